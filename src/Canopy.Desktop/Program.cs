@@ -1,1 +1,10 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Canopy.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Canopy");
+        return 0;
+    }
+}
