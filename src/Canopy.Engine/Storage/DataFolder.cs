@@ -31,20 +31,24 @@ public sealed class DataFolder
 
     /// <summary>The user's own data folder for the game: $XDG_DATA_HOME or ~/.local/share on Linux, the application-data folder elsewhere.</summary>
     public static string DefaultRoot()
+        => DefaultRoot(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), OperatingSystem.IsMacOS());
+
+    internal static string DefaultRoot(Func<string, string?> environment, bool linux, bool mac)
     {
         string? baseDir = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (linux)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            // Relative values are invalid for this variable and must be ignored.
+            var xdg = environment("XDG_DATA_HOME");
+            // A relative value is invalid for this variable and must be ignored.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) baseDir = xdg;
             else
             {
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                var home = environment("HOME");
+                if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
                 if (!string.IsNullOrEmpty(home)) baseDir = Path.Combine(home, ".local", "share");
             }
         }
-        else if (OperatingSystem.IsMacOS())
+        else if (mac)
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         else
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);

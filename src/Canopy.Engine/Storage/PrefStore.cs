@@ -260,6 +260,18 @@ public sealed class PrefStore : IEngineSystem
         }
     }
 
+    /// <summary>The entries of a preference file's text, sorted by key; throws <see cref="JsonFormatException"/> for a bad file.</summary>
+    internal static List<PrefEntry> ReadEntries(string content)
+    {
+        var map = new Dictionary<string, Value>(StringComparer.Ordinal);
+        Parse(content, map);
+        var keys = new List<string>(map.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var list = new List<PrefEntry>(keys.Count);
+        foreach (var k in keys) list.Add(new PrefEntry(k, map[k].Type, map[k].Int, map[k].Float, map[k].String ?? ""));
+        return list;
+    }
+
     private static void Parse(string content, Dictionary<string, Value> into)
     {
         var r = new JsonTextReader(content);
