@@ -63,20 +63,35 @@ public sealed class GeometryChunk
         else Ranges.Add(new DrawRange(slot, start, count));
     }
 
-    /// <summary>Fills <see cref="SmoothNormals"/> from <see cref="Normals"/>; the map is the caller's so it can be reused.</summary>
+    /// <summary>
+    /// Fills <see cref="SmoothNormals"/>: per position, the normals of the triangles meeting there weighted by
+    /// their corner angle, so a quad split in two counts once. The map is the caller's so it can be reused.
+    /// </summary>
     public void ComputeSmoothNormals(Dictionary<Vector3, Vector3> scratch)
     {
         scratch.Clear();
-        for (int i = 0; i < VertexCount; i++)
+        for (int t = 0; t + 2 < IndexCount; t += 3)
         {
-            scratch.TryGetValue(Positions[i], out var sum);
-            scratch[Positions[i]] = sum + Normals[i];
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            Corner(scratch, a, b, c);
+            Corner(scratch, b, c, a);
+            Corner(scratch, c, a, b);
         }
         for (int i = 0; i < VertexCount; i++)
         {
-            var n = MathX.SafeNormalize(scratch[Positions[i]]);
+            var n = scratch.TryGetValue(Positions[i], out var sum) ? MathX.SafeNormalize(sum) : Vector3.Zero;
             SmoothNormals[i] = n == Vector3.Zero ? Normals[i] : n;
         }
+    }
+
+    private void Corner(Dictionary<Vector3, Vector3> sums, int at, int next, int prev)
+    {
+        var p = Positions[at];
+        var e1 = MathX.SafeNormalize(Positions[next] - p);
+        var e2 = MathX.SafeNormalize(Positions[prev] - p);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(e1, e2), -1f, 1f));
+        sums.TryGetValue(p, out var sum);
+        sums[p] = sum + Normals[at] * angle;
     }
 }
 

@@ -44,6 +44,9 @@ public sealed unsafe class SceneRenderer
     private int outlineCount;
     private SpriteRenderer[] sprites = new SpriteRenderer[32];
     private int spriteCount;
+    private OpaqueItem[] opaque = new OpaqueItem[64];
+    private int opaqueCount;
+    private float cullDistance;
 
     private Shader lit, outline;
     private LitLocations L;
@@ -66,6 +69,7 @@ public sealed unsafe class SceneRenderer
     public bool Loaded => loaded;
     public int CachedMeshes => meshes.Count;
     public int StaticRebuilds => statics.Rebuilds;
+    internal int MeshUploads => meshes.Uploads;
 
     private struct LitLocations
     {
@@ -139,6 +143,7 @@ public sealed unsafe class SceneRenderer
         projection = ViewMath.Perspective(camera.FieldOfView, height > 0 ? (float)width / height : 1f, camera.NearClip, camera.FarClip);
         viewProjection = view * projection;
         frustum = Frustum.FromViewProjection(viewProjection);
+        cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         DrawSky(ct.Forward, width, height);
@@ -155,8 +160,9 @@ public sealed unsafe class SceneRenderer
         Rlgl.EnableShader(lit.Id);
         SetFrameUniforms(render);
         transparentCount = 0; outlineCount = 0; spriteCount = 0;
-        DrawStatics();
+        // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics(render);
+        DrawStatics();
         Rlgl.DisableVertexArray();
 
         if (outlineCount > 0) DrawOutlines();
@@ -239,38 +245,47 @@ public sealed unsafe class SceneRenderer
     private void DrawStatics()
     {
         var identity = Matrix4x4.Identity;
-        SetMatrix(L.Model, identity);
-        SetMatrix(L.NormalMat, identity);
+        opaqueCount = 0;
         for (int b = 0; b < statics.BatchCount; b++)
         {
             var batch = statics[b];
-            if (batch.Material.IsTransparent)
-            {
-                for (int c = 0; c < batch.ChunkCount; c++)
-                {
-                    var chunk = batch.Gpu[c];
-                    if (!chunk.Loaded || !frustum.Intersects(chunk.Bounds)) continue;
-                    QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds.Center, isStatic: true);
-                }
-                continue;
-            }
-            BindMaterial(batch.Material);
             for (int c = 0; c < batch.ChunkCount; c++)
             {
                 var chunk = batch.Gpu[c];
-                if (!chunk.Loaded || !frustum.Intersects(chunk.Bounds)) continue;
-                Rlgl.EnableVertexArray(chunk.Vao);
-                for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
+                if (!chunk.Loaded || !InView(chunk.Bounds)) continue;
+                if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds.Center, isStatic: true); continue; }
+                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+                opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
             }
-            Stats.StaticBatches++;
+        }
+        NearToFar.Sort(opaque, opaqueCount);
+        SetMatrix(L.Model, identity);
+        SetMatrix(L.NormalMat, identity);
+        int lastBatch = -1;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var item = opaque[i];
+            var batch = statics[item.Batch];
+            var chunk = batch.Gpu[item.Chunk];
+            BindMaterial(batch.Material);
+            Rlgl.EnableVertexArray(chunk.Vao);
+            for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
+            if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
         for (int i = 0; i < statics.MemberCount; i++)
         {
             var r = statics.MemberAt(i);
             var o = r.GameObject.GetComponentInParent<Outline>();
-            if (o != null && o.Enabled && frustum.Intersects(r.WorldBounds)) QueueOutline(r, o);
+            if (o != null && o.Enabled && InView(r.WorldBounds)) QueueOutline(r, o);
         }
+    }
+
+    /// <summary>Inside the view volume and not wholly lost in the fog.</summary>
+    private bool InView(in Bounds b)
+    {
+        if (!frustum.Intersects(b)) return false;
+        return !(cullDistance > 0f) || BoundsMath.Distance(b, eye) <= cullDistance;
     }
 
     private void DrawDynamics(RenderWorld render)
@@ -289,7 +304,7 @@ public sealed unsafe class SceneRenderer
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
             var wb = mesh.Bounds.Transformed(model);
-            if (!frustum.Intersects(wb)) { Stats.DynamicCulled++; continue; }
+            if (!InView(wb)) { Stats.DynamicCulled++; continue; }
             Stats.DynamicDrawn++;
             var g = meshes.Get(mesh, frame);
             bool modelSet = false;

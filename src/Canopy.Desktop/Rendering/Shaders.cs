@@ -61,28 +61,30 @@ internal static class Shaders
             {
                 vec3 albedo = base.rgb * base.rgb;
                 vec3 n = normalize(vNormal);
-                vec3 v = normalize(uCameraPos - vWorldPos);
                 vec3 l = -uSunDir;
-                float h = n.y * 0.5 + 0.5;
-                vec3 light = mix(uGroundAmbient, uSkyAmbient, h);
+                vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
                 // Wrapped diffuse keeps the shaded sides of low-poly shapes readable.
                 float ndl = dot(n, l);
-                float diff = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);
-                light += uSunColor * diff;
-                float shin = mix(6.0, 96.0, uSmoothness);
+                light += uSunColor * clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
+                vec3 spec = vec3(0.0);
                 float specK = uSmoothness * uSmoothness * 0.7;
-                vec3 spec = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * specK * step(0.0, ndl));
+                bool shiny = specK > 0.004;
+                float shin = mix(6.0, 96.0, uSmoothness);
+                vec3 v = shiny ? normalize(uCameraPos - vWorldPos) : vec3(0.0);
+                if (shiny && ndl > 0.0)
+                    spec = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * specK);
                 for (int i = 0; i < uPointCount; i++)
                 {
                     vec3 d = uPointPosRange[i].xyz - vWorldPos;
-                    float dist = length(d);
                     float range = uPointPosRange[i].w;
-                    float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+                    float dist2 = dot(d, d);
+                    if (dist2 >= range * range) continue;
+                    float dist = sqrt(dist2);
+                    float fall = 1.0 - dist / range;
                     fall *= fall;
                     vec3 pl = d / max(dist, 1e-4);
-                    float pd = max(dot(n, pl), 0.0);
-                    light += uPointColor[i] * (pd * fall);
-                    spec += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * specK * fall);
+                    light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
+                    if (shiny) spec += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * specK * fall);
                 }
                 vec3 c = albedo * light + spec + uEmission * uEmission;
                 // Soft shoulder instead of clipping bright spots.
