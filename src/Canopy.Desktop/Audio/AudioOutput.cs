@@ -25,10 +25,10 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
 
     private readonly DebugLog log;
     private readonly VoiceMirror mirror = new();
-    private readonly Dictionary<ClipData, ClipSound> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, ClipSound> clips = new(ReferenceEqualityComparer.Instance);
     private Slot[] slots = new Slot[32];
     private int slotCount;
-    private bool open, warned, paused;
+    private bool open, warned;
     private int generation;
 
     public AudioOutput(DebugLog log) => this.log = log;
@@ -84,17 +84,17 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
 
     public void Dispose() => CloseDevice();
 
-    private ClipSound? Load(ClipData clip)
+    private ClipSound? Load(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var c)) return c;
         fixed (float* p = clip.Samples)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Frames, // frames, despite the binding's name
+                SampleCount = (uint)clip.Samples.Length, // frames, despite the binding's name; clips are mono
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
-                Channels = (uint)clip.Channels,
+                Channels = 1,
                 Data = p,
             };
             // The sound takes its own converted copy of the samples, so the pinned data may move after this.
@@ -110,7 +110,7 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
         return c;
     }
 
-    int IVoiceBackend.Start(ClipData clip, float volume, float pitch)
+    int IVoiceBackend.Start(AudioClip clip, float volume, float pitch, float pan)
     {
         var c = Load(clip);
         if (c == null) return -1;
@@ -130,8 +130,8 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
         var s = slots[h].Alias;
         Raylib.SetSoundVolume(s, volume);
         Raylib.SetSoundPitch(s, pitch);
+        Raylib.SetSoundPan(s, DevicePan(pan));
         Raylib.PlaySound(s);
-        if (paused) Raylib.PauseSound(s);
         return h;
     }
 
@@ -143,12 +143,16 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
         slots[handle].Owner.FreeAliases.Add(handle);
     }
 
-    void IVoiceBackend.Set(int handle, float volume, float pitch)
+    void IVoiceBackend.Set(int handle, float volume, float pitch, float pan)
     {
         if ((uint)handle >= (uint)slotCount || !slots[handle].InUse) return;
         Raylib.SetSoundVolume(slots[handle].Alias, volume);
         Raylib.SetSoundPitch(slots[handle].Alias, pitch);
+        Raylib.SetSoundPan(slots[handle].Alias, DevicePan(pan));
     }
+
+    // The model pans from -1 (left) to 1 (right); raylib's pan is 0.5 at the centre and 1 at the left.
+    private static float DevicePan(float pan) => 0.5f - 0.5f * pan;
 
     bool IVoiceBackend.IsPlaying(int handle)
         => (uint)handle < (uint)slotCount && slots[handle].InUse && Raylib.IsSoundPlaying(slots[handle].Alias);
@@ -158,14 +162,10 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
         if ((uint)handle < (uint)slotCount && slots[handle].InUse) Raylib.PlaySound(slots[handle].Alias);
     }
 
-    void IVoiceBackend.SetPaused(bool value)
+    void IVoiceBackend.SetPaused(int handle, bool value)
     {
-        paused = value;
-        for (int i = 0; i < slotCount; i++)
-        {
-            if (!slots[i].InUse) continue;
-            if (value) Raylib.PauseSound(slots[i].Alias); else Raylib.ResumeSound(slots[i].Alias);
-        }
+        if ((uint)handle >= (uint)slotCount || !slots[handle].InUse) return;
+        if (value) Raylib.PauseSound(slots[handle].Alias); else Raylib.ResumeSound(slots[handle].Alias);
     }
 
     void IVoiceBackend.SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);

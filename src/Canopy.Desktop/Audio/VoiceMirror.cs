@@ -1,44 +1,50 @@
+using Canopy.Engine;
+
 namespace Canopy.Desktop.Audio;
 
-/// <summary>Sample data of a clip: interleaved float PCM in [−1, 1].</summary>
-public sealed class ClipData
-{
-    public ClipData(string name, float[] samples, int channels, int sampleRate)
-    {
-        Name = name; Samples = samples; Channels = channels; SampleRate = sampleRate;
-    }
-    public string Name { get; }
-    public float[] Samples { get; }
-    public int Channels { get; }
-    public int SampleRate { get; }
-    public int Frames => Channels > 0 ? Samples.Length / Channels : 0;
-    public bool IsValid => Channels is 1 or 2 && SampleRate is >= 4000 and <= 192000 && Frames > 0;
-}
-
 /// <summary>One sounding voice of the engine's audio model, as the output should play it.</summary>
-public readonly record struct VoiceState(int Id, ClipData Clip, float Volume, float Pitch, bool Loop);
+public readonly record struct VoiceState(long Id, AudioClip Clip, float Volume, float Pitch, float Pan, bool Loop, bool Paused)
+{
+    /// <summary>Clips with samples at a rate a device can play; length-only clips stay silent.</summary>
+    public static bool Playable(AudioClip? clip) => clip != null && clip.Samples.Length > 0 && clip.SampleRate is >= 4000 and <= 192000;
+}
 
 /// <summary>What the output reads from the engine's audio model each frame.</summary>
 public interface IAudioFeed
 {
+    /// <summary>Device master volume in [0, 1].</summary>
     float MasterVolume { get; }
-    bool Paused { get; }
     /// <summary>Changes whenever the output device must be opened again.</summary>
     int OutputGeneration { get; }
     int VoiceCount { get; }
     VoiceState GetVoice(int index);
 }
 
+/// <summary>The engine's audio model as a feed. Voice volumes already carry the listener's volume, so the device master stays at 1.</summary>
+public sealed class EngineAudioFeed : IAudioFeed
+{
+    private readonly AudioSystem audio;
+    public EngineAudioFeed(AudioSystem audio) => this.audio = audio;
+    public float MasterVolume => 1f;
+    public int OutputGeneration => audio.OutputResetCount;
+    public int VoiceCount => audio.Voices.Count;
+    public VoiceState GetVoice(int index)
+    {
+        var v = audio.Voices[index];
+        return new VoiceState(v.Id, v.Clip, v.Volume, v.Pitch, v.Pan, v.Loop, v.Paused);
+    }
+}
+
 /// <summary>The sound device side: plays, stops and adjusts voices by handle.</summary>
 public interface IVoiceBackend
 {
     /// <summary>Starts a voice; a negative handle means it could not play.</summary>
-    int Start(ClipData clip, float volume, float pitch);
+    int Start(AudioClip clip, float volume, float pitch, float pan);
     void Stop(int handle);
-    void Set(int handle, float volume, float pitch);
+    void Set(int handle, float volume, float pitch, float pan);
+    void SetPaused(int handle, bool paused);
     bool IsPlaying(int handle);
     void Restart(int handle);
-    void SetPaused(bool paused);
     void SetMasterVolume(float volume);
 }
 
@@ -51,38 +57,32 @@ public sealed class VoiceMirror
     private struct Known
     {
         public int Handle;
-        public ClipData Clip;
-        public float Volume, Pitch;
-        public bool Loop;
+        public AudioClip Clip;
+        public float Volume, Pitch, Pan;
+        public bool Paused;
         public int SeenFrame;
     }
 
-    private readonly Dictionary<int, Known> known = new();
-    private readonly List<int> gone = new();
+    private readonly Dictionary<long, Known> known = new();
+    private readonly List<long> gone = new();
     private int frame;
-    private bool paused;
     private float master = -1f;
 
     public int ActiveCount => known.Count;
-    public bool Paused => paused;
 
     public void Sync(IAudioFeed feed, IVoiceBackend backend)
     {
         frame++;
-        float mv = Math.Clamp(float.IsNaN(feed.MasterVolume) ? 0f : feed.MasterVolume, 0f, 1f);
+        float mv = Clamp(feed.MasterVolume, 0f, 0f, 1f);
         if (mv != master) { master = mv; backend.SetMasterVolume(mv); }
-        if (feed.Paused != paused)
-        {
-            paused = feed.Paused;
-            backend.SetPaused(paused);
-        }
 
         for (int i = 0; i < feed.VoiceCount; i++)
         {
             var v = feed.GetVoice(i);
-            if (v.Clip == null || !v.Clip.IsValid) continue;
-            float vol = Math.Clamp(float.IsNaN(v.Volume) ? 0f : v.Volume, 0f, 1f);
-            float pitch = Math.Clamp(float.IsNaN(v.Pitch) ? 1f : v.Pitch, 0.05f, 4f);
+            if (!VoiceState.Playable(v.Clip)) continue;
+            float vol = Clamp(v.Volume, 0f, 0f, 1f);
+            float pitch = Clamp(v.Pitch, 1f, 0.05f, 4f);
+            float pan = Clamp(v.Pan, 0f, -1f, 1f);
             if (known.TryGetValue(v.Id, out var k) && !ReferenceEquals(k.Clip, v.Clip))
             {
                 // Same voice, other clip: the old sound ends and the new one begins.
@@ -91,19 +91,23 @@ public sealed class VoiceMirror
             }
             if (!known.TryGetValue(v.Id, out k))
             {
-                if (paused) continue; // starts when the listener resumes
-                int h = backend.Start(v.Clip, vol, pitch);
+                if (v.Paused) continue; // starts once it is let go
+                int h = backend.Start(v.Clip, vol, pitch, pan);
                 if (h < 0) continue;
-                known[v.Id] = new Known { Handle = h, Clip = v.Clip, Volume = vol, Pitch = pitch, Loop = v.Loop, SeenFrame = frame };
+                known[v.Id] = new Known { Handle = h, Clip = v.Clip, Volume = vol, Pitch = pitch, Pan = pan, SeenFrame = frame };
                 continue;
             }
-            if (k.Volume != vol || k.Pitch != pitch)
+            if (k.Volume != vol || k.Pitch != pitch || k.Pan != pan)
             {
-                backend.Set(k.Handle, vol, pitch);
-                k.Volume = vol; k.Pitch = pitch;
+                backend.Set(k.Handle, vol, pitch, pan);
+                k.Volume = vol; k.Pitch = pitch; k.Pan = pan;
             }
-            k.Loop = v.Loop;
-            if (!paused && k.Loop && !backend.IsPlaying(k.Handle)) backend.Restart(k.Handle);
+            if (k.Paused != v.Paused)
+            {
+                backend.SetPaused(k.Handle, v.Paused);
+                k.Paused = v.Paused;
+            }
+            else if (!v.Paused && v.Loop && !backend.IsPlaying(k.Handle)) backend.Restart(k.Handle);
             k.SeenFrame = frame;
             known[v.Id] = k;
         }
@@ -118,11 +122,12 @@ public sealed class VoiceMirror
         }
     }
 
+    private static float Clamp(float v, float nanValue, float min, float max) => float.IsNaN(v) ? nanValue : Math.Clamp(v, min, max);
+
     /// <summary>Forgets every voice (the device was re-opened): the next sync starts what still sounds.</summary>
     public void Reset()
     {
         known.Clear();
         master = -1f;
-        paused = false;
     }
 }

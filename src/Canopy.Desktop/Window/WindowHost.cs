@@ -40,13 +40,14 @@ public sealed class WindowHost
         this.options = options;
         Scene = new SceneRenderer(engine);
         overlay.Visible = options.ShowFrameRate;
+        AudioFeed = new EngineAudioFeed(engine.Audio);
     }
 
     public SceneRenderer Scene { get; }
     public FrameRateOverlay Overlay => overlay;
     public bool IsOpen => open;
     public int FramesRun => frames;
-    /// <summary>The engine's voices as the output plays them; wired to the audio model when it exists.</summary>
+    /// <summary>What the sound device plays; the engine's audio model unless replaced.</summary>
     public IAudioFeed? AudioFeed { get; set; }
     /// <summary>Paths of the screenshots written so far, in order.</summary>
     public List<string> WrittenScreenshots { get; } = new();
