@@ -18,6 +18,7 @@ public sealed class IconAtlas
     private readonly Dictionary<string, IconRegion> regions = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Vector2> nativeSizes = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> names = new();
+    private readonly Dictionary<(string, int), string> indexed = new(new IndexedKeyComparer());
 
     public int Width { get; }
     public int Height { get; }
@@ -81,6 +82,14 @@ public sealed class IconAtlas
             nativeSizes[alias] = r.NativeSize;
             names.Add(alias);
         }
+        foreach (var name in names)
+        {
+            // "Bud3" answers to ("Bud", 3), so sprite tags and tables can pick a picture by index.
+            int digits = 0;
+            while (digits < name.Length && char.IsAsciiDigit(name[name.Length - 1 - digits])) digits++;
+            if (digits == 0 || digits == name.Length) continue;
+            if (int.TryParse(name.AsSpan(name.Length - digits), out int idx)) indexed.TryAdd((name[..^digits], idx), name);
+        }
         Missing = regions[MissingName];
         var white = regions["White"];
         WhiteTexel = new Vector2(white.X + white.Width * 0.5f, white.Y + white.Height * 0.5f);
@@ -93,6 +102,15 @@ public sealed class IconAtlas
         if (name != null && regions.TryGetValue(name, out region)) return true;
         region = Missing;
         return false;
+    }
+
+    /// <summary>The sprite named <paramref name="baseName"/> followed by <paramref name="index"/>, if there is one (no allocation).</summary>
+    public string? IndexedName(string baseName, int index) => indexed.TryGetValue((baseName, index), out var n) ? n : null;
+
+    private sealed class IndexedKeyComparer : IEqualityComparer<(string, int)>
+    {
+        public bool Equals((string, int) a, (string, int) b) => a.Item2 == b.Item2 && string.Equals(a.Item1, b.Item1, StringComparison.OrdinalIgnoreCase);
+        public int GetHashCode((string, int) k) => StringComparer.OrdinalIgnoreCase.GetHashCode(k.Item1) * 31 + k.Item2;
     }
 
     private static void DrawMissing(IconPen p)
