@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Canopy.Desktop.Window;
 
 /// <summary>
-/// The F3 overlay: frames a second, frame time and draw calls. The text is formatted into a fixed byte
+/// The F3 overlay: frames a second, frame time and draw calls, below the HUD counters. The text is formatted into a fixed byte
 /// buffer, so showing it costs no allocation.
 /// </summary>
 public sealed unsafe class FrameRateOverlay
@@ -44,8 +44,8 @@ public sealed unsafe class FrameRateOverlay
         n = Append(text, n, " ms  draws ");
         n = AppendInt(text, n, shownDraws);
         text[n] = 0;
-        Raylib.DrawRectangle(6, 6, 260, 26, new Color(0, 0, 0, 150));
-        fixed (byte* p = text) Raylib.DrawText((sbyte*)p, 12, 10, 20, Color.RayWhite);
+        Raylib.DrawRectangle(6, 84, 270, 26, new Color(0, 0, 0, 150));
+        fixed (byte* p = text) Raylib.DrawText((sbyte*)p, 12, 88, 20, Color.RayWhite);
     }
 
     internal static int Append(byte[] buf, int at, string s)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Canopy.Desktop.Audio;
 using Canopy.Desktop.Input;
 using Canopy.Desktop.Rendering;
+using Canopy.Desktop.UI;
 using Canopy.Engine;
 using Raylib_cs;
 
@@ -126,7 +127,8 @@ public sealed class WindowHost
             Close();
             return "Graphics: the scene shaders could not be compiled by this OpenGL driver.";
         }
-        // UI: uidraw's UiRenderer.Load() goes here once it lands.
+        UiRenderer.Load(engine);
+        Scene.Sprites = IconSprites.Instance;
         if (options.Audio)
         {
             audio = new AudioOutput(engine.Log);
@@ -169,7 +171,7 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         drawing = true;
         Scene.Draw(width, height);
-        // UI: uidraw's UiRenderer.Draw(engine) goes here once it lands.
+        UiRenderer.Draw(engine);
         overlay.Tick(realDt, Scene.Stats.DrawCalls);
         overlay.Draw();
         if (pendingShots.Count > 0)
@@ -287,8 +289,15 @@ public sealed class WindowHost
         open = false;
         audio?.Dispose();
         audio = null;
-        // UI: uidraw's UiRenderer.Unload() goes here once it lands.
+        UiRenderer.Unload();
         Scene.Unload();
         Raylib.CloseWindow();
     }
+}
+
+/// <summary>World sprites come from the interface's icon atlas.</summary>
+internal sealed class IconSprites : ISpriteSource
+{
+    public static readonly IconSprites Instance = new();
+    public bool TryGetSprite(string name, out Texture2D texture, out Rectangle source) => UiRenderer.TryGetSprite(name, out texture, out source);
 }
