@@ -473,12 +473,13 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsVisible || statics.Contains(r)) continue;
             if (r is SpriteRenderer sr)
             {
-                if (sr.Sprite != null) QueueSprite(sr);
+                // A sprite has no mesh of its own, so the renderer's visibility flag never holds for it.
+                if (sr.Sprite != null && sr.Enabled && !sr.IsDestroyed && sr.GameObject.ActiveInHierarchy) QueueSprite(sr);
                 continue;
             }
+            if (!r.IsVisible || statics.Contains(r)) continue;
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;

@@ -152,7 +152,8 @@ public sealed class WindowHost
         bool focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         bool paused = minimised || (options.PauseOnFocusLoss && everFocused && !focused);
-        engine.SetApplicationPaused(paused);
+        // Only on a change: the engine's pause call allocates its broadcast even when nothing changes.
+        if (paused != engine.ApplicationPaused) engine.SetApplicationPaused(paused);
 
         if (options.DeviceInput)
         {

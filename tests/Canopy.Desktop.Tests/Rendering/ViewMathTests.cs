@@ -35,6 +35,17 @@ public class ViewMathTests
         Assert.True(ViewMath.ToClip(new Vector3(-5f, 0f, 0f), vp).W < 0f, "a point behind the camera has w < 0");
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f, 0.1f, 100f)]
+    [InlineData(0f, 0f, -1f, -5f)]
+    [InlineData(500f, float.NaN, float.NaN, float.PositiveInfinity)]
+    public void Broken_camera_settings_still_give_a_usable_projection(float fov, float aspect, float near, float far)
+    {
+        var p = ViewMath.Perspective(fov, aspect, near, far);
+        var ndc = ViewMath.ToNdc(new Vector3(0.5f, 0.5f, 5f), p);
+        Assert.True(float.IsFinite(ndc.X) && float.IsFinite(ndc.Y) && float.IsFinite(ndc.Z), $"finite projection, got {ndc}");
+    }
+
     [Fact]
     public void Depth_runs_from_minus_one_at_near_to_one_at_far()
     {
