@@ -180,7 +180,8 @@ public sealed unsafe class SceneRenderer
         frustum = Frustum.FromViewProjection(viewProjection);
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
+        Raylib.ClearBackground(ToRaylib(render.FogColor));
         DrawSky(ct.Forward, width, height);
         Rlgl.DrawRenderBatchActive();
 
@@ -246,7 +247,6 @@ public sealed unsafe class SceneRenderer
             var c0 = LerpBytes(sky, haze, t0);
             Raylib.DrawRectangleGradientV(0, top, width, bottom - top, c0, LerpBytes(sky, haze, (bottom - bandTop) / (horizon - bandTop)));
         }
-        if (horizon < height) Raylib.DrawRectangle(0, (int)MathF.Max(0, horizon), width, height, ToRaylib(engine.Render.FogColor));
     }
 
     private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)
