@@ -121,10 +121,13 @@ public sealed class Animator : Behaviour
         // Once per name, so a per-frame call with a typo doesn't flood the log.
         warned ??= new HashSet<(string, string)>();
         if (!warned.Add((what, name))) return;
-        string owner = GameObjectOrNull?.Name ?? "animator";
-        if (controller == null) Engine.Log.Warning($"Animator on '{owner}' has no controller; '{name}' ignored.");
-        else if (what is "parameter" or "state") Engine.Log.Warning($"Animator on '{owner}': '{name}' is not a {what} of '{controller.Name}'.");
-        else Engine.Log.Warning($"Animator on '{owner}': parameter '{name}' of '{controller.Name}' is not a {what}.");
+        var go = GameObjectOrNull;
+        var log = go?.Engine.Log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
+        if (log == null) return;
+        string owner = go?.Name ?? "animator";
+        if (controller == null) log.Warning($"Animator on '{owner}' has no controller; '{name}' ignored.");
+        else if (what is "parameter" or "state") log.Warning($"Animator on '{owner}': '{name}' is not a {what} of '{controller.Name}'.");
+        else log.Warning($"Animator on '{owner}': parameter '{name}' of '{controller.Name}' is not a {what}.");
     }
 
     // Playing.

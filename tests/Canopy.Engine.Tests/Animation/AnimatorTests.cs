@@ -222,22 +222,32 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_pose_swings_limbs_of_the_animated_object()
+    public void A_pose_swings_limbs_of_the_animated_object_and_a_blend_moves_between_two_poses()
     {
-        var c = new AnimatorController("Walker");
+        var c = new AnimatorController("Walker").AddBool("Hand");
         c.AddState("Walk", 1f, loop: true, pose: (root, t, w) =>
-        {
-            var leg = root.Transform.Find("LegL")!;
-            leg.LocalRotation = Quaternion.Slerp(leg.LocalRotation, MathX.Euler(30f * MathF.Sin(2f * MathF.PI * t), 0, 0), w);
-        });
+            PoseTools.LayLocalEuler(root.Transform.Find("LegL"), new Vector3(30f * PoseTools.Swing(t), 0, 0), w));
+        c.AddState("Hand", 1f, loop: false, pose: (root, t, w) =>
+            PoseTools.LayLocalEuler(root.Transform.Find("LegL"), new Vector3(-20f, 0, 0), w));
+        c.AddTransition("Walk", "Hand").WhenTrue("Hand").Blend(0.5f);
         var body = new GameObject("Body");
         var leg = new GameObject("LegL", body.Transform);
-        body.AddComponent<Animator>(a => a.Controller = c);
+        var anim = body.AddComponent<Animator>(a => a.Controller = c);
 
         E.StepSeconds(0.25f);
         Assert.Equal(30f, leg.Transform.LocalEulerAngles.X, 1);
         E.StepSeconds(0.5f);
         Assert.Equal(330f, leg.Transform.LocalEulerAngles.X, 1);
+
+        anim.SetBool("Hand", true);
+        E.Step(Frame);          // frame 46: the blend begins
+        E.StepFrames(15);       // frame 61: halfway through the blend
+        float walk = 30f * PoseTools.Swing(61f / 60f);
+        float expected = walk + (-20f - walk) * 0.5f;   // the walk's pose, then the hand's laid over it at half weight
+        Assert.Equal(expected, MathX.DeltaAngle(0f, leg.Transform.LocalEulerAngles.X), 1);
+        E.StepFrames(15);
+        Assert.True(anim.IsInState("Hand"));
+        Assert.Equal(-20f, MathX.DeltaAngle(0f, leg.Transform.LocalEulerAngles.X), 1);
     }
 
     [Fact]
