@@ -27,6 +27,20 @@ public class ButtonTests : UiFixture
     }
 
     [Fact]
+    public void Remove_takes_out_every_copy_of_a_listener_added_twice()
+    {
+        var ev = new UiEvent();
+        int n = 0;
+        Action count = () => n++;
+        ev.Add(count);
+        ev.Add(count);
+        Assert.True(ev.Remove(count));
+        Assert.False(ev.Remove(count));
+        ev.Invoke();
+        Assert.Equal(0, n);
+    }
+
+    [Fact]
     public void Rebinding_replaces_every_earlier_listener()
     {
         var b = Ui.CreateRect("B", Root).GameObject.AddComponent<Button>();
