@@ -108,7 +108,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null || View is not { } v) return;
-        if (!v.ScreenPointToLocal(e.Position, out pointerStart)) return;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (!v.ScreenPointToLocal(e.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
