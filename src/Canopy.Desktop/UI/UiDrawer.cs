@@ -212,8 +212,7 @@ public sealed class UiDrawer
             painter.RoundedRect(f, x0 + w * min.X, y0 + h * min.Y, x0 + w * max.X, y0 + h * max.Y, radius, col);
             return;
         }
-        // Quarter and half turns are drawn as a full turn; the game's timers use the full turn.
-        int n = FillGeometry.Radial360(img.FillAmount, img.FillOrigin, img.FillClockwise, fan);
+        int n = FillGeometry.Radial(img.FillMethod, img.FillAmount, img.FillOrigin, img.FillClockwise, fan);
         if (n < 3) return;
         if (!hasSprite && radius >= MathF.Min(x1 - x0, y1 - y0) * 0.5f - 0.5f && atlas.TryGet("Circle", out var circle))
             painter.SpriteFan(f, x0, y0, x1, y1, circle, fan.AsSpan(0, n), col);

@@ -65,6 +65,25 @@ public sealed class FillGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(FillMethod.Radial90, 0, true, 1f, 1f, 0, 0)]
+    [InlineData(FillMethod.Radial90, 0, true, 0.5f, 0.5f, -1, -1)]
+    [InlineData(FillMethod.Radial90, 0, false, 0.5f, 0.5f, 1, 1)]
+    [InlineData(FillMethod.Radial90, 2, true, 0.5f, 0.5f, 1, 1)]
+    [InlineData(FillMethod.Radial180, 0, true, 0.5f, 0.5f, -1, 0)]
+    [InlineData(FillMethod.Radial180, 2, true, 0.5f, 0.5f, 1, 0)]
+    [InlineData(FillMethod.Radial180, 1, false, 0.5f, 0.5f, 0, 1)]
+    [InlineData(FillMethod.Radial180, 3, true, 1f, 1f, 0, 0)]
+    public void Quarter_and_half_turns_pivot_on_a_corner_or_an_edge(FillMethod method, int origin, bool clockwise, float amount, float area, int sx, int sy)
+    {
+        Span<Vector2> pts = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        int n = FillGeometry.Radial(method, amount, origin, clockwise, pts);
+        Assert.Equal(area, FanArea(pts[..n], out var c), 3);
+        var d = c - new Vector2(0.5f);
+        if (sx != 0) Assert.Equal(sx, MathF.Sign(d.X)); else Assert.True(MathF.Abs(d.X) < 0.02f, $"centroid {c}");
+        if (sy != 0) Assert.Equal(sy, MathF.Sign(d.Y)); else Assert.True(MathF.Abs(d.Y) < 0.02f, $"centroid {c}");
+    }
+
     [Fact]
     public void Radial_fill_area_grows_with_the_amount_and_ends_on_the_swept_ray()
     {
