@@ -1,0 +1,109 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Engine.Tests;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPoseComposesParentRotationScaleAndPosition()
+    {
+        using var f = new EngineFixture();
+        var parent = new GameObject("P");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("C", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // A yaw of +90 turns +Z toward +X; scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void SetParentKeepsTheWorldPoseWhenAsked()
+    {
+        using var f = new EngineFixture();
+        var a = new GameObject("A");
+        a.Transform.Position = new Vector3(1, 2, 3);
+        a.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var b = new GameObject("B");
+        b.Transform.Position = new Vector3(-5, 0, 0);
+        b.Transform.EulerAngles = new Vector3(0, 45, 0);
+        a.Transform.SetParent(b.Transform, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.Equal(30f, a.Transform.EulerAngles.Y, 2);
+        a.Transform.SetParent(null, worldPositionStays: false);
+        Near(a.Transform.LocalPosition, a.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 0)]
+    [InlineData(0, 270, 0)]
+    [InlineData(80, 200, 15)]
+    public void EulerAnglesRoundTripInTheZeroTo360Range(float x, float y, float z)
+    {
+        var e = MathX.ToEuler(MathX.Euler(x, y, z));
+        var back = MathX.Euler(e);
+        Assert.True(MathX.Angle(MathX.Euler(x, y, z), back) < 0.01f);
+        foreach (var c in new[] { e.X, e.Y, e.Z }) Assert.InRange(c, 0f, 359.9999f);
+    }
+
+    [Theory]
+    [InlineData(-90, 270)]
+    [InlineData(360, 0)]
+    [InlineData(725, 5)]
+    [InlineData(-0.00001, 0)]
+    public void AnglesNormaliseToZeroTo360(float input, float expected)
+        => Assert.Equal(expected, MathX.NormalizeAngle(input), 3);
+
+    [Fact]
+    public void ChildrenKeepOrderAndPathsFindInactiveObjects()
+    {
+        using var f = new EngineFixture();
+        var shop = new GameObject("Shop");
+        var room = new GameObject("GrowRoom", shop.Transform);
+        var s0 = new GameObject("Shelf0", room.Transform);
+        var s1 = new GameObject("Shelf1", room.Transform);
+        s1.SetActive(false);
+        Assert.Equal(1, s1.Transform.SiblingIndex);
+        s1.Transform.SetSiblingIndex(0);
+        Assert.Same(s1.Transform, room.Transform.GetChild(0));
+        Assert.Same(s1, f.Engine.Scenes.Find("Shop/GrowRoom/Shelf1"));
+        Assert.Null(GameObject.Find("Shop/GrowRoom/Shelf1")); // active-only look-up
+        Assert.Same(s0, GameObject.Find("Shop/GrowRoom/Shelf0"));
+        Assert.Equal("Shop/GrowRoom/Shelf0", s0.Transform.HierarchyPath);
+        Assert.Null(f.Engine.Scenes.Find("Shop/Nope"));
+    }
+
+    [Fact]
+    public void ComponentsAreFoundInChildrenIncludingInactiveOnesWhenAsked()
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("Root");
+        var hidden = new GameObject("Hidden", root.Transform);
+        hidden.SetActive(false);
+        hidden.AddComponent<Lambda>();
+        Assert.Null(root.GetComponentInChildren<Lambda>());
+        Assert.NotNull(root.GetComponentInChildren<Lambda>(includeInactive: true));
+        Assert.Null(f.Engine.FindObjectOfType<Lambda>());
+        Assert.Single(f.Engine.FindObjectsOfType<Lambda>(includeInactive: true));
+    }
+
+    [Fact]
+    public void ParentingUnderOwnChildIsRefused()
+    {
+        using var f = new EngineFixture();
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}
