@@ -23,6 +23,9 @@ public sealed class NavBakeSettings
 /// <summary>Marks an object (and its children) whose colliders' top faces are walkable floor.</summary>
 public sealed class NavWalkable : Component { }
 
+/// <summary>Marks an object (and its children) whose colliders never block the floor, such as doors that open.</summary>
+public sealed class NavIgnore : Component { }
+
 public enum NavPathStatus
 {
     /// <summary>The path reaches the destination (or the cell nearest to it on the floor).</summary>
@@ -126,6 +129,7 @@ internal sealed class NavGrid
         foreach (var c in colliders)
         {
             if (!c.IsActive || c.IsTrigger || c.isBody || !LayerMask.Contains(s.ObstacleLayerMask, c.GameObject.Layer)) continue;
+            if (c.GameObject.GetComponentInParent<NavIgnore>() != null) continue;
             var b = ShapeMath.Expand(c.Bounds, r);
             ForCells(b, (ix, iz, i) =>
             {

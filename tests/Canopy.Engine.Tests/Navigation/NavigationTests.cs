@@ -364,18 +364,25 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void LowThingsAndTriggersDoNotBlockButOverheadBeamsAboveTheAgentDoNot()
+    public void OnlySolidThingsInTheAgentsHeightBandBlock()
     {
         WalkableFloor();
+        var door = Box("Door", new Vector3(-4, 1, 4), new Vector3(1, 2, 0.2f));
+        door.GameObject.AddComponent<NavIgnore>();
+        Box("Glass", new Vector3(0, 1, 4), new Vector3(1, 2, 0.2f), layer: 9);
         Box("Mat", new Vector3(-4, 0.1f, 0), new Vector3(1, 0.2f, 1));          // under the step height
         Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         Box("Beam", new Vector3(4, 2.5f, 0), new Vector3(1, 0.4f, 1));         // above the agent's head
         Box("Table", new Vector3(4, 1f, 4), new Vector3(1, 0.1f, 1));         // at chest height: blocks
-        Bake();
+        var settings = Settings();
+        settings.ObstacleLayerMask = ~LayerMask.Of(9);
+        Assert.True(Engine.Navigation.Bake(settings));
         Assert.True(Engine.Navigation.IsWalkable(new Vector3(-4, 0, 0)));
         Assert.True(Engine.Navigation.IsWalkable(new Vector3(0, 0, 0)));
         Assert.True(Engine.Navigation.IsWalkable(new Vector3(4, 0, 0)));
         Assert.False(Engine.Navigation.IsWalkable(new Vector3(4, 0, 4)));
+        Assert.True(Engine.Navigation.IsWalkable(new Vector3(-4, 0, 4)));
+        Assert.True(Engine.Navigation.IsWalkable(new Vector3(0, 0, 4)));
     }
 
     [Fact]

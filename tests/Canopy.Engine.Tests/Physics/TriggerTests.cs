@@ -143,6 +143,18 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void AnObjectsOwnTriggerNeverTouchesItsOwnBody()
+    {
+        var walker = Listen(Sphere("Walker", Vector3.Zero, 0.4f));
+        walker.GameObject.AddComponent<NavMeshAgent>();
+        var reach = new GameObject("Reach", walker.Transform);
+        Listen(reach.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; }));
+        Listen(Player(new Vector3(1.5f, 0, 0), height: 1f, radius: 0.3f));
+        FixedStep();
+        Assert.Equal(new[] { "Reach enter Player", "Player enter Reach" }, journal);
+    }
+
+    [Fact]
     public void TwoBodiesInsideEachOthersTriggerReportOnePair()
     {
         var a = Listen(Sphere("A", Vector3.Zero, 1f, trigger: true));
