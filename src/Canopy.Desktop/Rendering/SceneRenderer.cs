@@ -238,7 +238,8 @@ public sealed unsafe class SceneRenderer
         var cam = camera!;
         float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
         var sky = ToRaylib(cam.ClearColor);
-        var haze = ToRaylib(EColor.Lerp(cam.ClearColor, engine.Render.FogColor, 0.85f));
+        // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
+        var haze = ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
         if (bottom > top)
