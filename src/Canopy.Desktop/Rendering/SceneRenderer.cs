@@ -242,6 +242,7 @@ public sealed unsafe class SceneRenderer
         var haze = ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
         if (bottom > top)
         {
             float t0 = (top - bandTop) / (horizon - bandTop);
