@@ -81,8 +81,9 @@ public sealed partial class CityBlock
         // Outer shell (the storefront part of the front wall is glass, built with the front).
         Wall(g, pal.Facade, apartmentFront, true, ShopX0, PartitionX, ShopZ0, InnerZ0, y0, RoofY, ApartmentWindow, ApartmentDoorHole);
         Wall(g, pal.Facade, outside, true, ShopX0, ShopX1, InnerZ1, ShopZ1, y0, RoofY, BackWindow);
-        Wall(g, pal.Facade, outside, false, ShopZ0, ShopZ1, ShopX0, InnerX0, y0, RoofY, WestWindow);
-        Wall(g, pal.Facade, outside, false, ShopZ0, ShopZ1, InnerX1, ShopX1, y0, RoofY);
+        // Side walls fit between the front and back walls, so no two faces share a plane.
+        Wall(g, pal.Facade, outside, false, InnerZ0, InnerZ1, ShopX0, InnerX0, y0, RoofY, WestWindow);
+        Wall(g, pal.Facade, outside, false, InnerZ0, InnerZ1, InnerX1, ShopX1, y0, RoofY);
         WallColliders(walls, true, ShopX0, PartitionX, ShopZ0, InnerZ0, y0, RoofY, ApartmentDoorHole);
         WallColliders(walls, true, ShopX0, ShopX1, InnerZ1, ShopZ1, y0, RoofY);
         WallColliders(walls, false, ShopZ0, ShopZ1, ShopX0, InnerX0, y0, RoofY);
@@ -224,7 +225,7 @@ public sealed partial class CityBlock
         var c = new WorldGeo();
         c.Box(pal.FloorConcrete, V(PartE, -0.2f, GrowN), V(InnerX1, Ground, InnerZ1));
         c.Box(pal.FloorConcrete, V(GrowDoorHole.U0, -0.2f, GrowS), V(GrowDoorHole.U1, Ground, GrowN), Hex("#B5B7B3"));
-        c.Box(pal.MetalDark, V(3.3f, Ground, 10.6f), V(3.7f, Ground + 0.008f, 11f));
+        c.Cylinder(pal.Metal, V(3.5f, Ground, 10.8f), 0.12f, 0.12f, 0.006f, 10);
         c.AttachTo(growFloor);
         Solid(growFloor, V(PartE, -0.2f, GrowN), V(InnerX1, Ground, InnerZ1));
         Solid(growFloor, V(GrowDoorHole.U0, -0.2f, GrowS), V(GrowDoorHole.U1, Ground, GrowN));
@@ -323,6 +324,8 @@ public sealed partial class CityBlock
         g.Box(pal.Metal, V(-w * 0.5f + 0.12f, -0.35f, -t * 0.5f - 0.04f), V(-w * 0.5f + 0.16f, 0.35f, t * 0.5f + 0.04f));
         g.Box(pal.Trim, V(-w * 0.5f + 0.07f, 0.05f, -0.012f), V(w * 0.5f - 0.07f, 0.12f, 0.012f), Hex("#D9B45A"));
         g.AttachTo(door);
+        // Closed or open, the doorway stays floor: customers only come once the shop is open.
+        door.AddComponent<NavIgnore>();
         refs.ShopDoor = door;
         refs.ShopDoorCollider = BoxCollider.Add(door, V(w, h, 0.1f));
     }
@@ -341,6 +344,7 @@ public sealed partial class CityBlock
         g.Box(pal.Wood, V(-t * 0.5f - 0.01f, 0.2f, -width + 0.15f), V(t * 0.5f + 0.01f, 1.05f, -0.15f), panel);
         g.Box(pal.Metal, V(-t * 0.5f - 0.06f, 1.0f, -width + 0.08f), V(t * 0.5f + 0.06f, 1.04f, -width + 0.2f));
         g.AttachTo(door);
+        door.AddComponent<NavIgnore>();
         var col = BoxCollider.Add(door, V(t + 0.03f, height, width), V(0f, height * 0.5f, -width * 0.5f));
         return (door, col);
     }

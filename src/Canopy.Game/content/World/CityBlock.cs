@@ -54,6 +54,10 @@ public sealed partial class CityBlock
         BuildMarkers();
         BuildTutorial();
         refs.NavArea = new Bounds(new Vector3(-Extent, Road - 0.1f, -Extent), new Vector3(Extent, 3f, Extent));
+        refs.NavSettings = new NavBakeSettings { Area = refs.NavArea, CellSize = 0.25f, AgentRadius = 0.3f, AgentHeight = 1.8f, StepHeight = 0.3f };
+        // Added last: outside a scene build it wakes at once, and every collider must exist by then.
+        var nav = new GameObject("Navigation", root);
+        nav.AddComponent<CityNavigation>(n => n.Settings = refs.NavSettings);
     }
 
     private void BuildLighting()
@@ -101,7 +105,11 @@ public sealed partial class CityBlock
     }
 
     /// <summary>Marks a floor as ground customers walk on.</summary>
-    private void Walkable(GameObject go) => refs.WalkableFloors.Add(go);
+    private void Walkable(GameObject go)
+    {
+        go.AddComponent<NavWalkable>();
+        refs.WalkableFloors.Add(go);
+    }
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 

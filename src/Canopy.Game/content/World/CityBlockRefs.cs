@@ -137,4 +137,6 @@ public sealed class CityBlockRefs
     public List<GameObject> WalkableFloors = new();
     /// <summary>The area a navigation bake should cover.</summary>
     public Bounds NavArea;
+    /// <summary>What the block bakes its walkable floor with when it wakes.</summary>
+    public NavBakeSettings NavSettings = null!;
 }

@@ -45,7 +45,8 @@ public sealed class WorldPalette
     public readonly Material FloorConcrete = M("FloorConcrete", "#C7C9C6", 0.2f);
     public readonly Material WallPaint = M("WallPaint", "#F5EBDD", 0.1f);
     public readonly Material WallAccent = M("WallAccent", "#7FB49A", 0.1f);
-    public readonly Material Ceiling = M("Ceiling", "#FBF8F2", 0.05f);
+    // Lit from below only, a plain white ceiling reads as grey; a faint glow keeps it white.
+    public readonly Material Ceiling = new("Ceiling", Color.FromHex("#FBF8F2")) { Smoothness = 0.05f, Emission = Color.FromHex("#6E6A62") };
     public readonly Material CeilingLight = Glow("CeilingLight", "#FFFBEF", "#FFF3D6");
     public readonly Material Foil = M("Foil", "#DDE3E8", 0.95f);
     public readonly Material GrowGlow = Glow("GrowGlow", "#FFD9F2", "#FF8FD8");
