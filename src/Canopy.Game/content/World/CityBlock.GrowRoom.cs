@@ -148,7 +148,7 @@ public sealed partial class CityBlock
             g.BoxAt(pal.Goods, hub + V(0f, 0f, 0.02f), V(0.07f, 0.3f, 0.01f), 0f, Hex("#4FA3D9"), 0f, i * 60f);
         g.Cylinder(pal.MetalDark, hub + V(0f, -0.03f, 0.02f), 0.035f, 0.035f, 0.06f, 6);
         g.AttachTo(go);
-        ViewPoint(go, new Vector3(at.X + 0.2f, Ground + BodyAboveFloor, at.Z - 1.5f), at + V(0f, 0.2f, 0f));
+        ViewPoint(go, new Vector3(at.X - 0.6f, Ground + BodyAboveFloor, at.Z - 1.5f), at + V(0f, 0.2f, 0f));
         return go;
     }
 

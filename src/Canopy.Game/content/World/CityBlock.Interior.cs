@@ -261,7 +261,7 @@ public sealed partial class CityBlock
             }
         g.AttachTo(go);
         BoxCollider.Add(go, V(0.3f, 2.5f, 3.2f), V(0.15f, 1.6f, 0f));
-        ViewPoint(go, V(0.6f, 0.575f, 2.9f), go.Transform.Position + V(0f, 1.5f, 0f));
+        ViewPoint(go, V(1.6f, 0.575f, 3.5f), go.Transform.Position + V(0f, 1.5f, 0f));
         return go;
     }
 
@@ -283,7 +283,7 @@ public sealed partial class CityBlock
         // Speakers' cones face the room (+Z locally, the object faces +X).
         g.AttachTo(go);
         BoxCollider.Add(go, V(1.8f, 1.05f, 0.5f), V(0f, 0.52f, 0f));
-        ViewPoint(go, V(-0.3f, 0.575f, 2.0f), go.Transform.Position + V(0f, 0.6f, 0f));
+        ViewPoint(go, V(-0.9f, 0.575f, 1.4f), go.Transform.Position + V(0f, 0.6f, 0f));
         return go;
     }
 
