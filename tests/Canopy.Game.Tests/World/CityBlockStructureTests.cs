@@ -116,6 +116,21 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
+    public void BuiltFromASceneDefinitionTheBlockWakesWithTheSceneAndBakesItsFloor()
+    {
+        CityBlockRefs? built = null;
+        s.Engine.Scenes.Register("Block", 1, scene => built = CityBlock.Build(scene));
+        s.Engine.Scenes.LoadScene(1);
+        Assert.NotNull(built);
+        Assert.Same(built!.Shelves[0].Slots[2].Object, s.Engine.Scenes.Find("Shop/GrowRoom/Shelf0/Slot2"));
+        Assert.True(built.ShopDoorCollider.IsActive);
+        // The floor was baked once the scene's colliders were registered, not while it was being built.
+        Assert.True(s.Engine.Navigation.IsBaked);
+        Assert.True(s.Engine.Navigation.IsWalkable(built.CounterSlots[0].Position));
+        Assert.Equal(0, s.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
     public void CounterSlotsAreThreeFrontAndBackPairsBeforeTheCounter()
     {
         var parent = R.CounterSlotsParent;

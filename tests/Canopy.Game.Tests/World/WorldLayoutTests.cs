@@ -102,7 +102,7 @@ public class WorldLayoutTests : IDisposable
         {
             var engine = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
             engine.Log.Echo = false;
-            Refs = CityBlock.Build(null, layout);
+            Refs = CityBlock.Build(layout: layout);
         }
         public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

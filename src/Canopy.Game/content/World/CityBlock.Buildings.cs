@@ -48,6 +48,7 @@ public sealed partial class CityBlock
     private void BuildBuildings()
     {
         var buildings = Group("Buildings", root).Transform;
+        BuildYard(buildings);
         foreach (var b in layout.Buildings) Building(buildings, b, solid: true);
         var backdrop = Group("Backdrop", buildings).Transform;
         foreach (var b in layout.Backdrop) Building(backdrop, b, solid: false);
@@ -118,6 +119,39 @@ public sealed partial class CityBlock
         }
         g.AttachTo(go);
         if (solid) Solid(go, V(x0, -0.2f, z0), V(x1, h, z1));
+    }
+
+    /// <summary>The yard behind the shop: parking lines, bins, crates and the shop's back door.</summary>
+    private void BuildYard(Transform parent)
+    {
+        var go = Group("Yard", parent);
+        var g = new WorldGeo();
+        for (float x = -10f; x <= 10.01f; x += 2.6f)
+            g.Box(pal.LaneMark, V(x - 0.06f, Ground, 16.2f), V(x + 0.06f, Ground + 0.008f, 19.2f));
+        // Two bins against the back wall.
+        foreach (var (x, tint) in new[] { (-1.6f, "#3D8B73"), (-0.3f, "#4A6FA5") })
+        {
+            g.Box(pal.Goods, V(x - 0.55f, 0.1f, 14.15f), V(x + 0.55f, 1.15f, 15.0f), Hex(tint));
+            g.Box(pal.Goods, V(x - 0.6f, 1.15f, 14.1f), V(x + 0.6f, 1.25f, 15.05f), Color.Lerp(Hex(tint), Color.Black, 0.3f));
+            foreach (var dx in new[] { -0.45f, 0.45f })
+                g.CylinderX(pal.Tyre, V(x + dx, 0.1f, 14.9f), 0.1f, 0.06f, 8);
+            Solid(go, V(x - 0.6f, 0f, 14.1f), V(x + 0.6f, 1.25f, 15.05f));
+        }
+        // Stacked crates and the back door with a lamp over it.
+        g.Box(pal.Wood, V(2.0f, 0f, 14.1f), V(2.8f, 0.6f, 14.9f), Hex("#B07E52"));
+        g.Box(pal.Wood, V(2.1f, 0.6f, 14.15f), V(2.7f, 1.1f, 14.75f), Hex("#C99A6A"));
+        g.Box(pal.Wood, V(3.0f, 0f, 14.1f), V(3.7f, 0.5f, 14.8f), Hex("#A9784E"));
+        Solid(go, V(2.0f, 0f, 14.1f), V(3.7f, 1.1f, 14.9f));
+        g.Box(pal.Goods, V(5.0f, 0f, 14.0f), V(6.1f, 2.2f, 14.06f), Hex("#5A6B5F"));
+        g.Box(pal.Metal, V(5.85f, 1.0f, 14.06f), V(5.95f, 1.05f, 14.12f));
+        g.Box(pal.MetalDark, V(5.35f, 2.45f, 14.0f), V(5.75f, 2.6f, 14.25f));
+        g.Box(pal.LampGlow, V(5.4f, 2.43f, 14.05f), V(5.7f, 2.45f, 14.22f));
+        // Bike stand by the side street.
+        for (int i = 0; i < 4; i++)
+            g.Box(pal.MetalDark, V(10.4f, 0f, 4.5f + i * 0.8f), V(10.45f, 0.8f, 4.56f + i * 0.8f));
+        g.Box(pal.MetalDark, V(10.4f, 0.75f, 4.5f), V(10.45f, 0.8f, 6.96f));
+        Solid(go, V(10.3f, 0f, 4.4f), V(10.55f, 0.8f, 7.06f));
+        g.AttachTo(go);
     }
 
     private static int FrontSide(float x0, float z0, float x1, float z1)

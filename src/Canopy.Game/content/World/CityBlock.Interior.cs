@@ -230,7 +230,7 @@ public sealed partial class CityBlock
                 g.Box(pal.Wood, V(x - 0.04f, 0f, z - 0.04f), V(x + 0.04f, 0.08f, z + 0.04f), Hex("#6F4E37"));
         g.AttachTo(go);
         BoxCollider.Add(go, V(2.2f, 0.9f, 0.9f), V(0f, 0.45f, 0f));
-        ViewPoint(go, V(-4.2f, 0.575f, 3.6f), go.Transform.Position + V(0f, 0.5f, 0f));
+        ViewPoint(go, V(-8.4f, 0.575f, 1.2f), go.Transform.Position + V(0f, 0.5f, 0f));
         return go;
     }
 

@@ -43,6 +43,15 @@ public sealed partial class CityBlock
         return b.refs;
     }
 
+    /// <summary>Builds the block as roots of <paramref name="scene"/>, which must be the scene being built or loaded.</summary>
+    public static CityBlockRefs Build(Scene scene, WorldLayout? layout = null)
+    {
+        var active = Canopy.Engine.Engine.Current.Scenes.ActiveScene;
+        if (scene != active)
+            throw new InvalidOperationException($"The city block is built into the active scene ({active}), not {scene}.");
+        return Build((Transform?)null, layout);
+    }
+
     private void BuildAll()
     {
         BuildLighting();

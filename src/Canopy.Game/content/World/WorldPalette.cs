@@ -42,13 +42,13 @@ public sealed class WorldPalette
     // Shop inside.
     public readonly Material FloorTile = M("FloorTile", "#E9E2D4", 0.35f);
     public readonly Material FloorWood = M("FloorWood", "#B98A5E", 0.3f);
-    public readonly Material FloorConcrete = M("FloorConcrete", "#C7C9C6", 0.2f);
+    public readonly Material FloorConcrete = M("FloorConcrete", "#A3A7A9", 0.25f);
     public readonly Material WallPaint = M("WallPaint", "#F5EBDD", 0.1f);
     public readonly Material WallAccent = M("WallAccent", "#7FB49A", 0.1f);
     // Lit from below only, a plain white ceiling reads as grey; a faint glow keeps it white.
     public readonly Material Ceiling = new("Ceiling", Color.FromHex("#FBF8F2")) { Smoothness = 0.05f, Emission = Color.FromHex("#6E6A62") };
     public readonly Material CeilingLight = Glow("CeilingLight", "#FFFBEF", "#FFF3D6");
-    public readonly Material Foil = M("Foil", "#DDE3E8", 0.95f);
+    public readonly Material Foil = M("Foil", "#C9D0D6", 0.95f);
     public readonly Material GrowGlow = Glow("GrowGlow", "#FFD9F2", "#FF8FD8");
     public readonly Material LedGlow = Glow("LedGlow", "#E9D3FF", "#B77CFF");
     public readonly Material CounterTop = M("CounterTop", "#3F4A4E", 0.6f);
