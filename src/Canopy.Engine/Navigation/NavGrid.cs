@@ -233,6 +233,7 @@ internal sealed class NavGrid
     private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const float Diagonal = 1.41421356f;
+    private const float HeuristicWeight = 1.2f;
 
     private static float Octile(int ax, int az, int bx, int bz)
     {
@@ -252,6 +253,7 @@ internal sealed class NavGrid
         if (++search == int.MaxValue) { Array.Clear(stamp); search = 1; }
         int gx = goal % Width, gz = goal / Width;
         heapCount = 0;
+        LastExpanded = 0;
         Push(start, 0f, -1, Octile(start % Width, start / Width, gx, gz));
         int nearest = start; float nearestH = float.PositiveInfinity, nearestG = 0f;
         while (heapCount > 0)
@@ -259,6 +261,7 @@ internal sealed class NavGrid
             int cur = Pop();
             if (closed[cur]) continue;
             closed[cur] = true;
+            LastExpanded++;
             int cx = cur % Width, cz = cur / Width;
             float h = Octile(cx, cz, gx, gz);
             if (h < nearestH || (h == nearestH && g[cur] < nearestG)) { nearestH = h; nearestG = g[cur]; nearest = cur; }
@@ -273,7 +276,9 @@ internal sealed class NavGrid
                 if (k >= 4 && (!Connected(cur, cz * Width + nx) || !Connected(cur, nz * Width + cx))) continue;
                 float ng = g[cur] + (k >= 4 ? Diagonal : 1f);
                 if (stamp[n] == search && (closed[n] || ng >= g[n])) continue;
-                Push(n, ng, cur, ng + Octile(nx, nz, gx, gz));
+                // A weighted estimate searches a fraction of the cells for paths at most a fifth longer,
+                // and string pulling straightens most of that away.
+                Push(n, ng, cur, ng + Octile(nx, nz, gx, gz) * HeuristicWeight);
             }
         }
         int end = reached ? goal : nearest;
@@ -283,6 +288,8 @@ internal sealed class NavGrid
     }
 
     public List<int> CellPath => cellPath;
+    /// <summary>Cells the last search expanded (a diagnostic).</summary>
+    public int LastExpanded { get; private set; }
 
     private void Push(int cell, float gValue, int from, float f)
     {
