@@ -60,7 +60,17 @@ public partial class GameManager1
         var body = player.Transform;
         var cam = body.ChildCount > 0 ? body.GetChild(0) : null;
         viewMove ??= GetComponent<ViewMove>() ?? GameObject.AddComponent<ViewMove>();
-        viewMove.Begin(body, cam, bodyPosition, MathX.Euler(bodyEuler), MathX.Euler(cameraEuler), ViewMoveSeconds, EnableRayCast);
+        viewMoveDone ??= OnViewMoveDone;
+        viewMove.Begin(body, cam, bodyPosition, MathX.Euler(bodyEuler), MathX.Euler(cameraEuler), ViewMoveSeconds, viewMoveDone);
+    }
+
+    private Action? viewMoveDone;
+
+    // The look takes the new angles as its own, so a controller that stayed on does not turn back.
+    private void OnViewMoveDone()
+    {
+        ReinitLook();
+        EnableRayCast();
     }
 
     /// <summary>The view move's completion; intentionally empty (the callers switch the ray on when they free the player).</summary>

@@ -28,7 +28,8 @@ public sealed class ViewMove : Behaviour
         running = true;
     }
 
-    protected override void Update()
+    // After the controller's own look, so the move wins in the frames it runs.
+    protected override void LateUpdate()
     {
         if (!running || body == null) return;
         elapsed += Time.DeltaTime;
