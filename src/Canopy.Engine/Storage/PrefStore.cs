@@ -1,24 +1,405 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
 namespace Canopy.Engine;
 
+public enum PrefType { Int, Float, String }
+
+/// <summary>One stored preference, as listed by <see cref="PrefStore.Entries"/>.</summary>
+public readonly record struct PrefEntry(string Key, PrefType Type, int IntValue, float FloatValue, string StringValue)
+{
+    public string TypeName => PrefStore.TypeNameOf(Type);
+
+    /// <summary>The value in invariant culture; floats in their shortest exact form.</summary>
+    public string ValueText => Type switch
+    {
+        PrefType.Int => IntValue.ToString(CultureInfo.InvariantCulture),
+        PrefType.Float => FloatValue.ToString("R", CultureInfo.InvariantCulture),
+        _ => StringValue,
+    };
+
+    /// <summary>"int:5", "float:0.5" or "string:abc": the form <see cref="PrefStore.Set"/> takes.</summary>
+    public string TypedText => TypeName + ":" + ValueText;
+
+    public override string ToString() => Key + "=" + TypedText;
+}
+
 /// <summary>
-/// The preference store: ints, floats and strings under string keys; a missing key reads as the caller's
-/// default. (Persistence is filled in by the storage work.)
+/// The preference store: ints, floats and strings under string keys; a missing key, or a key holding another
+/// type, reads as the caller's default. Kept in one JSON file in the data folder, loaded when the engine starts
+/// and rewritten atomically at the end of a frame that changed something, on quit and on <see cref="Save"/>.
 /// </summary>
 public sealed class PrefStore : IEngineSystem
 {
-    internal PrefStore(DataFolder data, DebugLog log) { }
+    public const string FileName = "prefs.json";
+    private const string FormatMember = "canopyPrefs";
+    private const int FormatVersion = 1;
 
-    public int GetInt(string key, int defaultValue = 0) => defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => defaultValue;
-    public string GetString(string key, string defaultValue = "") => defaultValue;
-    public void SetInt(string key, int value) { }
-    public void SetFloat(string key, float value) { }
-    public void SetString(string key, string value) { }
-    public bool HasKey(string key) => false;
-    public void DeleteKey(string key) { }
-    public void DeleteAll() { }
+    private struct Value
+    {
+        public PrefType Type;
+        public int Int;
+        public float Float;
+        public string? String;
+    }
+
+    private readonly DataFolder data;
+    private readonly DebugLog log;
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly StringBuilder text = new(1024);
+    private readonly List<string> sortedKeys = new();
+    private bool dirty;
+    // After a failed write, frame ends stop retrying until something changes again, so a full disk does not flood the log.
+    private bool retryAtFrameEnd = true;
+    // Set when an unreadable file could not be moved aside: writing would destroy it.
+    private bool writeBlocked;
+
+    /// <summary>True when there are changes not yet written.</summary>
+    public bool IsDirty => dirty;
+    /// <summary>Completed writes of the file since the engine started.</summary>
+    public int WriteCount { get; private set; }
+    public int Count => values.Count;
+    public string FilePath => data.PathOf(FileName);
+
+    internal PrefStore(DataFolder data, DebugLog log)
+    {
+        this.data = data;
+        this.log = log;
+        Load();
+    }
+
+    // ---- reading ----
+
+    public int GetInt(string key, int defaultValue = 0)
+        => key != null && values.TryGetValue(key, out var v) && v.Type == PrefType.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => key != null && values.TryGetValue(key, out var v) && v.Type == PrefType.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => key != null && values.TryGetValue(key, out var v) && v.Type == PrefType.String ? v.String! : defaultValue;
+
+    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+
+    /// <summary>The stored type of a key, or null when it is not set.</summary>
+    public PrefType? TypeOf(string key) => key != null && values.TryGetValue(key, out var v) ? v.Type : null;
+
+    // ---- writing ----
+
+    public void SetInt(string key, int value)
+    {
+        if (!CheckKey(key)) return;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (existed && slot.Type == PrefType.Int && slot.Int == value) return;
+        slot = new Value { Type = PrefType.Int, Int = value };
+        MarkDirty();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!CheckKey(key)) return;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        // Bitwise, so NaN counts as unchanged and 0 versus -0 as a change.
+        if (existed && slot.Type == PrefType.Float && BitConverter.SingleToInt32Bits(slot.Float) == BitConverter.SingleToInt32Bits(value)) return;
+        slot = new Value { Type = PrefType.Float, Float = value };
+        MarkDirty();
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!CheckKey(key)) return;
+        value ??= "";
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (existed && slot.Type == PrefType.String && string.Equals(slot.String, value, StringComparison.Ordinal)) return;
+        slot = new Value { Type = PrefType.String, String = value };
+        MarkDirty();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key != null && values.Remove(key)) MarkDirty();
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        MarkDirty();
+    }
+
+    private bool CheckKey(string key)
+    {
+        if (key != null) return true;
+        log.Error("A preference cannot be stored under a null key; the value was not stored.");
+        return false;
+    }
+
+    private void MarkDirty()
+    {
+        dirty = true;
+        retryAtFrameEnd = true;
+    }
+
     /// <summary>Writes the store now if anything changed.</summary>
-    public void Save() { }
+    public void Save()
+    {
+        if (dirty) Write();
+    }
+
+    void IEngineSystem.EndOfFrame()
+    {
+        if (dirty && retryAtFrameEnd) Write();
+    }
+
+    void IEngineSystem.OnQuit() => Save();
+
+    private void Write()
+    {
+        if (writeBlocked)
+        {
+            log.Error($"Preferences not saved: {FileName} could not be read or moved aside at start, and writing would destroy it.");
+            retryAtFrameEnd = false;
+            return;
+        }
+        try
+        {
+            data.WriteAllText(FileName, Serialize());
+            dirty = false;
+            WriteCount++;
+        }
+        catch (IOException e)
+        {
+            retryAtFrameEnd = false;
+            log.Error("Preferences not saved: " + e.Message);
+        }
+    }
+
+    // ---- the file ----
+
+    /// <summary>The file's text for the current values: sorted by key so that equal stores give equal files.</summary>
+    internal string Serialize()
+    {
+        SortKeys();
+        text.Clear();
+        text.Append('{');
+        JsonTextWriter.AppendString(text, FormatMember);
+        text.Append(':').Append(FormatVersion);
+        AppendSection(PrefType.Int, "int");
+        AppendSection(PrefType.Float, "float");
+        AppendSection(PrefType.String, "string");
+        text.Append('}');
+        return text.ToString();
+    }
+
+    private void AppendSection(PrefType type, string name)
+    {
+        text.Append(',');
+        JsonTextWriter.AppendString(text, name);
+        text.Append(":{");
+        bool first = true;
+        foreach (var key in sortedKeys)
+        {
+            var v = values[key];
+            if (v.Type != type) continue;
+            if (!first) text.Append(',');
+            first = false;
+            JsonTextWriter.AppendString(text, key);
+            text.Append(':');
+            switch (type)
+            {
+                case PrefType.Int: text.Append(v.Int.ToString(CultureInfo.InvariantCulture)); break;
+                case PrefType.Float:
+                    if (float.IsFinite(v.Float)) text.Append(v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    else JsonTextWriter.AppendString(text, JsonTextWriter.NonFiniteText(v.Float));
+                    break;
+                default: JsonTextWriter.AppendString(text, v.String!); break;
+            }
+        }
+        text.Append('}');
+    }
+
+    private void SortKeys()
+    {
+        sortedKeys.Clear();
+        foreach (var k in values.Keys) sortedKeys.Add(k);
+        sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    private void Load()
+    {
+        string content;
+        try
+        {
+            if (!data.Exists(FileName)) return;
+            content = data.ReadAllText(FileName);
+        }
+        catch (IOException e)
+        {
+            SetAside("could not be read (" + e.Message + ")");
+            return;
+        }
+
+        try { Parse(content, values); }
+        catch (JsonFormatException e)
+        {
+            values.Clear();
+            SetAside("is not a valid preference file (" + e.Message + ")");
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var moved = data.MoveAside(FileName);
+        if (moved != null)
+            log.Warning($"The preference file {FileName} {why}; it was moved aside as {moved} and the game starts with fresh preferences.");
+        else
+        {
+            writeBlocked = true;
+            log.Error($"The preference file {FileName} {why} and could not be moved aside; preferences will not be saved this session.");
+        }
+    }
+
+    /// <summary>The entries of a preference file's text, sorted by key; throws <see cref="JsonFormatException"/> for a bad file.</summary>
+    internal static List<PrefEntry> ReadEntries(string content)
+    {
+        var map = new Dictionary<string, Value>(StringComparer.Ordinal);
+        Parse(content, map);
+        var keys = new List<string>(map.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var list = new List<PrefEntry>(keys.Count);
+        foreach (var k in keys) list.Add(new PrefEntry(k, map[k].Type, map[k].Int, map[k].Float, map[k].String ?? ""));
+        return list;
+    }
+
+    private static void Parse(string content, Dictionary<string, Value> into)
+    {
+        var r = new JsonTextReader(content);
+        r.Read();
+        if (r.Token != JsonToken.BeginObject) throw r.FailAtToken("the preference file must hold an object", "");
+        bool sawFormat = false;
+        while (r.Read() && r.Token != JsonToken.EndObject)
+        {
+            var member = r.StringValue;
+            r.Read();
+            switch (member)
+            {
+                case FormatMember:
+                    if (r.Token != JsonToken.Number || r.NumberText != "1")
+                        throw r.FailAtToken("unknown preference file version", member);
+                    sawFormat = true;
+                    break;
+                case "int": ReadSection(r, PrefType.Int, into, member); break;
+                case "float": ReadSection(r, PrefType.Float, into, member); break;
+                case "string": ReadSection(r, PrefType.String, into, member); break;
+                default: throw r.FailAtToken("unknown member", member);
+            }
+        }
+        while (r.Read()) { }
+        if (!sawFormat) throw new JsonFormatException($"the \"{FormatMember}\" version member is missing");
+    }
+
+    private static void ReadSection(JsonTextReader r, PrefType type, Dictionary<string, Value> into, string section)
+    {
+        if (r.Token != JsonToken.BeginObject) throw r.FailAtToken("expected an object", section);
+        while (r.Read() && r.Token != JsonToken.EndObject)
+        {
+            var key = r.StringValue;
+            r.Read();
+            var v = new Value { Type = type };
+            switch (type)
+            {
+                case PrefType.Int:
+                    if (r.Token != JsonToken.Number || !int.TryParse(r.NumberText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v.Int))
+                        throw r.FailAtToken("expected a whole number in the int range", section + "." + key);
+                    break;
+                case PrefType.Float:
+                    if (r.Token == JsonToken.String && r.StringValue is "NaN" or "Infinity" or "-Infinity")
+                        v.Float = float.Parse(r.StringValue, CultureInfo.InvariantCulture);
+                    else if (r.Token != JsonToken.Number) throw r.FailAtToken("expected a number", section + "." + key);
+                    else v.Float = float.Parse(r.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    if (r.Token != JsonToken.String) throw r.FailAtToken("expected a string", section + "." + key);
+                    v.String = r.StringValue;
+                    break;
+            }
+            into[key] = v;
+        }
+    }
+
+    // ---- listing and command-line setting ----
+
+    /// <summary>Every entry, sorted by key (ordinal).</summary>
+    public List<PrefEntry> Entries()
+    {
+        SortKeys();
+        var list = new List<PrefEntry>(sortedKeys.Count);
+        foreach (var k in sortedKeys)
+        {
+            var v = values[k];
+            list.Add(new PrefEntry(k, v.Type, v.Int, v.Float, v.String ?? ""));
+        }
+        return list;
+    }
+
+    internal static string TypeNameOf(PrefType t) => t switch { PrefType.Int => "int", PrefType.Float => "float", _ => "string" };
+
+    /// <summary>
+    /// Stores a value given as "int:5", "float:0.5" or "string:abc" (everything after the first colon is the
+    /// string). False with a message when the text does not fit.
+    /// </summary>
+    public bool TrySet(string key, string typedValue, out string error)
+    {
+        error = "";
+        if (key == null) { error = "The key is missing."; return false; }
+        if (typedValue == null) { error = "The value is missing."; return false; }
+        int colon = typedValue.IndexOf(':');
+        if (colon < 0)
+        {
+            error = $"\"{DataFolder.Printable(typedValue)}\" has no type; write int:5, float:0.5 or string:abc.";
+            return false;
+        }
+        var type = typedValue.Substring(0, colon);
+        var raw = typedValue.Substring(colon + 1);
+        switch (type)
+        {
+            case "int":
+                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+                {
+                    error = $"\"{DataFolder.Printable(raw)}\" is not a whole number from {int.MinValue} to {int.MaxValue}.";
+                    return false;
+                }
+                SetInt(key, i);
+                return true;
+            case "float":
+                if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                {
+                    error = $"\"{DataFolder.Printable(raw)}\" is not a number (use a dot for the decimal point, e.g. float:0.5).";
+                    return false;
+                }
+                // The parser turns overflow into infinity; only the spelled-out word may mean that.
+                if (float.IsInfinity(f) && !raw.Contains("Infinity", StringComparison.OrdinalIgnoreCase) && !raw.Contains('∞'))
+                {
+                    error = $"\"{DataFolder.Printable(raw)}\" is out of the float range.";
+                    return false;
+                }
+                SetFloat(key, f);
+                return true;
+            case "string":
+                SetString(key, raw);
+                return true;
+            default:
+                error = $"Unknown preference type \"{DataFolder.Printable(type)}\"; use int, float or string.";
+                return false;
+        }
+    }
+
+    /// <summary>As <see cref="TrySet"/>, throwing <see cref="FormatException"/> with the message.</summary>
+    public void Set(string key, string typedValue)
+    {
+        if (!TrySet(key, typedValue, out var error)) throw new FormatException(error);
+    }
 }
 
 /// <summary>Static view of the current engine's preference store, for component code.</summary>
