@@ -55,12 +55,70 @@ public sealed class InputSystem : IEngineSystem
     public bool GetKeyDown(string key) => keysPressed.Contains(key);
     public bool GetKeyUp(string key) => keysReleased.Contains(key);
 
-    /// <summary>A virtual axis: the held value plus this frame's feed; 0 when never set.</summary>
+    /// <summary>
+    /// A virtual axis: the held value, plus this frame's feed, plus a registered <see cref="VirtualAxis"/> of
+    /// that name, plus a key axis of that name; 0 when none is set.
+    /// </summary>
     public float GetAxis(string axis)
     {
         axes.TryGetValue(axis, out float held);
         frameFeed.TryGetValue(axis, out float fed);
-        return held + fed;
+        float v = held + fed;
+        if (virtualAxes.TryGetValue(axis, out var va)) v += va.Value;
+        if (keyAxes.TryGetValue(axis, out var ka)) v += ka.Value;
+        return v;
+    }
+
+    // Registered virtual axes: components (a touch pad) own one and write its value.
+
+    private readonly Dictionary<string, VirtualAxis> virtualAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeyAxis> keyAxes = new(StringComparer.Ordinal);
+
+    /// <summary>Registers an axis read through <see cref="GetAxis"/>; false (and a logged error) when the name is taken.</summary>
+    public bool RegisterVirtualAxis(VirtualAxis axis)
+    {
+        ArgumentNullException.ThrowIfNull(axis);
+        if (virtualAxes.TryGetValue(axis.Name, out var existing))
+        {
+            if (ReferenceEquals(existing, axis)) return true;
+            engine.Log.Error($"There is already a virtual axis named '{axis.Name}'.");
+            return false;
+        }
+        virtualAxes[axis.Name] = axis;
+        return true;
+    }
+
+    /// <summary>Removes a registered axis; its value stops counting.</summary>
+    public void UnregisterVirtualAxis(string name) => virtualAxes.Remove(name);
+
+    public bool VirtualAxisExists(string name) => virtualAxes.ContainsKey(name);
+
+    public VirtualAxis? GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var a) ? a : null;
+
+    /// <summary>
+    /// An axis driven by keys: -1 while a negative key is held, +1 for a positive one, 0 for both or neither.
+    /// Worked out at the start of each frame.
+    /// </summary>
+    public void DefineKeyAxis(string name, string[] negativeKeys, string[] positiveKeys)
+        => keyAxes[name] = new KeyAxis(negativeKeys, positiveKeys);
+
+    public void RemoveKeyAxis(string name) => keyAxes.Remove(name);
+
+    /// <summary>"Horizontal" from A/D and Left/Right, "Vertical" from S/W and Down/Up.</summary>
+    public void UseDefaultKeyAxes()
+    {
+        DefineKeyAxis(HorizontalAxis, new[] { "A", "Left" }, new[] { "D", "Right" });
+        DefineKeyAxis(VerticalAxis, new[] { "S", "Down" }, new[] { "W", "Up" });
+    }
+
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+
+    private sealed class KeyAxis
+    {
+        public readonly string[] Negative, Positive;
+        public float Value;
+        public KeyAxis(string[] n, string[] p) { Negative = n; Positive = p; }
     }
 
     private readonly Dictionary<string, float> frameFeed = new(StringComparer.Ordinal);
@@ -77,6 +135,7 @@ public sealed class InputSystem : IEngineSystem
         foreach (var k in keysPrev) if (!keysDown.Contains(k)) keysReleased.Add(k);
         keysPrev.Clear();
         foreach (var k in keysDown) keysPrev.Add(k);
+        UpdateKeyAxes();
 
         // This frame's feeds become readable; the next frame starts empty.
         foreach (var key in frameFeed.Keys) scratchKeys.Add(key);
@@ -89,4 +148,24 @@ public sealed class InputSystem : IEngineSystem
     }
 
     private readonly List<string> scratchKeys = new();
+
+    private void UpdateKeyAxes()
+    {
+        foreach (var (_, ka) in keyAxes)
+        {
+            float v = 0f;
+            foreach (var k in ka.Negative) if (keysDown.Contains(k)) { v -= 1f; break; }
+            foreach (var k in ka.Positive) if (keysDown.Contains(k)) { v += 1f; break; }
+            ka.Value = v;
+        }
+    }
+}
+
+/// <summary>A named axis whose value its owner writes; read through <see cref="InputSystem.GetAxis"/>.</summary>
+public sealed class VirtualAxis
+{
+    public string Name { get; }
+    public float Value { get; private set; }
+    public VirtualAxis(string name) { Name = name ?? throw new ArgumentNullException(nameof(name)); }
+    public void Update(float value) => Value = float.IsNaN(value) ? 0f : value;
 }

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Canopy.Engine;
+
+/// <summary>
+/// A HUD element that follows a world object: over the object while it is on screen; otherwise clamped to
+/// the screen edge (inset by <see cref="Margin"/>) on the side of the object, with <see cref="Arrow"/>
+/// turned to point at it. Objects behind the camera clamp to the edge on the side they lie.
+/// </summary>
+public sealed class NavigationMarker : Behaviour
+{
+    private int shownDistance = int.MinValue;
+
+    public Transform? Target { get; set; }
+    /// <summary>Added to the target's position (a marker above a head).</summary>
+    public Vector3 WorldOffset { get; set; }
+    /// <summary>The camera to project with; the main camera when null.</summary>
+    public Camera? Camera { get; set; }
+    /// <summary>Distance kept from the window's edges when clamped, pixels.</summary>
+    public float Margin { get; set; } = 50f;
+    /// <summary>Turned to point at the target while clamped; level (rotation 0) while on screen.</summary>
+    public RectTransform? Arrow { get; set; }
+    /// <summary>Hides the arrow while the target is on screen.</summary>
+    public bool HideArrowOnScreen { get; set; } = true;
+    /// <summary>Shows the distance in metres, written only when the whole number changes.</summary>
+    public Text? DistanceText { get; set; }
+    /// <summary>Format of the distance; {0} is whole metres.</summary>
+    public string DistanceFormat { get; set; } = "{0}m";
+
+    public bool IsOnScreen { get; private set; }
+    public bool IsBehind { get; private set; }
+    /// <summary>Where the marker was put, window pixels (y down).</summary>
+    public Vector2 ScreenPosition { get; private set; }
+    /// <summary>Degrees, counter-clockwise, of the arrow (0 points up the screen).</summary>
+    public float ArrowAngle { get; private set; }
+    public float Distance { get; private set; }
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Places the marker now.</summary>
+    public void Refresh()
+    {
+        if (Target == null || Target.IsDestroyed || Transform is not RectTransform rt) return;
+        var cam = Camera ?? Engine.Render.MainCamera;
+        if (cam == null || cam.IsDestroyed) return;
+        var world = Target.Position + WorldOffset;
+        var screenSize = Engine.Render.ScreenSize;
+        var p = cam.WorldToScreenPoint(world);
+        Distance = Vector3.Distance(cam.Transform.Position, world);
+        IsBehind = p.Z <= 0f;
+        var center = screenSize * 0.5f;
+        float m = MathF.Min(Margin, MathF.Min(center.X, center.Y));
+        var s = new Vector2(p.X, p.Y);
+        IsOnScreen = !IsBehind && s.X >= m && s.X <= screenSize.X - m && s.Y >= m && s.Y <= screenSize.Y - m;
+        float angle = 0f;
+        if (!IsOnScreen)
+        {
+            var d = s - center;
+            // Behind the camera the projection is mirrored through the centre.
+            if (IsBehind) d = -d;
+            if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
+            if (IsBehind && MathF.Abs(d.Y) < 1e-3f && MathF.Abs(d.X) < 1e-3f) d = new Vector2(0f, 1f);
+            float hx = center.X - m, hy = center.Y - m;
+            float k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.PositiveInfinity,
+                                MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.PositiveInfinity);
+            if (IsBehind || k < 1f) s = center + d * k;
+            else s = center + d;
+            s = new Vector2(MathX.Clamp(s.X, m, screenSize.X - m), MathX.Clamp(s.Y, m, screenSize.Y - m));
+            // Counter-clockwise from screen-up, with screen y pointing down.
+            angle = MathF.Atan2(-d.X, -d.Y) * MathX.Rad2Deg;
+        }
+        ScreenPosition = s;
+        ArrowAngle = angle;
+        rt.SetScreenPosition(s);
+        if (Arrow != null && !Arrow.IsDestroyed)
+        {
+            Arrow.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            if (HideArrowOnScreen) Arrow.GameObject.SetActive(!IsOnScreen);
+        }
+        if (DistanceText != null && !DistanceText.IsDestroyed)
+        {
+            int metres = (int)MathF.Round(Distance);
+            if (metres != shownDistance)
+            {
+                shownDistance = metres;
+                DistanceText.Value = string.Format(CultureInfo.InvariantCulture, DistanceFormat, metres);
+            }
+        }
+    }
+}
