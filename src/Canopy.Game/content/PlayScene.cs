@@ -58,7 +58,7 @@ public static class PlayScene
         var cc = body.AddComponent<CharacterController>();
         cc.Height = FirstPersonController.OutsideHeight;
         cc.Radius = 0.3f;
-        body.AddComponent<AudioSource>();
+        body.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.5f; });
 
         var cam = new GameObject("Camera", body.Transform);
         cam.Tag = "MainCamera";
@@ -69,6 +69,10 @@ public static class PlayScene
         // Off until the start has placed the body; the central state switches it on 0.1 s later.
         fps.Enabled = false;
         fps.enableMovementSounds = true;
+        fps.m_FootstepSounds = new AudioClip[SoundBank.Footsteps.Length];
+        for (int i = 0; i < fps.m_FootstepSounds.Length; i++) fps.m_FootstepSounds[i] = SoundBank.Get(SoundBank.Footsteps[i]);
+        fps.m_JumpSound = SoundBank.Get("jump");
+        fps.m_LandSound = SoundBank.Get("land");
         return fps;
     }
 }

@@ -15,7 +15,7 @@ public partial class GameManager1
         {
             ShowMRecBanner(true);
             ShowTopBanner(true);
-            GameAudio.ListenerPaused = true;
+            Engine.Audio.ListenerPaused = true;
             Time.TimeScale = 0f;
         }
         else
@@ -24,7 +24,7 @@ public partial class GameManager1
             ShowMRecBanner(false);
             ShowTopBanner(false);
             ShowInterstitialAd();
-            GameAudio.ListenerPaused = false;
+            Engine.Audio.ListenerPaused = false;
         }
     }
 

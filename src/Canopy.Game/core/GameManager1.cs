@@ -97,7 +97,7 @@ public partial class GameManager1 : Singleton<GameManager1>
         if (TutorialRunning) GrantFirstRun();
 
         // 4. Audio back on; energy refills at every start.
-        GameAudio.ListenerPaused = false;
+        Engine.Audio.ListenerPaused = false;
         UpdateEnergy(MaxEnergy);
 
         // 5. The body and camera where they were left.

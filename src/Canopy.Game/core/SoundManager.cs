@@ -26,7 +26,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     protected override void OnEnable()
     {
-        GameAudio.ListenerPaused = false;
+        Engine.Audio.ListenerPaused = false;
         if (Prefs.GetInt(SoundsKey, 0) == 1) FlipSoundState(false);
         if (Prefs.GetInt(MusicKey, 0) == 1) FlipMusicState(false);
     }
@@ -67,6 +67,20 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         if (BgMusic != null) BgMusic.Volume = LowVolum;
         Invoke(nameof(NoSoundPlaying), DuckSeconds);
+    }
+
+    public bool EffectsOn => Prefs.GetInt(SoundsKey, 0) == 0;
+    public bool MusicOn => Prefs.GetInt(MusicKey, 0) == 0;
+
+    /// <summary>Shows the switch pictures for the remembered states.</summary>
+    public void ShowSwitchPictures()
+    {
+        if (settingBtns == null) return;
+        bool fx = EffectsOn, music = MusicOn;
+        settingBtns.OnSound?.SetActive(fx);
+        settingBtns.Offsound?.SetActive(!fx);
+        settingBtns.OnMusic?.SetActive(music);
+        settingBtns.Offmusic?.SetActive(!music);
     }
 
     /// <summary>The effects switch: shows or hides every effect source and remembers the choice.</summary>

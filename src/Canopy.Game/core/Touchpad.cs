@@ -7,7 +7,7 @@ namespace Canopy.Game;
 /// The transparent look area of the HUD: drags become two named look axes (pixels of this event), which
 /// fade out with friction after the finger lifts.
 /// </summary>
-public sealed class Touchpad : Behaviour
+public sealed class Touchpad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
     public FirstPersonController? fps;
     public string HorizontalAxisName = "Horizontal";
@@ -18,6 +18,7 @@ public sealed class Touchpad : Behaviour
     public int ControlMoveAxis = 3;
 
     private VirtualAxis? horizontalAxis, verticalAxis;
+    private bool registered;
     private int lastDragFrame;
     private bool _isCurrentlyTweaking;
 
@@ -29,16 +30,32 @@ public sealed class Touchpad : Behaviour
     {
         horizontalAxis ??= new VirtualAxis(HorizontalAxisName);
         verticalAxis ??= new VirtualAxis(VerticalAxisName);
-        horizontalAxis.Register(Engine.Input);
-        verticalAxis.Register(Engine.Input);
+        // Both names must be free; a clash is logged by the input system and the pad then stays silent.
+        bool h = Engine.Input.RegisterVirtualAxis(horizontalAxis);
+        bool v = Engine.Input.RegisterVirtualAxis(verticalAxis);
+        registered = h && v;
+        if (!registered)
+        {
+            if (h) Engine.Input.UnregisterVirtualAxis(horizontalAxis.Name);
+            if (v) Engine.Input.UnregisterVirtualAxis(verticalAxis.Name);
+        }
     }
 
     protected override void OnDisable()
     {
-        horizontalAxis?.Unregister(Engine.Input);
-        verticalAxis?.Unregister(Engine.Input);
+        if (registered && horizontalAxis != null && verticalAxis != null)
+        {
+            Engine.Input.UnregisterVirtualAxis(horizontalAxis.Name);
+            Engine.Input.UnregisterVirtualAxis(verticalAxis.Name);
+        }
+        registered = false;
         _isCurrentlyTweaking = false;
     }
+
+    public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
+    public void OnPointerDown(PointerEventData e) => PointerDown();
+    public void OnDrag(PointerEventData e) => Drag(e.Delta);
+    public void OnPointerUp(PointerEventData e) => PointerUp();
 
     /// <summary>A finger went down on the pad: an open level-detail panel closes first.</summary>
     public void PointerDown()
@@ -52,8 +69,8 @@ public sealed class Touchpad : Behaviour
     {
         if (fps != null && fps.lockMovement) return;
         // The look axes run y up: dragging up looks up.
-        if ((ControlMoveAxis & 1) != 0) horizontalAxis?.Set(Engine.Input, delta.X);
-        if ((ControlMoveAxis & 2) != 0) verticalAxis?.Set(Engine.Input, -delta.Y);
+        if ((ControlMoveAxis & 1) != 0) horizontalAxis?.Update(delta.X);
+        if ((ControlMoveAxis & 2) != 0) verticalAxis?.Update(-delta.Y);
         lastDragFrame = Time.FrameCount;
     }
 
@@ -61,8 +78,8 @@ public sealed class Touchpad : Behaviour
     {
         _isCurrentlyTweaking = false;
         if (PreserveInertia) return;
-        horizontalAxis?.Set(Engine.Input, 0f);
-        verticalAxis?.Set(Engine.Input, 0f);
+        horizontalAxis?.Update(0f);
+        verticalAxis?.Update(0f);
     }
 
     protected override void Update()
@@ -70,34 +87,14 @@ public sealed class Touchpad : Behaviour
         if (horizontalAxis == null || verticalAxis == null) return;
         if (_isCurrentlyTweaking && Time.FrameCount - lastDragFrame > 2)
         {
-            horizontalAxis.Set(Engine.Input, 0f);
-            verticalAxis.Set(Engine.Input, 0f);
+            horizontalAxis.Update(0f);
+            verticalAxis.Update(0f);
         }
         if (PreserveInertia && !_isCurrentlyTweaking)
         {
             float k = MathX.Clamp01(Friction * Time.DeltaTime);
-            horizontalAxis.Set(Engine.Input, horizontalAxis.Value - horizontalAxis.Value * k);
-            verticalAxis.Set(Engine.Input, verticalAxis.Value - verticalAxis.Value * k);
-        }
-    }
-
-    /// <summary>A named look axis held in the input system while registered.</summary>
-    private sealed class VirtualAxis
-    {
-        public readonly string Name;
-        public float Value { get; private set; }
-        private bool registered;
-
-        public VirtualAxis(string name) => Name = name;
-
-        public void Register(InputSystem input) { registered = true; input.SetAxis(Name, Value); }
-
-        public void Unregister(InputSystem input) { registered = false; input.SetAxis(Name, 0f); }
-
-        public void Set(InputSystem input, float v)
-        {
-            Value = v;
-            if (registered) input.SetAxis(Name, v);
+            horizontalAxis.Update(horizontalAxis.Value - horizontalAxis.Value * k);
+            verticalAxis.Update(verticalAxis.Value - verticalAxis.Value * k);
         }
     }
 }

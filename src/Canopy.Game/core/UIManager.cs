@@ -27,9 +27,18 @@ public partial class UIManager : Singleton<UIManager>
     public Image? PickUpIcon;
     public GameObject? HintBar;
     public Text? HintText;
+    public Text? PickButtonText;
+    public GameObject? PausePanel;
+    public SettingBtns? SoundSettings;
 
     protected override void Start()
     {
+        if (SoundSettings != null && SoundManager.Instance is { } sm && sm.settingBtns == null)
+        {
+            sm.settingBtns = SoundSettings;
+            sm.ShowSwitchPictures();
+        }
+        DrawLevelBar();
         renderRP();
         Invoke(nameof(SetCashTexts), 1f);
     }
@@ -91,6 +100,7 @@ public partial class UIManager : Singleton<UIManager>
         anim?.LerpIntToText(amount);
         var sound = effect.GetComponentInChildren<goldAnimation>(includeInactive: true);
         if (sound != null) sound.addOrsub = adding ?? amount >= 0;
+        effect.GetComponent<FloatingRise>()?.ReturnHome();
         effect.SetActive(false);
         effect.SetActive(true);
     }
@@ -110,6 +120,36 @@ public partial class UIManager : Singleton<UIManager>
     public bool IsLevelDetailShowing => LevelDetailPanel != null && LevelDetailPanel.ActiveSelf;
 
     public void ToggleLevelDetail() => LevelDetailPanel?.SetActive(!IsLevelDetailShowing);
+
+    /// <summary>The level bar until level progression draws it: the stored level, counted from 1.</summary>
+    public void DrawLevelBar()
+    {
+        if (LevelNo != null) LevelNo.Value = "Level " + CounterFormat.Plain(Prefs.GetInt("currentLevel", 0) + 1);
+    }
+
+    /// <summary>The pause button: the game stops behind the pause panel.</summary>
+    public void ShowPausePanel()
+    {
+        PausePanel?.SetActive(true);
+        GameManager1.Instance?.SetPauseState(true);
+    }
+
+    public void HidePausePanel()
+    {
+        PausePanel?.SetActive(false);
+        GameManager1.Instance?.SetPauseState(false);
+    }
+
+    /// <summary>The pause panel's home button.</summary>
+    public void GoHome()
+    {
+        PausePanel?.SetActive(false);
+        Time.TimeScale = 1f;
+        GameManager1.Instance?.Home();
+    }
+
+    /// <summary>The shop button, when the shop upgrades exist.</summary>
+    public void ShopBtnFunction() { }
 
     public void ShowHint(string text)
     {

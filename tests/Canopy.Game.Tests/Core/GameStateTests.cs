@@ -31,7 +31,7 @@ public class GameStateTests
         using var s = new PlaySession();
         s.Game.SetPauseState(true);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(GameAudio.ListenerPaused);
+        Assert.True(s.Engine.Audio.ListenerPaused);
         int cash = s.Pref("TotalCoins");
         s.Game.UpdateCurrency(50);
         s.Seconds(3f);
@@ -40,7 +40,7 @@ public class GameStateTests
         s.Game.SetPauseState(false);
         s.Game.SetPauseState(false); // resuming while running is harmless
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(GameAudio.ListenerPaused);
+        Assert.False(s.Engine.Audio.ListenerPaused);
         s.SettleCounters();
         Assert.Equal(CounterFormat.Short(cash + 50), s.Hud.CashText.Value);
     }

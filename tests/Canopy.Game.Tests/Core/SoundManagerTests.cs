@@ -101,3 +101,33 @@ public class SoundManagerTests
         Assert.Equal(0.3f, sm.LowVolum, 5);
     }
 }
+
+public class SoundBankTests
+{
+    [Fact]
+    public void EverySourceHasAnAudibleClipWithinRange()
+    {
+        using var s = new PlaySession();
+        var sm = SoundManager.Instance!;
+        var sources = new[]
+        {
+            sm.AlertSound, sm.BgMusic, sm.DoorOpen, sm.DoorClose, sm.ThankYouMale, sm.ThankYouFemale, sm.RejectFemale,
+            sm.RejectMale, sm.LeaveAfterWait, sm.HeyMale, sm.HeyFemale, sm.WaterSound, sm.BtnClick, sm.GrosspingSound,
+            sm.AddingSeeds, sm.CoinAdding, sm.CashSubtractingSound, sm.CashAddingSound, sm.HUDOpening!.GetComponent<AudioSource>(),
+            sm.BoosterSound, sm.SpecialOfferPopup, sm.EnergyAdd, sm.BudsAdd, sm.AcceptButton, sm.HUDButton,
+        };
+        foreach (var src in sources)
+        {
+            Assert.NotNull(src);
+            var clip = src!.Clip;
+            Assert.NotNull(clip);
+            float peak = 0f;
+            foreach (var v in clip!.Samples) { Assert.InRange(v, -1f, 1f); peak = MathF.Max(peak, MathF.Abs(v)); }
+            Assert.True(peak > 0.05f, $"{src.Name} is silent");
+        }
+        Assert.True(sm.BgMusic!.Loop && sm.BgMusic.IsPlaying);
+        Assert.True(sm.GrosspingSound!.Loop);
+        Assert.False(sm.DoorOpen!.IsPlaying); // effects wait to be played
+        Assert.True(s.Game.fps!.m_FootstepSounds.Length >= 2);
+    }
+}
