@@ -6,8 +6,6 @@ namespace Canopy.Game;
 // Pause, view moves and handing control back to the player.
 public partial class GameManager1
 {
-    private ViewMove? viewMove;
-
     /// <summary>Pause (true: banners shown, audio paused, time stopped) or resume.</summary>
     public void SetPauseState(bool state)
     {
@@ -54,17 +52,30 @@ public partial class GameManager1
         MoveView(viewpoint.Position, Vector3.Zero, new Vector3(e.X, 0f, 0f));
     }
 
+    private int bodyMoveTween, bodyTurnTween, cameraTurnTween;
+    private Action? viewMoveDone;
+
+    // Three 1 s tweens together: the body's position, its heading and the camera's pitch.
     private void MoveView(Vector3 bodyPosition, Vector3 bodyEuler, Vector3 cameraEuler)
     {
         if (player == null) return;
         var body = player.Transform;
-        var cam = body.ChildCount > 0 ? body.GetChild(0) : null;
-        viewMove ??= GetComponent<ViewMove>() ?? GameObject.AddComponent<ViewMove>();
+        var tweens = Engine.Tweens;
+        tweens.Cancel(bodyMoveTween);
+        tweens.Cancel(bodyTurnTween);
+        tweens.Cancel(cameraTurnTween);
+        bodyMoveTween = tweens.Move(player, bodyPosition, ViewMoveSeconds).Id;
+        var turn = tweens.Rotate(player, bodyEuler, ViewMoveSeconds);
+        bodyTurnTween = turn.Id;
         viewMoveDone ??= OnViewMoveDone;
-        viewMove.Begin(body, cam, bodyPosition, MathX.Euler(bodyEuler), MathX.Euler(cameraEuler), ViewMoveSeconds, viewMoveDone);
+        if (body.ChildCount > 0)
+            cameraTurnTween = tweens.RotateLocal(body.GetChild(0).GameObject, cameraEuler, ViewMoveSeconds).SetOnComplete(viewMoveDone).Id;
+        else
+            turn.SetOnComplete(viewMoveDone);
     }
 
-    private Action? viewMoveDone;
+    /// <summary>True while the view is moving to a viewpoint.</summary>
+    public bool IsViewMoving => Engine.Tweens.IsTweening(bodyMoveTween) || Engine.Tweens.IsTweening(cameraTurnTween);
 
     // The look takes the new angles as its own, so a controller that stayed on does not turn back.
     private void OnViewMoveDone()

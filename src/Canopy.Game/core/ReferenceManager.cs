@@ -103,11 +103,10 @@ public sealed class ReferenceManager : Singleton<ReferenceManager>
         else if (ui.GoldText != null) gm.TextAnimation(ui.GoldText, now, now - amount, ref gm.Gold);
     }
 
-    /// <summary>The HUD joystick's attention pulse in the first lesson.</summary>
+    /// <summary>The HUD joystick's attention pulse in the first lesson: a gentle scale ping-pong.</summary>
     private void StartJoystickAttention()
     {
         if (joystick == null) return;
-        var pulse = joystick.GameObject.GetComponent<AttentionPulse>() ?? joystick.GameObject.AddComponent<AttentionPulse>();
-        pulse.Enabled = true;
+        Engine.Tweens.Scale(joystick.GameObject, new System.Numerics.Vector3(1.12f), 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
     }
 }
