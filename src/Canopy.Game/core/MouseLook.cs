@@ -22,6 +22,8 @@ public sealed class MouseLook
 
     private Quaternion characterTarget = Quaternion.Identity;
     private Quaternion cameraTarget = Quaternion.Identity;
+    // Pitch is kept as an angle so a large turn clamps instead of folding over the top.
+    private float pitch;
 
     public Quaternion CharacterTargetRot => characterTarget;
     public Quaternion CameraTargetRot => cameraTarget;
@@ -31,6 +33,7 @@ public sealed class MouseLook
     {
         characterTarget = character.LocalRotation;
         cameraTarget = camera.LocalRotation;
+        pitch = PitchOf(cameraTarget);
     }
 
     /// <summary>One frame of looking: reads the axes, turns the body and pitches the camera.</summary>
@@ -45,9 +48,11 @@ public sealed class MouseLook
     public void Apply(Transform character, Transform camera, float yawDegrees, float pitchDegrees, float deltaTime)
     {
         characterTarget *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
+        pitch += pitchDegrees;
+        if (clampVerticalRotation) pitch = Math.Clamp(pitch, MinimumX, MaximumX);
+        else pitch = MathX.DeltaAngle(0f, pitch);
         // Our camera pitches down for a positive angle about +X, so looking up is a negative turn.
-        cameraTarget *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitchDegrees * MathX.Deg2Rad);
-        if (clampVerticalRotation) cameraTarget = ClampPitch(cameraTarget);
+        cameraTarget = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch * MathX.Deg2Rad);
 
         if (smooth)
         {
@@ -67,13 +72,5 @@ public sealed class MouseLook
     {
         var f = Vector3.Transform(Vector3.UnitZ, cameraLocal);
         return MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathX.Rad2Deg;
-    }
-
-    private Quaternion ClampPitch(Quaternion q)
-    {
-        float pitch = PitchOf(q);
-        // Minimum and maximum are in the look's terms: negative looks down.
-        float clamped = Math.Clamp(pitch, MinimumX, MaximumX);
-        return clamped == pitch ? q : Quaternion.CreateFromAxisAngle(Vector3.UnitX, -clamped * MathX.Deg2Rad);
     }
 }
