@@ -54,11 +54,11 @@ public sealed class PlayHud
         area.GameObject.AddComponent<Image>().Color = Color.Clear;
         var background = Rect("Base", area, V(0.5f, 0.5f), Centre, Vector2.Zero, V(280f, 280f));
         var baseImage = background.GameObject.AddComponent<Image>();
-        baseImage.Sprite = "joystick_base";
+        baseImage.Sprite = "joystickbase";
         baseImage.RaycastTarget = false;
         var handle = Rect("Knob", background, V(0.5f, 0.5f), Centre, Vector2.Zero, V(130f, 130f));
         var knob = handle.GameObject.AddComponent<Image>();
-        knob.Sprite = "joystick_knob";
+        knob.Sprite = "joystickknob";
         knob.RaycastTarget = false;
         hud.Joystick = area.GameObject.AddComponent<FloatingJoystick>(j =>
         {
@@ -156,7 +156,7 @@ public sealed class PlayHud
         refs.ShopBtn = shop;
 
         var action = HudKit.Button("ActionButton", root, BottomRight, V(1f, 0f), V(-70f, 70f), V(220f, 220f), color: new Color(1f, 1f, 1f, 0.92f));
-        action.GetComponent<Image>()!.Sprite = "action_ring";
+        action.GetComponent<Image>()!.Sprite = "circle";
         ui.PickUpIcon = Icon("Icon", action.Transform, "hand", Centre, Vector2.Zero, 130f);
         ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
         ui.PickButtonText.Enabled = false;
@@ -233,13 +233,13 @@ public sealed class PlayHud
         home.OnClick.Add(() => UIManager.Instance?.GoHome());
         var settings = new SettingBtns();
         var sound = HudKit.Button("Sound", pause, Top, V(0.5f, 1f), V(-110f, -380f), V(180f, 150f), color: PanelColor);
-        settings.OnSound = Icon("On", sound.Transform, "sound_on", Centre, Vector2.Zero, 96f).GameObject;
-        settings.Offsound = Icon("Off", sound.Transform, "sound_off", Centre, Vector2.Zero, 96f).GameObject;
+        settings.OnSound = Icon("On", sound.Transform, "soundon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offsound = Icon("Off", sound.Transform, "soundoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offsound.SetActive(false);
         sound.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipSoundState(!sm.EffectsOn); });
         var music = HudKit.Button("Music", pause, Top, V(0.5f, 1f), V(110f, -380f), V(180f, 150f), color: PanelColor);
-        settings.OnMusic = Icon("On", music.Transform, "music_on", Centre, Vector2.Zero, 96f).GameObject;
-        settings.Offmusic = Icon("Off", music.Transform, "music_off", Centre, Vector2.Zero, 96f).GameObject;
+        settings.OnMusic = Icon("On", music.Transform, "musicon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offmusic = Icon("Off", music.Transform, "musicoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offmusic.SetActive(false);
         music.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipMusicState(!sm.MusicOn); });
         pauseRoot.SetActive(false);
