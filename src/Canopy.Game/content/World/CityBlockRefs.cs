@@ -69,6 +69,7 @@ public sealed class CityBlockRefs
     /// <summary>The parent given to the build, or null when the block's objects are scene roots.</summary>
     public Transform? Root;
 
+    /// <summary>Where the body is placed: its centre, <see cref="CityBlock.BodyAboveFloor"/> above the sidewalk, facing the shop.</summary>
     public Transform PlayerStart = null!;
 
     public GameObject Shop = null!;
