@@ -59,6 +59,7 @@ public class CityBlockStructureTests : IDisposable
     [InlineData("Shop/Apartment/Door", "apartmentDoor")]
     [InlineData("Shop/GrowRoom/Door", "growDoor")]
     [InlineData("Shop/PlayerInside", "inside")]
+    [InlineData("Shop/DoorTrigger", "doorTrigger")]
     [InlineData("Shop/ViewPoints/Laptop", "laptopView")]
     [InlineData("Shop/ViewPoints/DeliverOrder", "deliverView")]
     [InlineData("Shop/ViewPoints/Upgrades", "upgradesView")]
@@ -89,6 +90,7 @@ public class CityBlockStructureTests : IDisposable
             "apartmentDoor" => R.ApartmentDoor,
             "growDoor" => R.GrowRoomDoor,
             "inside" => R.PlayerInside.GameObject,
+            "doorTrigger" => R.DoorTrigger.GameObject,
             "laptopView" => R.LaptopViewPoint.GameObject,
             "deliverView" => R.DeliverOrderViewPoint.GameObject,
             "upgradesView" => R.UpgradesViewPoint.GameObject,

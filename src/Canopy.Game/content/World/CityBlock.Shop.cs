@@ -43,6 +43,10 @@ public sealed partial class CityBlock
         BuildGrowRoom();
         BuildShopItems();
 
+        // Customers crossing the doorway switch their footstep sound (street to shop floor and back).
+        var doorway = Group("DoorTrigger", shop);
+        refs.DoorTrigger = Trigger(doorway, V((MainDoorX0 + MainDoorX1) * 0.5f, 1.1f, ShopZ0 + 0.1f), V(MainDoorX1 - MainDoorX0, 2.2f, 1f));
+
         var inside = Group("PlayerInside", shop);
         inside.Tag = CityBlockRefs.PlayerInsideTag;
         refs.PlayerInside = Trigger(inside, V((InnerX0 + InnerX1) * 0.5f, CeilingY * 0.5f, (InnerZ0 + InnerZ1) * 0.5f),

@@ -112,6 +112,8 @@ public sealed class CityBlockRefs
     /// <summary>Empty parents for the people the game creates.</summary>
     public Transform CustomersParent = null!, PassersbyParent = null!;
 
+    /// <summary>Trigger across the main doorway, for the customers' footstep switch.</summary>
+    public BoxCollider DoorTrigger = null!;
     /// <summary>Trigger over the whole interior, tagged <see cref="PlayerInsideTag"/>.</summary>
     public BoxCollider PlayerInside = null!;
 
