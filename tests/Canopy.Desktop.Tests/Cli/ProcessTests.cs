@@ -23,6 +23,31 @@ public class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_script_plays_the_same_in_a_window_and_both_screenshots_are_written()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("Windowed script test skipped: no DISPLAY (run under xvfb-run -a).");
+            return;
+        }
+        var mid = data.File("mid.png");
+        var end = data.File("end.png");
+        var script = data.WriteScript($"""
+            face Yard/Ball
+            click DemoHud/Button
+            action
+            screenshot "{mid}"
+            joystick 0 1 0.5
+            expect-text DemoHud/Panel/Clicks Clicks: 1
+            expect-text DemoHud/Panel/Actions Actions: 1
+            """);
+        var (code, _, stderr) = ChildProcess.Run(new[] { "--script", script, "--screenshot", end, "--size", "640x360", "--data-dir", data.Path });
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(new FileInfo(mid).Length > 1000, "the script's screenshot is a real picture");
+        Assert.True(new FileInfo(end).Length > 1000, "the last frame's screenshot is a real picture");
+    }
+
+    [Fact]
     public void Without_a_display_a_windowed_run_exits_1_with_a_clear_message()
     {
         var (code, stdout, stderr) = ChildProcess.Run(new[] { "--frames", "5", "--data-dir", data.Path }, info =>
