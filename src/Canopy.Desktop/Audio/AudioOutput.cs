@@ -39,7 +39,15 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
     public bool Open()
     {
         if (open) return true;
+        if (NoDeviceReason() is string reason)
+        {
+            if (!warned) { warned = true; log.Warning($"No audio device ({reason}); the game runs silent."); }
+            return false;
+        }
+        // Our own warning says it once; raylib's would repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         open = Raylib.IsAudioDeviceReady();
         if (!open && !warned)
         {
@@ -83,6 +91,25 @@ public sealed unsafe class AudioOutput : IVoiceBackend, IDisposable
     }
 
     public void Dispose() => CloseDevice();
+
+    /// <summary>
+    /// On Linux, why there is plainly no sound output (no sound card and no sound server), or null. Asking
+    /// the device anyway would only fill the console with the sound library's complaints.
+    /// </summary>
+    public static string? NoDeviceReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return null;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return "no sound card and no sound server";
+    }
 
     private ClipSound? Load(AudioClip clip)
     {

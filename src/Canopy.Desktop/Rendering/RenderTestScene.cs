@@ -5,7 +5,7 @@ namespace Canopy.Desktop.Rendering;
 
 /// <summary>
 /// A small yard to look at the renderer with: a ground, a red box to the right of the camera and a blue
-/// one to the left, spheres, a lamp, the sun and a field of static props for measuring batches.
+/// one to the left, spheres, a lamp, a star marker facing the camera, sparks, the sun and a field of static props for measuring batches.
 /// </summary>
 public static class RenderTestScene
 {
@@ -81,6 +81,12 @@ public static class RenderTestScene
         post.Transform.LocalScale = new Vector3(0.08f, 1.6f, 0.08f);
         post.IsStatic = true;
         MeshRenderer.Add(post, Primitives.Cylinder, bark);
+
+        var marker = GameObject.Create("Marker", null, new Vector3(0f, 2.1f, 3.5f));
+        var icon = marker.AddComponent<SpriteRenderer>();
+        icon.Sprite = "Star";
+        icon.Billboard = true;
+        icon.Size = new Vector2(0.6f, 0.6f);
 
         var sparks = GameObject.Create("Sparks", null, new Vector3(-1.2f, 0.2f, 2.2f));
         sparks.AddComponent<ParticleSystem>(p => { p.StartColor = new Color(1f, 0.9f, 0.4f); p.StartSize = 0.08f; p.Rate = 30f; p.Gravity = new Vector3(0, -1f, 0); });

@@ -29,6 +29,9 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer
 {
     private const int CullFront = 0, CullBack = 1, Quads = 0x0007;
+    public const int StaticShadowSize = 2048, ViewShadowSize = 1024;
+    /// <summary>Half the side of the square the per-frame shadow map covers, metres.</summary>
+    public const float ViewShadowHalfSize = 16f;
 
     private readonly Engine engine;
     private readonly MeshCache meshes = new();
@@ -48,9 +51,17 @@ public sealed unsafe class SceneRenderer
     private int opaqueCount;
     private float cullDistance;
 
-    private Shader lit, outline;
+    private Shader lit, outline, depth;
     private LitLocations L;
     private OutlineLocations O;
+    private int depthViewProj, depthModel;
+    private readonly ShadowMap staticShadow = new(StaticShadowSize);
+    private readonly ShadowMap viewShadow = new(ViewShadowSize);
+    private bool shadowsReady;
+    private int shadowRebuildsSeen = -1;
+    private Vector3 shadowSunDir;
+    private Bounds staticBounds;
+    private bool hasStaticBounds;
     private bool loaded;
     private int frame;
     private Material? boundMaterial;
@@ -66,6 +77,11 @@ public sealed unsafe class SceneRenderer
     public SceneRenderer(Engine engine) => this.engine = engine;
 
     public ISpriteSource? Sprites { get; set; }
+    /// <summary>Sun shadows: a map of the static world redrawn only when it changes, and one around the view for moving things.</summary>
+    public bool Shadows { get; set; } = true;
+    /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.7f;
+    public bool ShadowsAvailable => shadowsReady;
     public bool Loaded => loaded;
     public int CachedMeshes => meshes.Count;
     public int StaticRebuilds => statics.Rebuilds;
@@ -74,7 +90,8 @@ public sealed unsafe class SceneRenderer
     private struct LitLocations
     {
         public int ViewProj, Model, NormalMat, Color, Emission, Smoothness, Unlit, CameraPos, SunDir, SunColor,
-            SkyAmbient, GroundAmbient, PointCount, PointPosRange, PointColor, FogColor, FogDistance;
+            SkyAmbient, GroundAmbient, PointCount, PointPosRange, PointColor, FogColor, FogDistance,
+            ShadowVP0, ShadowVP1, ShadowMap0, ShadowMap1, Shadows, ShadowTexel, ShadowStrength, ShadowBias, ShadowNormalOffset;
     }
 
     private struct OutlineLocations { public int ViewProj, Model, NormalMat, PixelScale, Color; }
@@ -98,7 +115,20 @@ public sealed unsafe class SceneRenderer
             SunColor = Loc(lit, "uSunColor"), SkyAmbient = Loc(lit, "uSkyAmbient"), GroundAmbient = Loc(lit, "uGroundAmbient"),
             PointCount = Loc(lit, "uPointCount"), PointPosRange = Loc(lit, "uPointPosRange"), PointColor = Loc(lit, "uPointColor"),
             FogColor = Loc(lit, "uFogColor"), FogDistance = Loc(lit, "uFogDistance"),
+            ShadowVP0 = Loc(lit, "uShadowVP0"), ShadowVP1 = Loc(lit, "uShadowVP1"), ShadowMap0 = Loc(lit, "uShadowMap0"),
+            ShadowMap1 = Loc(lit, "uShadowMap1"), Shadows = Loc(lit, "uShadows"), ShadowTexel = Loc(lit, "uShadowTexel"),
+            ShadowStrength = Loc(lit, "uShadowStrength"), ShadowBias = Loc(lit, "uShadowBias"),
+            ShadowNormalOffset = Loc(lit, "uShadowNormalOffset"),
         };
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthViewProj = Loc(depth, "uViewProj");
+        depthModel = Loc(depth, "uModel");
+        shadowsReady = Raylib.IsShaderValid(depth) && depth.Id != Rlgl.GetShaderIdDefault() && staticShadow.Load() && viewShadow.Load();
+        if (!shadowsReady)
+        {
+            staticShadow.Unload(); viewShadow.Unload();
+            engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
+        }
         O = new OutlineLocations
         {
             ViewProj = Loc(outline, "uViewProj"), Model = Loc(outline, "uModel"), NormalMat = Loc(outline, "uNormalMat"),
@@ -117,6 +147,11 @@ public sealed unsafe class SceneRenderer
         statics.Clear();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(outline);
+        Raylib.UnloadShader(depth);
+        staticShadow.Unload();
+        viewShadow.Unload();
+        shadowsReady = false;
+        shadowRebuildsSeen = -1;
         loaded = false;
     }
 
@@ -145,11 +180,15 @@ public sealed unsafe class SceneRenderer
         frustum = Frustum.FromViewProjection(viewProjection);
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
+        Raylib.ClearBackground(ToRaylib(render.FogColor));
         DrawSky(ct.Forward, width, height);
         Rlgl.DrawRenderBatchActive();
 
         statics.Update(render, fallback);
+        var sun = LightPicker.Sun(render.Lights);
+        bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
+        if (shadowed) DrawShadowMaps(render, MathX.SafeNormalize(sun!.Transform.Forward), ct.Forward);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -159,6 +198,7 @@ public sealed unsafe class SceneRenderer
 
         Rlgl.EnableShader(lit.Id);
         SetFrameUniforms(render);
+        SetShadowUniforms(shadowed);
         transparentCount = 0; outlineCount = 0; spriteCount = 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics(render);
@@ -174,10 +214,12 @@ public sealed unsafe class SceneRenderer
             Rlgl.DisableDepthMask();
             Rlgl.EnableShader(lit.Id);
             SetFrameUniforms(render);
+            SetShadowUniforms(shadowed);
             DrawTransparent();
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableShader();
+        if (shadowed) UnbindShadowMaps();
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -196,16 +238,155 @@ public sealed unsafe class SceneRenderer
         var cam = camera!;
         float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
         var sky = ToRaylib(cam.ClearColor);
-        var haze = ToRaylib(EColor.Lerp(cam.ClearColor, engine.Render.FogColor, 0.85f));
+        // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
+        var haze = ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
         if (bottom > top)
         {
             float t0 = (top - bandTop) / (horizon - bandTop);
             var c0 = LerpBytes(sky, haze, t0);
             Raylib.DrawRectangleGradientV(0, top, width, bottom - top, c0, LerpBytes(sky, haze, (bottom - bandTop) / (horizon - bandTop)));
         }
-        if (horizon < height) Raylib.DrawRectangle(0, (int)MathF.Max(0, horizon), width, height, ToRaylib(engine.Render.FogColor));
+    }
+
+    private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        // Only faces turned away from the sun go into the maps, which keeps lit surfaces from shadowing themselves.
+        Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullBack : CullFront);
+        Rlgl.EnableShader(depth.Id);
+
+        // The static map is redrawn only when the batches or the sun change.
+        bool sunMoved = Vector3.DistanceSquared(sunDir, shadowSunDir) > 1e-6f;
+        if (statics.Rebuilds != shadowRebuildsSeen || sunMoved || !staticShadow.Valid)
+        {
+            shadowRebuildsSeen = statics.Rebuilds;
+            shadowSunDir = sunDir;
+            hasStaticBounds = false;
+            for (int b = 0; b < statics.BatchCount; b++)
+            {
+                var batch = statics[b];
+                if (batch.Material.IsTransparent) continue;
+                for (int c2 = 0; c2 < batch.ChunkCount; c2++)
+                {
+                    var cb = batch.Gpu[c2].Bounds;
+                    if (!batch.Gpu[c2].Loaded || IsFlat(cb)) continue;
+                    if (!hasStaticBounds) { staticBounds = cb; hasStaticBounds = true; }
+                    else { staticBounds.Encapsulate(cb.Min); staticBounds.Encapsulate(cb.Max); }
+                }
+            }
+            staticShadow.Valid = false;
+            if (hasStaticBounds)
+            {
+                // A huge ground would spread the map too thin; the playable block is what needs detail.
+                var c = staticBounds.Center;
+                var limit = new Vector3(MaxStaticShadowHalfSize);
+                staticBounds = new Bounds(Vector3.Max(staticBounds.Min, c - limit), Vector3.Min(staticBounds.Max, c + limit));
+                staticShadow.ViewProjection = ShadowMath.Fit(sunDir, staticBounds, out staticShadow.DepthRange, out staticShadow.Width);
+                staticShadow.Begin();
+                SetMatrix(depthViewProj, staticShadow.ViewProjection);
+                SetMatrix(depthModel, Matrix4x4.Identity);
+                for (int b = 0; b < statics.BatchCount; b++)
+                {
+                    var batch = statics[b];
+                    if (batch.Material.IsTransparent) continue;
+                    for (int c2 = 0; c2 < batch.ChunkCount; c2++)
+                    {
+                        var chunk = batch.Gpu[c2];
+                        if (!chunk.Loaded || IsFlat(chunk.Bounds)) continue;
+                        Rlgl.EnableVertexArray(chunk.Vao);
+                        for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+                    }
+                }
+                staticShadow.Valid = true;
+            }
+        }
+
+        // Moving things cast into a smaller map around the view, redrawn every frame.
+        float floor = hasStaticBounds ? staticBounds.Min.Y : -1f;
+        float ceiling = hasStaticBounds ? MathF.Max(staticBounds.Max.Y, floor + 6f) : 12f;
+        var box = ShadowMath.AroundView(eye, viewForward, ViewShadowHalfSize, floor, ceiling);
+        viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
+        var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
+        viewShadow.Valid = false;
+        var list = render.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastShadows || !r.IsVisible || r is SpriteRenderer || statics.Contains(r)) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            var m0 = MaterialSlots.For(r, 0);
+            if (m0 != null && m0.IsTransparent) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(model))) continue;
+            if (!viewShadow.Valid)
+            {
+                viewShadow.Begin();
+                SetMatrix(depthViewProj, viewShadow.ViewProjection);
+                viewShadow.Valid = true;
+            }
+            SetMatrix(depthModel, model);
+            var g = meshes.Get(mesh, frame);
+            for (int c = 0; c < g.ChunkCount; c++)
+            {
+                var chunk = g.Gpu[c];
+                if (!chunk.Loaded) continue;
+                Rlgl.EnableVertexArray(chunk.Vao);
+                for (int k = 0; k < chunk.Ranges.Count; k++) chunk.DrawRange(chunk.Ranges[k]);
+            }
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // Ground, roads and rugs only receive shadows; leaving them out keeps the map's detail for what casts.
+    private static bool IsFlat(in Bounds b) => b.Max.Y - b.Min.Y < 0.05f;
+
+    /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
+    public const float ShadowBiasMetres = 0.05f;
+
+    /// <summary>Half the side of the static shadow map's box at most, metres.</summary>
+    public const float MaxStaticShadowHalfSize = 80f;
+
+    private void SetShadowUniforms(bool shadowed)
+    {
+        int flags = 0;
+        if (shadowed && staticShadow.Valid) flags |= 1;
+        if (shadowed && viewShadow.Valid) flags |= 2;
+        SetInt(L.Shadows, flags);
+        if (flags == 0) return;
+        SetMatrix(L.ShadowVP0, staticShadow.ViewProjection);
+        SetMatrix(L.ShadowVP1, viewShadow.ViewProjection);
+        SetVec2(L.ShadowTexel, new Vector2(1f / staticShadow.Size, 1f / viewShadow.Size));
+        SetVec2(L.ShadowNormalOffset, new Vector2(1.5f * staticShadow.Width / staticShadow.Size, 1.5f * viewShadow.Width / viewShadow.Size));
+        SetVec2(L.ShadowBias, new Vector2(ShadowBiasMetres / MathF.Max(1f, staticShadow.DepthRange), ShadowBiasMetres / MathF.Max(1f, viewShadow.DepthRange)));
+        SetFloat(L.ShadowStrength, MathX.Clamp01(ShadowStrength));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(staticShadow.Depth);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(viewShadow.Depth);
+        Rlgl.ActiveTextureSlot(0);
+        SetInt(L.ShadowMap0, 1);
+        SetInt(L.ShadowMap1, 2);
+    }
+
+    private static void UnbindShadowMaps()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void SetFrameUniforms(RenderWorld render)
@@ -294,12 +475,13 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsVisible || statics.Contains(r)) continue;
             if (r is SpriteRenderer sr)
             {
-                if (sr.Sprite != null) QueueSprite(sr);
+                // A sprite has no mesh of its own, so the renderer's visibility flag never holds for it.
+                if (sr.Sprite != null && sr.Enabled && !sr.IsDestroyed && sr.GameObject.ActiveInHierarchy) QueueSprite(sr);
                 continue;
             }
+            if (!r.IsVisible || statics.Contains(r)) continue;
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;

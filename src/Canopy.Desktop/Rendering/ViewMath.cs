@@ -22,9 +22,10 @@ public static class ViewMath
     /// <summary>Left-handed perspective into OpenGL clip space (depth −1 at near, +1 at far).</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
     {
-        verticalFovDegrees = MathX.Clamp(verticalFovDegrees, 1f, 179f);
+        verticalFovDegrees = float.IsFinite(verticalFovDegrees) ? MathX.Clamp(verticalFovDegrees, 1f, 179f) : 60f;
         if (!(aspect > 0f)) aspect = 1f;
-        if (!(near > 0f)) near = 0.01f;
+        if (!(near > 0f) || !float.IsFinite(near)) near = 0.01f;
+        if (!float.IsFinite(far)) far = MathF.Max(1000f, near * 10f);
         if (!(far > near)) far = near + 1f;
         float f = 1f / MathF.Tan(verticalFovDegrees * 0.5f * MathX.Deg2Rad);
         return new Matrix4x4(

@@ -26,50 +26,69 @@ public static class FillGeometry
     /// edge from the origin's ray to the end ray. Returns the count (0 when nothing shows); triangles are
     /// (0, i, i + 1). Origins: 0 bottom, 1 right, 2 top, 3 left.
     /// </summary>
-    public static int Radial360(float amount, int origin, bool clockwise, Span<Vector2> points)
+    public static int Radial360(float amount, int origin, bool clockwise, Span<Vector2> points) =>
+        Radial(FillMethod.Radial360, amount, origin, clockwise, points);
+
+    /// <summary>
+    /// Any radial fill as a fan (see <see cref="Radial360"/>). A quarter turn pivots on a corner (origins 0
+    /// bottom-left, 1 top-left, 2 top-right, 3 bottom-right), a half turn on an edge's middle (0 bottom,
+    /// 1 left, 2 top, 3 right), a full turn on the centre.
+    /// </summary>
+    public static int Radial(FillMethod method, float amount, int origin, bool clockwise, Span<Vector2> points)
     {
         if (points.Length < MaxRadialPoints) throw new ArgumentException($"Needs room for {MaxRadialPoints} points.", nameof(points));
         if (float.IsNaN(amount) || amount <= 0f) return 0;
         amount = MathF.Min(amount, 1f);
+        int o = origin & 3;
+        Vector2 hub;
+        float start, total;
         // Screen angles in degrees, clockwise from straight up (y down).
-        float start = (origin & 3) switch { FillOrigin.RadialRight => 90f, FillOrigin.RadialTop => 0f, FillOrigin.RadialLeft => 270f, _ => 180f };
-        float sweep = amount * 360f;
+        switch (method)
+        {
+            case FillMethod.Radial90:
+                hub = o switch { 0 => new Vector2(0, 1), 1 => Vector2.Zero, 2 => new Vector2(1, 0), _ => Vector2.One };
+                start = o * 90f + (clockwise ? 0f : 90f);
+                total = 90f;
+                break;
+            case FillMethod.Radial180:
+                hub = o switch { 0 => new Vector2(0.5f, 1), 1 => new Vector2(0, 0.5f), 2 => new Vector2(0.5f, 0), _ => new Vector2(1, 0.5f) };
+                start = o switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f } + (clockwise ? 0f : 180f);
+                total = 180f;
+                break;
+            default:
+                hub = new Vector2(0.5f);
+                start = o switch { FillOrigin.RadialRight => 90f, FillOrigin.RadialTop => 0f, FillOrigin.RadialLeft => 270f, _ => 180f };
+                total = 360f;
+                break;
+        }
+        float sweep = amount * total;
         int n = 0;
-        points[n++] = new Vector2(0.5f, 0.5f);
-        points[n++] = EdgePoint(start);
-        // Corners sit at 45, 135, 225 and 315 degrees; add those the sweep passes, in the order it meets them.
+        points[n++] = hub;
+        points[n++] = EdgePoint(hub, start);
+        // Add the corners the sweep passes, in the order it meets them.
         int firstCorner = n;
         for (int k = 0; k < 4; k++)
         {
-            float corner = 45f + 90f * k;
-            float along = Along(corner, start, clockwise);
-            if (along <= 0f || along >= sweep) continue;
+            var corner = new Vector2(k == 1 || k == 2 ? 1f : 0f, k >= 2 ? 1f : 0f);
+            if (Vector2.DistanceSquared(corner, hub) < 1e-8f) continue;
+            float along = Along(AngleOf(corner - hub), start, clockwise);
+            if (along <= 1e-3f || along >= sweep - 1e-3f) continue;
             int j = n++;
-            while (j > firstCorner && Along(AngleOf(points[j - 1]), start, clockwise) > along) { points[j] = points[j - 1]; j--; }
-            points[j] = CornerAt(corner);
+            while (j > firstCorner && Along(AngleOf(points[j - 1] - hub), start, clockwise) > along) { points[j] = points[j - 1]; j--; }
+            points[j] = corner;
         }
-        points[n++] = EdgePoint(clockwise ? start + sweep : start - sweep);
+        points[n++] = EdgePoint(hub, clockwise ? start + sweep : start - sweep);
         return n;
     }
 
     private static float Along(float deg, float start, bool clockwise) => clockwise ? Wrap(deg - start) : Wrap(start - deg);
 
-    private static float AngleOf(Vector2 p)
-    {
-        var d = p - new Vector2(0.5f, 0.5f);
-        return Wrap(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
-    }
+    private static float AngleOf(Vector2 d) => Wrap(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
 
     private static float Wrap(float deg)
     {
         deg %= 360f;
         return deg < 0f ? deg + 360f : deg;
-    }
-
-    private static Vector2 CornerAt(float deg)
-    {
-        var d = Direction(deg);
-        return new Vector2(d.X > 0 ? 1f : 0f, d.Y > 0 ? 1f : 0f);
     }
 
     private static Vector2 Direction(float deg)
@@ -78,12 +97,16 @@ public static class FillGeometry
         return new Vector2(MathF.Sin(a), -MathF.Cos(a));
     }
 
-    /// <summary>Where a ray from the centre at a screen angle meets the unit square's edge.</summary>
-    public static Vector2 EdgePoint(float deg)
+    /// <summary>Where a ray from <paramref name="hub"/> (inside or on the unit square) at a screen angle leaves the square.</summary>
+    public static Vector2 EdgePoint(Vector2 hub, float deg)
     {
         var d = Direction(deg);
-        float m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        var p = new Vector2(0.5f, 0.5f) + d * (0.5f / m);
-        return Vector2.Clamp(p, Vector2.Zero, Vector2.One);
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (1f - hub.X) / d.X);
+        else if (d.X < -1e-6f) t = MathF.Min(t, -hub.X / d.X);
+        if (d.Y > 1e-6f) t = MathF.Min(t, (1f - hub.Y) / d.Y);
+        else if (d.Y < -1e-6f) t = MathF.Min(t, -hub.Y / d.Y);
+        if (t == float.MaxValue) t = 0f;
+        return Vector2.Clamp(hub + d * t, Vector2.Zero, Vector2.One);
     }
 }

@@ -123,6 +123,8 @@ public sealed class IconPen
         var fringe = outline ? Ink : layers.Count > 0 ? layers[0].Color : Vector4.One;
         byte fr = ToByte(fringe.X), fg = ToByte(fringe.Y), fb = ToByte(fringe.Z);
         float ow = outline ? OutlineWidth : 0f;
+        Span<float> dist = layers.Count <= 64 ? stackalloc float[layers.Count] : new float[layers.Count];
+        float shadowReach = ow + ShadowSoftness + ShadowOffset.Length() + px;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -130,20 +132,29 @@ public sealed class IconPen
                 var p = new Vector2((x + 0.5f) * px, (y + 0.5f) * px);
                 var acc = Vector4.Zero;
 
-                if (bodyCount > 0 && (Shadow || outline))
+                float union = float.MaxValue;
+                for (int i = 0; i < layers.Count; i++)
                 {
-                    if (Shadow)
+                    dist[i] = layers[i].Shape(p);
+                    if (layers[i].Kind == Kind.Body) union = MathF.Min(union, dist[i]);
+                }
+
+                if (bodyCount > 0)
+                {
+                    // Distances grow at most one unit a unit, so far from the silhouette the shadow is empty.
+                    if (Shadow && union < shadowReach)
                     {
                         float ds = Union(p - ShadowOffset) - ow;
                         float a = ShadowAlpha * (1f - Smooth(-ShadowSoftness, ShadowSoftness, ds));
                         Over(ref acc, new Vector4(0.08f, 0.05f, 0.12f, 1f), a);
                     }
-                    if (outline) Over(ref acc, Ink, Coverage(Union(p) - ow, px));
+                    if (outline) Over(ref acc, Ink, Coverage(union - ow, px));
                 }
 
-                foreach (var l in layers)
+                for (int i = 0; i < layers.Count; i++)
                 {
-                    float d = l.Shape(p);
+                    var l = layers[i];
+                    float d = dist[i];
                     float cov = l.Kind == Kind.Soft ? 1f - Smooth(-l.Softness, 0f, d) : Coverage(d, px);
                     if (cov <= 0f) continue;
                     var c = l.Color;

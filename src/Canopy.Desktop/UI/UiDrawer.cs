@@ -22,6 +22,7 @@ public sealed class UiDrawer
     private Engine.Engine? installedFor;
     private readonly UiPainter painter = new();
     private readonly List<UiDrawItem> items = new(256);
+    private readonly List<UiDrawItem> worldItems = new(64);
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private Texture2D atlasTexture;
@@ -90,18 +91,34 @@ public sealed class UiDrawer
         if (!Loaded) return;
         log = engine.Log;
         Install(engine);
+        // World-space canvases come first: they belong to the scene, the overlay sits above it. Their
+        // corners arrive projected, so they are drawn flat over the 3D picture.
+        engine.Ui.CollectWorldDrawList(worldItems);
         engine.Ui.CollectDrawList(items);
         painter.ResetStats();
-        LastItemCount = items.Count;
-        if (items.Count == 0) return;
+        LastItemCount = items.Count + worldItems.Count;
+        if (LastItemCount == 0) return;
 
         // Mirrored elements (negative scale) must not vanish to face culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipActive = false;
-        for (int i = 0; i < items.Count; i++)
+        DrawItems(worldItems);
+        DrawItems(items);
+        if (clipActive) Raylib.EndScissorMode();
+        clipActive = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        items.Clear();
+        worldItems.Clear();
+    }
+
+    private void DrawItems(List<UiDrawItem> list)
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            var item = items[i];
+            var item = list[i];
+            if (item.IsWorldSpace && item.Size.X <= 0f) continue;
             if (!ApplyClip(item)) continue;
             switch (item.Graphic)
             {
@@ -110,11 +127,6 @@ public sealed class UiDrawer
                 case RawImage raw: DrawRaw(item, raw); break;
             }
         }
-        if (clipActive) Raylib.EndScissorMode();
-        clipActive = false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        items.Clear();
     }
 
     // Scissor only changes when the clip does; returns false when the clip hides everything.
@@ -200,8 +212,7 @@ public sealed class UiDrawer
             painter.RoundedRect(f, x0 + w * min.X, y0 + h * min.Y, x0 + w * max.X, y0 + h * max.Y, radius, col);
             return;
         }
-        // Quarter and half turns are drawn as a full turn; the game's timers use the full turn.
-        int n = FillGeometry.Radial360(img.FillAmount, img.FillOrigin, img.FillClockwise, fan);
+        int n = FillGeometry.Radial(img.FillMethod, img.FillAmount, img.FillOrigin, img.FillClockwise, fan);
         if (n < 3) return;
         if (!hasSprite && radius >= MathF.Min(x1 - x0, y1 - y0) * 0.5f - 0.5f && atlas.TryGet("Circle", out var circle))
             painter.SpriteFan(f, x0, y0, x1, y1, circle, fan.AsSpan(0, n), col);

@@ -125,7 +125,19 @@ public sealed class UiPainter
 
     // --- Rounded shapes ------------------------------------------------------------------------------
 
-    private static int Segments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(radiusPx / 2.5f), 1, MaxCornerSegments);
+    private static int Segments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(radiusPx / 3.5f), 1, MaxCornerSegments);
+
+    // A quad (hub, a, b, c) splits into the fan triangles (hub, a, b) and (hub, b, c): two per quad.
+    private void Fan(in Frame f, Vector2 hub, Vector2[] pts, int n, RColor col)
+    {
+        for (int i = 0; i < n; i += 2)
+        {
+            var a = f.Map(pts[i]);
+            var b = f.Map(pts[(i + 1) % n]);
+            var c = i + 2 <= n ? f.Map(pts[(i + 2) % n]) : b;
+            Solid(hub, c, b, a, col, col, col, col);
+        }
+    }
 
     /// <summary>Outline of a rounded rect with outward unit normals (miter normals where the corner is sharp), clockwise on screen.</summary>
     private static int BuildPath(Vector2[] pts, Vector2[] normals, float x0, float y0, float x1, float y1, float radius, int seg)
@@ -166,14 +178,11 @@ public sealed class UiPainter
         float h = px * 0.5f;
         int n = BuildPath(outer, outerN, x0 + h, y0 + h, x1 - h, y1 - h, radius - h, Segments(radius / px));
         var clear = new RColor(col.R, col.G, col.B, (byte)0);
-        var centre = f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+        Fan(f, f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), outer, n, col);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            var a = f.Map(outer[i]);
-            var b = f.Map(outer[j]);
-            Triangle(centre, b, a, col);
-            Solid(a, b, f.Map(outer[j] + outerN[j] * px), f.Map(outer[i] + outerN[i] * px), col, col, clear, clear);
+            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * px), f.Map(outer[i] + outerN[i] * px), col, col, clear, clear);
         }
     }
 
@@ -237,14 +246,11 @@ public sealed class UiPainter
         int seg = Segments(MathF.Max(radius, blur) * PixelsPerUnit(f));
         int n = BuildPathMatched(outer, outerN, ix0, iy0, ix1, iy1, r, 1f, seg);
         var clear = new RColor(col.R, col.G, col.B, (byte)0);
-        var centre = f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+        Fan(f, f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), outer, n, col);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            var a = f.Map(outer[i]);
-            var b = f.Map(outer[j]);
-            Triangle(centre, b, a, col);
-            Solid(a, b, f.Map(outer[j] + outerN[j] * blur), f.Map(outer[i] + outerN[i] * blur), col, col, clear, clear);
+            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * blur), f.Map(outer[i] + outerN[i] * blur), col, col, clear, clear);
         }
     }
 }

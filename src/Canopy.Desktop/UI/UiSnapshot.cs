@@ -15,12 +15,20 @@ public static class UiSnapshot
         return null;
     }
 
+    /// <summary>What a snapshot did: managed bytes the drawing allocated over the extra frames, and the last frame's counts.</summary>
+    public readonly record struct Stats(long DrawAllocatedBytes, int Items, int Quads);
+
+    public static bool Render(Engine.Engine engine, string path, int width, int height, out string? reason) =>
+        Render(engine, path, width, height, 0, out reason, out _);
+
     /// <summary>
     /// Steps <paramref name="engine"/> twice (layout settles), draws its interface over a plain backdrop and
-    /// saves the frame. Returns false with a reason when no window could be opened.
+    /// saves the frame, then draws <paramref name="extraFrames"/> more frames counting what drawing allocates.
+    /// Returns false with a reason when no window could be opened.
     /// </summary>
-    public static bool Render(Engine.Engine engine, string path, int width, int height, out string? reason)
+    public static bool Render(Engine.Engine engine, string path, int width, int height, int extraFrames, out string? reason, out Stats stats)
     {
+        stats = default;
         reason = WhyNoDisplay();
         if (reason != null) return false;
         if (Raylib.IsWindowReady()) { reason = "a window is already open in this process"; return false; }
@@ -52,7 +60,23 @@ public static class UiSnapshot
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
+
+            long allocated = 0;
+            for (int i = 0; i < extraFrames; i++)
+            {
+                engine.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Raylib_cs.Color(120, 170, 210, 255));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                UiRenderer.Draw(engine);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib.EndTextureMode();
+                Raylib.EndDrawing();
+            }
             Raylib.UnloadRenderTexture(target);
+            var d = UiRenderer.Drawer;
+            stats = new Stats(allocated, d?.LastItemCount ?? 0, d?.LastQuadCount ?? 0);
             if (!ok) { reason = $"the picture could not be written to '{path}'"; return false; }
             return true;
         }

@@ -35,6 +35,17 @@ public class ViewMathTests
         Assert.True(ViewMath.ToClip(new Vector3(-5f, 0f, 0f), vp).W < 0f, "a point behind the camera has w < 0");
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f, 0.1f, 100f)]
+    [InlineData(0f, 0f, -1f, -5f)]
+    [InlineData(500f, float.NaN, float.NaN, float.PositiveInfinity)]
+    public void Broken_camera_settings_still_give_a_usable_projection(float fov, float aspect, float near, float far)
+    {
+        var p = ViewMath.Perspective(fov, aspect, near, far);
+        var ndc = ViewMath.ToNdc(new Vector3(0.5f, 0.5f, 5f), p);
+        Assert.True(float.IsFinite(ndc.X) && float.IsFinite(ndc.Y) && float.IsFinite(ndc.Z), $"finite projection, got {ndc}");
+    }
+
     [Fact]
     public void Depth_runs_from_minus_one_at_near_to_one_at_far()
     {
@@ -138,5 +149,47 @@ internal sealed class TempEngine : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
+
+public class ShadowMathTests
+{
+    public static IEnumerable<object[]> Suns => new[]
+    {
+        new object[] { new Vector3(0.38f, -0.74f, 0.55f) },
+        new object[] { new Vector3(0f, -1f, 0f) },        // straight down: the up hint must change
+        new object[] { new Vector3(-0.9f, -0.1f, 0.2f) }, // low evening sun
+    };
+
+    [Theory]
+    [MemberData(nameof(Suns))]
+    public void The_sun_box_holds_every_corner_with_nearer_to_the_sun_shallower(Vector3 sun)
+    {
+        var box = new Bounds(new Vector3(-30, 0, -20), new Vector3(30, 8, 40));
+        var vp = ShadowMath.Fit(sun, box, out float range, out float width);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var ndc = ViewMath.ToNdc(p, vp);
+            Assert.InRange(ndc.X, -1.0001f, 1.0001f);
+            Assert.InRange(ndc.Y, -1.0001f, 1.0001f);
+            Assert.InRange(ndc.Z, -1f, 1f);
+        }
+        var centre = box.Center;
+        var dir = Vector3.Normalize(sun);
+        Assert.True(ViewMath.ToNdc(centre - dir * 5f, vp).Z < ViewMath.ToNdc(centre + dir * 5f, vp).Z);
+        var size = box.Size;
+        float depthOfBox = MathF.Abs(size.X * dir.X) + MathF.Abs(size.Y * dir.Y) + MathF.Abs(size.Z * dir.Z);
+        Assert.True(range >= depthOfBox, $"depth range {range} covers the box's {depthOfBox}");
+        Assert.True(width > 0f);
+    }
+
+    [Fact]
+    public void The_view_box_lies_ahead_of_the_camera_on_the_ground()
+    {
+        var b = ShadowMath.AroundView(new Vector3(0, 1.7f, 0), new Vector3(0, -0.5f, 1f), 16f, 0f, 6f);
+        Assert.True(b.Center.Z > 0f);
+        Assert.True(b.Contains(new Vector3(0, 0.5f, 0)), "the ground under the player is covered");
+        Assert.Equal(32f, b.Size.X, 3);
     }
 }

@@ -65,8 +65,13 @@ public class WindowTests : IDisposable
                 Raylib.EndDrawing();
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(host.Scene.Stats.StaticBatches > 0);
+            var stats = host.Scene.Stats;
+            Assert.True(stats.StaticBatches > 0);
             Assert.Equal(1, host.Scene.StaticRebuilds);
+            Assert.Equal(1, stats.Billboards);
+            Assert.True(stats.Particles > 0);
+            Assert.Equal(1, stats.Outlines);
+            Assert.Equal(1, stats.Transparent);
         }
         finally
         {
