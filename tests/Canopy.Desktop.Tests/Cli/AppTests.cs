@@ -13,6 +13,9 @@ public class AppTests : IDisposable
     private (int Code, string Stdout, string Stderr) Run(params string[] args)
         => AppRun.Run(args.Concat(new[] { "--data-dir", data.Path }).ToArray());
 
+    private (int Code, string Stdout, string Stderr) RunDemo(params string[] args)
+        => Run(args.Concat(new[] { "--scene", DemoScene.Name }).ToArray());
+
     [Fact]
     public void Dump_prefs_prints_key_type_and_value_by_tab_sorted_by_ordinal_key()
     {
@@ -35,7 +38,7 @@ public class AppTests : IDisposable
     {
         var args = new List<string> { "--headless", option, value, "--set-pref", DemoPrefTicker.StressKey + "=int:1" };
         if (dt != null) args.AddRange(new[] { "--dt", dt });
-        var (code, _, stderr) = Run(args.ToArray());
+        var (code, _, stderr) = RunDemo(args.ToArray());
         Assert.Equal((0, ""), (code, stderr));
         Assert.Contains($"{DemoPrefTicker.FrameKey}\tint\t{frames}\n", Run("--dump-prefs").Stdout);
     }
@@ -57,7 +60,7 @@ public class AppTests : IDisposable
             expect-pref DemoPrefStress 0
             screenshot ignored.png
             """);
-        var (code, stdout, stderr) = Run("--headless", "--script", script, "--set-pref", "DemoPrefStress=int:0", "--seed", "3");
+        var (code, stdout, stderr) = RunDemo("--headless", "--script", script, "--set-pref", "DemoPrefStress=int:0", "--seed", "3");
         Assert.Equal(0, code);
         Assert.Equal("", stdout);
         Assert.Contains("screenshot skipped without a window: ignored.png", stderr);
@@ -67,7 +70,7 @@ public class AppTests : IDisposable
     public void A_failed_expectation_exits_3_naming_the_file_line_and_what_was_found()
     {
         var script = data.WriteScript("wait 0.1\nclick DemoHud/Button\nexpect-text DemoHud/Panel/Clicks Clicks: 5\nwait 10\n");
-        var (code, _, stderr) = Run("--headless", "--script", script);
+        var (code, _, stderr) = RunDemo("--headless", "--script", script);
         Assert.Equal(3, code);
         Assert.Contains(script + ":line 3: expect-text DemoHud/Panel/Clicks Clicks: 5: the text is \"Clicks: 1\"", stderr);
     }
@@ -77,7 +80,7 @@ public class AppTests : IDisposable
     [InlineData("wait 1\nface Yard/Nope\n", "line 2: face Yard/Nope: nothing is at the path Yard/Nope")]
     public void A_path_that_names_nothing_exits_2_with_the_line(string text, string message)
     {
-        var (code, _, stderr) = Run("--headless", "--script", data.WriteScript(text));
+        var (code, _, stderr) = RunDemo("--headless", "--script", data.WriteScript(text));
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
     }
@@ -102,9 +105,9 @@ public class AppTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--scene", "Moon", "--frames", "1");
         Assert.Equal(2, code);
-        Assert.Contains("there is no scene 'Moon'. Scenes: 0 Demo", stderr);
+        Assert.Contains($"there is no scene 'Moon'. Scenes: 0 {LaunchScene.Name}, 1 {PlayScene.Name}, {GameSetup.DemoBuildIndex} {DemoScene.Name}.", stderr);
         Assert.Equal(0, Run("--headless", "--scene", "demo", "--frames", "1").Code);
-        Assert.Equal(0, Run("--headless", "--scene", "0", "--frames", "1").Code);
+        Assert.Equal(0, Run("--headless", "--scene", GameSetup.DemoBuildIndex.ToString(), "--frames", "1").Code);
     }
 
     [Fact]
@@ -119,7 +122,7 @@ public class AppTests : IDisposable
     [Fact]
     public void Bench_prints_one_json_line_measured_after_the_warm_up_with_no_allocations_per_frame()
     {
-        var (code, stdout, _) = Run("--headless", "--frames", "400", "--bench");
+        var (code, stdout, _) = RunDemo("--headless", "--frames", "400", "--bench");
         Assert.Equal(0, code);
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);

@@ -17,7 +17,8 @@ public class ProcessTests : IDisposable
     public void The_executable_returns_the_documented_exit_codes(int expected, string line)
     {
         var script = data.WriteScript("expect-text DemoHud/Panel/Clicks Clicks: 9\n");
-        var args = line.Replace("{script}", script).Split(' ').Concat(new[] { "--data-dir", data.Path });
+        // The line comes last so that its own --scene wins.
+        var args = new[] { "--scene", DemoScene.Name, "--data-dir", data.Path }.Concat(line.Replace("{script}", script).Split(' '));
         var (code, _, stderr) = ChildProcess.Run(args);
         Assert.True(expected == code, $"exit {code}, expected {expected}: {stderr}");
     }
@@ -41,7 +42,7 @@ public class ProcessTests : IDisposable
             expect-text DemoHud/Panel/Clicks Clicks: 1
             expect-text DemoHud/Panel/Actions Actions: 1
             """);
-        var (code, _, stderr) = ChildProcess.Run(new[] { "--script", script, "--screenshot", end, "--size", "640x360", "--data-dir", data.Path });
+        var (code, _, stderr) = ChildProcess.Run(new[] { "--script", script, "--screenshot", end, "--size", "640x360", "--scene", DemoScene.Name, "--data-dir", data.Path });
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.True(new FileInfo(mid).Length > 1000, "the script's screenshot is a real picture");
         Assert.True(new FileInfo(end).Length > 1000, "the last frame's screenshot is a real picture");
@@ -65,7 +66,7 @@ public class ProcessTests : IDisposable
     public void Killing_the_game_in_the_middle_of_writing_preferences_never_leaves_a_broken_file()
     {
         // The demo rewrites its preferences every frame while this is set.
-        var stress = new[] { "--headless", "--data-dir", data.Path, "--set-pref", DemoPrefTicker.StressKey + "=int:1" };
+        var stress = new[] { "--headless", "--scene", DemoScene.Name, "--data-dir", data.Path, "--set-pref", DemoPrefTicker.StressKey + "=int:1" };
         var rng = new Random(12345);
         int lastFrame = -1;
         for (int round = 0; round < 12; round++)
