@@ -225,6 +225,8 @@ public static class App
         }
 
         string? shotPath = o.Screenshot;
+        if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)
+            stderr.WriteLine("Canopy: --screenshot needs --frames, --seconds or --script to know which frame is the last; closing the window leaves no frame to capture.");
         bool shotAsked = false;
         if (runner != null) runner.TakeScreenshot = host.TakeScreenshot;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Cli;
@@ -60,6 +61,24 @@ public class ProcessTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains("No display", stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
+    public void A_terminate_signal_ends_an_endless_run_cleanly_with_the_preferences_saved()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var prefs = data.File("prefs.json");
+        using var p = ChildProcess.Start(new[] { "--headless", "--scene", DemoScene.Name, "--data-dir", data.Path, "--set-pref", DemoPrefTicker.StressKey + "=int:1" });
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(prefs) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(5);
+        Assert.Equal(0, kill(p.Id, 15));
+        Assert.True(p.WaitForExit(ChildProcess.TimeoutMs), "the game ends after the signal");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("", p.StandardError.ReadToEnd());
+        Assert.Contains(DemoPrefTicker.FrameKey + "\tint\t", ChildProcess.Run(new[] { "--dump-prefs", "--data-dir", data.Path }).Stdout);
     }
 
     [Fact]
