@@ -113,6 +113,8 @@ public static class App
         }
 
         if (stats != null) stdout.WriteLine(stats.ToJson(FrameStats.PeakWorkingSetMb()));
+        if (runner is { StoppedEarly: true })
+            stderr.WriteLine($"Canopy: the run ended before the script did, at {runner.Current?.ToString() ?? "its end"}.");
         if (runner != null && runner.State is ScriptState.Failed or ScriptState.Error)
         {
             stderr.WriteLine($"{script!.Source}:{runner.Failure}");

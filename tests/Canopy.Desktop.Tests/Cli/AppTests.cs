@@ -75,6 +75,14 @@ public class AppTests : IDisposable
         Assert.Contains(script + ":line 3: expect-text DemoHud/Panel/Clicks Clicks: 5: the text is \"Clicks: 1\"", stderr);
     }
 
+    [Fact]
+    public void A_frame_limit_that_cuts_a_script_short_says_where_it_stopped()
+    {
+        var (code, _, stderr) = RunDemo("--headless", "--frames", "10", "--script", data.WriteScript("wait 0.1\nwait 10\n"));
+        Assert.Equal(0, code);
+        Assert.Contains("the run ended before the script did, at line 2: wait 10", stderr);
+    }
+
     [Theory]
     [InlineData("wait 1\nclick DemoHud/Nope\n", "line 2: click DemoHud/Nope: nothing is at the path DemoHud/Nope")]
     [InlineData("wait 1\nface Yard/Nope\n", "line 2: face Yard/Nope: nothing is at the path Yard/Nope")]
