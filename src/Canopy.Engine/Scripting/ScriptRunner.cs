@@ -107,7 +107,9 @@ public sealed class ScriptRunner
         if (State == ScriptState.Running)
         {
             State = ScriptState.Finished;
-            StoppedEarly = true;
+            // The last command's last frame may have run already; then nothing was cut.
+            bool allRun = index >= Script.Commands.Count - 1 && (Current == null || frame >= frames);
+            StoppedEarly = !allRun;
         }
         ReleaseAll();
     }

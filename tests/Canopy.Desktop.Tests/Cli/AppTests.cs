@@ -81,6 +81,9 @@ public class AppTests : IDisposable
         var (code, _, stderr) = RunDemo("--headless", "--frames", "10", "--script", data.WriteScript("wait 0.1\nwait 10\n"));
         Assert.Equal(0, code);
         Assert.Contains("the run ended before the script did, at line 2: wait 10", stderr);
+
+        var exact = RunDemo("--headless", "--frames", "6", "--script", data.WriteScript("wait 0.1\n"));
+        Assert.Equal((0, ""), (exact.Code, exact.Stderr));
     }
 
     [Theory]
