@@ -92,7 +92,7 @@ public static class App
             MaxFrames = o.Frames ?? 0,
             MaxSeconds = o.Seconds ?? 0,
         };
-        var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 24, s / dt + 2) : 4096)) : null;
+        var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 20, s / dt + 2) : 4096)) : null;
 
         using var interrupt = StopOnSignals(limits);
         int code;
