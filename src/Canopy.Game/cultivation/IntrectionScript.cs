@@ -179,9 +179,18 @@ public partial class IntrectionScript : Behaviour
         if (FANturnedOn) waterAbsorbPerSecond *= 0.9f;
         waterAbsorbPerSecond *= 0.25f;
 
-        WaterLevel -= waterAbsorbPerSecond;
-        if (Tempbar != null) Tempbar.FillAmount -= waterAbsorbPerSecond;
+        // A bottle lasts a whole number of ticks: a float crumb left after the last one is no water.
+        WaterLevel = Drain(WaterLevel, waterAbsorbPerSecond);
+        if (Tempbar != null) Tempbar.FillAmount = Drain(Tempbar.FillAmount, waterAbsorbPerSecond);
         newBlendValue = false;
+    }
+
+    private const float WaterCrumb = 1e-5f;
+
+    private static float Drain(float level, float by)
+    {
+        float left = level - by;
+        return left < WaterCrumb ? 0f : left;
     }
 
     // ---- Growth routine ----
