@@ -16,6 +16,8 @@ internal sealed class GrowthFixture : IDisposable
     public readonly Material GlowMaterial = new("PlantGlow", Color.Yellow);
     public readonly Material PlantMaterial = new("PlantLeaves", Color.Green);
     public readonly List<ShelfEvent> Slots = new();
+    public readonly GameObject Picker;
+    public readonly RaycastModul Ray;
     /// <summary>Growing sessions given to the pot templates, by kind.</summary>
     public readonly int[] Sessions = { 2, 3, 4, 6 };
 
@@ -39,6 +41,12 @@ internal sealed class GrowthFixture : IDisposable
         for (int k = 0; k < 4; k++) refs.BrokenMaterial.Add(new Material("Broken" + k, Color.Gray));
         gm.scissor = new GameObject("Scissors");
         gm.scissor.SetActive(false);
+        gm.SeedMat = new Material("Seed", Color.White);
+        // The picker panel itself is not under test here: a rect the care actions show and hide.
+        Picker = Ui.CreateRect("SeadUI", Hud.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1250f, 500f)).GameObject;
+        Picker.SetActive(false);
+        Hud.GamePlayCanvaseItems.SeadUI = Picker;
+        Ray = new GameObject("Ray").AddComponent<RaycastModul>();
         AddSlot(shelfId: 0);
     }
 
