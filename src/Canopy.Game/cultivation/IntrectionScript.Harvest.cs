@@ -200,7 +200,7 @@ public partial class IntrectionScript
         if (ui == null || s < 0 || s >= ui.WeedsPlusAnim.Count || ui.WeedsPlusAnim[s] == null) return;
         var effect = ui.WeedsPlusAnim[s].GameObject;
         effect.SetActive(false);
-        var button = ui.GamePlayCanvaseItems.PickUpButton ?? ui.PickUpButton;
+        var button = ui.PickUpButton;
         if (button != null) effect.Transform.Position = button.Transform.Position - new Vector3(0f, 0.1f, 0f);
         if (effect.GetComponent<cashAndGold>() is { } group)
         {

@@ -48,7 +48,9 @@ public partial class UIManager
     private static readonly WaitForSeconds boosterImageWait = new(BoosterImageSeconds);
 
     private IntrectionScript? SeedinPotScript => GameObject.Alive(seedinPot) ? seedinPot!.GetComponent<IntrectionScript>() : null;
-    private GameObject? SeadUI => GamePlayCanvaseItems.SeadUI;
+
+    /// <summary>The item picker, also while its panel is closed.</summary>
+    private SeedTypes? ItemPicker => SeedTypes.Instance ?? Engine.FindObjectOfType<SeedTypes>(includeInactive: true);
 
     // ---- Choosing the action ----
 
@@ -67,7 +69,7 @@ public partial class UIManager
         if (gm == null || pot == null) return;
         gm.HidepickUpButton = true;
         seedinPot = hit;
-        var picker = SeedTypes.Instance;
+        var picker = ItemPicker;
         bool boosterOpened = false;
 
         if (pot.isPlantFullGrow)
@@ -94,6 +96,8 @@ public partial class UIManager
             {
                 CameraToPot(pot);
                 gm.SetRayCasting(true);
+                // The picker opens with its panel; a one-entry list then pours at once and closes it again.
+                SeadUI?.SetActive(true);
                 picker?.SeedAndWater(picker.WaterBottle, 1, hit, 1, 0, false);
                 gm.HidepickUpButton = false;
             }
@@ -193,7 +197,7 @@ public partial class UIManager
         }
         SeadUI?.SetActive(true);
         pot.ActionCount = IntrectionScript.StageBoosterPicker;
-        var picker = SeedTypes.Instance;
+        var picker = ItemPicker;
         if (picker != null) picker.actionNumber = 2;
         CameraToPot(pot);
         picker?.SeedAndWater(picker.Nutrient, 2, pot.GameObject, BoosterPickerEntries, 0, false);

@@ -6,7 +6,7 @@ namespace Canopy.Game;
 
 /// <summary>
 /// The grow room's HUD pieces: each strain's gain animation (buds flying from the action button to the
-/// strain's stock counter), the action button's references for pot care, and the camera's pulsing glow.
+/// strain's stock counter), and the camera's pulsing glow.
 /// </summary>
 public static class GrowHud
 {
@@ -17,9 +17,6 @@ public static class GrowHud
 
     public static void Build(RectTransform root, UIManager ui, GameManager1 gm, ReferenceManager refs)
     {
-        ui.GamePlayCanvaseItems.PickUpButton = ui.PickUpButton;
-        ui.GamePlayCanvaseItems.PickButtonText = ui.PickButtonText;
-
         var sprites = new string[gm.BMItems1.Count];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = gm.BMItems1[i].BudIconSmall ?? Catalog.BudSmallSprite(i);
 

@@ -10,6 +10,7 @@ namespace Canopy.Game.Tests;
 internal sealed class GrowthFixture : IDisposable
 {
     public const int Strain = 0;
+    public static readonly string[] PotNames = { "Basic", "Pro", "Steal", "Platinum" };
     public static readonly Color[] BoosterColors = { new(0.2f, 0.9f, 0.3f), new(0.9f, 0.3f, 0.8f), new(0.2f, 0.5f, 1f), new(1f, 0.6f, 0.1f) };
 
     public readonly PlaySession Session;
@@ -29,10 +30,10 @@ internal sealed class GrowthFixture : IDisposable
             p.SetInt("currentLevel", level);
         });
         var gm = Game;
-        for (int k = 0; k < ShelfEvent.PotTemplateNames.Length; k++)
+        for (int k = 0; k < PotNames.Length; k++)
         {
             int kind = k;
-            Engine.Resources.Register(ShelfEvent.PotTemplateNames[k], parent => BuildPot(parent, kind));
+            Engine.Resources.Register(PotNames[k], parent => BuildPot(parent, kind));
         }
         gm.Plants.Clear();
         for (int i = 0; i < gm.BMItems1.Count; i++) gm.Plants.Add(new Template("Plant" + i, BuildPlant));
@@ -45,7 +46,7 @@ internal sealed class GrowthFixture : IDisposable
         // The picker panel itself is not under test here: a rect the care actions show and hide.
         Picker = Ui.CreateRect("SeadUI", Hud.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1250f, 500f)).GameObject;
         Picker.SetActive(false);
-        Hud.GamePlayCanvaseItems.SeadUI = Picker;
+        Hud.SeadUI = Picker;
         Ray = new GameObject("Ray").AddComponent<RaycastModul>();
         AddSlot(shelfId: 0);
     }
@@ -117,7 +118,7 @@ internal sealed class GrowthFixture : IDisposable
 
     private GameObject BuildPot(Transform? parent, int kind)
     {
-        var pot = new GameObject(ShelfEvent.PotTemplateNames[kind], parent) { Tag = "Pot" };
+        var pot = new GameObject(PotNames[kind], parent) { Tag = "Pot" };
         BoxCollider.Add(pot, new Vector3(0.4f, 0.4f, 0.4f));
         var t = pot.Transform;
 
