@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Canopy.Engine;
 
 /// <summary>
-/// Colliders, ray casts, overlaps and trigger contacts.
+/// Colliders, ray casts, overlaps and trigger contacts. Each fixed step, triggers touching a moving body
+/// (or moving triggers touching anything solid) report Enter on the first step, Stay on every step after
+/// and Exit on the first step apart, also when a side was disabled, deactivated or destroyed.
 /// Colliders that never move sit in a bounding-volume tree rebuilt when that set changes; moving bodies
 /// (controllers, rigidbodies, agents) and statics that moved since the last rebuild are tested one by one.
 /// Queries ignore trigger volumes unless asked: the interaction ray must rest on the solid thing the
@@ -103,12 +105,19 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var child in go.Transform.children) Reclassify(child.GameObject);
     }
 
+    // A collider under an agent or rigidbody moves with it, so it counts as part of that body.
     private static bool IsBody(Collider c)
     {
         if (c is CharacterController) return true;
         var go = c.GameObject;
-        if (go.GetComponent<NavMeshAgent>() != null) return true;
-        return go.GetComponentInParent<Rigidbody>() != null;
+        return go.GetComponentInParent<Rigidbody>() != null || go.GetComponentInParent<NavMeshAgent>() != null;
+    }
+
+    // Parts of one object tree never trigger each other (a customer's own zone and its own capsule).
+    private static bool SameTree(Collider a, Collider b)
+    {
+        var ta = a.Transform; var tb = b.Transform;
+        return ta == tb || ta.IsChildOf(tb) || tb.IsChildOf(ta);
     }
 
     /// <summary>Brings the static tree up to date: statics that moved leave it; set changes rebuild it.</summary>
@@ -271,7 +280,7 @@ public sealed class PhysicsWorld : IEngineSystem
             for (int i = 0; i < triggerScratch.Count; i++)
             {
                 var c = triggerScratch[i];
-                if (c == b || c.GameObject == b.GameObject || !c.IsActive) continue;
+                if (c == b || !c.IsActive || SameTree(b, c)) continue;
                 if (!c.IsTrigger && !b.IsTrigger) continue;
                 if (!ShapeMath.Overlap(bs, c.Shape)) continue;
                 long key = b.id < c.id ? ((long)b.id << 32) | (uint)c.id : ((long)c.id << 32) | (uint)b.id;

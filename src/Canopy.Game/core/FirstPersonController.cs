@@ -7,7 +7,7 @@ namespace Canopy.Game;
 /// The player's body: walks from the joystick in physics steps, falls under gravity, sticks to the ground,
 /// plays footsteps, bobs the camera and turns the view through the mouse look.
 /// </summary>
-public sealed class FirstPersonController : Behaviour, IScriptPlayerBody
+public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.IScriptPlayer
 {
     public const string PlayerInsideTag = "PlayerInside";
     public const float InsideWalkSpeed = 3f, OutsideWalkSpeed = 5f;
