@@ -180,7 +180,8 @@ public sealed unsafe class SceneRenderer
         frustum = Frustum.FromViewProjection(viewProjection);
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
+        Raylib.ClearBackground(ToRaylib(render.FogColor));
         DrawSky(ct.Forward, width, height);
         Rlgl.DrawRenderBatchActive();
 
@@ -237,16 +238,17 @@ public sealed unsafe class SceneRenderer
         var cam = camera!;
         float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
         var sky = ToRaylib(cam.ClearColor);
-        var haze = ToRaylib(EColor.Lerp(cam.ClearColor, engine.Render.FogColor, 0.85f));
+        // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
+        var haze = ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
         if (bottom > top)
         {
             float t0 = (top - bandTop) / (horizon - bandTop);
             var c0 = LerpBytes(sky, haze, t0);
             Raylib.DrawRectangleGradientV(0, top, width, bottom - top, c0, LerpBytes(sky, haze, (bottom - bandTop) / (horizon - bandTop)));
         }
-        if (horizon < height) Raylib.DrawRectangle(0, (int)MathF.Max(0, horizon), width, height, ToRaylib(engine.Render.FogColor));
     }
 
     private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)

@@ -110,13 +110,13 @@ internal static class Shaders
                     sun = mix(1.0 - uShadowStrength, 1.0, sun);
                 }
                 light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
-                vec3 spec = vec3(0.0);
-                float specK = uSmoothness * uSmoothness * 0.7;
-                bool shiny = specK > 0.004;
+                vec3 specular = vec3(0.0);
+                float shineK = uSmoothness * uSmoothness * 0.7;
+                bool shiny = shineK > 0.004;
                 float shin = mix(6.0, 96.0, uSmoothness);
                 vec3 v = shiny ? normalize(uCameraPos - vWorldPos) : vec3(0.0);
                 if (shiny && ndl > 0.0)
-                    spec = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * specK * sun * sun);
+                    specular = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun);
                 for (int i = 0; i < uPointCount; i++)
                 {
                     vec3 d = uPointPosRange[i].xyz - vWorldPos;
@@ -128,9 +128,9 @@ internal static class Shaders
                     fall *= fall;
                     vec3 pl = d / max(dist, 1e-4);
                     light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
-                    if (shiny) spec += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * specK * fall);
+                    if (shiny) specular += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
                 }
-                vec3 c = albedo * light + spec + uEmission * uEmission;
+                vec3 c = albedo * light + specular + uEmission * uEmission;
                 // Soft shoulder instead of clipping bright spots.
                 c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
                 outc = sqrt(max(c, 0.0));

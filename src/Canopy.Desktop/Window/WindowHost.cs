@@ -33,6 +33,7 @@ public sealed class WindowHost
     private RawInput raw = InputMapper.NewRaw();
     private AudioOutput? audio;
     private bool open, drawing, everFocused;
+    private int raylibCaptureWatch;
     private int frames;
 
     public WindowHost(Engine engine, WindowOptions options)
@@ -182,7 +183,7 @@ public sealed class WindowHost
             WritePendingScreenshots();
         }
         drawing = false;
-        EndDrawingKeepingRaylibCaptureAway();
+        EndDrawingAndDropRaylibCapture();
         engine.EndFrame();
         frames++;
 
@@ -254,34 +255,22 @@ public sealed class WindowHost
         }
     }
 
-    // raylib saves its own capture into the working folder when F12 goes down. Ours is already written to the
-    // data folder, so on those frames raylib's file is steered into a scratch folder and removed.
-    private void EndDrawingKeepingRaylibCaptureAway()
+    // raylib saves a capture of its own into the working folder whenever F12 goes down. Ours is already in
+    // the data folder, so for a few frames after an F12 press fresh files of raylib's naming are removed.
+    private void EndDrawingAndDropRaylibCapture()
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            Raylib.EndDrawing();
-            return;
-        }
-        string? previous = null, scratch = null;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) raylibCaptureWatch = 3;
+        Raylib.EndDrawing();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) raylibCaptureWatch = 3;
+        if (raylibCaptureWatch == 0) return;
+        raylibCaptureWatch--;
         try
         {
-            previous = Directory.GetCurrentDirectory();
-            scratch = Path.Combine(Path.GetTempPath(), "canopy-capture-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(scratch);
-            Directory.SetCurrentDirectory(scratch);
+            var cutoff = DateTime.UtcNow.AddSeconds(-5);
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= cutoff) File.Delete(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { scratch = null; }
-        Raylib.EndDrawing();
-        if (previous != null && scratch != null)
-        {
-            try
-            {
-                Directory.SetCurrentDirectory(previous);
-                Directory.Delete(scratch, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Close()

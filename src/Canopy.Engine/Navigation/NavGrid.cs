@@ -198,30 +198,42 @@ internal sealed class NavGrid
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || maxDistance < 0f) return -1;
         int c = CellAt(p);
         if (c >= 0 && walkable[c] && MathF.Abs(height[c] - p.Y) <= maxDistance) return c;
-        float fx = (p.X - MinX) / Cell, fz = (p.Z - MinZ) / Cell;
+        // Rings of cells round the point's cell, clipped to the grid, so far points and huge distances stay cheap.
+        float fx = Math.Clamp((p.X - MinX) / Cell, -1e6f, 1e6f), fz = Math.Clamp((p.Z - MinZ) / Cell, -1e6f, 1e6f);
         int cx = (int)MathF.Floor(fx), cz = (int)MathF.Floor(fz);
-        int rings = (int)MathF.Ceiling(maxDistance / Cell) + 1;
+        int first = Math.Max(Math.Max(0, Math.Max(-cx, cx - (Width - 1))), Math.Max(-cz, cz - (Depth - 1)));
+        int farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - (Width - 1))), Math.Max(Math.Abs(cz), Math.Abs(cz - (Depth - 1))));
+        int last = (int)Math.Min(farthest, first + Math.Ceiling(maxDistance / Cell) + 1);
         int best = -1; float bestD = float.PositiveInfinity;
-        for (int ring = 0; ring <= rings; ring++)
+        double limit = (double)maxDistance * maxDistance + Cell * Cell;
+        for (int ring = first; ring <= last; ring++)
         {
             // Once a ring lies wholly beyond the best distance found, nothing further can be nearer.
             if (best >= 0 && (ring - 1) * Cell > MathF.Sqrt(bestD)) break;
-            for (int iz = cz - ring; iz <= cz + ring; iz++)
+            int z0 = Math.Max(0, cz - ring), z1 = Math.Min(Depth - 1, cz + ring);
+            int x0 = Math.Max(0, cx - ring), x1 = Math.Min(Width - 1, cx + ring);
+            for (int iz = z0; iz <= z1; iz++)
             {
-                if (iz < 0 || iz >= Depth) continue;
                 bool edgeRow = iz == cz - ring || iz == cz + ring;
-                for (int ix = cx - ring; ix <= cx + ring; ix += edgeRow ? 1 : Math.Max(1, ring * 2))
+                if (edgeRow)
                 {
-                    if (ix < 0 || ix >= Width) continue;
-                    int i = iz * Width + ix;
-                    if (!walkable[i]) continue;
-                    var q = CellPoint(i);
-                    float d2 = Vector3.DistanceSquared(q, p);
-                    if (d2 < bestD && d2 <= maxDistance * maxDistance + Cell * Cell) { bestD = d2; best = i; }
+                    for (int ix = x0; ix <= x1; ix++) Consider(iz * Width + ix, p, limit, ref best, ref bestD);
+                }
+                else
+                {
+                    if (cx - ring >= 0) Consider(iz * Width + cx - ring, p, limit, ref best, ref bestD);
+                    if (ring > 0 && cx + ring < Width) Consider(iz * Width + cx + ring, p, limit, ref best, ref bestD);
                 }
             }
         }
         return best;
+    }
+
+    private void Consider(int i, Vector3 p, double limit, ref int best, ref float bestD)
+    {
+        if (!walkable[i]) return;
+        float d2 = Vector3.DistanceSquared(CellPoint(i), p);
+        if (d2 < bestD && d2 <= limit) { bestD = d2; best = i; }
     }
 
     private bool Passable(int from, int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && Connected(from, z * Width + x);
@@ -233,6 +245,7 @@ internal sealed class NavGrid
     private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const float Diagonal = 1.41421356f;
+    private const float HeuristicWeight = 1.2f;
 
     private static float Octile(int ax, int az, int bx, int bz)
     {
@@ -252,6 +265,7 @@ internal sealed class NavGrid
         if (++search == int.MaxValue) { Array.Clear(stamp); search = 1; }
         int gx = goal % Width, gz = goal / Width;
         heapCount = 0;
+        LastExpanded = 0;
         Push(start, 0f, -1, Octile(start % Width, start / Width, gx, gz));
         int nearest = start; float nearestH = float.PositiveInfinity, nearestG = 0f;
         while (heapCount > 0)
@@ -259,6 +273,7 @@ internal sealed class NavGrid
             int cur = Pop();
             if (closed[cur]) continue;
             closed[cur] = true;
+            LastExpanded++;
             int cx = cur % Width, cz = cur / Width;
             float h = Octile(cx, cz, gx, gz);
             if (h < nearestH || (h == nearestH && g[cur] < nearestG)) { nearestH = h; nearestG = g[cur]; nearest = cur; }
@@ -273,7 +288,9 @@ internal sealed class NavGrid
                 if (k >= 4 && (!Connected(cur, cz * Width + nx) || !Connected(cur, nz * Width + cx))) continue;
                 float ng = g[cur] + (k >= 4 ? Diagonal : 1f);
                 if (stamp[n] == search && (closed[n] || ng >= g[n])) continue;
-                Push(n, ng, cur, ng + Octile(nx, nz, gx, gz));
+                // A weighted estimate searches a fraction of the cells for paths at most a fifth longer,
+                // and string pulling straightens most of that away.
+                Push(n, ng, cur, ng + Octile(nx, nz, gx, gz) * HeuristicWeight);
             }
         }
         int end = reached ? goal : nearest;
@@ -283,6 +300,8 @@ internal sealed class NavGrid
     }
 
     public List<int> CellPath => cellPath;
+    /// <summary>Cells the last search expanded (a diagnostic).</summary>
+    public int LastExpanded { get; private set; }
 
     private void Push(int cell, float gValue, int from, float f)
     {

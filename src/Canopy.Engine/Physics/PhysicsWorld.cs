@@ -8,8 +8,8 @@ namespace Canopy.Engine;
 /// and Exit on the first step apart, also when a side was disabled, deactivated or destroyed.
 /// Colliders that never move sit in a bounding-volume tree rebuilt when that set changes; moving bodies
 /// (controllers, rigidbodies, agents) and statics that moved since the last rebuild are tested one by one.
-/// Queries ignore trigger volumes unless asked: the interaction ray must rest on the solid thing the
-/// player looks at, not on the invisible volumes that cover the shop interior and the tutorial path.
+/// Queries ignore trigger volumes unless asked: a ray aimed at a solid object should rest on it, not on an
+/// invisible volume around it (a room-sized trigger, a path marker), which would hide it from interaction.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -140,7 +140,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Ray casts.
 
-    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.
+    /// A collider the ray starts inside is not hit. The direction need not be of unit length.
+    /// </summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = DefaultHitTriggers)
     {
         hit = default;
@@ -318,7 +321,9 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var e = events[i];
             Send(e.A.GameObjectOrNull, e.Kind, e.B);
+            Send(BodyOwner(e.A), e.Kind, e.B);
             Send(e.B.GameObjectOrNull, e.Kind, e.A);
+            Send(BodyOwner(e.B), e.Kind, e.A);
         }
         events.Clear();
     }
@@ -335,6 +340,19 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         pairs.RemoveAt(last);
     }
+
+    // A collider on a child of a moving body also reports to the body's object (the one holding the agent
+    // or rigidbody), where the behaviours that care usually live. Null when that is the collider's own object.
+    private static GameObject? BodyOwner(Collider c)
+    {
+        var go = c.GameObjectOrNull;
+        if (go == null || IsBodyOwner(go)) return null;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (IsBodyOwner(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static bool IsBodyOwner(GameObject go) => go.GetComponent<Rigidbody>() != null || go.GetComponent<NavMeshAgent>() != null;
 
     // Trigger messages reach switched-off behaviours too, so state a trigger rule keeps (inside or
     // outside a volume) does not go stale while a component is disabled. Inactive or destroyed
