@@ -18,7 +18,8 @@ internal sealed class GrowthFixture : IDisposable
     public readonly Material PlantMaterial = new("PlantLeaves", Color.Green);
     public readonly List<ShelfEvent> Slots = new();
     public readonly GameObject Picker;
-    public readonly RaycastModul Ray;
+    /// <summary>The interaction ray (the scene's own once it has one).</summary>
+    public RaycastModul Ray => RaycastModul.Instance ?? new GameObject("Ray").AddComponent<RaycastModul>();
     /// <summary>Growing sessions given to the pot templates, by kind.</summary>
     public readonly int[] Sessions = { 2, 3, 4, 6 };
 
@@ -47,7 +48,6 @@ internal sealed class GrowthFixture : IDisposable
         Picker = Ui.CreateRect("SeadUI", Hud.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1250f, 500f)).GameObject;
         Picker.SetActive(false);
         Hud.SeadUI = Picker;
-        Ray = new GameObject("Ray").AddComponent<RaycastModul>();
         AddSlot(shelfId: 0);
     }
 
