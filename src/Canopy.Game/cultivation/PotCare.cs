@@ -407,6 +407,9 @@ public partial class UIManager
             }
         }
 
+        // The falling water is the pour pose's first child, when the model has one.
+        if (pot.waterfinalPos != null && pot.waterfinalPos.ChildCount > 0) pot.waterfinalPos.GetChild(0).GameObject.SetActive(true);
+
         callOnUpdateAction ??= callOnUpdate;
         addWaterAction ??= AddWater;
         offBottleAction ??= offBottle;
@@ -493,6 +496,8 @@ public partial class UIManager
             StartRoutine(waterReset(bottle.Transform, localPos, rotation, 0f));
             bottle.Transform.Parent?.GameObject.SetActive(false);
         }
+        var stream = pouringPot != null && !pouringPot.IsDestroyed ? pouringPot.waterfinalPos : null;
+        if (stream != null && stream.ChildCount > 0) stream.GetChild(0).GameObject.SetActive(false);
         IsPouring = false;
         var gm = GameManager1.Instance;
         if (gm == null) return;
