@@ -107,10 +107,17 @@ public sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa && options.Quality != QualityMode.Low;
+        // Multisampling is fixed when the window is made, and a software renderer pays for it on every pixel
+        // of every frame. Left to choose, the window is first made hidden without it to ask the driver; on a
+        // graphics card it is made again with it. (raylib keeps config flags across windows, so only adding
+        // a flag for the second window works, not taking one away.)
+        bool probe = msaa && options.Quality == QualityMode.Auto;
         var flags = (ConfigFlags)0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        if (probe) flags |= ConfigFlags.HiddenWindow;
+        else if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         int w = Math.Clamp(options.Width, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         int h = Math.Clamp(options.Height, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         Raylib.InitWindow(w, h, options.Title);
@@ -118,16 +125,18 @@ public sealed class WindowHost
             return "No display: the window could not be opened (no X server or no OpenGL 3.3 driver).";
         GraphicsRenderer = GraphicsDriver.RendererName();
         var quality = RenderQuality.Pick(options.Quality, GraphicsRenderer);
-        if (msaa && !quality.Msaa)
+        if (probe)
         {
-            // Multisampling is fixed when the window is made, and a software renderer pays for it on every
-            // pixel of every frame, so the window is made again without it.
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(w, h, options.Title);
-            if (!Raylib.IsWindowReady())
-                return "No display: the window could not be opened again without multisampling.";
-            msaa = false;
+            if (quality.Msaa)
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, options.Title);
+                if (!Raylib.IsWindowReady())
+                    return "No display: the window could not be opened again with multisampling.";
+            }
+            else msaa = false;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Scene.Quality = quality with { Msaa = msaa };
         engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}.");
