@@ -53,6 +53,8 @@ public static class SynthVoice
             Synth.BandPass(band, Formants[v, f], 6f + 2f * f, sampleRate);
             Synth.MixInto(result, band, 0, FormantGain[f]);
         }
+        // Voices through a small speaker: take the hiss off the top.
+        Synth.LowPass(result, 3800f, sampleRate);
         Synth.ApplyEnvelope(result, new Adsr(0.012f, seconds * 0.3f, 0.75f, seconds * 0.35f), sampleRate);
         Synth.Normalize(result, volume);
         return result;

@@ -108,6 +108,10 @@ public sealed class TweenEngine : IEngineSystem
         return new Tween(d);
     }
 
+    public Tween Value(float from, float to, float duration, Action<float> onUpdate) => Value(null, from, to, duration, onUpdate);
+    public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate) => Value(null, from, to, duration, onUpdate);
+    public Tween Value(Color from, Color to, float duration, Action<Color> onUpdate) => Value(null, from, to, duration, onUpdate);
+
     /// <summary>Runs <paramref name="onComplete"/> after <paramref name="delay"/> seconds, as a tween that can be cancelled and paused.</summary>
     public Tween DelayedCall(GameObject? owner, float delay, Action onComplete)
     {
