@@ -8,10 +8,11 @@ public static class Catalog
 {
     /// <summary>Sprite names the HUD and panels use for strain <paramref name="id"/>.</summary>
     public static string BudSprite(int id) => "bud" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string BudSmallSprite(int id) => "bud_small" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string StrainNameSprite(int id) => "strain_name" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string StrainUnlockSprite(int id) => "strain_unlock" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string AccessorySprite(int id) => "accessory" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string BudSmallSprite(int id) => "budsmall" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string StrainNameSprite(int id) => "strainname" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string StrainUnlockSprite(int id) => "budunlock" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>An accessory's picture: its name without spaces, lowercase ("glasspipe").</summary>
+    public static string AccessorySprite(string name) => name.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
 
     public static void Fill(GameManager1 gm, GameContent content)
     {
@@ -60,10 +61,10 @@ public static class Catalog
             {
                 Name = a.Name,
                 Price = a.Price,
-                itemImage = AccessorySprite(i),
+                itemImage = AccessorySprite(a.Name),
                 PriceRange = new Vector2(a.PriceRange[0], a.PriceRange[1]),
                 PurchaseQuantity = a.PurchaseQuantity,
-                CustomerImage = AccessorySprite(i),
+                CustomerImage = AccessorySprite(a.Name),
             };
         }
 

@@ -15,6 +15,8 @@ public partial class UIManager : Singleton<UIManager>
     public GameObject? OutOfCash, OutOfEnergy, OutofGold;
     public GameObject? cashAnimParent, GoldAnimParent, energyAnimParent, RPAddAnimParent;
     public Text? CashRewardText, CashRewardShop, CashRewardMarket;
+    /// <summary>Each strain's product-gain effect on the HUD, by strain id; entry 0 carries <see cref="cashAndGold"/>.</summary>
+    public List<RectTransform> WeedsPlusAnim = new();
 
     // HUD frame.
     public GameObject? HeaderUI, LevelBar, PauseBtn, LevelDetailPanel;

@@ -75,13 +75,18 @@ public static class HudKit
         btn.TargetGraphic = img;
         btn.PressScale = 0.94f;
         rt.GameObject.AddComponent<UiSoundCall>();
+        float iconSize = MathF.Min(size.X, size.Y) * (label == null ? 0.72f : 0.6f);
         if (sprite != null)
         {
-            float s = MathF.Min(size.X, size.Y) * 0.72f;
-            var iconPos = label == null ? Vector2.Zero : V(-size.X * 0.5f + s * 0.5f + 10f, 0f);
-            Icon("Icon", rt, sprite, V(0.5f, 0.5f), iconPos, s);
+            var iconPos = label == null ? Vector2.Zero : V(-size.X * 0.5f + iconSize * 0.5f + 14f, 0f);
+            Icon("Icon", rt, sprite, V(0.5f, 0.5f), iconPos, iconSize);
         }
-        if (label != null) Label("Label", rt, label, MathF.Min(40f, size.Y * 0.45f), TextAnchor.MiddleCenter, bold: true);
+        if (label != null)
+        {
+            var text = Label("Label", rt, label, MathF.Min(40f, size.Y * 0.45f), TextAnchor.MiddleCenter, bold: true);
+            // Beside an icon the label centres in the room that is left.
+            if (sprite != null) text.RectTransform!.Stretch(left: iconSize + 20f, right: 10f);
+        }
         return btn;
     }
 

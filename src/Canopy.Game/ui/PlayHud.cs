@@ -54,11 +54,11 @@ public sealed class PlayHud
         area.GameObject.AddComponent<Image>().Color = Color.Clear;
         var background = Rect("Base", area, V(0.5f, 0.5f), Centre, Vector2.Zero, V(280f, 280f));
         var baseImage = background.GameObject.AddComponent<Image>();
-        baseImage.Sprite = "joystick_base";
+        baseImage.Sprite = "joystickbase";
         baseImage.RaycastTarget = false;
         var handle = Rect("Knob", background, V(0.5f, 0.5f), Centre, Vector2.Zero, V(130f, 130f));
         var knob = handle.GameObject.AddComponent<Image>();
-        knob.Sprite = "joystick_knob";
+        knob.Sprite = "joystickknob";
         knob.RaycastTarget = false;
         hud.Joystick = area.GameObject.AddComponent<FloatingJoystick>(j =>
         {
@@ -79,7 +79,7 @@ public sealed class PlayHud
         ui.GoldText = Counter(header, "Gold", "gold", 310f);
         ui.EnergyText = Counter(header, "Energy", "energy", 590f);
 
-        var level = Rect("LevelBar", header, Top, V(0.5f, 1f), V(0f, -30f), V(440f, 80f));
+        var level = Rect("LevelBar", header, TopLeft, V(0f, 1f), V(870f, -30f), V(440f, 80f));
         Panel(level, PanelColor, 40f);
         ui.LevelBar = level.GameObject;
         ui.LevelBarButton = level.GameObject.AddComponent<Button>();
@@ -97,7 +97,7 @@ public sealed class PlayHud
         ui.LevelBarFill.RaycastTarget = false;
         ui.LevelNo = Label("Text", level, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(88f, 16f), V(320f, 40f), bold: true);
 
-        var detail = Rect("LevelDetail", root, Top, V(0.5f, 1f), V(0f, -125f), V(520f, 170f));
+        var detail = Rect("LevelDetail", root, TopLeft, V(0f, 1f), V(830f, -125f), V(520f, 170f));
         Panel(detail, DialogColor, 22f);
         Label("Text", detail, "Grow and sell to reach the next level.", 30f, TextAnchor.MiddleCenter);
         detail.GameObject.SetActive(false);
@@ -132,7 +132,7 @@ public sealed class PlayHud
 
     private static void BuildStock(RectTransform root, GameManager1 gm, ReferenceManager refs)
     {
-        var stock = Rect("Stock", root, TopLeft, V(0f, 1f), V(30f, -140f), V(220f, 600f));
+        var stock = Rect("Stock", root, TopLeft, V(0f, 1f), V(30f, -210f), V(220f, 600f));
         for (int i = 0; i < gm.BMItems1.Count; i++)
         {
             var row = Rect("Strain" + i, stock, TopLeft, V(0f, 1f), V(0f, -i * 82f), V(200f, 70f));
@@ -156,7 +156,7 @@ public sealed class PlayHud
         refs.ShopBtn = shop;
 
         var action = HudKit.Button("ActionButton", root, BottomRight, V(1f, 0f), V(-70f, 70f), V(220f, 220f), color: new Color(1f, 1f, 1f, 0.92f));
-        action.GetComponent<Image>()!.Sprite = "action_ring";
+        action.GetComponent<Image>()!.Sprite = "circle";
         ui.PickUpIcon = Icon("Icon", action.Transform, "hand", Centre, Vector2.Zero, 130f);
         ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
         ui.PickButtonText.Enabled = false;
@@ -166,10 +166,10 @@ public sealed class PlayHud
 
     private static void BuildHint(RectTransform root, UIManager ui)
     {
-        var hint = Rect("HintBar", root, Bottom, V(0.5f, 0f), V(0f, 40f), V(1100f, 96f));
+        var hint = Rect("HintBar", root, Bottom, V(0.5f, 0f), V(0f, 40f), V(1400f, 96f));
         Panel(hint, PanelColor, 30f).RaycastTarget = false;
         Icon("Icon", hint, "info", V(0f, 0.5f), V(52f, 0f), 58f);
-        ui.HintText = Label("Text", hint, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(30f, 0f), V(960f, 80f));
+        ui.HintText = Label("Text", hint, "", 32f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(40f, 0f), V(1260f, 80f));
         hint.GameObject.SetActive(false);
         ui.HintBar = hint.GameObject;
     }
@@ -177,10 +177,10 @@ public sealed class PlayHud
     private static void BuildEffects(RectTransform root, UIManager ui)
     {
         var effects = Ui.CreateStretched("Effects", root);
-        ui.cashAnimParent = FloatingAmount(effects, "CashEffect", "cash", goldAnimation.Cash, V(170f, -140f));
-        ui.GoldAnimParent = FloatingAmount(effects, "GoldEffect", "gold", goldAnimation.Gold, V(450f, -140f));
-        ui.energyAnimParent = FloatingAmount(effects, "EnergyEffect", "energy", goldAnimation.EnergyKind, V(730f, -140f));
-        ui.RPAddAnimParent = FloatingAmount(effects, "RPEffect", "rp", -1, V(-300f, -140f), anchor: TopRight);
+        ui.cashAnimParent = FloatingAmount(effects, "CashEffect", "cash", goldAnimation.Cash, V(160f, -170f));
+        ui.GoldAnimParent = FloatingAmount(effects, "GoldEffect", "gold", goldAnimation.Gold, V(440f, -170f));
+        ui.energyAnimParent = FloatingAmount(effects, "EnergyEffect", "energy", goldAnimation.EnergyKind, V(720f, -170f));
+        ui.RPAddAnimParent = FloatingAmount(effects, "RPEffect", "rp", -1, V(-300f, -170f), anchor: TopRight);
     }
 
     private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
@@ -226,20 +226,20 @@ public sealed class PlayHud
         cashRoot.SetActive(false);
         ui.OutOfCash = cashRoot;
 
-        var pause = Dialog("PausePanel", root, V(720f, 620f), "Paused", out var pauseRoot);
+        var pause = Dialog("PausePanel", root, V(720f, 580f), "Paused", out var pauseRoot);
         var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
         resume.OnClick.Add(() => UIManager.Instance?.HidePausePanel());
         var home = HudKit.Button("Home", pause, Top, V(0.5f, 1f), V(0f, -240f), V(420f, 100f), sprite: "home", label: "Home");
         home.OnClick.Add(() => UIManager.Instance?.GoHome());
         var settings = new SettingBtns();
         var sound = HudKit.Button("Sound", pause, Top, V(0.5f, 1f), V(-110f, -380f), V(180f, 150f), color: PanelColor);
-        settings.OnSound = Icon("On", sound.Transform, "sound_on", Centre, Vector2.Zero, 96f).GameObject;
-        settings.Offsound = Icon("Off", sound.Transform, "sound_off", Centre, Vector2.Zero, 96f).GameObject;
+        settings.OnSound = Icon("On", sound.Transform, "soundon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offsound = Icon("Off", sound.Transform, "soundoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offsound.SetActive(false);
         sound.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipSoundState(!sm.EffectsOn); });
         var music = HudKit.Button("Music", pause, Top, V(0.5f, 1f), V(110f, -380f), V(180f, 150f), color: PanelColor);
-        settings.OnMusic = Icon("On", music.Transform, "music_on", Centre, Vector2.Zero, 96f).GameObject;
-        settings.Offmusic = Icon("Off", music.Transform, "music_off", Centre, Vector2.Zero, 96f).GameObject;
+        settings.OnMusic = Icon("On", music.Transform, "musicon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offmusic = Icon("Off", music.Transform, "musicoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offmusic.SetActive(false);
         music.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipMusicState(!sm.MusicOn); });
         pauseRoot.SetActive(false);

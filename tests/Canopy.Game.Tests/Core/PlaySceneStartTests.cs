@@ -68,3 +68,38 @@ public class PlaySceneStartTests
         Assert.True(s.Game.fps!.Enabled);
     }
 }
+
+public class PlayerRestoreTests
+{
+    [Fact]
+    public void DuringTheTutorialTheBodyAndCameraComeBackWhereTheyWereLeft()
+    {
+        using var s = new PlaySession(p =>
+        {
+            p.SetFloat("PlayerXPos", 3f);
+            p.SetFloat("PlayerzPos", -2f);
+            p.SetFloat("PlayeryPos", 7f);   // the standing height wins over a stored one
+            p.SetFloat("PlayerRoty", 90f);
+            p.SetFloat("RotXPos", 10f);
+        });
+        var body = s.Game.player!.Transform;
+        Assert.Equal(new Vector3(3f, GameManager1.PlayerStandHeight, -2f), body.Position);
+        Assert.Equal(90f, body.EulerAngles.Y, 2);
+        Assert.Equal(10f, body.GetChild(0).LocalEulerAngles.X, 2);
+        Assert.Equal(new Vector3(10f, 0f, 0f), s.Game.rotation);
+    }
+
+    [Fact]
+    public void MissingPoseKeysKeepTheScenePlacementAndTheControllerComesOnAfterATenth()
+    {
+        using var s = new PlaySession();
+        var start = s.Game.playerStartingPos!.Transform.Position;
+        var body = s.Game.player!.Transform;
+        Assert.Equal(start.X, body.Position.X, 4);
+        Assert.Equal(start.Z, body.Position.Z, 4);
+        // The session has stepped one frame since the start; the controller waits 0.1 s.
+        Assert.False(s.Game.fps!.Enabled);
+        s.Seconds(0.1f);
+        Assert.True(s.Game.fps.Enabled);
+    }
+}

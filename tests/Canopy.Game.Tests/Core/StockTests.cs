@@ -91,3 +91,19 @@ public class StockTests
         Assert.Equal(c.Levels.orderQuantity.Length, gm.orderQuantity.Length);
     }
 }
+
+public class StockKeyTests
+{
+    [Theory]
+    [InlineData(0, "TotalSeads0", "TotalNiutrients0", "TotalPot0", "Bottle0")]
+    [InlineData(3, "TotalSeads3", "TotalNiutrients3", "TotalPot3", "Bottle3")]
+    [InlineData(15, "TotalSeads15", "TotalNiutrients15", "TotalPot15", "Bottle15")]
+    [InlineData(42, "TotalSeads42", "TotalNiutrients42", "TotalPot42", "Bottle42")] // beyond the cached range
+    public void KeysPutTheIndexRightAfterTheWord(int i, string seeds, string nutrients, string pot, string bottle)
+    {
+        Assert.Equal(seeds, StockKeys.Seeds(i));
+        Assert.Equal(nutrients, StockKeys.Nutrients(i));
+        Assert.Equal(pot, StockKeys.Pot(i));
+        Assert.Equal(bottle, StockKeys.Bottle(i));
+    }
+}
