@@ -24,7 +24,8 @@ public static class PlaceholderWorld
         light.Kind = LightKind.Directional;
 
         var start = new GameObject("PlayerStart", root.Transform);
-        start.Transform.Position = new Vector3(0f, 0f, -4f);
+        // At standing height: after the tutorial the body is placed exactly here.
+        start.Transform.Position = new Vector3(0f, GameManager1.PlayerStandHeight, -4f);
         return new PlayWorld { Root = root.Transform, PlayerStart = start.Transform };
     }
 
@@ -35,6 +36,8 @@ public static class PlaceholderWorld
         go.Transform.LocalScale = size;
         go.IsStatic = true;
         MeshRenderer.Add(go, Primitives.Cube, material);
+        // Solid, so the player's controller stands on the floor and stops at the walls.
+        BoxCollider.Add(go, Vector3.One);
         return go;
     }
 }
