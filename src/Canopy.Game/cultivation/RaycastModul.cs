@@ -55,7 +55,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         var inner = InnerImage(buttonObject);
         var gm = GameManager1.Instance;
 
-        if (!castRay)
+        // A held button keeps the action it was pressed for, even if something turns the ray on meanwhile.
+        if (!castRay || pickupBtn.ispressed)
         {
             if (!pickupBtn.ispressed)
             {

@@ -24,19 +24,26 @@ public partial class UIManager
         if (pot == null || picker == null) return;
         if (pot.ActionCount == 0)
         {
+            var unlock = GameContent.Shipped.Levels.unlockseadsOnThisLevel;
+            int level = Prefs.GetInt("currentLevel", 0);
+            int unlocked = unlock.Length > 0 ? unlock[Math.Min(level, unlock.Length - 1)] : picker.seedSprites.Length;
             SeadUI?.SetActive(true);
             picker.actionNumber = 0;
-            picker.SeedAndWater(picker.seedSprites, 0, hit, picker.seedSprites.Length, 0, true);
+            picker.SeedAndWater(picker.seedSprites, 0, hit, unlocked, 0, true);
+            return;
         }
-        else if (pot.ActionCount == 1 && !pot.nutrientAdded && pot.bottleAddedinPot > 0)
-        {
-            pot.ActionCount = 2;
-            NutrientEvent();
-        }
-        else if (pot.ActionCount == 1)
+        if (pot.ActionCount != 1) return;
+        var gm = GameManager1.Instance;
+        int needed = gm != null && pot.IdOfSead >= 0 && pot.IdOfSead < gm.totalRequiredBotle.Count ? gm.totalRequiredBotle[pot.IdOfSead] : 1;
+        if (pot.bottleAddedinPot < needed)
         {
             SeadUI?.SetActive(true);
             picker.SeedAndWater(picker.WaterBottle, 1, hit, 1, 0, false);
+        }
+        else if (!GameManager1.TutorialRunning && !pot.nutrientAdded)
+        {
+            pot.ActionCount = 2;
+            NutrientEvent();
         }
     }
 

@@ -59,7 +59,7 @@ public static class GrowRoomHud
             inner.PreserveAspect = true;
         }
         var icon = Icon("ContextIcon", button.Transform, "Hand", Centre, Vector2.Zero, 130f);
-        ui.DummyPickUpBtn = icon;
+        if (button.Engine.FindObjectOfType<RaycastModul>(includeInactive: true) is { } ray) ray.DummyPickUpBtn = icon;
         return button.GetComponent<pickupBtn>() ?? button.AddComponent<pickupBtn>();
     }
 

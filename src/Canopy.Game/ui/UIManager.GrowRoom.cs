@@ -15,6 +15,4 @@ public partial class UIManager
     public string? GlowImage = "Glow";
     /// <summary>The action button's default picture.</summary>
     public string? DefaultIntrectSprite = "Circle";
-    /// <summary>The icon layer of the action button that carries the context picture.</summary>
-    public Image? DummyPickUpBtn;
 }
