@@ -1,10 +1,8 @@
+using Canopy.Desktop.Cli;
+
 namespace Canopy.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Canopy");
-        return 0;
-    }
+    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
 }

@@ -41,6 +41,20 @@ internal sealed class PlaySession : IDisposable
     public void Seconds(float s) => host.Seconds(s);
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null) => host.RunUntil(condition, timeoutSeconds, what);
 
+    /// <summary>Taps the UI object at <paramref name="path"/> through the pointer, as a player would.</summary>
+    public void Tap(string path)
+    {
+        var go = Engine.Scenes.Find(path, includeInactive: false) ?? throw new InvalidOperationException($"Nothing active at '{path}'.");
+        var rt = (RectTransform)go.Transform;
+        Engine.Ui.EnsureLayout();
+        var input = Engine.Input;
+        input.PointerPosition = rt.GetScreenCenter();
+        input.PointerHeld = true;
+        Step();
+        input.PointerHeld = false;
+        Step();
+    }
+
     /// <summary>Lets every running count animation end.</summary>
     public void SettleCounters() => Seconds(1.5f);
 

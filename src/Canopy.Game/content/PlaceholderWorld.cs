@@ -12,11 +12,17 @@ public static class PlaceholderWorld
         var ground = new Material("Ground", new Color(0.55f, 0.6f, 0.5f));
         var wall = new Material("Wall", new Color(0.85f, 0.78f, 0.66f));
 
-        var floor = Box(root.Transform, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), ground);
+        var floor = Box(root.Transform, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), ground);
         floor.IsStatic = true;
         Box(root.Transform, "WallNorth", new Vector3(0f, 1.5f, 10f), new Vector3(12f, 3f, 0.2f), wall);
         Box(root.Transform, "WallWest", new Vector3(-6f, 1.5f, 5f), new Vector3(0.2f, 3f, 10f), wall);
         Box(root.Transform, "WallEast", new Vector3(6f, 1.5f, 5f), new Vector3(0.2f, 3f, 10f), wall);
+
+        // The walled corner counts as indoors: slower walking, lower head.
+        var inside = new GameObject("PlayerInside", root.Transform);
+        inside.Tag = FirstPersonController.PlayerInsideTag;
+        inside.Transform.LocalPosition = new Vector3(0f, 1.5f, 5.5f);
+        inside.AddComponent<BoxCollider>(c => { c.Size = new Vector3(11.6f, 3f, 8.8f); c.IsTrigger = true; });
 
         var sun = new GameObject("Sun", root.Transform);
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
@@ -24,8 +30,7 @@ public static class PlaceholderWorld
         light.Kind = LightKind.Directional;
 
         var start = new GameObject("PlayerStart", root.Transform);
-        // At standing height: after the tutorial the body is placed exactly here.
-        start.Transform.Position = new Vector3(0f, GameManager1.PlayerStandHeight, -4f);
+        start.Transform.Position = new Vector3(0f, 0f, -4f);
         return new PlayWorld { Root = root.Transform, PlayerStart = start.Transform };
     }
 
@@ -36,8 +41,7 @@ public static class PlaceholderWorld
         go.Transform.LocalScale = size;
         go.IsStatic = true;
         MeshRenderer.Add(go, Primitives.Cube, material);
-        // Solid, so the player's controller stands on the floor and stops at the walls.
-        BoxCollider.Add(go, Vector3.One);
+        go.AddComponent<BoxCollider>();
         return go;
     }
 }

@@ -61,6 +61,8 @@ public static class PlayScene
         var cc = body.AddComponent<CharacterController>();
         cc.Height = FirstPersonController.OutsideHeight;
         cc.Radius = 0.3f;
+        // The body stands with its centre at 0.575; lifting the capsule a little keeps its feet out of the floor.
+        cc.Center = new Vector3(0f, FirstPersonController.OutsideHeight * 0.5f - GameManager1.PlayerStandHeight + 0.01f, 0f);
         body.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.5f; });
 
         var cam = new GameObject("Camera", body.Transform);

@@ -7,7 +7,7 @@ namespace Canopy.Game;
 /// The player's body: walks from the joystick in physics steps, falls under gravity, sticks to the ground,
 /// plays footsteps, bobs the camera and turns the view through the mouse look.
 /// </summary>
-public sealed class FirstPersonController : Behaviour, IScriptPlayerBody
+public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.IScriptPlayer
 {
     public const string PlayerInsideTag = "PlayerInside";
     public const float InsideWalkSpeed = 3f, OutsideWalkSpeed = 5f;
@@ -45,9 +45,6 @@ public sealed class FirstPersonController : Behaviour, IScriptPlayerBody
     public bool enableMovementSounds;
     public bool enableMovement;
     public float horizontal, vertical;
-
-    /// <summary>World gravity (m/s²) applied while airborne.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     public FirstPersonController()
     {
@@ -113,8 +110,9 @@ public sealed class FirstPersonController : Behaviour, IScriptPlayerBody
         desired.Y = 0f;
 
         var cc = m_CharacterController;
-        if (cc != null && Engine.Physics.Raycast(new Ray(Transform.Position, -Vector3.UnitY), cc.Height * 0.5f + cc.Radius, ~0, out var hit)
-            && hit.Normal.LengthSquared() > 1e-6f && hit.Collider != (Collider)cc)
+        // Walk along the ground under the body, so slopes neither slow it nor launch it.
+        if (cc != null && Engine.Physics.SphereCast(Transform.Position, cc.Radius, -Vector3.UnitY, out var hit, cc.Height * 0.5f)
+            && hit.Normal.LengthSquared() > 1e-6f)
         {
             var n = Vector3.Normalize(hit.Normal);
             desired -= n * Vector3.Dot(desired, n);
@@ -137,7 +135,7 @@ public sealed class FirstPersonController : Behaviour, IScriptPlayerBody
         }
         else
         {
-            m_MoveDir += Gravity * m_GravityMultiplier * dt;
+            m_MoveDir += Engine.Physics.Gravity * m_GravityMultiplier * dt;
         }
 
         if (cc != null) m_CollisionFlags = (int)cc.Move(m_MoveDir * dt);

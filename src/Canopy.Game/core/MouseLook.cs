@@ -10,7 +10,7 @@ namespace Canopy.Game;
 public sealed class MouseLook
 {
     public const string AxisX = "Mouse X", AxisY = "Mouse Y";
-    public const string DegreesX = "Look X", DegreesY = "Look Y";
+    public const string DegreesX = InputSystem.LookXAxis, DegreesY = InputSystem.LookYAxis;
 
     public float XSensitivity = 0.25f;
     public float YSensitivity = 0.25f;

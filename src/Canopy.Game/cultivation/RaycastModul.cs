@@ -1,5 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Engine.Scripting;
 
 namespace Canopy.Game;
 
@@ -43,7 +44,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     protected override void Update() => Dispatch();
 
     /// <summary>The action button's rect, for input scripts.</summary>
-    public RectTransform? ActionButtonRect => UIManager.Instance?.PickUpButton?.Transform as RectTransform;
+    public RectTransform? ActionRect => UIManager.Instance?.PickUpButton?.Transform as RectTransform;
 
     private void Dispatch()
     {

@@ -89,7 +89,7 @@ public static class ShelfEventSetup
     }
 
     /// <summary>
-    /// A grow room along the stand-in world's back wall: four shelves of four slots. Each slot has a box
+    /// A grow room along the stand-in world's west wall: four shelves of four slots. Each slot has a box
     /// collider, child 0 its pad and child 1 its planting-area marker; beside the slots the shelf holds a
     /// placement point and a camera point per slot.
     /// </summary>
@@ -101,12 +101,13 @@ public static class ShelfEventSetup
         var board = new Material("ShelfBoard", new Color(0.42f, 0.45f, 0.5f));
         var pad = new Material("SlotPad", new Color(0.35f, 0.26f, 0.18f));
         var marker = new Material("PlantingMarker", new Color(0.45f, 0.85f, 0.4f)) { Emission = new Color(0.1f, 0.3f, 0.08f), Unlit = true };
-        const float boardHeight = 0.8f, spacing = 0.6f, shelfZ = 9.2f;
+        const float boardHeight = 0.8f, spacing = 0.55f, shelfX = -5.5f;
         var shelves = new List<ShelfLayout>();
         for (int i = 0; i < Shelves; i++)
         {
+            // Along the west wall, fronts facing into the room, clear of the walk from the door.
             var shelf = new GameObject("Shelf" + i, room.Transform);
-            shelf.Transform.Position = new Vector3(-4.2f + i * 2.8f, 0f, shelfZ);
+            shelf.Transform.SetPositionAndRotation(new Vector3(shelfX, 0f, 1.3f + i * 2.45f), MathX.Euler(0f, -90f, 0f));
             Part(shelf.Transform, "Board", new Vector3(0f, boardHeight - 0.03f, 0f), new Vector3(SlotsPerShelf * spacing + 0.1f, 0.06f, 0.6f), board);
             for (int leg = 0; leg < 4; leg++)
             {

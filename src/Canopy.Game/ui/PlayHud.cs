@@ -161,6 +161,7 @@ public sealed class PlayHud
         ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
         ui.PickButtonText.Enabled = false;
         ui.PickUpButton = action.GameObject;
+        action.GameObject.AddComponent<Canopy.Engine.Scripting.ScriptActionButton>();
         action.GameObject.SetActive(false);
     }
 

@@ -222,9 +222,9 @@ public class RayTests
     public void ScriptsFindTheActionButtonThroughTheRay()
     {
         using var s = new ShelfSession();
-        var script = s.Engine.FindObjectOfType<IScriptActionButton>();
+        var script = s.Engine.FindObjectOfType<Canopy.Engine.Scripting.IScriptActionButton>();
         Assert.NotNull(script);
-        Assert.Same(s.Button.Transform, script!.ActionButtonRect);
+        Assert.Same(s.Button.Transform, script!.ActionRect);
     }
 
     [Fact]
