@@ -25,7 +25,8 @@ public class CareTests
     private static void TapAndPour(GrowthFixture f, IntrectionScript pot)
     {
         f.Hud.PotFunction(pot.GameObject);
-        f.Hud.SeadThrow(0, 0, true);
+        // The real picker chooses a one-entry list by itself; only choose when it has not.
+        if (!f.Hud.IsPouring) f.Hud.SeadThrow(0, 0, true);
     }
 
     [Fact]

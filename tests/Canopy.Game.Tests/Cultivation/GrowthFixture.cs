@@ -47,7 +47,8 @@ internal sealed class GrowthFixture : IDisposable
         Picker = Ui.CreateRect("SeadUI", Hud.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1250f, 500f)).GameObject;
         Picker.SetActive(false);
         Hud.SeadUI = Picker;
-        Ray = new GameObject("Ray").AddComponent<RaycastModul>();
+        // The play scene's player carries the ray; a second one would not be the one the game reaches.
+        Ray = RaycastModul.Instance ?? new GameObject("Ray").AddComponent<RaycastModul>();
         AddSlot(shelfId: 0);
     }
 
