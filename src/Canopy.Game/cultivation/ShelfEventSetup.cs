@@ -156,12 +156,11 @@ public static class ShelfEventSetup
             int sessions = kind < content.Pots.Length ? content.Pots[kind].PotGrowingSession : 1;
             var color = kind < content.Pots.Length ? Catalog.ParseColor(content.Pots[kind].color) : Color.White;
             var body = new Material(name + "Pot", color);
-            var crack = new Material(name + "Crack", color * 0.55f);
-            engine.Resources.Register(name, parent => StandInPot(parent, name, sessions, body, crack));
+            engine.Resources.Register(name, parent => StandInPot(parent, name, sessions, body));
         }
     }
 
-    private static GameObject StandInPot(Transform? parent, string name, int sessions, Material body, Material crack)
+    private static GameObject StandInPot(Transform? parent, string name, int sessions, Material body)
     {
         var pot = new GameObject(name, parent) { Tag = "Pot" };
         var shape = GameObject.Create("Body", pot.Transform, new Vector3(0f, 0.14f, 0f));
@@ -174,9 +173,9 @@ public static class ShelfEventSetup
             var piece = GameObject.Create("Piece" + i, cracks.Transform, new Vector3(MathF.Sin(a) * 0.171f, 0.14f, MathF.Cos(a) * 0.171f));
             piece.Transform.LocalScale = new Vector3(0.06f, 0.12f, 0.01f);
             piece.Transform.LocalEulerAngles = new Vector3(0f, a * MathX.Rad2Deg, 0f);
-            MeshRenderer.Add(piece, Primitives.Cube, crack);
-            piece.AddComponent<GlowingMaterial_Setting>();
-            piece.SetActive(false);
+            // Panels of the pot's own look; a cut gives them the cracked material one by one.
+            MeshRenderer.Add(piece, Primitives.Cube, body);
+            piece.AddComponent<GlowingMaterial_Setting>(g => g.GlowWhenShown = false);
         }
         BoxCollider.Add(pot, new Vector3(0.36f, 0.32f, 0.36f), new Vector3(0f, 0.16f, 0f));
         pot.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = SoundBank.Get("land"); });

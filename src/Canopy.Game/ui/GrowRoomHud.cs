@@ -13,6 +13,7 @@ public static class GrowRoomHud
 {
     public const int StrainCount = 6, BoosterCount = 4, PotKinds = 4;
     public const float EntryWidth = 220f, EntryHeight = 300f;
+    public const float PotPanelWidth = 1050f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
     private static readonly Color GlowColor = new(1f, 0.86f, 0.35f, 0.45f);
@@ -84,12 +85,12 @@ public static class GrowRoomHud
         gm.joystick?.GameObject.SetActive(true);
     }
 
+    // The backdrop is a sibling drawn first, so the panel itself is the box whose width the pickers set.
     private static SeedTypes BuildItemPicker(RectTransform root, UIManager ui)
     {
-        var panel = Ui.CreateStretched("SeadUI", root);
-        var bg = Backdrop(panel);
-        var box = PickerBox(panel, SeedTypes.PanelWidth, out var content);
-        var seeds = box.GameObject.AddComponent<SeedTypes>(s =>
+        var bg = Backdrop(root, "SeadUIBack");
+        var panel = PickerBox(root, "SeadUI", SeedTypes.PanelWidth, out var content);
+        var seeds = panel.GameObject.AddComponent<SeedTypes>(s =>
         {
             s.BGLayer = bg;
             s.onScreenPointer = ui.crossHover;
@@ -103,10 +104,9 @@ public static class GrowRoomHud
 
     private static PotTypes BuildPotPicker(RectTransform root, UIManager ui)
     {
-        var panel = Ui.CreateStretched("PotUI", root);
-        var bg = Backdrop(panel);
-        var box = PickerBox(panel, 1050f, out var content);
-        var pots = box.GameObject.AddComponent<PotTypes>(p =>
+        var bg = Backdrop(root, "PotUIBack");
+        var panel = PickerBox(root, "PotUI", PotPanelWidth, out var content);
+        var pots = panel.GameObject.AddComponent<PotTypes>(p =>
         {
             p.BGLayer = bg;
             p.onScreenPointer = ui.crossHover;
@@ -120,18 +120,18 @@ public static class GrowRoomHud
         return pots;
     }
 
-    private static GameObject Backdrop(RectTransform panel)
+    private static GameObject Backdrop(RectTransform root, string name)
     {
-        var bg = Ui.CreateStretched("BGLayer", panel);
+        var bg = Ui.CreateStretched(name, root);
         bg.GameObject.AddComponent<Image>().Color = DimColor;
         bg.GameObject.SetActive(false);
         return bg.GameObject;
     }
 
-    // A rounded box with a horizontal scroll view; returns the box (the picker's own rect) and its content.
-    private static RectTransform PickerBox(RectTransform panel, float width, out RectTransform content)
+    // A rounded box with a horizontal scroll view: the picker's own rect, and its content.
+    private static RectTransform PickerBox(RectTransform root, string name, float width, out RectTransform content)
     {
-        var box = Rect("Box", panel, V(0.5f, 0.5f), Centre, V(0f, -60f), V(width, EntryHeight + 60f));
+        var box = Rect(name, root, V(0.5f, 0.5f), Centre, V(0f, -60f), V(width, EntryHeight + 60f));
         var bg = Panel(box, DialogColor, 28f);
         bg.OutlineWidth = 3f;
         bg.OutlineColor = ButtonColor;
