@@ -10,6 +10,7 @@ public sealed class pickupBtn : Behaviour, IPointerDownHandler, IPointerUpHandle
 {
     public const float DefaultPressedTime = 1.5f;
     public const float RayAgainDelay = 0.1f;
+    public const string ActionKey = "E";
     // The countdown subtracts the fixed step once a frame; float steps of 0.02 from 1.5 land a hair either
     // side of 0 on the 75th frame, so "reached 0" allows for that.
     private const float ReachedZero = 1e-4f;
@@ -30,6 +31,7 @@ public sealed class pickupBtn : Behaviour, IPointerDownHandler, IPointerUpHandle
     public float PressedTime = DefaultPressedTime;
     private float _PressedTime = DefaultPressedTime;
     private Action? tapAndHold;
+    private bool keyHeld;
 
     /// <summary>Adds a long-press action and counts it.</summary>
     public static void listneradd(Action action)
@@ -63,6 +65,7 @@ public sealed class pickupBtn : Behaviour, IPointerDownHandler, IPointerUpHandle
             ispressed = false;
             PressedTime = _PressedTime;
         }
+        keyHeld = false;
         var ui = UIManager.Instance;
         if (ui?.crossHover == null) return;
         bool pickerOpen = (ui.SeadUI != null && ui.SeadUI.ActiveSelf) || (ui.PotUI != null && ui.PotUI.ActiveSelf);
@@ -71,6 +74,7 @@ public sealed class pickupBtn : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     protected override void Update()
     {
+        ReadActionKey();
         if (PressedTime < 0f) return;
         if (ispressed) PressedTime -= Time.FixedDeltaTime;
         if (PressedTime <= ReachedZero && actionCount > 0 && PickUpButton != null && tapAndHold != null)
@@ -88,17 +92,38 @@ public sealed class pickupBtn : Behaviour, IPointerDownHandler, IPointerUpHandle
         actions.Invoke();
     }
 
-    public void OnPointerDown(PointerEventData e)
+    public void OnPointerDown(PointerEventData e) => Press();
+
+    public void OnPointerUp(PointerEventData e) => Release();
+
+    private void Press()
     {
         if (RaycastModul.Instance is { } ray) ray.castRay = false;
         ispressed = true;
     }
 
-    public void OnPointerUp(PointerEventData e)
+    private void Release()
     {
         ispressed = false;
         PressedTime = _PressedTime;
         Invoke(nameof(StartRayAgain), RayAgainDelay);
+    }
+
+    // On the desktop the action key works the button like a finger: press, hold, release to click.
+    private void ReadActionKey()
+    {
+        var input = Engine.Input;
+        if (!keyHeld && !ispressed && input.GetKeyDown(ActionKey))
+        {
+            keyHeld = true;
+            Press();
+        }
+        else if (keyHeld && !input.GetKey(ActionKey))
+        {
+            keyHeld = false;
+            Release();
+            PickUpButton?.Click();
+        }
     }
 
     public void StartRayAgain()
