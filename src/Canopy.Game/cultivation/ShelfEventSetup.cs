@@ -24,9 +24,9 @@ public static class ShelfEventSetup
         public GameObject[] CameraPoints = Array.Empty<GameObject>();
     }
 
-    public static RaycastModul Build(GameManager1 gm, GameObject player, Canopy.Engine.Engine engine)
+    public static RaycastModul Build(GameManager1 gm, GameObject player, Canopy.Engine.Engine engine, CityBlockRefs? block = null)
     {
-        var shelves = FindShelves(engine);
+        var shelves = block != null ? Layouts(block) : FindShelves(engine);
         if (shelves.Count == 0) shelves = BuildStandInGrowRoom();
         Wire(gm, shelves);
         RegisterStandInPots(engine);
@@ -58,6 +58,24 @@ public static class ShelfEventSetup
         }
     }
 
+    /// <summary>The city block's shelves as the slots need them.</summary>
+    public static List<ShelfLayout> Layouts(CityBlockRefs block)
+    {
+        var list = new List<ShelfLayout>(block.Shelves.Length);
+        foreach (var shelf in block.Shelves)
+        {
+            var layout = new ShelfLayout { Shelf = shelf.Object };
+            layout.Slots = new GameObject[shelf.Slots.Length];
+            for (int j = 0; j < shelf.Slots.Length; j++) layout.Slots[j] = shelf.Slots[j].Object;
+            layout.PotPoints = new GameObject[shelf.PotPoints.Length];
+            for (int j = 0; j < shelf.PotPoints.Length; j++) layout.PotPoints[j] = shelf.PotPoints[j].GameObject;
+            layout.CameraPoints = new GameObject[shelf.CameraPoints.Length];
+            for (int j = 0; j < shelf.CameraPoints.Length; j++) layout.CameraPoints[j] = shelf.CameraPoints[j].GameObject;
+            list.Add(layout);
+        }
+        return list;
+    }
+
     /// <summary>The world's shelves by their hierarchy paths; empty when the world has no grow room.</summary>
     public static List<ShelfLayout> FindShelves(Canopy.Engine.Engine engine)
     {
@@ -77,8 +95,8 @@ public static class ShelfEventSetup
                 var slot = shelf.Find("Slot" + j);
                 if (slot == null) break;
                 slots.Add(slot.GameObject);
-                points.Add((shelf.Find("PotPoint" + j) ?? slot).GameObject);
-                cams.Add((shelf.Find("CameraPoint" + j) ?? slot.Find("CameraPoint") ?? slot).GameObject);
+                points.Add((slot.Find("PotPoint") ?? shelf.Find("PotPoint" + j) ?? slot).GameObject);
+                cams.Add((slot.Find("CameraPoint") ?? shelf.Find("CameraPoint" + j) ?? slot).GameObject);
             }
             layout.Slots = slots.ToArray();
             layout.PotPoints = points.ToArray();
