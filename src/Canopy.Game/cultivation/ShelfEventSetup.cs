@@ -147,7 +147,7 @@ public static class ShelfEventSetup
                 layout.Slots[j] = slot;
                 layout.PotPoints[j] = GameObject.Create("PotPoint" + j, shelf.Transform, new Vector3(x, boardHeight, 0f));
                 var cam = GameObject.Create("CameraPoint" + j, shelf.Transform, new Vector3(x, GameManager1.PlayerStandHeight, -1.2f));
-                cam.Transform.EulerAngles = new Vector3(18f, 0f, 0f);
+                cam.Transform.LocalEulerAngles = new Vector3(18f, 0f, 0f);
                 layout.CameraPoints[j] = cam;
             }
             shelves.Add(layout);

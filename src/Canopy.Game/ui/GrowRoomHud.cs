@@ -67,7 +67,8 @@ public static class GrowRoomHud
     private static void BuildHudBack(RectTransform root, UIManager ui, ReferenceManager refs)
     {
         if (refs.HUDBack != null) return;
-        var back = HudKit.Button("HUDBack", root, V(0f, 1f), V(0f, 1f), V(30f, -170f), V(120f, 120f), sprite: "Back", color: PanelColor);
+        // Bottom left, clear of the stock column; the joystick under it is hidden or idle while a picker is open.
+        var back = HudKit.Button("HUDBack", root, V(0f, 0f), V(0f, 0f), V(40f, 40f), V(130f, 130f), sprite: "Back", color: PanelColor);
         back.OnClick.Add(ClosePickers);
         back.GameObject.SetActive(false);
         refs.HUDBack = back;
@@ -211,7 +212,7 @@ public static class GrowRoomHud
         ringImage.OutlineColor = ButtonColor;
         ringImage.CornerRadius = 26f;
         ringImage.RaycastTarget = false;
-        var hand = Icon("Hand", glow, "Hand", V(0.8f, 0.15f), Vector2.Zero, 110f);
+        var hand = Icon("Hand", glow, "Hand", V(0.2f, 0.22f), Vector2.Zero, 110f);
         hand.GameObject.SetActive(false);
         glow.GameObject.SetActive(false);
 

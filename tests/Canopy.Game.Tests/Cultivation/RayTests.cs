@@ -25,7 +25,14 @@ public class RayTests
         Assert.False(s.Ray.castRay);
         // The view moves to the slot's camera point.
         s.Seconds(1.1f);
-        Assert.Equal(slot.PotcameraTransform[2].Transform.Position.X, s.Game.player!.Transform.Position.X, 2);
+        var point = slot.PotcameraTransform[2].Transform;
+        var body = s.Game.player!.Transform;
+        Assert.True(System.Numerics.Vector3.Distance(point.Position, body.Position) < 1e-3f);
+        Assert.Equal(point.EulerAngles.Y, body.EulerAngles.Y, 2);
+        Assert.Equal(point.EulerAngles.X, body.GetChild(0).LocalEulerAngles.X, 2);
+        // From there the slot is in view.
+        s.Step();
+        Assert.True(s.ButtonShown || s.Hud.PotUI.ActiveSelf);
     }
 
     [Theory]
