@@ -58,7 +58,7 @@ public sealed class ShelfEvent : Behaviour
     /// <summary>Places a pot of kind <paramref name="pottype"/> on the slot, from stock and with the drop when asked.</summary>
     public void ShowPot(int pottype, bool minusFromStock, bool Animation, GameObject? ObjectCreated = null)
     {
-        SoundManager.Instance?.PlayHUDSound();
+        if (SoundManager.Instance is { } sm) sm.PlaySound(sm.HUDButton);
         if (GameManager1.Instance is { } gm) gm.HidepickUpButton = false;
         GrowRoomHooks.HidePotCardOverlays();
 
