@@ -40,6 +40,7 @@ public static class PlayScene
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint?.GameObject;
 
         var refs = managers.AddComponent<ReferenceManager>();
+        IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);

@@ -24,6 +24,15 @@ internal static class PickerPanels
         GameManager1.Instance?.joystick?.GameObject.SetActive(free);
     }
 
+    /// <summary>
+    /// Sizes the image to its sprite when the sprite's size is known. The drawer registers the sizes; without
+    /// one (headless) the rect keeps its laid-out size, quietly, instead of warning once per sprite.
+    /// </summary>
+    public static void NativeSize(Image? image)
+    {
+        if (image?.Sprite is { } sprite && image.Engine.Ui.Sprites.Contains(sprite)) image.SetNativeSize();
+    }
+
     public static void SetHudBack(bool shown) => ReferenceManager.Instance?.HUDBack?.GameObject.SetActive(shown);
 
     /// <summary>Builds an entry from the named template as the last child of <paramref name="parent"/>.</summary>

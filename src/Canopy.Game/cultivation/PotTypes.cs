@@ -84,13 +84,13 @@ public sealed class PotTypes : Singleton<PotTypes>
                 if (picture?.GetComponent<Image>() is { } pic)
                 {
                     pic.Sprite = sprite;
-                    pic.SetNativeSize();
+                    PickerPanels.NativeSize(pic);
                 }
                 if (entry.ImageBtn?.Transform is RectTransform imageRect) imageRect.SizeDelta = PictureSize;
                 entry.ItemID = k;
             }
             else if (entry.GetComponent<Image>() is { } own) own.Sprite = null;
-            entry.GetComponent<Image>()?.SetNativeSize();
+            PickerPanels.NativeSize(entry.GetComponent<Image>());
             PickerPanels.ShowCount(entry, StockKeys.Pot(k));
             int kind = k;
             picture?.OnClick.Add(() => PlaceOnChosenSlot(kind));

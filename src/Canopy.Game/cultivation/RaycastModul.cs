@@ -91,7 +91,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         if (inner != null)
         {
             inner.Sprite = ui.DefaultIntrectSprite;
-            inner.SetNativeSize();
+            PickerPanels.NativeSize(inner);
         }
         if (buttonImage != null) buttonImage.Sprite = ui.DefaultIntrectSprite;
         if (ui.PickButtonText != null) ui.PickButtonText.Enabled = false;
@@ -190,7 +190,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         if (DummyPickUpBtn != null)
         {
             DummyPickUpBtn.Sprite = sprite;
-            DummyPickUpBtn.SetNativeSize();
+            PickerPanels.NativeSize(DummyPickUpBtn);
         }
     }
 

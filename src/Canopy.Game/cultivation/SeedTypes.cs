@@ -100,7 +100,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 if (picture?.GetComponent<Image>() is { } pic)
                 {
                     pic.Sprite = item.sprite;
-                    pic.SetNativeSize();
+                    PickerPanels.NativeSize(pic);
                 }
                 if (entry.ImageBtn?.Transform is RectTransform imageRect) imageRect.SizeDelta = PictureSize;
                 entry.counterText?.SetActive(true);
@@ -126,7 +126,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 {
                     entry.locked?.SetActive(true);
                     if (entry.locked != null && entry.locked.Transform.ChildCount > 0)
-                        entry.locked.Transform.GetChild(0).GameObject.GetComponent<Image>()?.SetNativeSize();
+                        PickerPanels.NativeSize(entry.locked.Transform.GetChild(0).GameObject.GetComponent<Image>());
                     if (entry.lockedInfo != null) entry.lockedInfo.Value = LockedText + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
             }
