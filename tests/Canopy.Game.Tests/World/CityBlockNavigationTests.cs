@@ -33,6 +33,7 @@ public class CityBlockNavigationTests : IDisposable
                 var status = Nav.CalculatePath(spawn.Position, slot.Position, corners);
                 Assert.True(status == NavPathStatus.Complete, $"{spawn.Name} to {slot.Name}: {status}");
                 Assert.True(Vector3.Distance(corners[^1], slot.Position) < 0.3f);
+                Assert.True(PassesThrough(R.DoorTrigger.Bounds), $"{spawn.Name} to {slot.Name} misses the doorway trigger");
                 // The way in crosses the front wall's line only in the doorway.
                 for (int i = 1; i < corners.Count; i++)
                 {
@@ -43,6 +44,18 @@ public class CityBlockNavigationTests : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>True when the path's straight legs cross the box (checked in steps along each leg).</summary>
+    private bool PassesThrough(Bounds box)
+    {
+        for (int i = 1; i < corners.Count; i++)
+            for (float t = 0f; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                if (p.X >= box.Min.X && p.X <= box.Max.X && p.Z >= box.Min.Z && p.Z <= box.Max.Z) return true;
+            }
+        return false;
     }
 
     [Fact]

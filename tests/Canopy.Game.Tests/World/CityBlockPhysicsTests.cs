@@ -12,17 +12,19 @@ public class CityBlockPhysicsTests : IDisposable
     [Fact]
     public void PlayerStartsOnTheSidewalkOutsideFacingTheShop()
     {
+        // The start is the body's position: its centre, standing on the sidewalk.
         var start = R.PlayerStart.Position;
-        Assert.True(s.Engine.Physics.Raycast(start + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 2f));
+        Assert.True(s.Engine.Physics.Raycast(start, -Vector3.UnitY, out var hit, 2f));
         Assert.Equal("NorthSidewalk", hit.GameObject.Name);
         Assert.Equal(CityBlock.Ground, hit.Point.Y, 3);
-        Assert.False(R.PlayerInside.Bounds.Contains(start + new Vector3(0, 0.6f, 0)));
+        Assert.Equal(CityBlock.BodyAboveFloor, start.Y - hit.Point.Y, 3);
+        Assert.False(R.PlayerInside.Bounds.Contains(start));
         // Looking ahead from there the player sees the shop.
-        var eye = start + new Vector3(0, CityBlock.BodyAboveFloor + CityBlock.EyeAboveBody, 0);
+        var eye = start + new Vector3(0, CityBlock.EyeAboveBody, 0);
         Assert.True(s.Engine.Physics.Raycast(eye, R.PlayerStart.Forward, out var seen, 15f));
         Assert.True(seen.Transform.IsChildOf(R.Shop.Transform), $"looks at {seen.Transform.HierarchyPath}");
         // Nothing stands where the body is placed, so it does not start stuck.
-        var around = s.SolidsAround(start + new Vector3(0, 0.9f, 0), 0.35f);
+        var around = s.SolidsAround(start + new Vector3(0, 0.3f, 0), 0.35f);
         Assert.True(around.Count == 0, string.Join(", ", around.Select(c => c.Transform.HierarchyPath)));
     }
 
@@ -181,18 +183,44 @@ public class CityBlockPhysicsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("start", 1.2f)]
+    [InlineData("laptop", 0.95f)]
+    [InlineData("deliver", 0.95f)]
+    [InlineData("slot", 0.95f)]
+    public void ABodyPutAtTheStartOrAViewPointSettlesOnTheFloor(string where, float height)
+    {
+        // The game puts the body's centre there; outside its capsule is 1.2 m, inside 0.95 m.
+        var at = where switch
+        {
+            "start" => R.PlayerStart.Position,
+            "laptop" => R.LaptopViewPoint.Position,
+            "deliver" => R.DeliverOrderViewPoint.Position,
+            _ => R.Shelves[2].CameraPoints[1].Position,
+        };
+        var go = new GameObject("TestBody");
+        go.Transform.Position = at;
+        var body = go.AddComponent<CharacterController>(c => { c.Height = height; c.Radius = 0.3f; });
+        for (int i = 0; i < 60; i++) body.Move(new Vector3(0f, body.IsGrounded ? -0.04f : -0.12f, 0f));
+        Assert.True(body.IsGrounded, $"{where}: not standing at {body.Transform.Position}");
+        Assert.Equal(CityBlock.Ground + height * 0.5f, body.Transform.Position.Y, 1);
+        Assert.Equal(at.X, body.Transform.Position.X, 2);
+        Assert.Equal(at.Z, body.Transform.Position.Z, 2);
+    }
+
     [Fact]
     public void TheFirstWalkIsKeptOnTheSidewalkByItsWalls()
     {
         R.TutorialWalls.SetActive(true);
-        var body = s.Body(R.PlayerStart.Position);
+        var feet = R.PlayerStart.Position - new Vector3(0, CityBlock.BodyAboveFloor, 0);
+        var body = s.Body(feet);
         BlockScene.Walk(body, -Vector3.UnitZ, steps: 150);
         Assert.True(body.Transform.Position.Z > -3.1f, "walked into the street");
-        body.Transform.Position = R.PlayerStart.Position + new Vector3(0, 0.6f, 0);
+        body.Transform.Position = feet + new Vector3(0, 0.6f, 0);
         BlockScene.Walk(body, -Vector3.UnitX, steps: 150);
         Assert.True(body.Transform.Position.X > -11.8f, "walked off the path");
         // Along the trail the way is open up to the first volume.
-        body.Transform.Position = R.PlayerStart.Position + new Vector3(0, 0.6f, 0);
+        body.Transform.Position = feet + new Vector3(0, 0.6f, 0);
         BlockScene.Walk(body, Vector3.UnitX, steps: 80);
         Assert.True(R.TutorialVolumes[0].Bounds.Contains(body.Transform.Position) || body.Transform.Position.X > R.TutorialVolumes[0].Bounds.Min.X);
     }

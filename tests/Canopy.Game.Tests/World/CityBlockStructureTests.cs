@@ -59,6 +59,7 @@ public class CityBlockStructureTests : IDisposable
     [InlineData("Shop/Apartment/Door", "apartmentDoor")]
     [InlineData("Shop/GrowRoom/Door", "growDoor")]
     [InlineData("Shop/PlayerInside", "inside")]
+    [InlineData("Shop/DoorTrigger", "doorTrigger")]
     [InlineData("Shop/ViewPoints/Laptop", "laptopView")]
     [InlineData("Shop/ViewPoints/DeliverOrder", "deliverView")]
     [InlineData("Shop/ViewPoints/Upgrades", "upgradesView")]
@@ -89,6 +90,7 @@ public class CityBlockStructureTests : IDisposable
             "apartmentDoor" => R.ApartmentDoor,
             "growDoor" => R.GrowRoomDoor,
             "inside" => R.PlayerInside.GameObject,
+            "doorTrigger" => R.DoorTrigger.GameObject,
             "laptopView" => R.LaptopViewPoint.GameObject,
             "deliverView" => R.DeliverOrderViewPoint.GameObject,
             "upgradesView" => R.UpgradesViewPoint.GameObject,
@@ -233,7 +235,8 @@ public class CityBlockStructureTests : IDisposable
         }
         // The first walk starts where the player stands and ends in the first trigger volume.
         var walk = R.WalkLessonTrail.Footprints;
-        Assert.True(Vector3.Distance(walk[0].Transform.Position, R.PlayerStart.Position) < 0.5f);
+        var start = R.PlayerStart.Position;
+        Assert.True(Vector2.Distance(new Vector2(walk[0].Transform.Position.X, walk[0].Transform.Position.Z), new Vector2(start.X, start.Z)) < 0.5f);
         var first = R.TutorialVolumes[0];
         Assert.True(first.IsTrigger);
         Assert.True(first.Bounds.Contains(walk[^1].Transform.Position + new Vector3(0, 0.5f, 0)));

@@ -84,14 +84,14 @@ public class WorldLayoutTests : IDisposable
     public void AnEditedFileMovesTheWorld()
     {
         var json = Json();
-        json["playerStart"]!["position"] = new JsonArray(-12.0, 0, -2.5);
+        json["playerStart"]!["position"] = new JsonArray(-12.0, 0.575, -2.5);
         var path = Path.Combine(dir, "edited.json");
         File.WriteAllText(path, json.ToJsonString());
         var layout = WorldLayout.Load(path, log);
         Assert.Empty(lines);
 
         using var scene = new BlockSceneWith(layout);
-        Assert.Equal(new System.Numerics.Vector3(-12f, 0f, -2.5f), scene.Refs.PlayerStart.Position);
+        Assert.Equal(new System.Numerics.Vector3(-12f, 0.575f, -2.5f), scene.Refs.PlayerStart.Position);
     }
 
     private sealed class BlockSceneWith : IDisposable

@@ -78,6 +78,8 @@ public sealed partial class CityBlock
         int seed = b.Name.Length * 31 + (int)(x0 * 7) + (int)(z0 * 13);
         for (int side = 0; side < 4; side++)
         {
+            // Silhouettes beyond the edge only show the block the face that looks at it, and plain panes.
+            if (!solid && side != FacingCentre(x0, z0, x1, z1)) continue;
             bool alongX = side < 2;
             float u0 = alongX ? x0 : z0, u1 = alongX ? x1 : z1;
             float face = side switch { 0 => z0, 1 => z1, 2 => x0, _ => x1 };
@@ -92,7 +94,8 @@ public sealed partial class CityBlock
                     if (side == front && y < 2f && c == cols / 2) continue; // the door goes here
                     seed = seed * 1103515245 + 12345;
                     bool lit = ((seed >> 16) & 7) < 3;
-                    Window(g, alongX, face, outward, u, y, lit);
+                    if (solid) Window(g, alongX, face, outward, u, y, lit);
+                    else Pane(g, alongX, face, outward, u, y, lit);
                 }
             if (side == front && solid)
             {
@@ -164,6 +167,32 @@ public sealed partial class CityBlock
         int best = 0;
         for (int i = 1; i < 4; i++) if (d[i] < d[best]) best = i;
         return best;
+    }
+
+    /// <summary>The side (0 south, 1 north, 2 west, 3 east) that faces the middle of the block.</summary>
+    private static int FacingCentre(float x0, float z0, float x1, float z1)
+    {
+        float cx = (x0 + x1) * 0.5f, cz = (z0 + z1) * 0.5f;
+        if (MathF.Abs(cx) > MathF.Abs(cz)) return cx > 0 ? 2 : 3;
+        return cz > 0 ? 0 : 1;
+    }
+
+    /// <summary>A single flat pane just in front of a face.</summary>
+    private void Pane(WorldGeo g, bool alongX, float face, float outward, float u, float y, bool lit)
+    {
+        var b = g[lit ? pal.WindowLit : pal.WindowDark];
+        float f = face + outward * 0.03f;
+        const float hw = 0.55f, hh = 1.4f;
+        if (alongX)
+        {
+            if (outward < 0) b.Quad(V(u - hw, y, f), V(u - hw, y + hh, f), V(u + hw, y + hh, f), V(u + hw, y, f));
+            else b.Quad(V(u + hw, y, f), V(u + hw, y + hh, f), V(u - hw, y + hh, f), V(u - hw, y, f));
+        }
+        else
+        {
+            if (outward < 0) b.Quad(V(f, y, u + hw), V(f, y + hh, u + hw), V(f, y + hh, u - hw), V(f, y, u - hw));
+            else b.Quad(V(f, y, u - hw), V(f, y + hh, u - hw), V(f, y + hh, u + hw), V(f, y, u + hw));
+        }
     }
 
     private void Window(WorldGeo g, bool alongX, float face, float outward, float u, float y, bool lit)

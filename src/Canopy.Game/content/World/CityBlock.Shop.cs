@@ -14,6 +14,7 @@ public sealed partial class CityBlock
     /// <summary>The wall between the shop floor and the grow room.</summary>
     public const float GrowWallZ = 8f;
     public const float MainDoorX0 = 2.8f, MainDoorX1 = 4.2f, MainDoorHeight = 2.4f;
+    private const float SignX0 = 1.3f, SignX1 = 5.7f;
     private const float InnerX0 = ShopX0 + WallT, InnerX1 = ShopX1 - WallT, InnerZ0 = ShopZ0 + WallT, InnerZ1 = ShopZ1 - WallT;
     private const float PartW = PartitionX - 0.1f, PartE = PartitionX + 0.1f, GrowS = GrowWallZ - 0.1f, GrowN = GrowWallZ + 0.1f;
 
@@ -42,6 +43,10 @@ public sealed partial class CityBlock
         BuildApartment();
         BuildGrowRoom();
         BuildShopItems();
+
+        // Customers crossing the doorway switch their footstep sound (street to shop floor and back).
+        var doorway = Group("DoorTrigger", shop);
+        refs.DoorTrigger = Trigger(doorway, V((MainDoorX0 + MainDoorX1) * 0.5f, 1.1f, ShopZ0 + 0.1f), V(MainDoorX1 - MainDoorX0, 2.2f, 1f));
 
         var inside = Group("PlayerInside", shop);
         inside.Tag = CityBlockRefs.PlayerInsideTag;
@@ -250,8 +255,8 @@ public sealed partial class CityBlock
         g.Box(pal.Trim, V(MainDoorX0, MainDoorHeight, ShopZ0), V(MainDoorX1, glassTop, InnerZ0), frame);
         g.Box(pal.Trim, V(x0 - 0.02f, glassTop - 0.04f, ShopZ0 - 0.04f), V(x1 + 0.02f, glassTop + 0.04f, ShopZ0), Hex("#D9B45A"));
 
-        // Striped awnings over the glass either side of the door.
-        foreach (var (a0, a1) in new[] { (x0 + 0.15f, MainDoorX0 - 0.5f), (MainDoorX1 + 0.5f, x1 - 0.15f) })
+        // Striped awnings over the glass either side of the door, clear of the name board.
+        foreach (var (a0, a1) in new[] { (x0 + 0.15f, SignX0 - 0.1f), (SignX1 + 0.1f, x1 - 0.15f) })
         {
             int n = Math.Max(1, (int)MathF.Round((a1 - a0) / 0.5f));
             float w = (a1 - a0) / n;
@@ -271,7 +276,7 @@ public sealed partial class CityBlock
         // The name board over the door: block letters and two leaves, lit from within.
         var sign = Group("Sign", shop);
         var sg = new WorldGeo();
-        const float bx0 = 1.3f, bx1 = 5.7f, by0 = 2.7f, by1 = 3.36f, bz = -0.1f;
+        const float bx0 = SignX0, bx1 = SignX1, by0 = 2.7f, by1 = 3.36f, bz = -0.1f;
         sg.Box(pal.SignBoard, V(bx0, by0, bz), V(bx1, by1, ShopZ0));
         sg.Box(pal.Trim, V(bx0 - 0.04f, by0 - 0.04f, bz + 0.02f), V(bx1 + 0.04f, by1 + 0.04f, ShopZ0), Hex("#D9B45A"));
         BlockLetters.Write(sg, pal.SignLetters, "CANOPY", V((bx0 + bx1) * 0.5f, (by0 + by1) * 0.5f, bz), 0.4f, 0.03f);

@@ -69,6 +69,7 @@ public sealed class CityBlockRefs
     /// <summary>The parent given to the build, or null when the block's objects are scene roots.</summary>
     public Transform? Root;
 
+    /// <summary>Where the body is placed: its centre, <see cref="CityBlock.BodyAboveFloor"/> above the sidewalk, facing the shop.</summary>
     public Transform PlayerStart = null!;
 
     public GameObject Shop = null!;
@@ -111,6 +112,8 @@ public sealed class CityBlockRefs
     /// <summary>Empty parents for the people the game creates.</summary>
     public Transform CustomersParent = null!, PassersbyParent = null!;
 
+    /// <summary>Trigger across the main doorway, for the customers' footstep switch.</summary>
+    public BoxCollider DoorTrigger = null!;
     /// <summary>Trigger over the whole interior, tagged <see cref="PlayerInsideTag"/>.</summary>
     public BoxCollider PlayerInside = null!;
 
