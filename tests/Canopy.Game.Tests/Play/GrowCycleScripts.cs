@@ -6,13 +6,59 @@ namespace Canopy.Game.Tests;
 using Engine = Canopy.Engine.Engine;
 
 /// <summary>
-/// The grow-room scripts shipped in the source tree, played the way the headless host plays them: the
-/// preferences their header names, the first scene, then one runner step before every fixed frame.
+/// A grow-room script shipped in the source tree, played the way the headless host plays it: the preferences
+/// its header names, the first scene, then one runner step before every fixed frame.
 /// </summary>
-internal static class GrowCycleScripts
+internal sealed class GrowCycleScript
 {
     public const string Folder = "src/Canopy.Game/content/scripts";
     private const string SetPref = "--set-pref";
+
+    private readonly Engine engine;
+
+    public ScriptRunner Runner { get; }
+    public int Frames { get; private set; }
+
+    private GrowCycleScript(Engine engine, ScriptRunner runner)
+    {
+        this.engine = engine;
+        Runner = runner;
+    }
+
+    /// <summary>Sets the script's preferences and opens the first scene; no frame has run yet.</summary>
+    public static GrowCycleScript Start(Engine engine, string fileName)
+    {
+        var text = File.ReadAllText(Locate(fileName));
+        var prefs = PrefsOf(text);
+        Assert.NotEmpty(prefs);
+        foreach (var (key, typed) in prefs)
+            Assert.True(engine.Prefs.TrySet(key, typed, out var why), $"{fileName}: {SetPref} {key}={typed}: {why}");
+        var script = InputScript.Parse(text, fileName);
+        GameSetup.Register(engine);
+        engine.Scenes.LoadScene(GameSetup.FirstScene);
+        return new GrowCycleScript(engine, new ScriptRunner(engine, script, TestEngine.Dt));
+    }
+
+    /// <summary>One frame of the script; false once it has ended.</summary>
+    public bool Frame()
+    {
+        if (!Runner.BeforeFrame()) return false;
+        engine.Step(TestEngine.Dt);
+        Frames++;
+        return true;
+    }
+
+    /// <summary>Plays to the end; a script still running after <paramref name="maxFrames"/> is stopped.</summary>
+    public ScriptRunner RunToEnd(int maxFrames)
+    {
+        while (Frame())
+            if (Frames >= maxFrames)
+            {
+                Runner.Stop();
+                break;
+            }
+        return Runner;
+    }
 
     /// <summary>The script's full path, found by walking up from the test's output folder to the source tree.</summary>
     public static string Locate(string fileName)
@@ -42,31 +88,5 @@ internal static class GrowCycleScripts
             }
         }
         return prefs;
-    }
-
-    /// <summary>Plays the script on <paramref name="engine"/> from the first scene; fails past <paramref name="maxFrames"/>.</summary>
-    public static ScriptRunner Play(Engine engine, string fileName, int maxFrames, Action<int>? afterFrame = null)
-    {
-        var path = Locate(fileName);
-        var text = File.ReadAllText(path);
-        foreach (var (key, typed) in PrefsOf(text))
-            Assert.True(engine.Prefs.TrySet(key, typed, out var why), $"{fileName}: {SetPref} {key}={typed}: {why}");
-
-        var script = InputScript.Parse(text, fileName);
-        GameSetup.Register(engine);
-        engine.Scenes.LoadScene(GameSetup.FirstScene);
-        var runner = new ScriptRunner(engine, script, TestEngine.Dt);
-        int frames = 0;
-        while (runner.BeforeFrame())
-        {
-            engine.Step(TestEngine.Dt);
-            afterFrame?.Invoke(++frames);
-            if (frames >= maxFrames)
-            {
-                runner.Stop();
-                break;
-            }
-        }
-        return runner;
     }
 }
