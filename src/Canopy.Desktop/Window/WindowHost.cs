@@ -220,6 +220,9 @@ public sealed class WindowHost
         return true;
     }
 
+    /// <summary>True while a screenshot waits for the next drawn frame.</summary>
+    public bool HasPendingScreenshots => pendingShots.Count > 0;
+
     private string TimestampedShotPath()
         => Path.Combine(engine.Data.Root, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
 
