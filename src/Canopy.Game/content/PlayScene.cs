@@ -40,6 +40,7 @@ public static class PlayScene
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint?.GameObject;
 
         var refs = managers.AddComponent<ReferenceManager>();
+        managers.AddComponent<TestNewJson>();
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);

@@ -30,7 +30,7 @@ public partial class GameManager1
     public void onClickLevelDetail() => UIManager.Instance?.ToggleLevelDetail();
 
     /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
-    public void WritePotFiles() { }
+    public void WritePotFiles() => TestNewJson.Instance?.GenrateDataInFiles();
 
     /// <summary>Shows or hides the medium-rectangle banner through the advert layer, when it exists.</summary>
     public void ShowMRecBanner(bool status) { }
