@@ -1,0 +1,217 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Game.Tests;
+
+using Engine = Canopy.Engine.Engine;
+
+/// <summary>
+/// The play scene on a data folder that outlives a launch, with a fixed clock the test moves, a strain of
+/// T = 10 min and N = 4, a booster of B = 2, and a grow room of four shelves when the scene brings none.
+/// </summary>
+internal sealed class PotFileSession : IDisposable
+{
+    public const int Strain = 0;
+    public const float Minutes = 10f;
+    public const int Bottles = 4;
+    public const int Booster = 2;
+    public const float BoosterFactor = 2f;
+    public const int SlotsPerShelf = 3;
+    public static readonly string[] PotNames = { "Basic", "Pro", "Steal", "Platinum" };
+    public static readonly Color BoosterTint = new(0.9f, 0.3f, 0.8f);
+
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "canopy-potfiles-" + Guid.NewGuid().ToString("N"));
+    public readonly List<string> Lines = new();
+    public Engine Engine { get; private set; } = null!;
+    /// <summary>The game's clock; moving it is the time the game spends closed.</summary>
+    public DateTime Now = new(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc);
+    public readonly Material BrokenMaterial = new("Broken", Color.Gray);
+
+    private readonly bool tutorialComplete;
+
+    public PotFileSession(bool tutorialComplete = true, bool launch = true)
+    {
+        this.tutorialComplete = tutorialComplete;
+        Directory.CreateDirectory(Dir);
+        if (launch) Launch();
+        else Engine = NewEngine();
+    }
+
+    public GameManager1 Game => GameManager1.Instance ?? throw new InvalidOperationException("No central state in the scene.");
+    public UIManager Hud => UIManager.Instance ?? throw new InvalidOperationException("No HUD in the scene.");
+    public TestNewJson Keeper => TestNewJson.Instance ?? throw new InvalidOperationException("No pot-file keeper in the scene.");
+
+    public string FilePath(string name) => Path.Combine(Dir, name);
+    public string File(int shelf) => FilePath(TestNewJson.PotFileName(shelf));
+    public string Text(int shelf) => System.IO.File.ReadAllText(File(shelf));
+
+    public ShelfEvent Slot(int shelf, int slot) => Game.shelfs[shelf].shelfPositions[slot].GameObject.GetComponent<ShelfEvent>()!;
+    public IntrectionScript? PotOn(int shelf, int slot) => Slot(shelf, slot).Potobj is { } go && GameObject.Alive(go) ? go.GetComponent<IntrectionScript>() : null;
+
+    private Engine NewEngine()
+    {
+        var e = new Engine(new EngineOptions { DataDirectory = Dir, Seed = 1 });
+        e.Log.Echo = false;
+        e.Log.AddSink((level, line) => Lines.Add(level + ": " + line));
+        e.Device.Clock = () => Now;
+        return e;
+    }
+
+    /// <summary>Starts the game on the folder: the scene is made, then one frame runs its start (the pots come back).</summary>
+    public void Launch()
+    {
+        Engine ??= NewEngine();
+        if (tutorialComplete) Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
+        for (int k = 0; k < PotNames.Length; k++)
+        {
+            int kind = k;
+            Engine.Resources.Register(PotNames[k], parent => BuildPot(parent, kind));
+        }
+        GameSetup.Register(Engine);
+        Engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene =>
+        {
+            PlayScene.Build(scene);
+            Furnish(scene.Find("Managers")!.GetComponent<GameManager1>()!);
+        });
+        Engine.Scenes.LoadScene(PlayScene.BuildIndex);
+        Step();
+    }
+
+    /// <summary>Quits (pots written by the quit) and starts again after <paramref name="closedSeconds"/> on the clock.</summary>
+    public void Relaunch(double closedSeconds = 0, Action? whileClosed = null)
+    {
+        Engine.Quit();
+        whileClosed?.Invoke();
+        Now = Now.AddSeconds(closedSeconds);
+        Engine = NewEngine();
+        Launch();
+    }
+
+    public void Step(int frames = 1) => Engine.StepFrames(frames, 1f / 60f);
+
+    /// <summary>Places a pot of <paramref name="kind"/> on a slot without stock, as a restore or a cut does.</summary>
+    public IntrectionScript PlacePot(int shelf, int slot, int kind = 0)
+    {
+        Slot(shelf, slot).ShowPot(kind, false, false);
+        return PotOn(shelf, slot)!;
+    }
+
+    /// <summary>Places a pot and plants <see cref="Strain"/> in it at once.</summary>
+    public IntrectionScript PlantedPot(int shelf, int slot, int kind = 0)
+    {
+        var pot = PlacePot(shelf, slot, kind);
+        Hud.seedinPot = pot.GameObject;
+        Hud.SeadThrow(Strain, 0, false);
+        return pot;
+    }
+
+    public static SkinnedMeshRenderer Mesh(IntrectionScript pot) => pot.PlantObject!.GetComponent<SkinnedMeshRenderer>()!;
+
+    private void Furnish(GameManager1 gm)
+    {
+        gm.totalTimeForPlant[Strain] = Minutes;
+        gm.totalRequiredBotle[Strain] = Bottles;
+        gm.nutrients[Booster].SpeedBoost = BoosterFactor;
+        gm.Plants.Clear();
+        for (int i = 0; i < gm.BMItems1.Count; i++) gm.Plants.Add(new Template("Plant" + i, BuildPlant));
+        var refs = gm.GetComponent<ReferenceManager>()!;
+        refs.BrokenMaterial.Clear();
+        for (int k = 0; k < PotNames.Length; k++) refs.BrokenMaterial.Add(BrokenMaterial);
+        if (gm.shelfs.Count == 0) BuildShelves(gm);
+    }
+
+    private static void BuildShelves(GameManager1 gm)
+    {
+        var room = new GameObject("TestGrowRoom");
+        for (int i = 0; i < gm.TotalShelfInGame; i++)
+        {
+            var shelf = new GameObject("Shelf" + i, room.Transform);
+            shelf.Transform.Position = new Vector3(i * 3f, 0f, 5f);
+            var points = new GameObject[SlotsPerShelf];
+            var views = new GameObject[SlotsPerShelf];
+            for (int j = 0; j < SlotsPerShelf; j++)
+            {
+                points[j] = GameObject.Create("PotPoint" + j, shelf.Transform, new Vector3(j * 0.6f, 0.8f, 0f));
+                views[j] = GameObject.Create("CameraPoint" + j, shelf.Transform, new Vector3(j * 0.6f, 0.6f, -1.2f));
+            }
+            var positions = new ShelfPositions();
+            for (int j = 0; j < SlotsPerShelf; j++)
+            {
+                var slotGo = GameObject.Create("Slot" + j, shelf.Transform, new Vector3(j * 0.6f, 0.8f, 0f));
+                BoxCollider.Add(slotGo, new Vector3(0.5f, 0.3f, 0.5f));
+                new GameObject("Pad", slotGo.Transform);
+                new GameObject("PlantingArea", slotGo.Transform);
+                int slotNumber = j;
+                slotGo.AddComponent<ShelfEvent>(s =>
+                {
+                    s.myID = i;
+                    s.current = slotNumber;
+                    s.PotsPosition = points;
+                    s.PotcameraTransform = views;
+                });
+                positions.shelfPositions.Add(slotGo.Transform);
+            }
+            gm.shelfs.Add(positions);
+        }
+    }
+
+    private GameObject BuildPot(Transform? parent, int kind)
+    {
+        var pot = new GameObject(PotNames[kind], parent) { Tag = "Pot" };
+        BoxCollider.Add(pot, new Vector3(0.4f, 0.4f, 0.4f));
+        var t = pot.Transform;
+        int strains = GameContent.Shipped.Strains.Length;
+        var seads = new GameObject?[strains];
+        for (int i = 0; i < strains; i++)
+        {
+            seads[i] = GameObject.Create("Seed" + i, t, new Vector3(0f, 0.3f, 0f));
+            seads[i]!.SetActive(false);
+        }
+        var bottles = new GameObject?[4];
+        for (int k = 0; k < bottles.Length; k++) bottles[k] = new GameObject("Bottle" + k, t);
+        var blob = GameObject.Create("BoosterBlob", t, new Vector3(0f, 0.25f, 0f));
+        blob.Transform.LocalScale = Vector3.Zero;
+        MeshRenderer.Add(blob, Primitives.Cube, new Material("Blob", Color.White));
+        var boosterImages = new GameObject?[4];
+        for (int k = 0; k < boosterImages.Length; k++)
+        {
+            boosterImages[k] = new GameObject("BoosterImage" + k, t);
+            var tint = k == Booster ? BoosterTint : Color.White;
+            new GameObject("Tint", boosterImages[k]!.Transform).AddComponent<ParticleSystem>(p => p.StartColor = tint);
+            boosterImages[k]!.SetActive(false);
+        }
+        var broken = new GameObject("Cracks", t);
+        for (int i = 0; i < 6; i++)
+            MeshRenderer.Add(new GameObject("Piece" + i, broken.Transform), Primitives.Cube, new Material("Whole", Color.White));
+        pot.AddComponent<IntrectionScript>(s =>
+        {
+            s.PotGrowingSession = 6;
+            s.seads = seads;
+            s.WaterBottles = bottles;
+            s.Nutrientobj = blob;
+            s.Nutrient = boosterImages;
+            s.BrokenPot = broken;
+            s.seedPacketModels = new GameObject?[strains];
+        });
+        return pot;
+    }
+
+    private static GameObject BuildPlant(Transform? parent)
+    {
+        var plant = new GameObject("Plant", parent);
+        var verts = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var mesh = new Mesh("PlantMesh", verts, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { 0, 1, 2 });
+        for (int i = 0; i < 4; i++) mesh.BlendShapes.Add(new BlendShape("Young" + i, new[] { Vector3.Zero, Vector3.Zero, -Vector3.UnitY * 0.5f }));
+        var smr = plant.AddComponent<SkinnedMeshRenderer>();
+        smr.Mesh = mesh;
+        smr.Materials.Add(new Material("Leaves", Color.Green));
+        for (int i = 0; i < 4; i++) smr.SetBlendShapeWeight(i, 100f);
+        plant.AddComponent<GlowingEffect>(g => g.Glowingeffect1 = new Material("Glow", Color.Yellow));
+        return plant;
+    }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(Dir)) Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
