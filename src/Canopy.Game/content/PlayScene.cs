@@ -41,6 +41,7 @@ public static class PlayScene
 
         var refs = managers.AddComponent<ReferenceManager>();
         managers.AddComponent<TestNewJson>();
+        IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);

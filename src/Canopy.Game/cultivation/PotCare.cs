@@ -318,7 +318,7 @@ public partial class UIManager
         Prefs.SetInt("TotalSeedPlaced", gm.TotalSeedPlaced);
     }
 
-    /// <summary>Shows the strain's anchor and puts a copy of its plant under it.</summary>
+    /// <summary>Shows the strain's anchor and puts a copy of its plant under it, a seedling when newly planted.</summary>
     private static void PlacePlant(IntrectionScript pot, GameManager1 gm, int id, bool seedlingWeights)
     {
         var anchor = id >= 0 && id < pot.seads.Length ? pot.seads[id] : null;
@@ -336,9 +336,9 @@ public partial class UIManager
         plant.Transform.LocalScale = anchor.Transform.LocalScale;
         var mesh = plant.GetComponent<SkinnedMeshRenderer>();
         pot.sr = mesh;
-        if (!seedlingWeights) return;
-        if (mesh != null) for (int i = 0; i < 4; i++) mesh.SetBlendShapeWeight(i, 100f);
-        pot.myBlendValue = 100f;
+        if (seedlingWeights) pot.myBlendValue = 100f;
+        // A re-planted plant starts at the pot's last weight, not at whatever its model was laid out with.
+        if (mesh != null) for (int i = 0; i < 4; i++) mesh.SetBlendShapeWeight(i, pot.myBlendValue);
     }
 
     /// <summary>Puts the tutorial's highlight on the pot's crack pieces, or takes it off.</summary>
@@ -406,6 +406,9 @@ public partial class UIManager
                 rotation = middle.LocalRotation;
             }
         }
+
+        // The falling water is the pour pose's first child, when the model has one.
+        if (pot.waterfinalPos != null && pot.waterfinalPos.ChildCount > 0) pot.waterfinalPos.GetChild(0).GameObject.SetActive(true);
 
         callOnUpdateAction ??= callOnUpdate;
         addWaterAction ??= AddWater;
@@ -493,6 +496,8 @@ public partial class UIManager
             StartRoutine(waterReset(bottle.Transform, localPos, rotation, 0f));
             bottle.Transform.Parent?.GameObject.SetActive(false);
         }
+        var stream = pouringPot != null && !pouringPot.IsDestroyed ? pouringPot.waterfinalPos : null;
+        if (stream != null && stream.ChildCount > 0) stream.GetChild(0).GameObject.SetActive(false);
         IsPouring = false;
         var gm = GameManager1.Instance;
         if (gm == null) return;

@@ -21,11 +21,11 @@ public class CareTests
         return pot;
     }
 
-    /// <summary>Taps the pot and lets the one-entry water list choose itself, as the picker does.</summary>
+    /// <summary>Taps the pot; the one-entry water list chooses itself, as the picker does when it is there.</summary>
     private static void TapAndPour(GrowthFixture f, IntrectionScript pot)
     {
         f.Hud.PotFunction(pot.GameObject);
-        f.Hud.SeadThrow(0, 0, true);
+        if (!f.Hud.IsPouring) f.Hud.SeadThrow(0, 0, true);
     }
 
     [Fact]
@@ -150,12 +150,13 @@ public class CareTests
         SetWater(f);
         var pot = SeededPot(f);
 
-        TapAndPour(f, pot);
+        f.Hud.seedinPot = pot.GameObject;
+        f.Hud.GiveWaterToPLANT(0, true, 0, false);
+        Assert.True(f.Game.HidepickUpButton); // the store takes over
         f.Seconds(1.5f);
 
         Assert.False(f.Hud.IsPouring);
         Assert.Equal((0f, 0, 0f), (pot.WaterLevel, pot.bottleAddedinPot, pot.TotalCostOnPlant));
-        Assert.True(f.Game.HidepickUpButton);
     }
 
     [Fact]

@@ -18,11 +18,13 @@ internal sealed class GrowthFixture : IDisposable
     public readonly Material PlantMaterial = new("PlantLeaves", Color.Green);
     public readonly List<ShelfEvent> Slots = new();
     public readonly GameObject Picker;
-    public readonly RaycastModul Ray;
+    /// <summary>The interaction ray (the scene's own once it has one).</summary>
+    public RaycastModul Ray => RaycastModul.Instance ?? new GameObject("Ray").AddComponent<RaycastModul>();
     /// <summary>Growing sessions given to the pot templates, by kind.</summary>
     public readonly int[] Sessions = { 2, 3, 4, 6 };
 
-    public GrowthFixture(bool tutorialComplete = true, int level = 1)
+    /// <param name="shippedModels">Keep the game's own pot and plant models instead of the test ones.</param>
+    public GrowthFixture(bool tutorialComplete = true, int level = 1, bool shippedModels = false)
     {
         Session = new PlaySession(p =>
         {
@@ -30,24 +32,26 @@ internal sealed class GrowthFixture : IDisposable
             p.SetInt("currentLevel", level);
         });
         var gm = Game;
-        for (int k = 0; k < PotNames.Length; k++)
+        if (!shippedModels)
         {
-            int kind = k;
-            Engine.Resources.Register(PotNames[k], parent => BuildPot(parent, kind));
+            for (int k = 0; k < PotNames.Length; k++)
+            {
+                int kind = k;
+                Engine.Resources.Register(PotNames[k], parent => BuildPot(parent, kind));
+            }
+            gm.Plants.Clear();
+            for (int i = 0; i < gm.BMItems1.Count; i++) gm.Plants.Add(new Template("Plant" + i, BuildPlant));
+            var refs = ReferenceManager.Instance!;
+            refs.BrokenMaterial.Clear();
+            for (int k = 0; k < 4; k++) refs.BrokenMaterial.Add(new Material("Broken" + k, Color.Gray));
+            gm.scissor = new GameObject("Scissors");
+            gm.scissor.SetActive(false);
+            gm.SeedMat = new Material("Seed", Color.White);
         }
-        gm.Plants.Clear();
-        for (int i = 0; i < gm.BMItems1.Count; i++) gm.Plants.Add(new Template("Plant" + i, BuildPlant));
-        var refs = ReferenceManager.Instance!;
-        refs.BrokenMaterial.Clear();
-        for (int k = 0; k < 4; k++) refs.BrokenMaterial.Add(new Material("Broken" + k, Color.Gray));
-        gm.scissor = new GameObject("Scissors");
-        gm.scissor.SetActive(false);
-        gm.SeedMat = new Material("Seed", Color.White);
         // The picker panel itself is not under test here: a rect the care actions show and hide.
         Picker = Ui.CreateRect("SeadUI", Hud.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1250f, 500f)).GameObject;
         Picker.SetActive(false);
         Hud.SeadUI = Picker;
-        Ray = new GameObject("Ray").AddComponent<RaycastModul>();
         AddSlot(shelfId: 0);
     }
 

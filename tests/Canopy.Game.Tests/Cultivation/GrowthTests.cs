@@ -348,10 +348,12 @@ public class GrowthTests
         Assert.Same(f.GlowMaterial, GrowthFixture.Mesh(pot).Material);
     }
 
-    [Fact]
-    public void SixteenGrowingPotsAllocateNothingPerFrame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SixteenGrowingPotsAllocateNothingPerFrame(bool shippedModels)
     {
-        using var f = new GrowthFixture();
+        using var f = new GrowthFixture(shippedModels: shippedModels);
         var pots = new List<IntrectionScript>();
         f.Tables(GrowthFixture.Strain, Minutes, Bottles);
         for (int i = 0; i < 16; i++)
