@@ -86,10 +86,14 @@ public class PotFileFormatTests
         Assert.Equal(1, pot.NumberOfTimePlantHarvest);
         Assert.Equal(35.5f, pot.TotalCostOnPlant);
         // One crack per plant cut, and the booster's tint on the blob.
+        var broken = ReferenceManager.Instance!.BrokenMaterial[2];
         var cracks = pot.BrokenPot!.Transform;
-        Assert.Same(s.BrokenMaterial, cracks.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material);
-        Assert.NotSame(s.BrokenMaterial, cracks.GetChild(1).GameObject.GetComponent<MeshRenderer>()!.Material);
-        Assert.Equal(PotFileSession.BoosterTint, pot.Nutrientobj!.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Same(broken, cracks.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material);
+        Assert.NotSame(broken, cracks.GetChild(1).GameObject.GetComponent<MeshRenderer>()!.Material);
+        var tint = pot.Nutrient[PotFileSession.Booster]!.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!.StartColor;
+        Assert.Equal(tint, pot.Nutrientobj!.GetComponent<MeshRenderer>()!.Material!.Color);
+        s.Step(10);
+        Assert.Equal(pot.nutrientlerptolocal, pot.Nutrientobj.Transform.LocalScale);
 
         var empty = s.PotOn(1, 0)!;
         Assert.Equal((0, IntrectionScript.StageEmpty, -1), (empty.PotType, empty.ActionCount, empty.IdOfSead));

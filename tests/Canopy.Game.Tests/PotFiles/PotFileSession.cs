@@ -6,8 +6,9 @@ namespace Canopy.Game.Tests;
 using Engine = Canopy.Engine.Engine;
 
 /// <summary>
-/// The play scene on a data folder that outlives a launch, with a fixed clock the test moves, a strain of
-/// T = 10 min and N = 4, a booster of B = 2, and a grow room of four shelves when the scene brings none.
+/// The play scene with its shipped pots and plants on a data folder that outlives a launch, with a fixed clock
+/// the test moves, a strain of T = 10 min and N = 4, a booster of B = 2, and a grow room of four shelves when
+/// the scene brings none.
 /// </summary>
 internal sealed class PotFileSession : IDisposable
 {
@@ -17,15 +18,12 @@ internal sealed class PotFileSession : IDisposable
     public const int Booster = 2;
     public const float BoosterFactor = 2f;
     public const int SlotsPerShelf = 3;
-    public static readonly string[] PotNames = { "Basic", "Pro", "Steal", "Platinum" };
-    public static readonly Color BoosterTint = new(0.9f, 0.3f, 0.8f);
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "canopy-potfiles-" + Guid.NewGuid().ToString("N"));
     public readonly List<string> Lines = new();
     public Engine Engine { get; private set; } = null!;
     /// <summary>The game's clock; moving it is the time the game spends closed.</summary>
     public DateTime Now = new(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc);
-    public readonly Material BrokenMaterial = new("Broken", Color.Gray);
 
     private readonly bool tutorialComplete;
 
@@ -62,11 +60,6 @@ internal sealed class PotFileSession : IDisposable
     {
         Engine ??= NewEngine();
         if (tutorialComplete) Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
-        for (int k = 0; k < PotNames.Length; k++)
-        {
-            int kind = k;
-            Engine.Resources.Register(PotNames[k], parent => BuildPot(parent, kind));
-        }
         GameSetup.Register(Engine);
         Engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene =>
         {
@@ -112,11 +105,6 @@ internal sealed class PotFileSession : IDisposable
         gm.totalTimeForPlant[Strain] = Minutes;
         gm.totalRequiredBotle[Strain] = Bottles;
         gm.nutrients[Booster].SpeedBoost = BoosterFactor;
-        gm.Plants.Clear();
-        for (int i = 0; i < gm.BMItems1.Count; i++) gm.Plants.Add(new Template("Plant" + i, BuildPlant));
-        var refs = gm.GetComponent<ReferenceManager>()!;
-        refs.BrokenMaterial.Clear();
-        for (int k = 0; k < PotNames.Length; k++) refs.BrokenMaterial.Add(BrokenMaterial);
         if (gm.shelfs.Count == 0) BuildShelves(gm);
     }
 
@@ -153,61 +141,6 @@ internal sealed class PotFileSession : IDisposable
             }
             gm.shelfs.Add(positions);
         }
-    }
-
-    private GameObject BuildPot(Transform? parent, int kind)
-    {
-        var pot = new GameObject(PotNames[kind], parent) { Tag = "Pot" };
-        BoxCollider.Add(pot, new Vector3(0.4f, 0.4f, 0.4f));
-        var t = pot.Transform;
-        int strains = GameContent.Shipped.Strains.Length;
-        var seads = new GameObject?[strains];
-        for (int i = 0; i < strains; i++)
-        {
-            seads[i] = GameObject.Create("Seed" + i, t, new Vector3(0f, 0.3f, 0f));
-            seads[i]!.SetActive(false);
-        }
-        var bottles = new GameObject?[4];
-        for (int k = 0; k < bottles.Length; k++) bottles[k] = new GameObject("Bottle" + k, t);
-        var blob = GameObject.Create("BoosterBlob", t, new Vector3(0f, 0.25f, 0f));
-        blob.Transform.LocalScale = Vector3.Zero;
-        MeshRenderer.Add(blob, Primitives.Cube, new Material("Blob", Color.White));
-        var boosterImages = new GameObject?[4];
-        for (int k = 0; k < boosterImages.Length; k++)
-        {
-            boosterImages[k] = new GameObject("BoosterImage" + k, t);
-            var tint = k == Booster ? BoosterTint : Color.White;
-            new GameObject("Tint", boosterImages[k]!.Transform).AddComponent<ParticleSystem>(p => p.StartColor = tint);
-            boosterImages[k]!.SetActive(false);
-        }
-        var broken = new GameObject("Cracks", t);
-        for (int i = 0; i < 6; i++)
-            MeshRenderer.Add(new GameObject("Piece" + i, broken.Transform), Primitives.Cube, new Material("Whole", Color.White));
-        pot.AddComponent<IntrectionScript>(s =>
-        {
-            s.PotGrowingSession = 6;
-            s.seads = seads;
-            s.WaterBottles = bottles;
-            s.Nutrientobj = blob;
-            s.Nutrient = boosterImages;
-            s.BrokenPot = broken;
-            s.seedPacketModels = new GameObject?[strains];
-        });
-        return pot;
-    }
-
-    private static GameObject BuildPlant(Transform? parent)
-    {
-        var plant = new GameObject("Plant", parent);
-        var verts = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
-        var mesh = new Mesh("PlantMesh", verts, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { 0, 1, 2 });
-        for (int i = 0; i < 4; i++) mesh.BlendShapes.Add(new BlendShape("Young" + i, new[] { Vector3.Zero, Vector3.Zero, -Vector3.UnitY * 0.5f }));
-        var smr = plant.AddComponent<SkinnedMeshRenderer>();
-        smr.Mesh = mesh;
-        smr.Materials.Add(new Material("Leaves", Color.Green));
-        for (int i = 0; i < 4; i++) smr.SetBlendShapeWeight(i, 100f);
-        plant.AddComponent<GlowingEffect>(g => g.Glowingeffect1 = new Material("Glow", Color.Yellow));
-        return plant;
     }
 
     public void Dispose()
