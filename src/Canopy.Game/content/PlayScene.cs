@@ -47,6 +47,9 @@ public static class PlayScene
         var hud = PlayHud.Build(gm, refs, content);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
+
+        ShelfEventSetup.Build(gm, player.GameObject, gm.Engine);
+        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
     }
 
     /// <summary>The 3D world. The only seam: the city block replaces this call.</summary>
