@@ -74,12 +74,8 @@ public class PlayerRestoreTests
     [Fact]
     public void DuringTheTutorialTheBodyAndCameraComeBackWhereTheyWereLeft()
     {
-        // A tutorial start erases the whole store when the scene is made, so the pose is stored after that,
-        // as the running game would store it, and before the central state's start reads it.
-        using var s = new PlaySession(_ => Canopy.Engine.Engine.Current.Scenes.SceneLoaded += scene =>
+        using var s = new PlaySession(p =>
         {
-            if (scene.BuildIndex != PlayScene.BuildIndex) return;
-            var p = Canopy.Engine.Engine.Current.Prefs;
             p.SetFloat("PlayerXPos", 3f);
             p.SetFloat("PlayerzPos", -2f);
             p.SetFloat("PlayeryPos", 7f);   // the standing height wins over a stored one
