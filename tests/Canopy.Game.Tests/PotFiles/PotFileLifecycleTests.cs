@@ -24,7 +24,7 @@ public class PotFileLifecycleTests
         Assert.False(File.Exists(s.File(2)));
         Assert.NotNull(s.PotOn(0, 0));
         for (int shelf = 1; shelf < 4; shelf++)
-            for (int slot = 0; slot < PotFileSession.SlotsPerShelf; slot++)
+            for (int slot = 0; slot < s.SlotCount(shelf); slot++)
                 Assert.Null(s.PotOn(shelf, slot));
     }
 
@@ -77,7 +77,7 @@ public class PotFileLifecycleTests
         s.Relaunch(whileClosed: () => File.WriteAllText(s.File(1), content));
 
         Assert.NotNull(s.PotOn(0, 0));
-        for (int slot = 0; slot < PotFileSession.SlotsPerShelf; slot++) Assert.Null(s.PotOn(1, slot));
+        for (int slot = 0; slot < s.SlotCount(1); slot++) Assert.Null(s.PotOn(1, slot));
         Assert.Equal(content, File.ReadAllText(s.File(1) + FileHandler.BadSuffix));
         Assert.Contains(s.Lines, l => l.StartsWith("Error:") && l.Contains("'PotNumber1' is unreadable") && l.Contains("PotNumber1.bad") && l.Contains("starts empty"));
         Assert.Single(s.Lines, l => l.StartsWith("Error:"));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Canopy.Engine;
 
 namespace Canopy.Game.Tests;
@@ -7,8 +6,7 @@ using Engine = Canopy.Engine.Engine;
 
 /// <summary>
 /// The play scene with its shipped pots and plants on a data folder that outlives a launch, with a fixed clock
-/// the test moves, a strain of T = 10 min and N = 4, a booster of B = 2, and a grow room of four shelves when
-/// the scene brings none.
+/// the test moves, a strain of T = 10 min and N = 4 and a booster of B = 2.
 /// </summary>
 internal sealed class PotFileSession : IDisposable
 {
@@ -17,7 +15,6 @@ internal sealed class PotFileSession : IDisposable
     public const int Bottles = 4;
     public const int Booster = 2;
     public const float BoosterFactor = 2f;
-    public const int SlotsPerShelf = 3;
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "canopy-potfiles-" + Guid.NewGuid().ToString("N"));
     public readonly List<string> Lines = new();
@@ -44,6 +41,7 @@ internal sealed class PotFileSession : IDisposable
     public string Text(int shelf) => System.IO.File.ReadAllText(File(shelf));
 
     public ShelfEvent Slot(int shelf, int slot) => Game.shelfs[shelf].shelfPositions[slot].GameObject.GetComponent<ShelfEvent>()!;
+    public int SlotCount(int shelf) => Game.shelfs[shelf].shelfPositions.Count;
     public IntrectionScript? PotOn(int shelf, int slot) => Slot(shelf, slot).Potobj is { } go && GameObject.Alive(go) ? go.GetComponent<IntrectionScript>() : null;
 
     private Engine NewEngine()
@@ -105,42 +103,6 @@ internal sealed class PotFileSession : IDisposable
         gm.totalTimeForPlant[Strain] = Minutes;
         gm.totalRequiredBotle[Strain] = Bottles;
         gm.nutrients[Booster].SpeedBoost = BoosterFactor;
-        if (gm.shelfs.Count == 0) BuildShelves(gm);
-    }
-
-    private static void BuildShelves(GameManager1 gm)
-    {
-        var room = new GameObject("TestGrowRoom");
-        for (int i = 0; i < gm.TotalShelfInGame; i++)
-        {
-            var shelf = new GameObject("Shelf" + i, room.Transform);
-            shelf.Transform.Position = new Vector3(i * 3f, 0f, 5f);
-            var points = new GameObject[SlotsPerShelf];
-            var views = new GameObject[SlotsPerShelf];
-            for (int j = 0; j < SlotsPerShelf; j++)
-            {
-                points[j] = GameObject.Create("PotPoint" + j, shelf.Transform, new Vector3(j * 0.6f, 0.8f, 0f));
-                views[j] = GameObject.Create("CameraPoint" + j, shelf.Transform, new Vector3(j * 0.6f, 0.6f, -1.2f));
-            }
-            var positions = new ShelfPositions();
-            for (int j = 0; j < SlotsPerShelf; j++)
-            {
-                var slotGo = GameObject.Create("Slot" + j, shelf.Transform, new Vector3(j * 0.6f, 0.8f, 0f));
-                BoxCollider.Add(slotGo, new Vector3(0.5f, 0.3f, 0.5f));
-                new GameObject("Pad", slotGo.Transform);
-                new GameObject("PlantingArea", slotGo.Transform);
-                int slotNumber = j;
-                slotGo.AddComponent<ShelfEvent>(s =>
-                {
-                    s.myID = i;
-                    s.current = slotNumber;
-                    s.PotsPosition = points;
-                    s.PotcameraTransform = views;
-                });
-                positions.shelfPositions.Add(slotGo.Transform);
-            }
-            gm.shelfs.Add(positions);
-        }
     }
 
     public void Dispose()
