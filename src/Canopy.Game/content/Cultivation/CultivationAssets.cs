@@ -277,21 +277,22 @@ public sealed class CultivationAssets
     private void BuildHud(PotRig rig, Transform pot, float rim, float radius)
     {
         var hud = Ui.CreateRect("Hud", pot);
-        hud.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, rim + 0.075f), new Vector2(320f, 240f));
-        hud.LocalPosition = hud.LocalPosition with { Z = -(radius + 0.03f) };
+        // On the pot's front, below the rim, so it never hides the plant.
+        hud.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, rim - 0.062f), new Vector2(320f, 240f));
+        hud.LocalPosition = hud.LocalPosition with { Z = -(radius + 0.015f) };
         hud.LocalScale = new Vector3(0.001f);
         var canvas = hud.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         rig.Hud = canvas;
 
-        var time = Rect("TimeLeft", hud, new Vector2(0f, 6f), new Vector2(220f, 46f));
+        var time = Rect("TimeLeft", hud, new Vector2(0f, 18f), new Vector2(220f, 46f));
         rig.TimeLeft = time.AddComponent<Text>(x =>
         {
             x.Value = ""; x.FontSize = 36f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Wrapping = false;
             x.Color = Color.White; x.OutlineWidth = 3f; x.OutlineColor = new Color(0.1f, 0.12f, 0.1f, 0.85f); x.RaycastTarget = false;
         });
 
-        var bar = Rect("WaterBar", hud, new Vector2(0f, -34f), new Vector2(176f, 24f));
+        var bar = Rect("WaterBar", hud, new Vector2(0f, -22f), new Vector2(176f, 24f));
         Img(bar, new Color(0.08f, 0.12f, 0.18f, 0.78f), 12f).OutlineWidth = 2f;
         var back = Rect("Back", RT(bar), Vector2.Zero, new Vector2(164f, 14f));
         Img(back, new Color(0.25f, 0.32f, 0.4f, 0.9f), 7f);
@@ -304,7 +305,7 @@ public sealed class CultivationAssets
         bar.SetActive(false);
         rig.WaterBar = bar;
 
-        var empty = Rect("EmptySlider", hud, new Vector2(112f, -34f), new Vector2(40f, 40f));
+        var empty = Rect("EmptySlider", hud, new Vector2(0f, -22f), new Vector2(44f, 44f));
         var drop = empty.AddComponent<Image>();
         drop.Sprite = "Water"; drop.PreserveAspect = true; drop.RaycastTarget = false; drop.Color = new Color(1f, 0.55f, 0.45f);
         var mark = Rect("Mark", RT(empty), new Vector2(16f, 14f), new Vector2(20f, 24f));
@@ -316,7 +317,7 @@ public sealed class CultivationAssets
         empty.SetActive(false);
         rig.EmptySlider = empty;
 
-        var enough = Rect("EnoughWater", hud, new Vector2(0f, 48f), new Vector2(300f, 40f));
+        var enough = Rect("EnoughWater", hud, new Vector2(0f, 62f), new Vector2(300f, 40f));
         enough.AddComponent<Text>(x =>
         {
             x.Value = "Enough water!"; x.FontSize = 30f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Wrapping = false;
@@ -325,7 +326,7 @@ public sealed class CultivationAssets
         enough.SetActive(false);
         rig.EnoughWater = enough;
 
-        var boosters = Rect("Nutrient", hud, new Vector2(0f, 110f), new Vector2(120f, 120f));
+        var boosters = Rect("Nutrient", hud, new Vector2(0f, 150f), new Vector2(120f, 120f));
         for (int b = 0; b < CultivationLook.Boosters; b++)
         {
             var pic = Rect("Nutrient" + b, RT(boosters), Vector2.Zero, new Vector2(120f, 120f));
