@@ -305,10 +305,12 @@ public sealed class CultivationAssets
         bar.SetActive(false);
         rig.WaterBar = bar;
 
-        var empty = Rect("EmptySlider", hud, new Vector2(0f, -22f), new Vector2(44f, 44f));
-        var drop = empty.AddComponent<Image>();
-        drop.Sprite = "Water"; drop.PreserveAspect = true; drop.RaycastTarget = false; drop.Color = new Color(1f, 0.55f, 0.45f);
-        var mark = Rect("Mark", RT(empty), new Vector2(16f, 14f), new Vector2(20f, 24f));
+        // Where the water bar sits when there is water: a red badge with a drop.
+        var empty = Rect("EmptySlider", hud, new Vector2(0f, -22f), new Vector2(46f, 46f));
+        Img(empty, new Color(0.92f, 0.3f, 0.26f), 23f).OutlineWidth = 3f;
+        var drop = Rect("Drop", RT(empty), Vector2.Zero, new Vector2(32f, 32f)).AddComponent<Image>();
+        drop.Sprite = "Water"; drop.PreserveAspect = true; drop.RaycastTarget = false;
+        var mark = Rect("Mark", RT(empty), new Vector2(18f, 16f), new Vector2(20f, 24f));
         mark.AddComponent<Text>(x =>
         {
             x.Value = "!"; x.FontSize = 24f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Color = Color.White;
@@ -380,7 +382,7 @@ public sealed class CultivationAssets
         var outline = root.AddComponent<Outline>();
         outline.Enabled = false;
         outline.Color = CultivationLook.C(Look.glow.outline);
-        outline.Width = 3f;
+        outline.Width = 2.5f;
         var rig = root.AddComponent<PlantRig>();
         rig.Strain = strain;
         rig.Renderer = sr;

@@ -302,14 +302,14 @@ internal sealed class PlantGenerator
     private void SideBud(Vector3 at, Vector3 axis, Vector3 right, Vector3 up, float size)
     {
         float u = g.Buds;
-        var bottom = at - axis * (0.006f * size * u);
-        var top = at + axis * (0.046f * size * u);
+        var bottom = at - axis * (0.008f * size * u);
+        var top = at + axis * (0.038f * size * u);
         Span<Vector3> ring = stackalloc Vector3[5];
         float phase = R(0f, 1.2f);
         for (int i = 0; i < 5; i++)
         {
             float a = phase + MathF.Tau * i / 5f;
-            float rad = 0.017f * size * u * R(0.85f, 1.12f);
+            float rad = 0.018f * size * u * R(0.85f, 1.12f);
             ring[i] = at + axis * (0.017f * size * u * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
         }
         for (int i = 0; i < 5; i++)
@@ -323,7 +323,7 @@ internal sealed class PlantGenerator
 
     private static Color BudShade(int i) => (i & 1) == 0 ? Color.White : new Color(0.86f, 0.86f, 0.86f);
 
-    /// <summary>The main cola on top of the stem: a lumpy spindle with calyx clusters bulging from it, and a sugar leaf.</summary>
+    /// <summary>The main cola on top of the stem: a lumpy spindle with calyx clusters bulging from it.</summary>
     private void EmitCola(Vector3 lean)
     {
         float u = g.Buds;
@@ -332,7 +332,7 @@ internal sealed class PlantGenerator
         mesh.Submesh = PlantMesh.BudSubmesh;
 
         const int sides = 5;
-        Vector2[] profile = { new(0.014f, -0.034f), new(0.031f, -0.004f), new(0.034f, 0.042f), new(0.027f, 0.086f), new(0.013f, 0.118f) };
+        Vector2[] profile = { new(0.014f, -0.034f), new(0.031f, -0.004f), new(0.033f, 0.040f), new(0.027f, 0.080f), new(0.017f, 0.108f) };
         var rings = new Vector3[profile.Length, sides];
         float phase = R(0f, 1f);
         for (int r = 0; r < profile.Length; r++)
@@ -341,7 +341,7 @@ internal sealed class PlantGenerator
                 var d = PolyMesh.Dir(phase + MathF.Tau * i / sides);
                 rings[r, i] = baseAt + (d * (profile[r].X * R(0.88f, 1.12f)) + new Vector3(0f, profile[r].Y, 0f)) * (h * u);
             }
-        var apex = baseAt + new Vector3(0f, 0.148f * h * u, 0f);
+        var apex = baseAt + new Vector3(0f, 0.128f * h * u, 0f);
         var bottom = baseAt + new Vector3(0f, -0.042f * h * u, 0f);
         for (int i = 0; i < sides; i++)
         {
@@ -351,21 +351,18 @@ internal sealed class PlantGenerator
                 mesh.Quad(rings[r, i], rings[r, j], rings[r + 1, j], rings[r + 1, i], BudShade(i + r));
             mesh.Triangle(rings[profile.Length - 1, i], rings[profile.Length - 1, j], apex, BudShade(i + 1));
         }
-        // Clusters spiralling up the spindle's sides.
-        for (int k = 0; k < 4; k++)
+        // Clusters bulging from the spindle's sides, spiralling up.
+        for (int k = 0; k < 5; k++)
         {
-            float f = k / 3f;
+            float f = k / 4f;
             var radial = PolyMesh.Dir(phase + k * 2.4f + 0.3f);
-            var centre = new Vector3(0f, (-0.006f + 0.09f * f) * h, 0f) + radial * ((0.03f - 0.012f * f) * h);
-            var axis = Vector3.Normalize(Vector3.UnitY * 0.8f + radial);
-            float radius = (0.02f - 0.005f * f) * h;
-            Gem(baseAt, centre, axis, radius, radius * 0.75f, u);
+            float y = -0.008f + 0.092f * f;
+            float radius = (0.021f - 0.006f * f) * h;
+            var centre = new Vector3(0f, y * h, 0f) + radial * ((0.026f - 0.010f * f) * h + radius * 0.45f);
+            var axis = Vector3.Normalize(Vector3.UnitY * 0.9f + radial);
+            Gem(baseAt, centre, axis, radius, radius * 0.8f, u);
         }
         mesh.Submesh = PlantMesh.FoliageSubmesh;
-
-        float leafAz = R(0f, MathF.Tau);
-        var leafRoot = baseAt + new Vector3(0f, 0.03f * h * u, 0f) + PolyMesh.Dir(leafAz) * (0.026f * h * u);
-        Leaflet(leafRoot, Direction(leafAz, L(0.9f, 0.35f, g.Leaves)), 0.06f * h * g.Leaves, L(0.7f, 0.3f, g.Leaves), 0.95f);
     }
 
     /// <summary>A five-sided calyx cluster around <paramref name="centre"/> (relative to <paramref name="at"/>), grown from nothing by <paramref name="u"/>.</summary>
