@@ -124,13 +124,14 @@ public class PlantMeshTests
         for (int i = fs; i < fs + fc; i += 3)
             area += Vector3.Cross(m.Vertices[m.Indices[i + 1]] - m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 2]] - m.Vertices[m.Indices[i]]).Length() * 0.5f;
         var (bs, bc) = m.GetSubmesh(PlantMesh.BudSubmesh);
-        float reach = 0f;
-        var bmin = new Vector3(float.MaxValue); var bmax = new Vector3(float.MinValue);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = bs; i < bs + bc; i++) { float y = m.Vertices[m.Indices[i]].Y; low = MathF.Min(low, y); high = MathF.Max(high, y); }
+        // Reach of the side buds: the bud points in the lower half, away from the top cola.
+        float reach = 0f, middle = (low + high) * 0.5f;
         for (int i = bs; i < bs + bc; i++)
         {
             var v = m.Vertices[m.Indices[i]];
-            reach = MathF.Max(reach, new Vector2(v.X, v.Z).Length());
-            bmin = Vector3.Min(bmin, v); bmax = Vector3.Max(bmax, v);
+            if (v.Y < middle) reach = MathF.Max(reach, new Vector2(v.X, v.Z).Length());
         }
         // Bud size: the largest triangle of the buds, which shrinks with the buds wherever they sit.
         float largest = 0f;
