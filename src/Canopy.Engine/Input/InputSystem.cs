@@ -113,6 +113,9 @@ public sealed class InputSystem : IEngineSystem
 
     public const string HorizontalAxis = "Horizontal";
     public const string VerticalAxis = "Vertical";
+    /// <summary>Look axes: degrees to turn this frame, fed by the host from the mouse or by scripts.</summary>
+    public const string LookXAxis = "Look X";
+    public const string LookYAxis = "Look Y";
 
     private sealed class KeyAxis
     {

@@ -25,10 +25,10 @@ public sealed class CharacterController : Collider
     private float height = 2f;
     private readonly List<Collider> candidates = new();
 
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
-    public float Radius { get => radius; set { radius = MathF.Max(0.001f, value); ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (center != value) { center = value; ShapeChanged(); } } }
+    public float Radius { get => radius; set { value = MathF.Max(0.001f, value); if (radius != value) { radius = value; ShapeChanged(); } } }
     /// <summary>End-to-end height; changing it grows or shrinks the capsule around <see cref="Center"/>.</summary>
-    public float Height { get => height; set { height = MathF.Max(0f, value); ShapeChanged(); } }
+    public float Height { get => height; set { value = MathF.Max(0f, value); if (height != value) { height = value; ShapeChanged(); } } }
     /// <summary>Ledges up to this height are climbed while grounded.</summary>
     public float StepOffset { get; set; } = 0.3f;
     /// <summary>Steepest walkable slope in degrees; steeper surfaces act as walls.</summary>

@@ -127,8 +127,8 @@ public sealed class BoxCollider : Collider
     private Vector3 center;
     private Vector3 size = Vector3.One;
 
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
-    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (center != value) { center = value; ShapeChanged(); } } }
+    public Vector3 Size { get => size; set { if (size != value) { size = value; ShapeChanged(); } } }
 
     internal override WorldShape BuildShape(Transform t)
         => WorldShape.Box(t.TransformPoint(center), t.Rotation, size * t.LossyScale * 0.5f);
@@ -147,8 +147,8 @@ public sealed class SphereCollider : Collider
     private Vector3 center;
     private float radius = 0.5f;
 
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
-    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (center != value) { center = value; ShapeChanged(); } } }
+    public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
 
     internal override WorldShape BuildShape(Transform t)
     {
@@ -164,9 +164,9 @@ public sealed class CapsuleCollider : Collider
     private float radius = 0.5f;
     private float height = 2f;
 
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
-    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
-    public float Height { get => height; set { height = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (center != value) { center = value; ShapeChanged(); } } }
+    public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
+    public float Height { get => height; set { if (height != value) { height = value; ShapeChanged(); } } }
 
     internal override WorldShape BuildShape(Transform t) => LocalCapsule(t, center, radius, height, upright: false);
 }

@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Canopy.Engine;
 
 /// <summary>
-/// Colliders, ray casts, overlaps and trigger contacts.
+/// Colliders, ray casts, overlaps and trigger contacts. Each fixed step, triggers touching a moving body
+/// (or moving triggers touching anything solid) report Enter on the first step, Stay on every step after
+/// and Exit on the first step apart, also when a side was disabled, deactivated or destroyed.
 /// Colliders that never move sit in a bounding-volume tree rebuilt when that set changes; moving bodies
 /// (controllers, rigidbodies, agents) and statics that moved since the last rebuild are tested one by one.
-/// Queries ignore trigger volumes unless asked: the interaction ray must rest on the solid thing the
-/// player looks at, not on the invisible volumes that cover the shop interior and the tutorial path.
+/// Queries ignore trigger volumes unless asked: a ray aimed at a solid object should rest on it, not on an
+/// invisible volume around it (a room-sized trigger, a path marker), which would hide it from interaction.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -103,12 +105,19 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var child in go.Transform.children) Reclassify(child.GameObject);
     }
 
+    // A collider under an agent or rigidbody moves with it, so it counts as part of that body.
     private static bool IsBody(Collider c)
     {
         if (c is CharacterController) return true;
         var go = c.GameObject;
-        if (go.GetComponent<NavMeshAgent>() != null) return true;
-        return go.GetComponentInParent<Rigidbody>() != null;
+        return go.GetComponentInParent<Rigidbody>() != null || go.GetComponentInParent<NavMeshAgent>() != null;
+    }
+
+    // Parts of one object tree never trigger each other (a customer's own zone and its own capsule).
+    private static bool SameTree(Collider a, Collider b)
+    {
+        var ta = a.Transform; var tb = b.Transform;
+        return ta == tb || ta.IsChildOf(tb) || tb.IsChildOf(ta);
     }
 
     /// <summary>Brings the static tree up to date: statics that moved leave it; set changes rebuild it.</summary>
@@ -131,7 +140,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Ray casts.
 
-    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.
+    /// A collider the ray starts inside is not hit. The direction need not be of unit length.
+    /// </summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = DefaultHitTriggers)
     {
         hit = default;
@@ -271,7 +283,7 @@ public sealed class PhysicsWorld : IEngineSystem
             for (int i = 0; i < triggerScratch.Count; i++)
             {
                 var c = triggerScratch[i];
-                if (c == b || c.GameObject == b.GameObject || !c.IsActive) continue;
+                if (c == b || !c.IsActive || SameTree(b, c)) continue;
                 if (!c.IsTrigger && !b.IsTrigger) continue;
                 if (!ShapeMath.Overlap(bs, c.Shape)) continue;
                 long key = b.id < c.id ? ((long)b.id << 32) | (uint)c.id : ((long)c.id << 32) | (uint)b.id;
@@ -309,7 +321,9 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var e = events[i];
             Send(e.A.GameObjectOrNull, e.Kind, e.B);
+            Send(BodyOwner(e.A), e.Kind, e.B);
             Send(e.B.GameObjectOrNull, e.Kind, e.A);
+            Send(BodyOwner(e.B), e.Kind, e.A);
         }
         events.Clear();
     }
@@ -326,6 +340,19 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         pairs.RemoveAt(last);
     }
+
+    // A collider on a child of a moving body also reports to the body's object (the one holding the agent
+    // or rigidbody), where the behaviours that care usually live. Null when that is the collider's own object.
+    private static GameObject? BodyOwner(Collider c)
+    {
+        var go = c.GameObjectOrNull;
+        if (go == null || IsBodyOwner(go)) return null;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (IsBodyOwner(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static bool IsBodyOwner(GameObject go) => go.GetComponent<Rigidbody>() != null || go.GetComponent<NavMeshAgent>() != null;
 
     // Trigger messages reach switched-off behaviours too, so state a trigger rule keeps (inside or
     // outside a volume) does not go stale while a component is disabled. Inactive or destroyed

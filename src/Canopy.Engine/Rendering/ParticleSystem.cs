@@ -39,7 +39,13 @@ public sealed class ParticleSystem : Behaviour
     public void Play() => IsPlaying = true;
     public void Stop(bool clear = false) { IsPlaying = false; if (clear) AliveCount = 0; }
 
-    protected internal override void OnEnable() { if (PlayOnEnable) Play(); }
+    protected internal override void OnEnable()
+    {
+        Engine.Render.Add(this);
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisable() => Engine.Render.Remove(this);
 
     public void Emit(int count)
     {

@@ -9,10 +9,13 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<ParticleSystem> particleSystems = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Camera> Cameras => cameras;
+    /// <summary>Enabled particle systems of active objects.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>Bumped when the set of renderers changes, so the host can rebuild its static batches.</summary>
     public int RenderersVersion { get; private set; }
@@ -48,4 +51,6 @@ public sealed class RenderWorld : IEngineSystem
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 }

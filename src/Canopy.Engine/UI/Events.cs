@@ -48,7 +48,7 @@ public sealed class PointerEventData
     public void Use() => Used = true;
     /// <summary>Frame on which the pointer went down.</summary>
     public int PressFrame { get; internal set; }
-    /// <summary>Whether a drag may begin on release of the threshold (set false in OnInitializePotentialDrag to refuse).</summary>
+    /// <summary>When false (set in OnInitializePotentialDrag), a drag begins at once instead of after the drag threshold.</summary>
     public bool UseDragThreshold { get; set; } = true;
 }
 

@@ -32,7 +32,7 @@ public sealed class NavigationMarker : Behaviour
     public bool IsBehind { get; private set; }
     /// <summary>Where the marker was put, window pixels (y down).</summary>
     public Vector2 ScreenPosition { get; private set; }
-    /// <summary>Degrees, counter-clockwise, of the arrow (0 points up the screen).</summary>
+    /// <summary>Degrees in (-180, 180], counter-clockwise, of the arrow (0 points up the screen).</summary>
     public float ArrowAngle { get; private set; }
     public float Distance { get; private set; }
 
@@ -59,8 +59,8 @@ public sealed class NavigationMarker : Behaviour
             var d = s - center;
             // Behind the camera the projection is mirrored through the centre.
             if (IsBehind) d = -d;
+            // Straight behind has no side: point down, as if the object were behind the player's back.
             if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
-            if (IsBehind && MathF.Abs(d.Y) < 1e-3f && MathF.Abs(d.X) < 1e-3f) d = new Vector2(0f, 1f);
             float hx = center.X - m, hy = center.Y - m;
             float k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.PositiveInfinity,
                                 MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.PositiveInfinity);
@@ -69,6 +69,7 @@ public sealed class NavigationMarker : Behaviour
             s = new Vector2(MathX.Clamp(s.X, m, screenSize.X - m), MathX.Clamp(s.Y, m, screenSize.Y - m));
             // Counter-clockwise from screen-up, with screen y pointing down.
             angle = MathF.Atan2(-d.X, -d.Y) * MathX.Rad2Deg;
+            if (angle <= -180f) angle += 360f;
         }
         ScreenPosition = s;
         ArrowAngle = angle;

@@ -40,7 +40,7 @@ public sealed class RectTransform : Transform
     /// <summary>The point the rect is placed, scaled and rotated about, as a fraction of its own size.</summary>
     public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); if (pivot == value) return; pivot = value; Recalc(forceChildren: true); } }
     /// <summary>Position of the pivot relative to the anchor reference point, canvas units.</summary>
-    public Vector2 AnchoredPosition { get { Sync(); return anchoredPosition; } set { Sync(); if (anchoredPosition == value) return; anchoredPosition = value; Recalc(); } }
+    public Vector2 AnchoredPosition { get { Sync(); return anchoredPosition; } set { Sync(); if (anchoredPosition == value) return; anchoredPosition = value; Recalc(moveOnly: true); } }
     /// <summary>Size beyond the anchors' span; with both anchors together it is the size itself.</summary>
     public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); if (sizeDelta == value) return; sizeDelta = value; Recalc(); } }
 
@@ -229,7 +229,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private void Recalc(bool forceChildren = false)
+    private void Recalc(bool forceChildren = false, bool moveOnly = false)
     {
         resolved = true;
         cachedParent = Parent as RectTransform;
@@ -251,7 +251,8 @@ public sealed class RectTransform : Transform
             for (int i = 0; i < kids.Count; i++)
                 if (kids[i] is RectTransform c) { c.AbsorbExternalMove(); c.Recalc(); }
         }
-        if (GameObjectOrNull is { } go) go.Engine.Ui.MarkLayoutDirty();
+        // A plain move changes no sizes, so it needs no layout pass (tweened icons move every frame).
+        if ((sizeChanged || forceChildren || !moveOnly) && GameObjectOrNull is { } go) go.Engine.Ui.MarkLayoutDirty();
     }
 
     protected internal override void OnActiveChanged(bool active)

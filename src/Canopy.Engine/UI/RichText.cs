@@ -125,7 +125,9 @@ public static class RichText
     private static int Classify(ReadOnlySpan<char> tag, out Color color, out float size, out bool percent, out string? spriteName, out int spriteIndex)
     {
         color = default; size = 0; percent = false; spriteName = null; spriteIndex = 0;
-        tag = tag.Trim();
+        // A tag starts right after '<': "a < b" is a comparison, not a tag.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0])) return 0;
+        tag = tag.TrimEnd();
         if (Is(tag, "b")) return 1;
         if (Is(tag, "/b")) return 2;
         if (Is(tag, "i")) return 3;

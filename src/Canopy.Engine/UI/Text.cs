@@ -98,7 +98,7 @@ public sealed class Text : Graphic
             {
                 int mid = (lo + hi) / 2;
                 layout.Build(value, r, mid, bold, italic, wrapping ? size.X : float.PositiveInfinity, lineSpacing, measurer);
-                if (layout.Height <= size.Y + 0.01f && layout.Width <= size.X + 0.01f) { best = mid; lo = mid + 1; }
+                if (layout.Height <= size.Y + 0.01f && layout.Width <= size.X + 0.01f && !layout.BrokeWord) { best = mid; lo = mid + 1; }
                 else hi = mid - 1;
             }
             fs = best;
@@ -183,9 +183,16 @@ public sealed class TextLayout
     /// <summary>The base font size the layout was built at (auto-size may have picked it).</summary>
     public float FontSize { get; private set; }
 
+    /// <summary>True when a word had to be split between characters to fit the width.</summary>
+    public bool BrokeWord { get; private set; }
+
+    private ITextMeasurer measurer = ApproximateTextMeasurer.Instance;
+
     public void Build(string text, IReadOnlyList<TextRun> runs, float fontSize, bool bold, bool italic, float maxWidth, float lineSpacing, ITextMeasurer m)
     {
         source = text;
+        measurer = m;
+        BrokeWord = false;
         pieces.Clear(); lines.Clear();
         FontSize = fontSize;
         float x = 0f;
@@ -255,6 +262,7 @@ public sealed class TextLayout
                 if (wrap && w > maxWidth + 0.01f)
                 {
                     // A word longer than the line breaks between characters.
+                    BrokeWord = true;
                     int k = i;
                     while (k < j)
                     {
@@ -292,7 +300,11 @@ public sealed class TextLayout
             int n = p.Length;
             while (n > 0 && source[p.Start + n - 1] == ' ') n--;
             if (n == 0) { x -= p.Width; pieces.RemoveAt(pieces.Count - 1); continue; }
-            // Only whole space tokens are removed; merged pieces keep theirs (rare, harmless).
+            float w = measurer.MeasureWidth(source.AsSpan(p.Start, n), p.FontSize, p.Bold);
+            x -= p.Width - w;
+            p.Width = w;
+            p.Length = n;
+            pieces[^1] = p;
             break;
         }
     }

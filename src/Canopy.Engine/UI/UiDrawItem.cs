@@ -30,4 +30,7 @@ public struct UiDrawItem
     public int SortingOrder;
     /// <summary>Position in the draw order; higher draws later (on top).</summary>
     public int Depth;
+    /// <summary>From a world-space canvas: the world corners are set and the screen values are a projection.</summary>
+    public bool IsWorldSpace;
+    public Vector3 WorldBottomLeft, WorldTopLeft, WorldTopRight, WorldBottomRight;
 }

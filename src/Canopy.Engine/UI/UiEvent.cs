@@ -13,13 +13,13 @@ public sealed class UiEvent
 
     public int Count => listeners.Count;
     public void Add(Action listener) { ArgumentNullException.ThrowIfNull(listener); listeners.Add(listener); }
-    /// <summary>Removes the last-added occurrence of <paramref name="listener"/>.</summary>
+    /// <summary>Removes every occurrence of <paramref name="listener"/>; false when it was not there.</summary>
     public bool Remove(Action listener)
     {
-        int i = listeners.LastIndexOf(listener);
-        if (i < 0) return false;
-        listeners.RemoveAt(i);
-        return true;
+        bool found = false;
+        for (int i = listeners.Count - 1; i >= 0; i--)
+            if (listeners[i] == listener) { listeners.RemoveAt(i); found = true; }
+        return found;
     }
     public void RemoveAll() => listeners.Clear();
 
@@ -64,10 +64,10 @@ public sealed class UiEvent<T>
     public void Add(Action<T> listener) { ArgumentNullException.ThrowIfNull(listener); listeners.Add(listener); }
     public bool Remove(Action<T> listener)
     {
-        int i = listeners.LastIndexOf(listener);
-        if (i < 0) return false;
-        listeners.RemoveAt(i);
-        return true;
+        bool found = false;
+        for (int i = listeners.Count - 1; i >= 0; i--)
+            if (listeners[i] == listener) { listeners.RemoveAt(i); found = true; }
+        return found;
     }
     public void RemoveAll() => listeners.Clear();
 

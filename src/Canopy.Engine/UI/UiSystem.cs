@@ -178,14 +178,15 @@ public sealed class UiSystem : IEngineSystem
 
     // Walking the canvases in draw order.
 
-    private void BuildNodes()
+    private void BuildNodes(RenderMode mode = RenderMode.ScreenSpaceOverlay)
     {
         nodes.Clear();
         sortGroups.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsDestroyed || c.RenderMode != RenderMode.ScreenSpaceOverlay || !c.GameObject.ActiveInHierarchy || !c.IsSortGroup) continue;
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.IsSortGroup) continue;
+            if ((c.RootCanvasOrSelf.RenderMode == RenderMode.WorldSpace) != (mode == RenderMode.WorldSpace)) continue;
             sortGroups.Add(c);
         }
         // Stable insertion sort: sorting order, then hierarchy order.
@@ -200,7 +201,8 @@ public sealed class UiSystem : IEngineSystem
         {
             var c = sortGroups[i];
             if (c.RectTransform is not { } rt || !Inherited(rt, out float alpha, out bool blocks, out bool hasClip, out Rect clip)) continue;
-            Visit(rt, c, c.SortingOrder, alpha, blocks, hasClip, clip, true);
+            worldWalk = mode == RenderMode.WorldSpace;
+            Visit(rt, c, c.SortingOrder, alpha, blocks, hasClip && !worldWalk, clip, true);
         }
     }
 
@@ -274,7 +276,7 @@ public sealed class UiSystem : IEngineSystem
         }
         if (rt.graphic is { Enabled: true } gr && !gr.IsDestroyed)
             nodes.Add(new Node { Graphic = gr, Rect = rt, Canvas = canvas, Order = order, Alpha = alpha, Blocks = blocks, HasClip = hasClip, Clip = clip });
-        if (rt.mask is { Enabled: true } m && !m.IsDestroyed)
+        if (!worldWalk && rt.mask is { Enabled: true } m && !m.IsDestroyed)
         {
             var sr = rt.GetScreenRect();
             clip = hasClip ? clip.Intersect(sr) : sr;
@@ -353,6 +355,58 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private static Vector2 Flip(Vector2 p, float h) => new(p.X, h - p.Y);
+
+    private bool worldWalk;
+
+    /// <summary>
+    /// Fills <paramref name="items"/> (cleared first) with the visible graphics of world-space canvases, back
+    /// to front within each canvas. World corners are set; screen values are projected through the main
+    /// camera, and graphics with a corner behind it are left out. Masks do not clip in world space.
+    /// </summary>
+    public void CollectWorldDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        EnsureLayout();
+        BuildNodes(RenderMode.WorldSpace);
+        var cam = engine.Render.MainCamera;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            var color = n.Graphic.DrawColor;
+            float a = color.A * n.Alpha;
+            if (a <= 0f) continue;
+            var rt = n.Rect;
+            var m = rt.LocalToWorldMatrix;
+            var r = rt.Rect;
+            var wbl = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+            var wtl = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+            var wtr = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var wbr = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+            var item = new UiDrawItem
+            {
+                Graphic = n.Graphic, RectTransform = rt, Canvas = n.Canvas, IsWorldSpace = true,
+                WorldBottomLeft = wbl, WorldTopLeft = wtl, WorldTopRight = wtr, WorldBottomRight = wbr,
+                Color = color with { A = a }, GroupAlpha = n.Alpha, SortingOrder = n.Order, Depth = i,
+            };
+            if (cam != null)
+            {
+                var pbl = cam.WorldToScreenPoint(wbl); var ptl = cam.WorldToScreenPoint(wtl);
+                var ptr = cam.WorldToScreenPoint(wtr); var pbr = cam.WorldToScreenPoint(wbr);
+                if (pbl.Z <= cam.NearClip || ptl.Z <= cam.NearClip || ptr.Z <= cam.NearClip || pbr.Z <= cam.NearClip) continue;
+                item.BottomLeft = new Vector2(pbl.X, pbl.Y); item.TopLeft = new Vector2(ptl.X, ptl.Y);
+                item.TopRight = new Vector2(ptr.X, ptr.Y); item.BottomRight = new Vector2(pbr.X, pbr.Y);
+                var min = Vector2.Min(Vector2.Min(item.BottomLeft, item.TopLeft), Vector2.Min(item.TopRight, item.BottomRight));
+                var max = Vector2.Max(Vector2.Max(item.BottomLeft, item.TopLeft), Vector2.Max(item.TopRight, item.BottomRight));
+                item.ScreenRect = Rect.FromMinMax(min, max);
+                item.Center = (item.BottomLeft + item.TopRight) * 0.5f;
+                var xEdge = item.BottomRight - item.BottomLeft;
+                item.Size = new Vector2(xEdge.Length(), (item.TopLeft - item.BottomLeft).Length());
+                item.Rotation = MathF.Atan2(xEdge.Y, xEdge.X) * MathX.Rad2Deg;
+                item.PixelScale = r.Width > 0 ? item.Size.X / r.Width : 0f;
+            }
+            items.Add(item);
+        }
+    }
 
     // Pointer events.
 

@@ -13,6 +13,7 @@ public abstract class PhysicsTestBase : IDisposable
         dir = Path.Combine(Path.GetTempPath(), "canopy-phys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Engine = new Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+        Engine.Log.Echo = false;
     }
 
     public void Dispose()

@@ -158,6 +158,29 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
+    public void StaticTree_IsRebuiltWhenTheSetChangesNotWhenOneMoves()
+    {
+        for (int i = 0; i < 300; i++) Box("Crate" + i, new Vector3(i % 20 * 3, 0, i / 20 * 3 + 3), Vector3.One);
+        for (int i = 0; i < 50; i++) Engine.Physics.Raycast(AlongZ, 100f, LayerMask.Everything, out _);
+        Assert.Equal(1, Engine.Physics.TreeBuilds);
+
+        var mover = GameObject.Find("Crate0")!.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            mover.Transform.Position = new Vector3(0, 0, 3 + i * 0.01f);
+            Assert.True(Engine.Physics.Raycast(AlongZ, 100f, LayerMask.Everything, out var hit));
+            Assert.Same(mover, hit.Collider);
+            Assert.Equal(2.5f + i * 0.01f, hit.Distance, 3);
+        }
+        Assert.Equal(1, Engine.Physics.TreeBuilds);
+
+        Box("Newcomer", new Vector3(0, 0, 1.5f), Vector3.One);
+        Assert.True(Engine.Physics.Raycast(AlongZ, 100f, LayerMask.Everything, out var first));
+        Assert.Equal("Newcomer", first.GameObject.Name);
+        Assert.Equal(2, Engine.Physics.TreeBuilds);
+    }
+
+    [Fact]
     public void Raycast_OverManyStaticsMatchesABruteForceCheck()
     {
         var rng = new Random(7);

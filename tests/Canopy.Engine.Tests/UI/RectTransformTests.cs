@@ -27,6 +27,15 @@ public class RectTransformTests : UiFixture
     }
 
     [Fact]
+    public void Stretch_insets_each_edge()
+    {
+        var rt = Box("R", Root, new Vector2(30, 30), new Vector2(5, 5));
+        rt.Pivot = new Vector2(0.2f, 0.9f);
+        rt.Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        AssertRect(new Rect(10, 40, 960, 440), rt.GetScreenRect());
+    }
+
+    [Fact]
     public void Children_follow_their_parents_resize_and_move()
     {
         var panel = Ui.CreateRect("Panel", Root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));

@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Canopy.Desktop.Window;
+using Canopy.Engine;
+using Canopy.Engine.Scripting;
+using Canopy.Game;
+using Raylib_cs;
+
+namespace Canopy.Desktop.Cli;
+
+using Engine = Canopy.Engine.Engine;
+
+/// <summary>
+/// The executable's whole run: reads the command line, builds the engine, applies preferences, opens the
+/// first scene and runs the headless loop or the window, then quits cleanly. Output goes to the writers
+/// given, so tests run it in-process.
+/// </summary>
+public static class App
+{
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitExpectFailed = 3;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("Canopy: " + parsed.Error);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        // The whole script is read before any frame, so a typo costs nothing.
+        InputScript? script = null;
+        if (o.Script != null && !TryLoadScript(o.Script, stderr, out script)) return ExitUsage;
+
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = o.DataDirectory,
+            Seed = o.Seed,
+            Headless = o.Headless,
+            ClockOffsetSeconds = o.ClockOffsetSeconds,
+        });
+        engine.Log.Echo = false;
+        engine.Log.AddSink((level, message) => stderr.WriteLine(level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        }));
+
+        foreach (var (key, typed) in o.SetPrefs)
+        {
+            if (!engine.Prefs.TrySet(key, typed, out var why))
+            {
+                stderr.WriteLine($"Canopy: --set-pref {key}={typed}: {why}");
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.Usage);
+                return ExitUsage;
+            }
+        }
+
+        if (o.DumpPrefs)
+        {
+            engine.Prefs.Save();
+            DumpPrefs(engine.Prefs, stdout);
+            return ExitOk;
+        }
+
+        GameSetup.Register(engine);
+        var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
+        var scene = engine.Scenes.Lookup(sceneName);
+        if (scene == null)
+        {
+            stderr.WriteLine($"Canopy: there is no scene '{sceneName}'. Scenes: {SceneList(engine)}.");
+            return ExitUsage;
+        }
+
+        float dt = o.FrameTime ?? CommandLine.DefaultFrameTime;
+        ScriptRunner? runner = null;
+        if (script != null)
+            runner = new ScriptRunner(engine, script, dt) { Note = stderr.WriteLine };
+
+        var limits = new RunLimits
+        {
+            MaxFrames = o.Frames ?? 0,
+            MaxSeconds = o.Seconds ?? 0,
+        };
+        var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 20, s / dt + 2) : 4096)) : null;
+
+        using var interrupt = StopOnSignals(limits);
+        int code;
+        try
+        {
+            engine.Scenes.LoadScene(scene.BuildIndex);
+            if (o.Headless)
+            {
+                if (o.Screenshot != null) stderr.WriteLine("Canopy: --screenshot is ignored with --headless (there is no window to capture).");
+                HeadlessLoop.Run(engine, dt, limits, runner, stats);
+                code = ExitOk;
+            }
+            else code = RunWindowed(engine, o, dt, limits, runner, stats, stderr);
+        }
+        finally
+        {
+            engine.Quit();
+        }
+
+        if (stats != null) stdout.WriteLine(stats.ToJson(FrameStats.PeakWorkingSetMb()));
+        if (runner is { StoppedEarly: true })
+            stderr.WriteLine($"Canopy: the run ended before the script did, at {runner.Current?.ToString() ?? "its end"}.");
+        if (runner != null && runner.State is ScriptState.Failed or ScriptState.Error)
+        {
+            stderr.WriteLine($"{script!.Source}:{runner.Failure}");
+            return runner.ExitCode;
+        }
+        return code;
+    }
+
+    private static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
+    {
+        script = null;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Canopy: --script {path}: the file cannot be read ({e.Message}).");
+            return false;
+        }
+        if (InputScript.TryParse(text, path, out var parsed, out var errors))
+        {
+            script = parsed;
+            return true;
+        }
+        foreach (var e in errors) stderr.WriteLine($"{path}:{e.Line}: {e.Message}: {e.Text}");
+        return false;
+    }
+
+    /// <summary>Every preference as key, type and value separated by tabs, sorted by key (ordinal).</summary>
+    public static void DumpPrefs(PrefStore prefs, TextWriter stdout)
+    {
+        foreach (var e in prefs.Entries())
+            stdout.WriteLine(e.Key + "\t" + e.TypeName + "\t" + Escape(e.ValueText));
+    }
+
+    // A tab or line break inside a string would split its line, so those are written as escapes.
+    private static string Escape(string value)
+    {
+        if (value.AsSpan().IndexOfAny("\t\n\r\\") < 0) return value;
+        return value.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)
+            .Replace("\n", "\\n", StringComparison.Ordinal).Replace("\r", "\\r", StringComparison.Ordinal);
+    }
+
+    private static string SceneList(Engine engine)
+    {
+        var list = new List<string>();
+        foreach (var d in engine.Scenes.Definitions) list.Add(d.BuildIndex.ToString(CultureInfo.InvariantCulture) + " " + d.Name);
+        list.Sort(StringComparer.Ordinal);
+        return string.Join(", ", list);
+    }
+
+    /// <summary>SIGINT and SIGTERM end the run after the current frame, so quitting still saves.</summary>
+    private static IDisposable StopOnSignals(RunLimits limits)
+    {
+        var list = new List<PosixSignalRegistration>();
+        try
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+                list.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; limits.RequestStop(); }));
+        }
+        catch (PlatformNotSupportedException) { }
+        return new Registrations(list);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() { foreach (var r in list) r.Dispose(); }
+    }
+
+    private static int RunWindowed(Engine engine, CliOptions o, float dt, RunLimits limits, ScriptRunner? runner, FrameStats? stats, TextWriter stderr)
+    {
+        // Scripts and --dt step a fixed time so a run replays exactly; otherwise the real frame time is used.
+        bool fixedStep = runner != null || o.FrameTime != null;
+        float frameDt = dt;
+        var options = new WindowOptions
+        {
+            Width = o.Width ?? WindowOptions.DefaultWidth,
+            Height = o.Height ?? WindowOptions.DefaultHeight,
+            Fullscreen = o.Fullscreen,
+            DeviceInput = runner == null,
+            PauseOnFocusLoss = runner == null,
+            VSync = !o.Bench,
+            FrameTime = fixedStep
+                ? () => dt
+                : () => frameDt = Math.Clamp(Raylib.GetFrameTime(), 0f, WindowOptions.MaxFrameTime),
+        };
+
+        var problem = WindowHost.DisplayProblem();
+        if (problem != null)
+        {
+            stderr.WriteLine("Canopy: " + problem);
+            return ExitFailed;
+        }
+
+        WindowHost host;
+        string? error;
+        try
+        {
+            host = new WindowHost(engine, options);
+            error = host.Open();
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            stderr.WriteLine("Canopy: the graphics library could not be loaded: " + e.Message);
+            return ExitFailed;
+        }
+        if (error != null)
+        {
+            stderr.WriteLine("Canopy: " + error);
+            return ExitFailed;
+        }
+
+        string? shotPath = o.Screenshot;
+        if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)
+            stderr.WriteLine("Canopy: --screenshot needs --frames, --seconds or --script to know which frame is the last; closing the window leaves no frame to capture.");
+        bool shotAsked = false;
+        if (runner != null) runner.TakeScreenshot = host.TakeScreenshot;
+
+        bool BeforeFrame()
+        {
+            if (limits.Reached) return false;
+            if (runner != null && !runner.BeforeFrame())
+            {
+                // The script is over: one more frame so the screenshot shows where it ended.
+                if (shotPath == null || shotAsked) return false;
+                host.TakeScreenshot(shotPath);
+                shotAsked = true;
+            }
+            else if (shotPath != null && !shotAsked && limits.IsLast(frameDt))
+            {
+                host.TakeScreenshot(shotPath);
+                shotAsked = true;
+            }
+            limits.Count(frameDt);
+            stats?.BeginFrame();
+            return true;
+        }
+
+        void AfterFrame() => stats?.EndFrame();
+
+        try
+        {
+            while (host.Frame(BeforeFrame, AfterFrame)) { }
+        }
+        finally
+        {
+            runner?.Stop();
+            engine.Quit();
+            host.Close();
+        }
+
+        if (shotPath != null)
+        {
+            if (!shotAsked) stderr.WriteLine("Canopy: no screenshot: the run ended before its last frame was drawn.");
+            var full = Path.GetFullPath(shotPath);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+            if (!host.WrittenScreenshots.Contains(full))
+            {
+                stderr.WriteLine("Canopy: the screenshot was not written: " + shotPath);
+                return ExitFailed;
+            }
+        }
+        return ExitOk;
+    }
+}

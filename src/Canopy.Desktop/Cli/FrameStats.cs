@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Canopy.Desktop.Cli;
+
+/// <summary>
+/// Frame timings and allocations for --bench. The first <see cref="WarmUpFrames"/> frames are not counted;
+/// allocations are read around each frame's own work, so the recorder's bookkeeping never counts.
+/// </summary>
+public sealed class FrameStats
+{
+    public const int WarmUpFrames = 60;
+
+    private long[] durations;
+    private int count, seen;
+    private long startTicks, startAlloc, firstStart, lastEnd, allocated;
+    private bool inFrame;
+
+    public FrameStats(int expectedFrames = 4096) => durations = new long[Math.Max(16, expectedFrames)];
+
+    /// <summary>Frames measured after the warm-up.</summary>
+    public int Frames => count;
+    public long AllocatedBytes => allocated;
+
+    public void BeginFrame()
+    {
+        inFrame = true;
+        startTicks = Stopwatch.GetTimestamp();
+        startAlloc = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndFrame()
+    {
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long now = Stopwatch.GetTimestamp();
+        if (!inFrame) return;
+        inFrame = false;
+        if (++seen <= WarmUpFrames) return;
+        if (count == 0) firstStart = startTicks;
+        lastEnd = now;
+        allocated += alloc - startAlloc;
+        if (count == durations.Length) Array.Resize(ref durations, durations.Length * 2);
+        durations[count++] = now - startTicks;
+    }
+
+    public double Percentile(double p)
+    {
+        if (count == 0) return 0;
+        var sorted = durations.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p / 100.0 * count) - 1;
+        return TicksToMs(sorted[Math.Clamp(rank, 0, count - 1)]);
+    }
+
+    public double FramesPerSecond
+    {
+        get
+        {
+            if (count == 0) return 0;
+            double seconds = (lastEnd - firstStart) / (double)Stopwatch.Frequency;
+            return seconds > 0 ? count / seconds : 0;
+        }
+    }
+
+    public double AllocatedBytesPerFrame => count == 0 ? 0 : allocated / (double)count;
+
+    private static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The one JSON line --bench prints.</summary>
+    public string ToJson(double peakWorkingSetMb)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return "{\"frames\":" + count.ToString(c)
+            + ",\"ms_p50\":" + Percentile(50).ToString("0.###", c)
+            + ",\"ms_p99\":" + Percentile(99).ToString("0.###", c)
+            + ",\"fps\":" + FramesPerSecond.ToString("0.#", c)
+            + ",\"alloc_bytes_per_frame\":" + AllocatedBytesPerFrame.ToString("0.##", c)
+            + ",\"peak_working_set_mb\":" + peakWorkingSetMb.ToString("0.#", c) + "}";
+    }
+
+    public static double PeakWorkingSetMb()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}

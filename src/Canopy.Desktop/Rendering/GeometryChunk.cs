@@ -1,0 +1,178 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Desktop.Rendering;
+
+/// <summary>One draw range of a chunk: a run of indices drawn with one material slot.</summary>
+public readonly record struct DrawRange(int Slot, int Start, int Count);
+
+/// <summary>
+/// Vertex data ready for the GPU: at most 65535 vertices (the index type is 16-bit), with ranges that
+/// map to material slots. Buffers only grow, so rebuilding a chunk of the same size allocates nothing.
+/// </summary>
+public sealed class GeometryChunk
+{
+    public const int MaxVertices = 65535;
+
+    public Vector3[] Positions = new Vector3[64];
+    public Vector3[] Normals = new Vector3[64];
+    /// <summary>Normals averaged over vertices at the same position: the outline pushes along these, so faceted corners stay closed.</summary>
+    public Vector3[] SmoothNormals = new Vector3[64];
+    public Vector4[] Colors = new Vector4[64];
+    public ushort[] Indices = new ushort[192];
+    public int VertexCount;
+    public int IndexCount;
+    public readonly List<DrawRange> Ranges = new();
+    public Bounds Bounds;
+
+    public void Clear()
+    {
+        VertexCount = 0; IndexCount = 0; Ranges.Clear();
+        Bounds = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+    }
+
+    public int AddVertex(Vector3 p, Vector3 n, Vector4 c)
+    {
+        if (VertexCount == Positions.Length)
+        {
+            int size = Math.Min(MaxVertices, Positions.Length * 2);
+            Array.Resize(ref Positions, size); Array.Resize(ref Normals, size);
+            Array.Resize(ref SmoothNormals, size); Array.Resize(ref Colors, size);
+        }
+        Positions[VertexCount] = p; Normals[VertexCount] = n; Colors[VertexCount] = c;
+        Bounds.Encapsulate(p);
+        return VertexCount++;
+    }
+
+    public void AddIndex(int i)
+    {
+        if (IndexCount == Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
+        Indices[IndexCount++] = (ushort)i;
+    }
+
+    /// <summary>Opens or extends the range of a slot at the end of the index list.</summary>
+    public void MarkRange(int slot, int start)
+    {
+        int count = IndexCount - start;
+        if (count <= 0) return;
+        if (Ranges.Count > 0 && Ranges[^1].Slot == slot && Ranges[^1].Start + Ranges[^1].Count == start)
+        {
+            var last = Ranges[^1];
+            Ranges[^1] = last with { Count = last.Count + count };
+        }
+        else Ranges.Add(new DrawRange(slot, start, count));
+    }
+
+    /// <summary>
+    /// Fills <see cref="SmoothNormals"/>: per position, the normals of the triangles meeting there weighted by
+    /// their corner angle, so a quad split in two counts once. The map is the caller's so it can be reused.
+    /// </summary>
+    public void ComputeSmoothNormals(Dictionary<Vector3, Vector3> scratch)
+    {
+        scratch.Clear();
+        for (int t = 0; t + 2 < IndexCount; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            Corner(scratch, a, b, c);
+            Corner(scratch, b, c, a);
+            Corner(scratch, c, a, b);
+        }
+        for (int i = 0; i < VertexCount; i++)
+        {
+            var n = scratch.TryGetValue(Positions[i], out var sum) ? MathX.SafeNormalize(sum) : Vector3.Zero;
+            SmoothNormals[i] = n == Vector3.Zero ? Normals[i] : n;
+        }
+    }
+
+    private void Corner(Dictionary<Vector3, Vector3> sums, int at, int next, int prev)
+    {
+        var p = Positions[at];
+        var e1 = MathX.SafeNormalize(Positions[next] - p);
+        var e2 = MathX.SafeNormalize(Positions[prev] - p);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(e1, e2), -1f, 1f));
+        sums.TryGetValue(p, out var sum);
+        sums[p] = sum + Normals[at] * angle;
+    }
+}
+
+/// <summary>
+/// Packs triangles of engine meshes into chunks, splitting where a chunk would pass the 16-bit vertex
+/// limit. Used for single meshes (local space) and for static batches (world space).
+/// </summary>
+public sealed class ChunkBuilder
+{
+    private readonly List<GeometryChunk> chunks;
+    private readonly Func<GeometryChunk> newChunk;
+    private int used;
+    private int[] remap = new int[256];
+
+    /// <param name="chunks">The list to fill; chunks already in it are reused before new ones are made.</param>
+    public ChunkBuilder(List<GeometryChunk> chunks, Func<GeometryChunk>? newChunk = null)
+    {
+        this.chunks = chunks;
+        this.newChunk = newChunk ?? (static () => new GeometryChunk());
+    }
+
+    public int ChunkCount => used;
+    public GeometryChunk Current => chunks[used - 1];
+
+    public void Begin()
+    {
+        used = 0;
+        NextChunk();
+    }
+
+    private void NextChunk()
+    {
+        if (used == chunks.Count) chunks.Add(newChunk());
+        chunks[used++].Clear();
+    }
+
+    /// <summary>Appends one sub-mesh of a mesh, transformed, into material slot <paramref name="slot"/>.</summary>
+    public void Append(Mesh mesh, int submesh, int slot, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool identity)
+    {
+        var (start, count) = mesh.GetSubmesh(submesh);
+        var verts = mesh.Vertices; var norms = mesh.Normals; var cols = mesh.Colors; var idx = mesh.Indices;
+        if (remap.Length < verts.Length) remap = new int[Math.Max(verts.Length, remap.Length * 2)];
+        Array.Fill(remap, -1, 0, verts.Length);
+
+        var chunk = Current;
+        int rangeStart = chunk.IndexCount;
+        int end = Math.Min(start + count, idx.Length);
+        for (int t = start; t + 2 < end; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            int need = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
+            if (chunk.VertexCount + need > GeometryChunk.MaxVertices)
+            {
+                chunk.MarkRange(slot, rangeStart);
+                NextChunk();
+                chunk = Current;
+                rangeStart = chunk.IndexCount;
+                Array.Fill(remap, -1, 0, verts.Length);
+            }
+            chunk.AddIndex(Map(chunk, a, verts, norms, cols, transform, normalMatrix, identity));
+            chunk.AddIndex(Map(chunk, b, verts, norms, cols, transform, normalMatrix, identity));
+            chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity));
+        }
+        chunk.MarkRange(slot, rangeStart);
+    }
+
+    private int Map(GeometryChunk chunk, int i, Vector3[] verts, Vector3[] norms, Color[]? cols, in Matrix4x4 m, in Matrix4x4 nm, bool identity)
+    {
+        int r = remap[i];
+        if (r >= 0) return r;
+        var p = verts[i];
+        var n = i < norms.Length ? norms[i] : Vector3.UnitY;
+        if (!identity)
+        {
+            p = Vector3.Transform(p, m);
+            n = MathX.SafeNormalize(Vector3.TransformNormal(n, nm));
+        }
+        var c = cols != null && i < cols.Length ? cols[i].ToVector4() : Vector4.One;
+        r = chunk.AddVertex(p, n, c);
+        remap[i] = r;
+        return r;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Canopy.Desktop.Rendering;
+
+/// <summary>A chunk living on the GPU: one vertex array with position, normal, colour and outline-normal buffers.</summary>
+internal sealed unsafe class GpuChunk
+{
+    // Attribute locations raylib binds to these names when it links a shader.
+    public const uint AttribPosition = 0, AttribNormal = 2, AttribColor = 3, AttribSmoothNormal = 4;
+    private const int GlFloat = 0x1406;
+
+    public uint Vao;
+    private uint vboPos, vboNrm, vboCol, vboSmooth, ebo;
+    private int vertexCapacity, indexCapacity;
+    public int IndexCount;
+    public readonly List<DrawRange> Ranges = new();
+    public Engine.Bounds Bounds;
+
+    public bool Loaded => Vao != 0;
+
+    /// <summary>Sends a chunk's data; buffers of the same size are updated in place.</summary>
+    public void Upload(GeometryChunk c)
+    {
+        Ranges.Clear();
+        foreach (var r in c.Ranges) Ranges.Add(r);
+        Bounds = c.Bounds;
+        IndexCount = c.IndexCount;
+        if (Loaded && vertexCapacity == c.VertexCount && indexCapacity == c.IndexCount)
+        {
+            fixed (Vector3* p = c.Positions) Rlgl.UpdateVertexBuffer(vboPos, p, c.VertexCount * 12, 0);
+            fixed (Vector3* p = c.Normals) Rlgl.UpdateVertexBuffer(vboNrm, p, c.VertexCount * 12, 0);
+            fixed (Vector4* p = c.Colors) Rlgl.UpdateVertexBuffer(vboCol, p, c.VertexCount * 16, 0);
+            fixed (Vector3* p = c.SmoothNormals) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 12, 0);
+            fixed (ushort* p = c.Indices) Rlgl.UpdateVertexBufferElements(ebo, p, c.IndexCount * 2, 0);
+            return;
+        }
+        Unload();
+        Ranges.Clear();
+        foreach (var r in c.Ranges) Ranges.Add(r);
+        IndexCount = c.IndexCount;
+        vertexCapacity = c.VertexCount; indexCapacity = c.IndexCount;
+        if (c.VertexCount == 0 || c.IndexCount == 0) return;
+
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (Vector3* p = c.Positions) vboPos = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
+        Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(AttribPosition);
+        fixed (Vector3* p = c.Normals) vboNrm = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
+        Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(AttribNormal);
+        fixed (Vector4* p = c.Colors) vboCol = Rlgl.LoadVertexBuffer(p, c.VertexCount * 16, true);
+        Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(AttribColor);
+        fixed (Vector3* p = c.SmoothNormals) vboSmooth = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
+        Rlgl.SetVertexAttribute(AttribSmoothNormal, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(AttribSmoothNormal);
+        fixed (ushort* p = c.Indices) ebo = Rlgl.LoadVertexBufferElement(p, c.IndexCount * 2, true);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void DrawRange(in DrawRange r) => Rlgl.DrawVertexArrayElements(r.Start, r.Count, null);
+
+    public void Unload()
+    {
+        if (Vao == 0) return;
+        Rlgl.UnloadVertexBuffer(vboPos); Rlgl.UnloadVertexBuffer(vboNrm);
+        Rlgl.UnloadVertexBuffer(vboCol); Rlgl.UnloadVertexBuffer(vboSmooth);
+        Rlgl.UnloadVertexBuffer(ebo);
+        Rlgl.UnloadVertexArray(Vao);
+        Vao = 0; vboPos = vboNrm = vboCol = vboSmooth = ebo = 0;
+        vertexCapacity = indexCapacity = 0;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Desktop.Rendering;
+
+/// <summary>Picks the lights a frame shades with.</summary>
+public static class LightPicker
+{
+    /// <summary>The first enabled directional light, or null.</summary>
+    public static Light? Sun(IReadOnlyList<Light> lights)
+    {
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional && l.Enabled && !l.IsDestroyed) return l;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="picked"/> with up to its length of enabled point lights nearest to
+    /// <paramref name="eye"/>, nearest first; returns how many. Lights that cannot reach are skipped.
+    /// </summary>
+    public static int NearestPoints(IReadOnlyList<Light> lights, Vector3 eye, Light[] picked, float[] distances)
+    {
+        int n = 0, max = Math.Min(picked.Length, distances.Length);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || !l.Enabled || l.IsDestroyed || l.Range <= 0f || l.Intensity <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, eye);
+            int at = n;
+            while (at > 0 && distances[at - 1] > d) at--;
+            if (at >= max) continue;
+            int last = Math.Min(n, max - 1);
+            for (int k = last; k > at; k--) { picked[k] = picked[k - 1]; distances[k] = distances[k - 1]; }
+            picked[at] = l; distances[at] = d;
+            if (n < max) n++;
+        }
+        return n;
+    }
+}
+
+/// <summary>A transparent piece waiting to be drawn after the opaque pass.</summary>
+public struct TransparentItem
+{
+    public float DistanceSquared;
+    public int Order;
+    public object? Geometry;
+    public int Range;
+    public Material? Material;
+    public Matrix4x4 Model;
+    public bool Static;
+}
+
+/// <summary>Back-to-front order for blending; equal distances keep the order they were queued in.</summary>
+public struct BackToFront : IComparer<TransparentItem>
+{
+    public readonly int Compare(TransparentItem a, TransparentItem b)
+    {
+        int c = b.DistanceSquared.CompareTo(a.DistanceSquared);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    public static void Sort(TransparentItem[] items, int count) => Sorting.Sort(items, count, new BackToFront());
+}
+
+/// <summary>Which material slot each sub-mesh of a renderer draws with.</summary>
+public static class MaterialSlots
+{
+    /// <summary>Sub-mesh i uses material i; extra sub-meshes reuse the last material; none gives null.</summary>
+    public static Material? For(MeshRenderer r, int submesh)
+    {
+        var list = r.Materials;
+        if (list.Count == 0) return null;
+        return list[Math.Min(submesh, list.Count - 1)];
+    }
+}
+
+/// <summary>
+/// Decides which renderers go into the static batches and how they group: one group per material and
+/// ground cell (so batches out of view can be skipped), in the order they are first met, each listing
+/// the (renderer, sub-mesh) pairs it merges.
+/// </summary>
+public sealed class StaticBatchPlan
+{
+    /// <summary>Side of the square ground cells, metres.</summary>
+    public const float CellSize = 20f;
+
+    public sealed class Group
+    {
+        public Material Material = null!;
+        public int CellX, CellZ;
+        public readonly List<(MeshRenderer Renderer, int Submesh)> Parts = new();
+    }
+
+    private sealed class KeyComparer : IEqualityComparer<(Material, int, int)>
+    {
+        public bool Equals((Material, int, int) a, (Material, int, int) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2 && a.Item3 == b.Item3;
+        public int GetHashCode((Material, int, int) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2, k.Item3);
+    }
+
+    private readonly List<Group> pool = new();
+    private readonly Dictionary<(Material, int, int), Group> byKey = new(new KeyComparer());
+    public readonly List<Group> Groups = new();
+    public readonly List<MeshRenderer> Members = new();
+
+    /// <summary>Static, visible, plain meshes whose object has not been seen moving.</summary>
+    public static bool Qualifies(MeshRenderer r, ISet<MeshRenderer>? demoted)
+    {
+        if (!r.GameObject.IsStatic || !r.IsVisible) return false;
+        if (r is SpriteRenderer) return false;
+        if (r is SkinnedMeshRenderer s && s.BlendShapeCount > 0) return false;
+        if (r.Mesh == null || r.Mesh.Vertices.Length == 0) return false;
+        return demoted == null || !demoted.Contains(r);
+    }
+
+    public static (int X, int Z) CellOf(Vector3 p)
+    {
+        static int C(float v) => float.IsFinite(v) ? (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize) : 0;
+        return (C(p.X), C(p.Z));
+    }
+
+    public void Build(IReadOnlyList<MeshRenderer> renderers, ISet<MeshRenderer>? demoted, Material fallback)
+    {
+        foreach (var g in Groups) { g.Parts.Clear(); pool.Add(g); }
+        Groups.Clear();
+        byKey.Clear();
+        Members.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Qualifies(r, demoted)) continue;
+            Members.Add(r);
+            var (cx, cz) = CellOf(r.WorldBounds.Center);
+            int subs = r.Mesh!.SubmeshCount;
+            for (int s = 0; s < subs; s++)
+            {
+                var m = MaterialSlots.For(r, s) ?? fallback;
+                if (!byKey.TryGetValue((m, cx, cz), out var g))
+                {
+                    if (pool.Count > 0) { g = pool[^1]; pool.RemoveAt(pool.Count - 1); } else g = new Group();
+                    g.Material = m; g.CellX = cx; g.CellZ = cz;
+                    byKey[(m, cx, cz)] = g;
+                    Groups.Add(g);
+                }
+                g.Parts.Add((r, s));
+            }
+        }
+    }
+}
+
+/// <summary>A visible opaque static chunk, ordered near to far so nearer geometry hides what lies behind it early.</summary>
+public struct OpaqueItem
+{
+    public float Key;
+    public int Batch, Chunk;
+}
+
+public struct NearToFar : IComparer<OpaqueItem>
+{
+    public readonly int Compare(OpaqueItem a, OpaqueItem b)
+    {
+        int c = a.Key.CompareTo(b.Key);
+        if (c != 0) return c;
+        c = a.Batch.CompareTo(b.Batch);
+        return c != 0 ? c : a.Chunk.CompareTo(b.Chunk);
+    }
+
+    public static void Sort(OpaqueItem[] items, int count) => Sorting.Sort(items, count, new NearToFar());
+
+    /// <summary>Distance to the centre plus the box's half-diagonal: big ground pieces go last, small near props first.</summary>
+    public static float KeyOf(in Bounds b, Vector3 eye) => Vector3.Distance(b.Center, eye) + b.Extents.Length();
+}
+
+/// <summary>Distance helpers for culling by fog.</summary>
+public static class BoundsMath
+{
+    /// <summary>Distance from a point to the nearest point of a box (0 inside).</summary>
+    public static float Distance(in Bounds b, Vector3 p)
+    {
+        var q = Vector3.Clamp(p, b.Min, b.Max);
+        return Vector3.Distance(p, q);
+    }
+}

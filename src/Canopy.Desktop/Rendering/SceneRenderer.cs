@@ -1,0 +1,728 @@
+using System.Numerics;
+using Canopy.Engine;
+using Raylib_cs;
+using EColor = Canopy.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Canopy.Desktop.Rendering;
+
+using Engine = Canopy.Engine.Engine;
+using Material = Canopy.Engine.Material;
+
+/// <summary>Where world sprites find their pictures (the icon atlas once the UI drawing provides it).</summary>
+public interface ISpriteSource
+{
+    bool TryGetSprite(string name, out Texture2D texture, out Rectangle source);
+}
+
+/// <summary>What the last frame drew.</summary>
+public struct RenderStats
+{
+    public int DrawCalls, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+}
+
+/// <summary>
+/// Draws the engine's render world with raylib's GL layer: sky, static batches, dynamic meshes, outlines,
+/// transparent pieces back to front, sprites and particles. Needs a GL context (a window) for
+/// <see cref="Load"/> and <see cref="Draw"/>; allocates nothing per frame once warmed up.
+/// </summary>
+public sealed unsafe class SceneRenderer
+{
+    private const int CullFront = 0, CullBack = 1, Quads = 0x0007;
+    public const int StaticShadowSize = 2048, ViewShadowSize = 1024;
+    /// <summary>Half the side of the square the per-frame shadow map covers, metres.</summary>
+    public const float ViewShadowHalfSize = 16f;
+
+    private readonly Engine engine;
+    private readonly MeshCache meshes = new();
+    private readonly StaticBatches statics = new();
+    private readonly Material fallback = new("Default", EColor.White);
+    private readonly Light[] pointLights = new Light[Shaders.MaxPointLights];
+    private readonly float[] pointDistances = new float[Shaders.MaxPointLights];
+    private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
+    private TransparentItem[] transparent = new TransparentItem[64];
+    private int transparentCount;
+    private (MeshRenderer Renderer, Outline Outline)[] outlines = new (MeshRenderer, Outline)[16];
+    private int outlineCount;
+    private SpriteRenderer[] sprites = new SpriteRenderer[32];
+    private int spriteCount;
+    private OpaqueItem[] opaque = new OpaqueItem[64];
+    private int opaqueCount;
+    private float cullDistance;
+
+    private Shader lit, outline, depth;
+    private LitLocations L;
+    private OutlineLocations O;
+    private int depthViewProj, depthModel;
+    private readonly ShadowMap staticShadow = new(StaticShadowSize);
+    private readonly ShadowMap viewShadow = new(ViewShadowSize);
+    private bool shadowsReady;
+    private int shadowRebuildsSeen = -1;
+    private Vector3 shadowSunDir;
+    private Bounds staticBounds;
+    private bool hasStaticBounds;
+    private bool loaded;
+    private int frame;
+    private Material? boundMaterial;
+
+    private Matrix4x4 view, projection, viewProjection;
+    private Frustum frustum;
+    private Vector3 eye, camRight, camUp;
+    private Camera? camera;
+    private Vector2 screen;
+
+    public RenderStats Stats;
+
+    public SceneRenderer(Engine engine) => this.engine = engine;
+
+    public ISpriteSource? Sprites { get; set; }
+    /// <summary>Sun shadows: a map of the static world redrawn only when it changes, and one around the view for moving things.</summary>
+    public bool Shadows { get; set; } = true;
+    /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.7f;
+    public bool ShadowsAvailable => shadowsReady;
+    public bool Loaded => loaded;
+    public int CachedMeshes => meshes.Count;
+    public int StaticRebuilds => statics.Rebuilds;
+    internal int MeshUploads => meshes.Uploads;
+
+    private struct LitLocations
+    {
+        public int ViewProj, Model, NormalMat, Color, Emission, Smoothness, Unlit, CameraPos, SunDir, SunColor,
+            SkyAmbient, GroundAmbient, PointCount, PointPosRange, PointColor, FogColor, FogDistance,
+            ShadowVP0, ShadowVP1, ShadowMap0, ShadowMap1, Shadows, ShadowTexel, ShadowStrength, ShadowBias, ShadowNormalOffset;
+    }
+
+    private struct OutlineLocations { public int ViewProj, Model, NormalMat, PixelScale, Color; }
+
+    /// <summary>Compiles the shaders; false (with a logged error) when the GL driver refuses them.</summary>
+    public bool Load()
+    {
+        if (loaded) return true;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
+        {
+            engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
+            return false;
+        }
+        L = new LitLocations
+        {
+            ViewProj = Loc(lit, "uViewProj"), Model = Loc(lit, "uModel"), NormalMat = Loc(lit, "uNormalMat"),
+            Color = Loc(lit, "uColor"), Emission = Loc(lit, "uEmission"), Smoothness = Loc(lit, "uSmoothness"),
+            Unlit = Loc(lit, "uUnlit"), CameraPos = Loc(lit, "uCameraPos"), SunDir = Loc(lit, "uSunDir"),
+            SunColor = Loc(lit, "uSunColor"), SkyAmbient = Loc(lit, "uSkyAmbient"), GroundAmbient = Loc(lit, "uGroundAmbient"),
+            PointCount = Loc(lit, "uPointCount"), PointPosRange = Loc(lit, "uPointPosRange"), PointColor = Loc(lit, "uPointColor"),
+            FogColor = Loc(lit, "uFogColor"), FogDistance = Loc(lit, "uFogDistance"),
+            ShadowVP0 = Loc(lit, "uShadowVP0"), ShadowVP1 = Loc(lit, "uShadowVP1"), ShadowMap0 = Loc(lit, "uShadowMap0"),
+            ShadowMap1 = Loc(lit, "uShadowMap1"), Shadows = Loc(lit, "uShadows"), ShadowTexel = Loc(lit, "uShadowTexel"),
+            ShadowStrength = Loc(lit, "uShadowStrength"), ShadowBias = Loc(lit, "uShadowBias"),
+            ShadowNormalOffset = Loc(lit, "uShadowNormalOffset"),
+        };
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthViewProj = Loc(depth, "uViewProj");
+        depthModel = Loc(depth, "uModel");
+        shadowsReady = Raylib.IsShaderValid(depth) && depth.Id != Rlgl.GetShaderIdDefault() && staticShadow.Load() && viewShadow.Load();
+        if (!shadowsReady)
+        {
+            staticShadow.Unload(); viewShadow.Unload();
+            engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
+        }
+        O = new OutlineLocations
+        {
+            ViewProj = Loc(outline, "uViewProj"), Model = Loc(outline, "uModel"), NormalMat = Loc(outline, "uNormalMat"),
+            PixelScale = Loc(outline, "uPixelScale"), Color = Loc(outline, "uColor"),
+        };
+        loaded = true;
+        return true;
+    }
+
+    private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        meshes.Clear();
+        statics.Clear();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(outline);
+        Raylib.UnloadShader(depth);
+        staticShadow.Unload();
+        viewShadow.Unload();
+        shadowsReady = false;
+        shadowRebuildsSeen = -1;
+        loaded = false;
+    }
+
+    /// <summary>Clears the screen and draws the world as the main camera sees it.</summary>
+    public void Draw(int width, int height)
+    {
+        frame++;
+        Stats = default;
+        screen = new Vector2(width, height);
+        camera = engine.Render.MainCamera;
+        var render = engine.Render;
+        if (camera == null || !loaded)
+        {
+            Raylib.ClearBackground(ToRaylib(render.FogColor));
+            return;
+        }
+
+        var ct = camera.Transform;
+        eye = ct.Position;
+        var rot = ct.Rotation;
+        camRight = Vector3.Transform(Vector3.UnitX, rot);
+        camUp = Vector3.Transform(Vector3.UnitY, rot);
+        view = ViewMath.View(eye, rot);
+        projection = ViewMath.Perspective(camera.FieldOfView, height > 0 ? (float)width / height : 1f, camera.NearClip, camera.FarClip);
+        viewProjection = view * projection;
+        frustum = Frustum.FromViewProjection(viewProjection);
+        cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
+
+        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
+        Raylib.ClearBackground(ToRaylib(render.FogColor));
+        DrawSky(ct.Forward, width, height);
+        Rlgl.DrawRenderBatchActive();
+
+        statics.Update(render, fallback);
+        var sun = LightPicker.Sun(render.Lights);
+        bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
+        if (shadowed) DrawShadowMaps(render, MathX.SafeNormalize(sun!.Transform.Forward), ct.Forward);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullFront : CullBack);
+        Rlgl.DisableColorBlend();
+
+        Rlgl.EnableShader(lit.Id);
+        SetFrameUniforms(render);
+        SetShadowUniforms(shadowed);
+        transparentCount = 0; outlineCount = 0; spriteCount = 0;
+        // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
+        DrawDynamics(render);
+        DrawStatics();
+        Rlgl.DisableVertexArray();
+
+        if (outlineCount > 0) DrawOutlines();
+
+        if (transparentCount > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableShader(lit.Id);
+            SetFrameUniforms(render);
+            SetShadowUniforms(shadowed);
+            DrawTransparent();
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableShader();
+        if (shadowed) UnbindShadowMaps();
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawBillboards(render);
+
+        // Back to the state raylib's 2D drawing expects.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        meshes.Sweep(frame);
+    }
+
+    private void DrawSky(Vector3 forward, int width, int height)
+    {
+        var cam = camera!;
+        float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
+        var sky = ToRaylib(cam.ClearColor);
+        // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
+        var haze = ToRaylib(engine.Render.FogColor);
+        float bandTop = horizon - height * 0.9f;
+        int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
+        if (bottom > top)
+        {
+            float t0 = (top - bandTop) / (horizon - bandTop);
+            var c0 = LerpBytes(sky, haze, t0);
+            Raylib.DrawRectangleGradientV(0, top, width, bottom - top, c0, LerpBytes(sky, haze, (bottom - bandTop) / (horizon - bandTop)));
+        }
+    }
+
+    private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        // Only faces turned away from the sun go into the maps, which keeps lit surfaces from shadowing themselves.
+        Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullBack : CullFront);
+        Rlgl.EnableShader(depth.Id);
+
+        // The static map is redrawn only when the batches or the sun change.
+        bool sunMoved = Vector3.DistanceSquared(sunDir, shadowSunDir) > 1e-6f;
+        if (statics.Rebuilds != shadowRebuildsSeen || sunMoved || !staticShadow.Valid)
+        {
+            shadowRebuildsSeen = statics.Rebuilds;
+            shadowSunDir = sunDir;
+            hasStaticBounds = false;
+            for (int b = 0; b < statics.BatchCount; b++)
+            {
+                var batch = statics[b];
+                if (batch.Material.IsTransparent) continue;
+                for (int c2 = 0; c2 < batch.ChunkCount; c2++)
+                {
+                    var cb = batch.Gpu[c2].Bounds;
+                    if (!batch.Gpu[c2].Loaded || IsFlat(cb)) continue;
+                    if (!hasStaticBounds) { staticBounds = cb; hasStaticBounds = true; }
+                    else { staticBounds.Encapsulate(cb.Min); staticBounds.Encapsulate(cb.Max); }
+                }
+            }
+            staticShadow.Valid = false;
+            if (hasStaticBounds)
+            {
+                // A huge ground would spread the map too thin; the playable block is what needs detail.
+                var c = staticBounds.Center;
+                var limit = new Vector3(MaxStaticShadowHalfSize);
+                staticBounds = new Bounds(Vector3.Max(staticBounds.Min, c - limit), Vector3.Min(staticBounds.Max, c + limit));
+                staticShadow.ViewProjection = ShadowMath.Fit(sunDir, staticBounds, out staticShadow.DepthRange, out staticShadow.Width);
+                staticShadow.Begin();
+                SetMatrix(depthViewProj, staticShadow.ViewProjection);
+                SetMatrix(depthModel, Matrix4x4.Identity);
+                for (int b = 0; b < statics.BatchCount; b++)
+                {
+                    var batch = statics[b];
+                    if (batch.Material.IsTransparent) continue;
+                    for (int c2 = 0; c2 < batch.ChunkCount; c2++)
+                    {
+                        var chunk = batch.Gpu[c2];
+                        if (!chunk.Loaded || IsFlat(chunk.Bounds)) continue;
+                        Rlgl.EnableVertexArray(chunk.Vao);
+                        for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+                    }
+                }
+                staticShadow.Valid = true;
+            }
+        }
+
+        // Moving things cast into a smaller map around the view, redrawn every frame.
+        float floor = hasStaticBounds ? staticBounds.Min.Y : -1f;
+        float ceiling = hasStaticBounds ? MathF.Max(staticBounds.Max.Y, floor + 6f) : 12f;
+        var box = ShadowMath.AroundView(eye, viewForward, ViewShadowHalfSize, floor, ceiling);
+        viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
+        var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
+        viewShadow.Valid = false;
+        var list = render.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastShadows || !r.IsVisible || r is SpriteRenderer || statics.Contains(r)) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            var m0 = MaterialSlots.For(r, 0);
+            if (m0 != null && m0.IsTransparent) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(model))) continue;
+            if (!viewShadow.Valid)
+            {
+                viewShadow.Begin();
+                SetMatrix(depthViewProj, viewShadow.ViewProjection);
+                viewShadow.Valid = true;
+            }
+            SetMatrix(depthModel, model);
+            var g = meshes.Get(mesh, frame);
+            for (int c = 0; c < g.ChunkCount; c++)
+            {
+                var chunk = g.Gpu[c];
+                if (!chunk.Loaded) continue;
+                Rlgl.EnableVertexArray(chunk.Vao);
+                for (int k = 0; k < chunk.Ranges.Count; k++) chunk.DrawRange(chunk.Ranges[k]);
+            }
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // Ground, roads and rugs only receive shadows; leaving them out keeps the map's detail for what casts.
+    private static bool IsFlat(in Bounds b) => b.Max.Y - b.Min.Y < 0.05f;
+
+    /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
+    public const float ShadowBiasMetres = 0.05f;
+
+    /// <summary>Half the side of the static shadow map's box at most, metres.</summary>
+    public const float MaxStaticShadowHalfSize = 80f;
+
+    private void SetShadowUniforms(bool shadowed)
+    {
+        int flags = 0;
+        if (shadowed && staticShadow.Valid) flags |= 1;
+        if (shadowed && viewShadow.Valid) flags |= 2;
+        SetInt(L.Shadows, flags);
+        if (flags == 0) return;
+        SetMatrix(L.ShadowVP0, staticShadow.ViewProjection);
+        SetMatrix(L.ShadowVP1, viewShadow.ViewProjection);
+        SetVec2(L.ShadowTexel, new Vector2(1f / staticShadow.Size, 1f / viewShadow.Size));
+        SetVec2(L.ShadowNormalOffset, new Vector2(1.5f * staticShadow.Width / staticShadow.Size, 1.5f * viewShadow.Width / viewShadow.Size));
+        SetVec2(L.ShadowBias, new Vector2(ShadowBiasMetres / MathF.Max(1f, staticShadow.DepthRange), ShadowBiasMetres / MathF.Max(1f, viewShadow.DepthRange)));
+        SetFloat(L.ShadowStrength, MathX.Clamp01(ShadowStrength));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(staticShadow.Depth);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(viewShadow.Depth);
+        Rlgl.ActiveTextureSlot(0);
+        SetInt(L.ShadowMap0, 1);
+        SetInt(L.ShadowMap1, 2);
+    }
+
+    private static void UnbindShadowMaps()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetFrameUniforms(RenderWorld render)
+    {
+        SetMatrix(L.ViewProj, viewProjection);
+        SetVec3(L.CameraPos, eye);
+        var sun = LightPicker.Sun(render.Lights);
+        Vector3 sunDir = new(0.3f, -0.8f, 0.5f), sunColor = Vector3.Zero;
+        if (sun != null)
+        {
+            sunDir = MathX.SafeNormalize(sun.Transform.Forward);
+            sunColor = Linear(sun.Color) * sun.Intensity;
+        }
+        SetVec3(L.SunDir, sunDir);
+        SetVec3(L.SunColor, sunColor);
+        SetVec3(L.SkyAmbient, Linear(render.AmbientSky));
+        SetVec3(L.GroundAmbient, Linear(render.AmbientGround));
+        SetVec3(L.FogColor, new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B));
+        SetFloat(L.FogDistance, render.FogDistance);
+        int n = LightPicker.NearestPoints(render.Lights, eye, pointLights, pointDistances);
+        for (int i = 0; i < n; i++)
+        {
+            var l = pointLights[i];
+            pointPosRange[i] = new Vector4(l.Transform.Position, l.Range);
+            pointColor[i] = Linear(l.Color) * l.Intensity;
+            pointLights[i] = null!;
+        }
+        SetInt(L.PointCount, n);
+        if (n > 0)
+        {
+            fixed (Vector4* p = pointPosRange) Rlgl.SetUniform(L.PointPosRange, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* p = pointColor) Rlgl.SetUniform(L.PointColor, p, (int)ShaderUniformDataType.Vec3, n);
+        }
+        boundMaterial = null;
+    }
+
+    private void DrawStatics()
+    {
+        var identity = Matrix4x4.Identity;
+        opaqueCount = 0;
+        for (int b = 0; b < statics.BatchCount; b++)
+        {
+            var batch = statics[b];
+            for (int c = 0; c < batch.ChunkCount; c++)
+            {
+                var chunk = batch.Gpu[c];
+                if (!chunk.Loaded || !InView(chunk.Bounds)) continue;
+                if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds.Center, isStatic: true); continue; }
+                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+                opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
+            }
+        }
+        NearToFar.Sort(opaque, opaqueCount);
+        SetMatrix(L.Model, identity);
+        SetMatrix(L.NormalMat, identity);
+        int lastBatch = -1;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var item = opaque[i];
+            var batch = statics[item.Batch];
+            var chunk = batch.Gpu[item.Chunk];
+            BindMaterial(batch.Material);
+            Rlgl.EnableVertexArray(chunk.Vao);
+            for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
+            if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
+        }
+        // Static members can still carry an outline.
+        for (int i = 0; i < statics.MemberCount; i++)
+        {
+            var r = statics.MemberAt(i);
+            var o = r.GameObject.GetComponentInParent<Outline>();
+            if (o != null && o.Enabled && InView(r.WorldBounds)) QueueOutline(r, o);
+        }
+    }
+
+    /// <summary>Inside the view volume and not wholly lost in the fog.</summary>
+    private bool InView(in Bounds b)
+    {
+        if (!frustum.Intersects(b)) return false;
+        return !(cullDistance > 0f) || BoundsMath.Distance(b, eye) <= cullDistance;
+    }
+
+    private void DrawDynamics(RenderWorld render)
+    {
+        var list = render.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r is SpriteRenderer sr)
+            {
+                // A sprite has no mesh of its own, so the renderer's visibility flag never holds for it.
+                if (sr.Sprite != null && sr.Enabled && !sr.IsDestroyed && sr.GameObject.ActiveInHierarchy) QueueSprite(sr);
+                continue;
+            }
+            if (!r.IsVisible || statics.Contains(r)) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            var wb = mesh.Bounds.Transformed(model);
+            if (!InView(wb)) { Stats.DynamicCulled++; continue; }
+            Stats.DynamicDrawn++;
+            var g = meshes.Get(mesh, frame);
+            bool modelSet = false;
+            for (int c = 0; c < g.ChunkCount; c++)
+            {
+                var chunk = g.Gpu[c];
+                if (!chunk.Loaded) continue;
+                bool bound = false;
+                for (int k = 0; k < chunk.Ranges.Count; k++)
+                {
+                    var range = chunk.Ranges[k];
+                    var mat = MaterialSlots.For(r, range.Slot) ?? fallback;
+                    if (mat.IsTransparent)
+                    {
+                        QueueTransparent(chunk, k, mat, model, wb.Center, isStatic: false);
+                        continue;
+                    }
+                    if (!modelSet) { SetModel(model); modelSet = true; }
+                    if (!bound) { Rlgl.EnableVertexArray(chunk.Vao); bound = true; }
+                    BindMaterial(mat);
+                    chunk.DrawRange(range);
+                    Stats.DrawCalls++;
+                }
+            }
+            var o = r.GameObject.GetComponentInParent<Outline>();
+            if (o != null && o.Enabled) QueueOutline(r, o);
+        }
+    }
+
+    private void QueueTransparent(GpuChunk chunk, int range, Material mat, in Matrix4x4 model, Vector3 center, bool isStatic)
+    {
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+        transparent[transparentCount] = new TransparentItem
+        {
+            DistanceSquared = Vector3.DistanceSquared(center, eye), Order = transparentCount,
+            Geometry = chunk, Range = range, Material = mat, Model = model, Static = isStatic,
+        };
+        transparentCount++;
+    }
+
+    private void DrawTransparent()
+    {
+        BackToFront.Sort(transparent, transparentCount);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var t = ref transparent[i];
+            var chunk = (GpuChunk)t.Geometry!;
+            SetModel(t.Model);
+            BindMaterial(t.Material!);
+            Rlgl.EnableVertexArray(chunk.Vao);
+            if (t.Static) for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+            else chunk.DrawRange(chunk.Ranges[t.Range]);
+            Stats.DrawCalls++;
+            t.Geometry = null; t.Material = null;
+        }
+        Stats.Transparent = transparentCount;
+    }
+
+    private void QueueOutline(MeshRenderer r, Outline o)
+    {
+        if (outlineCount == outlines.Length) Array.Resize(ref outlines, outlines.Length * 2);
+        outlines[outlineCount++] = (r, o);
+    }
+
+    private void DrawOutlines()
+    {
+        Rlgl.EnableShader(outline.Id);
+        SetMatrix(O.ViewProj, viewProjection);
+        // The hull's far side is drawn, so the object itself covers all but the rim.
+        Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullBack : CullFront);
+        for (int i = 0; i < outlineCount; i++)
+        {
+            var (r, o) = outlines[i];
+            outlines[i] = default;
+            var mesh = r.DrawMesh;
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            SetMatrix(O.Model, model);
+            SetMatrix(O.NormalMat, ViewMath.NormalMatrix(model));
+            float w = MathF.Max(0f, o.Width);
+            SetVec2(O.PixelScale, new Vector2(2f * w / MathF.Max(1f, screen.X), 2f * w / MathF.Max(1f, screen.Y)));
+            var c = o.Color;
+            SetVec4(O.Color, new Vector4(c.R, c.G, c.B, 1f));
+            var g = meshes.Get(mesh, frame);
+            for (int k = 0; k < g.ChunkCount; k++)
+            {
+                var chunk = g.Gpu[k];
+                if (!chunk.Loaded) continue;
+                Rlgl.EnableVertexArray(chunk.Vao);
+                for (int j = 0; j < chunk.Ranges.Count; j++) { chunk.DrawRange(chunk.Ranges[j]); Stats.DrawCalls++; }
+            }
+            Stats.Outlines++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullFront : CullBack);
+        outlineCount = 0;
+    }
+
+    private void QueueSprite(SpriteRenderer s)
+    {
+        if (spriteCount == sprites.Length) Array.Resize(ref sprites, sprites.Length * 2);
+        sprites[spriteCount++] = s;
+    }
+
+    private void DrawBillboards(RenderWorld render)
+    {
+        var systems = render.ParticleSystems;
+        if (spriteCount == 0 && systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        for (int i = 0; i < spriteCount; i++)
+        {
+            var s = sprites[i];
+            sprites[i] = null!;
+            DrawSprite(s);
+        }
+
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.IsDestroyed || !ps.GameObject.ActiveInHierarchy) continue;
+            var parts = ps.Particles;
+            for (int k = 0; k < parts.Length; k++)
+            {
+                ref readonly var p = ref parts[k];
+                var half = p.Size * 0.5f;
+                if (!frustum.Intersects(new Bounds(p.Position - new Vector3(half), p.Position + new Vector3(half)))) continue;
+                Quad(p.Position, camRight * half, camUp * half, p.Color);
+                Stats.Particles++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var t = s.Transform;
+        var pos = t.Position;
+        var scale = t.LossyScale;
+        var size = s.Size;
+        Vector3 right, up;
+        if (s.Billboard) { right = camRight; up = camUp; }
+        else { right = t.Right; up = t.Up; }
+        right *= size.X * scale.X * 0.5f;
+        up *= size.Y * scale.Y * 0.5f;
+        var tint = s.Color;
+        if (s.Material is { } m) tint *= m.Color;
+        if (!frustum.Intersects(new Bounds(pos - new Vector3(right.Length() + up.Length()), pos + new Vector3(right.Length() + up.Length())))) return;
+
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        uint tex = Rlgl.GetTextureIdDefault();
+        if (Sprites != null && s.Sprite != null && Sprites.TryGetSprite(s.Sprite, out var texture, out var src) && texture.Id != 0)
+        {
+            tex = texture.Id;
+            u0 = src.X / texture.Width; u1 = (src.X + src.Width) / texture.Width;
+            v0 = src.Y / texture.Height; v1 = (src.Y + src.Height) / texture.Height;
+        }
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(Quads);
+        var c = ToRaylib(tint);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Seen from the front the quad's left is the sprite's left.
+        Vtx(pos - right - up, u0, v1);
+        Vtx(pos + right - up, u1, v1);
+        Vtx(pos + right + up, u1, v0);
+        Vtx(pos - right + up, u0, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Stats.Billboards++;
+    }
+
+    private static void Quad(Vector3 center, Vector3 right, Vector3 up, EColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        var c = ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vtx(center - right - up, 0, 1);
+        Vtx(center + right - up, 1, 1);
+        Vtx(center + right + up, 1, 0);
+        Vtx(center - right + up, 0, 0);
+    }
+
+    private static void Vtx(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void BindMaterial(Material m)
+    {
+        if (ReferenceEquals(m, boundMaterial)) return;
+        boundMaterial = m;
+        var c = m.Color;
+        SetVec4(L.Color, new Vector4(c.R, c.G, c.B, c.A));
+        SetVec3(L.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        SetFloat(L.Smoothness, MathX.Clamp01(m.Smoothness));
+        SetInt(L.Unlit, m.Unlit ? 1 : 0);
+    }
+
+    private void SetModel(in Matrix4x4 model)
+    {
+        SetMatrix(L.Model, model);
+        SetMatrix(L.NormalMat, ViewMath.NormalMatrix(model));
+    }
+
+    // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.
+    private static void SetMatrix(int loc, in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    private static void SetVec2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    private static void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    private static void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    private static void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    private static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+
+    private static Vector3 Linear(EColor c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
+
+    public static RColor ToRaylib(EColor c) => new(
+        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
+
+    private static RColor LerpBytes(RColor a, RColor b, float t)
+    {
+        t = MathX.Clamp01(t);
+        return new RColor((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
+    }
+}

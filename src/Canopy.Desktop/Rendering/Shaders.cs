@@ -1,0 +1,190 @@
+namespace Canopy.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the scene shaders.</summary>
+internal static class Shaders
+{
+    public const int MaxPointLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMat;
+        uniform mat4 uShadowVP0;
+        uniform mat4 uShadowVP1;
+        uniform vec2 uShadowNormalOffset;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec4 vColor;
+        out vec4 vShadow0;
+        out vec4 vShadow1;
+        void main()
+        {
+            vec4 wp = uModel * vec4(vertexPosition, 1.0);
+            vWorldPos = wp.xyz;
+            vNormal = mat3(uNormalMat) * vertexNormal;
+            vColor = vertexColor;
+            // Looking the shadow up a little off the surface keeps faces from shading themselves.
+            vec3 wn = normalize(vNormal);
+            vShadow0 = uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0);
+            vShadow1 = uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0);
+            gl_Position = uViewProj * wp;
+        }
+        """;
+
+    // Colours are authored as display colours: they are squared into (roughly) linear light, lit there,
+    // and brought back with a square root, which keeps falloff and highlights soft without a full sRGB path.
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec4 vColor;
+        in vec4 vShadow0;
+        in vec4 vShadow1;
+        uniform sampler2D uShadowMap0;
+        uniform sampler2D uShadowMap1;
+        uniform int uShadows;
+        uniform vec2 uShadowTexel;
+        uniform float uShadowStrength;
+        uniform vec2 uShadowBias;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform float uSmoothness;
+        uniform int uUnlit;
+        uniform vec3 uCameraPos;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec3 uPointColor[8];
+        uniform vec3 uFogColor;
+        uniform float uFogDistance;
+        out vec4 finalColor;
+
+        // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
+        // blended by position, which turns the texel staircase into a soft edge.
+        float shadowIn(sampler2D map, vec4 p, float texel, float bias)
+        {
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float z = c.z - bias;
+            vec2 t = c.xy / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * texel;
+            float s00 = step(z, texture(map, base).r);
+            float s10 = step(z, texture(map, base + vec2(texel, 0.0)).r);
+            float s01 = step(z, texture(map, base + vec2(0.0, texel)).r);
+            float s11 = step(z, texture(map, base + vec2(texel, texel)).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        void main()
+        {
+            vec4 base = vColor * uColor;
+            vec3 outc;
+            if (uUnlit != 0)
+            {
+                outc = base.rgb + uEmission;
+            }
+            else
+            {
+                vec3 albedo = base.rgb * base.rgb;
+                vec3 n = normalize(vNormal);
+                vec3 l = -uSunDir;
+                vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
+                // Wrapped diffuse keeps the shaded sides of low-poly shapes readable.
+                float ndl = dot(n, l);
+                float sun = 1.0;
+                if (uShadows != 0)
+                {
+                    // Faces turned from the sun are in their own shadow; the maps only judge the lit ones.
+                    float slope = 1.0 + 3.0 * (1.0 - clamp(ndl, 0.0, 1.0));
+                    sun = clamp(ndl * 6.0, 0.0, 1.0);
+                    if ((uShadows & 1) != 0) sun = min(sun, shadowIn(uShadowMap0, vShadow0, uShadowTexel.x, uShadowBias.x * slope));
+                    if ((uShadows & 2) != 0) sun = min(sun, shadowIn(uShadowMap1, vShadow1, uShadowTexel.y, uShadowBias.y * slope));
+                    sun = mix(1.0 - uShadowStrength, 1.0, sun);
+                }
+                light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
+                vec3 specular = vec3(0.0);
+                float shineK = uSmoothness * uSmoothness * 0.7;
+                bool shiny = shineK > 0.004;
+                float shin = mix(6.0, 96.0, uSmoothness);
+                vec3 v = shiny ? normalize(uCameraPos - vWorldPos) : vec3(0.0);
+                if (shiny && ndl > 0.0)
+                    specular = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun);
+                for (int i = 0; i < uPointCount; i++)
+                {
+                    vec3 d = uPointPosRange[i].xyz - vWorldPos;
+                    float range = uPointPosRange[i].w;
+                    float dist2 = dot(d, d);
+                    if (dist2 >= range * range) continue;
+                    float dist = sqrt(dist2);
+                    float fall = 1.0 - dist / range;
+                    fall *= fall;
+                    vec3 pl = d / max(dist, 1e-4);
+                    light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
+                    if (shiny) specular += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
+                }
+                vec3 c = albedo * light + specular + uEmission * uEmission;
+                // Soft shoulder instead of clipping bright spots.
+                c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
+                outc = sqrt(max(c, 0.0));
+            }
+            if (uFogDistance > 0.0)
+            {
+                float dist = length(uCameraPos - vWorldPos);
+                float f = smoothstep(uFogDistance * 0.3, uFogDistance, dist);
+                outc = mix(outc, uFogColor, f);
+            }
+            finalColor = vec4(outc, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        void main() { gl_Position = uViewProj * (uModel * vec4(vertexPosition, 1.0)); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexTangent;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMat;
+        uniform vec2 uPixelScale;
+        void main()
+        {
+            vec4 clip = uViewProj * (uModel * vec4(vertexPosition, 1.0));
+            vec3 wn = normalize(mat3(uNormalMat) * vertexTangent);
+            vec4 cn = uViewProj * vec4(wn, 0.0);
+            vec2 dir = cn.xy;
+            float len = length(dir);
+            if (len > 1e-5) dir /= len;
+            // A constant width in pixels whatever the distance.
+            clip.xy += dir * uPixelScale * clip.w;
+            gl_Position = clip;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 uColor;
+        out vec4 finalColor;
+        void main() { finalColor = uColor; }
+        """;
+}

@@ -1,0 +1,85 @@
+using Canopy.Engine;
+using Raylib_cs;
+
+namespace Canopy.Desktop.UI;
+
+/// <summary>
+/// The window's entry to interface drawing. The host calls <see cref="Load"/> once the window exists,
+/// <see cref="Draw"/> every frame after the 3D pass (inside BeginDrawing/EndDrawing, no camera mode) and
+/// <see cref="Unload"/> before closing the window. <see cref="Install"/> works without a window, so a
+/// headless run lays text out with the same font metrics as the window.
+/// </summary>
+public static class UiRenderer
+{
+    private static readonly object gate = new();
+    private static IconAtlas? atlas;
+    private static UiFonts? fonts;
+    private static UiDrawer? drawer;
+    private static string? fontError;
+
+    /// <summary>The procedural sprites, built on first use (no window needed).</summary>
+    public static IconAtlas Atlas
+    {
+        get
+        {
+            lock (gate) return atlas ??= new IconAtlas();
+        }
+    }
+
+    /// <summary>The game's fonts, or null when the font files could not be read (the reason is logged).</summary>
+    public static UiFonts? Fonts
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (fonts != null || fontError != null) return fonts;
+                try { fonts = UiFonts.Load(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    fontError = $"Interface fonts could not be loaded ({e.Message}); texts are not drawn.";
+                    Console.Error.WriteLine(fontError);
+                }
+                return fonts;
+            }
+        }
+    }
+
+    public static bool IsLoaded => drawer?.Loaded == true;
+    public static UiDrawer? Drawer => drawer;
+
+    /// <summary>Gives the engine the real text measurer and the sprites' native sizes.</summary>
+    public static void Install(Engine.Engine engine)
+    {
+        var f = Fonts;
+        if (f == null && fontError != null) engine.Log.Warning(fontError);
+        UiDrawer.Install(engine, Atlas, f);
+    }
+
+    /// <summary>Uploads the icon atlas and the font textures. Needs an open window.</summary>
+    public static void Load(Engine.Engine? engine = null)
+    {
+        var f = Fonts;
+        drawer ??= new UiDrawer(Atlas, f);
+        drawer.Load();
+        if (engine != null) Install(engine);
+    }
+
+    public static void Unload()
+    {
+        drawer?.Unload();
+        drawer = null;
+    }
+
+    /// <summary>Draws the engine's interface; does nothing before <see cref="Load"/>.</summary>
+    public static void Draw(Engine.Engine engine) => drawer?.Draw(engine);
+
+    /// <summary>A sprite's texture and source rectangle (pixels), for billboards in the 3D pass.</summary>
+    public static bool TryGetSprite(string name, out Texture2D texture, out Rectangle source)
+    {
+        texture = drawer?.AtlasTexture ?? default;
+        bool found = Atlas.TryGet(name, out var r);
+        source = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        return found && texture.Id != 0;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Numerics;
+using Canopy.Desktop.Audio;
+using Canopy.Desktop.Input;
+using Canopy.Desktop.Rendering;
+using Canopy.Desktop.UI;
+using Canopy.Engine;
+using Raylib_cs;
+
+namespace Canopy.Desktop.Window;
+
+using Engine = Canopy.Engine.Engine;
+
+/// <summary>
+/// The desktop window and its loop: reads the devices into the engine, steps a frame, draws the world,
+/// the UI and the overlay, and plays the engine's voices. <see cref="Run"/> is the whole loop; the
+/// instance members let a host or a test drive it frame by frame.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int ExitOk = 0;
+    /// <summary>No display to open a window on (no DISPLAY, or the window system refused).</summary>
+    public const int ExitNoDisplay = 3;
+    /// <summary>A window opened but the graphics driver could not run the scene shaders.</summary>
+    public const int ExitGraphicsFailed = 4;
+
+    private readonly Engine engine;
+    private readonly WindowOptions options;
+    private readonly InputMapper mapper = new();
+    private readonly RaylibInputReader reader = new();
+    private readonly FrameRateOverlay overlay = new();
+    private readonly List<string> pendingShots = new();
+    private RawInput raw = InputMapper.NewRaw();
+    private AudioOutput? audio;
+    private bool open, drawing, everFocused;
+    private int raylibCaptureWatch;
+    private int frames;
+
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        Scene = new SceneRenderer(engine);
+        overlay.Visible = options.ShowFrameRate;
+        AudioFeed = new EngineAudioFeed(engine.Audio);
+    }
+
+    public SceneRenderer Scene { get; }
+    public FrameRateOverlay Overlay => overlay;
+    public bool IsOpen => open;
+    public int FramesRun => frames;
+    /// <summary>What the sound device plays; the engine's audio model unless replaced.</summary>
+    public IAudioFeed? AudioFeed { get; set; }
+    /// <summary>Paths of the screenshots written so far, in order.</summary>
+    public List<string> WrittenScreenshots { get; } = new();
+
+    /// <summary>
+    /// Opens the window, runs frames until it is closed, the engine asks to quit, <paramref name="beforeFrame"/>
+    /// returns false or <see cref="WindowOptions.MaxFrames"/> is reached; then quits the engine and closes.
+    /// <paramref name="beforeFrame"/> runs after the devices are read and before the engine steps (a script
+    /// can set input there); <paramref name="afterFrame"/> runs after the frame is shown and finished.
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(Engine engine, WindowOptions options, Func<bool>? beforeFrame = null, Action? afterFrame = null)
+        => Run(engine, options, beforeFrame, afterFrame, out _);
+
+    public static int Run(Engine engine, WindowOptions options, Func<bool>? beforeFrame, Action? afterFrame, out WindowHost host)
+    {
+        host = new WindowHost(engine, options);
+        var error = host.Open();
+        if (error != null)
+        {
+            Console.Error.WriteLine(error);
+            return error.StartsWith("Graphics", StringComparison.Ordinal) ? ExitGraphicsFailed : ExitNoDisplay;
+        }
+        try
+        {
+            while (host.Frame(beforeFrame, afterFrame)) { }
+        }
+        finally
+        {
+            engine.Quit();
+            host.Close();
+        }
+        return ExitOk;
+    }
+
+    /// <summary>Why no window can be opened here, or null when a display looks available.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "No display: DISPLAY is not set. Run on a desktop session, under xvfb-run, or headless.";
+        return null;
+    }
+
+    /// <summary>Opens the window (and the audio device); returns an error line, or null on success.</summary>
+    public string? Open()
+    {
+        if (open) return null;
+        var problem = DisplayProblem();
+        if (problem != null) return problem;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        int w = Math.Clamp(options.Width, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
+        int h = Math.Clamp(options.Height, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+            return "No display: the window could not be opened (no X server or no OpenGL 3.3 driver).";
+        open = true;
+        // Escape is the game's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        if (options.Fullscreen)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        if (!Scene.Load())
+        {
+            Close();
+            return "Graphics: the scene shaders could not be compiled by this OpenGL driver.";
+        }
+        UiRenderer.Load(engine);
+        Scene.Sprites = IconSprites.Instance;
+        if (options.Audio)
+        {
+            audio = new AudioOutput(engine.Log);
+            audio.Open();
+        }
+        engine.Render.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return null;
+    }
+
+    /// <summary>One whole frame; false when the loop should end.</summary>
+    public bool Frame(Func<bool>? beforeFrame = null, Action? afterFrame = null)
+    {
+        if (!open) return false;
+        if (Raylib.WindowShouldClose() || engine.QuitRequested) return false;
+        if (options.MaxFrames > 0 && frames >= options.MaxFrames) return false;
+
+        float realDt = Raylib.GetFrameTime();
+        float dt = options.FrameTime != null ? options.FrameTime() : MathF.Min(MathF.Max(realDt, 0f), WindowOptions.MaxFrameTime);
+
+        bool minimised = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        bool paused = minimised || (options.PauseOnFocusLoss && everFocused && !focused);
+        // Only on a change: the engine's pause call allocates its broadcast even when nothing changes.
+        if (paused != engine.ApplicationPaused) engine.SetApplicationPaused(paused);
+
+        if (options.DeviceInput)
+        {
+            reader.Read(ref raw, focused || !everFocused);
+            mapper.Apply(raw, engine.Input, dt);
+        }
+        if (beforeFrame != null && !beforeFrame()) return false;
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        engine.Render.ScreenSize = new Vector2(width, height);
+        engine.BeginFrame(dt);
+        if (engine.Input.GetKeyDown("F3")) overlay.Visible = !overlay.Visible;
+        if (engine.Input.GetKeyDown("F12")) TakeScreenshot(TimestampedShotPath());
+        audio?.Update(AudioFeed);
+
+        Raylib.BeginDrawing();
+        drawing = true;
+        Scene.Draw(width, height);
+        UiRenderer.Draw(engine);
+        overlay.Tick(realDt, Scene.Stats.DrawCalls);
+        overlay.Draw();
+        if (pendingShots.Count > 0)
+        {
+            // The 2D batch holds the last of the UI until it is flushed.
+            Rlgl.DrawRenderBatchActive();
+            WritePendingScreenshots();
+        }
+        drawing = false;
+        EndDrawingAndDropRaylibCapture();
+        engine.EndFrame();
+        frames++;
+
+        afterFrame?.Invoke();
+        // Nothing to show while minimised; do not spin the processor.
+        if (minimised) Raylib.WaitTime(0.05);
+        return true;
+    }
+
+    /// <summary>Frames a second over the last half second.</summary>
+    public float FramesPerSecond => overlay.FramesPerSecond;
+
+    /// <summary>
+    /// Writes a PNG of the frame: at once while drawing, otherwise at the end of drawing the next frame.
+    /// Missing folders are created. False when the path is unusable.
+    /// </summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) { engine.Log.Warning("Screenshot needs a file path."); return false; }
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            engine.Log.Warning($"Screenshot path '{path}' is not valid: {e.Message}");
+            return false;
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+        pendingShots.Add(full);
+        if (drawing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            WritePendingScreenshots();
+        }
+        return true;
+    }
+
+    private string TimestampedShotPath()
+        => Path.Combine(engine.Data.Root, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+
+    private void WritePendingScreenshots()
+    {
+        if (pendingShots.Count == 0) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in pendingShots)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (Raylib.ExportImage(image, path))
+                    {
+                        WrittenScreenshots.Add(path);
+                        engine.Log.Log("Screenshot written: " + path);
+                    }
+                    else engine.Log.Warning("Screenshot could not be written: " + path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            pendingShots.Clear();
+        }
+    }
+
+    // raylib saves a capture of its own into the working folder whenever F12 goes down. Ours is already in
+    // the data folder, so for a few frames after an F12 press fresh files of raylib's naming are removed.
+    private void EndDrawingAndDropRaylibCapture()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) raylibCaptureWatch = 3;
+        Raylib.EndDrawing();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) raylibCaptureWatch = 3;
+        if (raylibCaptureWatch == 0) return;
+        raylibCaptureWatch--;
+        try
+        {
+            var cutoff = DateTime.UtcNow.AddSeconds(-5);
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= cutoff) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Close()
+    {
+        if (!open) return;
+        open = false;
+        audio?.Dispose();
+        audio = null;
+        UiRenderer.Unload();
+        Scene.Unload();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>World sprites come from the interface's icon atlas.</summary>
+internal sealed class IconSprites : ISpriteSource
+{
+    public static readonly IconSprites Instance = new();
+    public bool TryGetSprite(string name, out Texture2D texture, out Rectangle source) => UiRenderer.TryGetSprite(name, out texture, out source);
+}

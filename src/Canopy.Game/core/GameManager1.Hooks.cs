@@ -1,0 +1,70 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+// Calls whose effect belongs to managers built elsewhere in the game (interaction ray, levels, pot files,
+// adverts, review, hints, darknet, store). Each does nothing while its manager is missing, so callers stay
+// the same once it exists.
+public partial class GameManager1
+{
+    /// <summary>The interaction ray's object, when the ray exists.</summary>
+    private GameObject? InteractionRayObject() => RaycastModul.Instance?.GameObject;
+
+    /// <summary>Switches the interaction ray's casting on or off, when the ray exists.</summary>
+    public void SetRayCasting(bool on)
+    {
+        if (RaycastModul.Instance is { } ray) ray.castRay = on;
+    }
+
+    /// <summary>Hides the HUD's action button.</summary>
+    public void HideActionButton() => UIManager.Instance?.HideActionButton();
+
+    /// <summary>Presses the HUD's action button.</summary>
+    public void OnclickPickUpButton() => UIManager.Instance?.PressActionButton();
+
+    /// <summary>Keeps the restored body position as the level manager's last position, when it exists.</summary>
+    private void RememberLastLevelPosition(Vector3 position) { }
+
+    /// <summary>Enables or disables the level bar's button (the level-detail panel's parent).</summary>
+    private void SetLevelDetailButtonEnabled(bool enabled) => UIManager.Instance?.SetLevelBarEnabled(enabled);
+
+    /// <summary>Toggles the level-detail panel, when the level bar exists.</summary>
+    public void onClickLevelDetail() => UIManager.Instance?.ToggleLevelDetail();
+
+    /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
+    public void WritePotFiles() { }
+
+    /// <summary>Shows or hides the medium-rectangle banner through the advert layer, when it exists.</summary>
+    public void ShowMRecBanner(bool status) { }
+
+    /// <summary>Shows or hides the top banner through the advert layer, when it exists.</summary>
+    public void ShowTopBanner(bool status) { }
+
+    /// <summary>Asks the advert pacing for an interstitial subject to its interval, when it exists.</summary>
+    public void ShowInterstitialAd() { }
+
+    /// <summary>Shows an interstitial when one is ready, then starts the delayed-interstitial routine, when the adverts exist.</summary>
+    public void ShowAd() { }
+
+    /// <summary>Logs "ReviewDialog" and asks the store review component for its dialog, when it exists.</summary>
+    public void showReviewDialogue()
+    {
+        Debug.Log("ReviewDialog");
+        RequestReview();
+    }
+
+    private void RequestReview() { }
+
+    /// <summary>Opens the store on tab <paramref name="panelId"/>, when the store exists.</summary>
+    public void ActiveStoreWithPanle(int panelId = 0) { }
+
+    /// <summary>Sets the hint text and starts the hint routine after <paramref name="delay"/> s, when the hint bar exists.</summary>
+    private void ShowAfterTutorialHint(string text, float delay) => UIManager.Instance?.ShowHint(text);
+
+    /// <summary>Shows the shelves including all positions of the first shelf, when the level manager exists.</summary>
+    private void ShowShelvesAfterTutorial() { }
+
+    /// <summary>Switches the darknet device to its current form, when the darknet requests exist.</summary>
+    private void SwitchDarknetDevice() { }
+}

@@ -1,0 +1,9 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>The settings panel's switch pictures; any of them may be absent.</summary>
+public sealed class SettingBtns
+{
+    public GameObject? OnMusic, Offmusic, OnSound, Offsound;
+}

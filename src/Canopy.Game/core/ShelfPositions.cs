@@ -1,0 +1,9 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>One shelf's pot positions; position 0's parent is the shelf itself.</summary>
+public sealed class ShelfPositions
+{
+    public List<Transform> shelfPositions = new();
+}

@@ -1,0 +1,87 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>Shared waits of the step routines, the water-bottle stock and the two items offered for a rewarded advert.</summary>
+public static class StaticVariables
+{
+    // Scaled-time waits: every routine that yields one stops while the game is paused.
+    public static readonly WaitForSeconds waitZeroSec = new(0f);
+    public static readonly WaitForSeconds waitOneSec = new(1f);
+    public static readonly WaitForSeconds waitTwoSec = new(2f);
+    public static readonly WaitForSeconds waitTwoFiveSec = new(2.5f);
+    public static readonly WaitForSeconds waitThreeSec = new(3f);
+    public static readonly WaitForSeconds waitFourSec = new(4f);
+    public static readonly WaitForSeconds waitFiveSec = new(5f);
+    public static readonly WaitForSeconds wait15Sec = new(15f);
+    public static readonly WaitForSeconds waitZeroZeroOneSec = new(0.01f);
+    public static readonly WaitForSeconds waitZeroOneSec = new(0.1f);
+    public static readonly WaitForSeconds waitZeroThreeSec = new(0.3f);
+    public static readonly WaitForSeconds waitZeroFiveSec = new(0.5f);
+
+    // The nutrient and pot that the store offers for a rewarded advert; per thread like the engine.
+    [ThreadStatic] private static int nutrientRV, potRV;
+    public static int NutrientRV { get => nutrientRV; set => nutrientRV = value; }
+    public static int PotRV { get => potRV; set => potRV = value; }
+
+    public const string BottleKey = "Bottle";
+
+    // Keys "Bottle0".."Bottle9" built once, so stock reads allocate nothing.
+    private static readonly string[] bottleKeys = BuildKeys(BottleKey, 16);
+
+    internal static string[] BuildKeys(string word, int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = word + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    internal static string Key(string[] cache, string word, int index)
+        => index >= 0 && index < cache.Length ? cache[index] : word + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Number of water-pack kinds: the length of the store's water price table.</summary>
+    public static int WaterKindCount
+    {
+        get
+        {
+            var store = StoreWaterPrices?.Invoke();
+            return store?.Length ?? GameContent.Shipped.Water.Length;
+        }
+    }
+
+    /// <summary>Where the store's water price table comes from once the store exists; the shipped table until then.</summary>
+    public static Func<int[]?>? StoreWaterPrices;
+
+    /// <summary>Litres of water of bottle kind <paramref name="index"/> in stock.</summary>
+    public static float GetWaterStock(int index) => Prefs.GetFloat(Key(bottleKeys, BottleKey, index), 0f);
+
+    /// <summary>Adds (or, negative, takes) litres of bottle kind <paramref name="index"/> and stores the result.</summary>
+    public static void AddRemoveWater(int index, float Amount)
+    {
+        string key = Key(bottleKeys, BottleKey, index);
+        Prefs.SetFloat(key, Prefs.GetFloat(key, 0f) + Amount);
+    }
+
+    /// <summary>Litres of water in stock over every kind of the price table.</summary>
+    public static float TotalWaterAmount
+    {
+        get
+        {
+            float total = 0f;
+            int n = WaterKindCount;
+            for (int i = 0; i < n; i++) total += GetWaterStock(i);
+            return total;
+        }
+    }
+
+    /// <summary>The highest bottle kind with water in stock; 0 when none has any (the same as when only kind 0 has).</summary>
+    public static int AvailableWaterStock
+    {
+        get
+        {
+            for (int i = WaterKindCount - 1; i >= 0; i--)
+                if (GetWaterStock(i) > 0f) return i;
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>The play screen's HUD: counter texts, the RP bar, floating amounts, the out-of panels and the in-play controls.</summary>
+public partial class UIManager : Singleton<UIManager>
+{
+    public const string RPKey = "PlayerRP";
+    public const int MissingRP = 404;
+
+    // Counters.
+    public Text? CashText, GoldText, EnergyText;
+    public Text? RPtext;
+    public Image? RPBar;
+    public GameObject? OutOfCash, OutOfEnergy, OutofGold;
+    public GameObject? cashAnimParent, GoldAnimParent, energyAnimParent, RPAddAnimParent;
+    public Text? CashRewardText, CashRewardShop, CashRewardMarket;
+    /// <summary>Each strain's product-gain effect on the HUD, by strain id; entry 0 carries <see cref="cashAndGold"/>.</summary>
+    public List<RectTransform> WeedsPlusAnim = new();
+
+    // HUD frame.
+    public GameObject? HeaderUI, LevelBar, PauseBtn, LevelDetailPanel;
+    public Button? LevelBarButton;
+    public Image? LevelBarFill;
+    public Text? LevelNo;
+    public Touchpad? touchpad;
+    public GameObject? crossHover;
+    public GameObject? PickUpButton;
+    public Image? PickUpIcon;
+    public GameObject? HintBar;
+    public Text? HintText;
+    public Text? PickButtonText;
+    public GameObject? PausePanel;
+    public SettingBtns? SoundSettings;
+
+    protected override void Start()
+    {
+        if (SoundSettings != null && SoundManager.Instance is { } sm && sm.settingBtns == null)
+        {
+            sm.settingBtns = SoundSettings;
+            sm.ShowSwitchPictures();
+        }
+        DrawLevelBar();
+        renderRP();
+        InitiatingGrowthSession();
+        Invoke(nameof(SetCashTexts), 1f);
+    }
+
+    /// <summary>Draws RP and its bar from the store; nothing is drawn while "PlayerRP" is missing.</summary>
+    public void renderRP()
+    {
+        // Missing is told by the key itself, not by reading the 404 default: an RP of exactly 404 is real.
+        if (!Prefs.HasKey(RPKey))
+        {
+            Debug.Log("404 Error");
+            return;
+        }
+        int rp = Prefs.GetInt(RPKey, MissingRP);
+        if (RPBar != null) RPBar.FillAmount = RPBar.FillAmount >= 1f ? 0f : (rp % 100) / 100f;
+        if (RPtext != null) RPtext.Value = CounterFormat.Plain(rp);
+    }
+
+    /// <summary>Shows the stored RP and moves the bar by <paramref name="increment"/> hundredths (from 0 once it is full).</summary>
+    public void renderRP(int increment)
+    {
+        if (RPtext != null) RPtext.Value = CounterFormat.Plain(Prefs.GetInt(RPKey, MissingRP));
+        if (RPBar != null)
+        {
+            float current = RPBar.FillAmount >= 1f ? 0f : RPBar.FillAmount;
+            RPBar.FillAmount = increment / 100f + current;
+        }
+    }
+
+    /// <summary>Intentionally does nothing; kept for the scene's bindings.</summary>
+    public void LerpRP(int increaseValue) { }
+
+    /// <summary>Fills the cash advert's reward texts with the reward for the current level (empty without the advert rewards).</summary>
+    public void SetCashTexts()
+    {
+        string reward = CashAdvertReward();
+        if (CashRewardText != null) CashRewardText.Value = string.Format("Get x{0} Cash", reward);
+        if (CashRewardShop != null) CashRewardShop.Value = string.Format("Get x{0} Cash", reward);
+        if (CashRewardMarket != null) CashRewardMarket.Value = string.Format("Get\n   {0}", reward);
+    }
+
+    /// <summary>The cash advert's reward for the current level, when the advert rewards exist.</summary>
+    private string CashAdvertReward() => "";
+
+    public void ActiveOutofEnergy() => OutOfEnergy?.SetActive(true);
+
+    public void AllOutofEnergyCashandGoldPanelsOff()
+    {
+        OutOfCash?.SetActive(false);
+        OutOfEnergy?.SetActive(false);
+        OutofGold?.SetActive(false);
+    }
+
+    /// <summary>Restarts a floating amount effect showing <paramref name="amount"/> at its laid-out place.</summary>
+    public void ShowFloatingAmount(GameObject? effect, int amount, bool? adding = null)
+    {
+        if (effect == null) return;
+        var anim = effect.GetComponentInChildren<AssetsAnimProperties>(includeInactive: true);
+        anim?.LerpIntToText(amount);
+        var sound = effect.GetComponentInChildren<goldAnimation>(includeInactive: true);
+        if (sound != null) sound.addOrsub = adding ?? amount >= 0;
+        effect.GetComponent<FloatingRise>()?.ReturnHome();
+        effect.SetActive(false);
+        effect.SetActive(true);
+    }
+
+    public void HideActionButton() => PickUpButton?.SetActive(false);
+
+    /// <summary>Presses the action button as a tap would.</summary>
+    public void PressActionButton() => PickUpButton?.GetComponent<Button>()?.Click();
+
+    public void SetLevelBarEnabled(bool enabled)
+    {
+        if (LevelBarButton == null) return;
+        LevelBarButton.Enabled = enabled;
+        LevelBarButton.Interactable = enabled;
+    }
+
+    public bool IsLevelDetailShowing => LevelDetailPanel != null && LevelDetailPanel.ActiveSelf;
+
+    public void ToggleLevelDetail() => LevelDetailPanel?.SetActive(!IsLevelDetailShowing);
+
+    /// <summary>The level bar until level progression draws it: the stored level, counted from 1.</summary>
+    public void DrawLevelBar()
+    {
+        if (LevelNo != null) LevelNo.Value = "Level " + CounterFormat.Plain(Prefs.GetInt("currentLevel", 0) + 1);
+    }
+
+    /// <summary>The pause button: the game stops behind the pause panel.</summary>
+    public void ShowPausePanel()
+    {
+        PausePanel?.SetActive(true);
+        GameManager1.Instance?.SetPauseState(true);
+    }
+
+    public void HidePausePanel()
+    {
+        PausePanel?.SetActive(false);
+        GameManager1.Instance?.SetPauseState(false);
+    }
+
+    /// <summary>The pause panel's home button.</summary>
+    public void GoHome()
+    {
+        PausePanel?.SetActive(false);
+        Time.TimeScale = 1f;
+        GameManager1.Instance?.Home();
+    }
+
+    /// <summary>The shop button, when the shop upgrades exist.</summary>
+    public void ShopBtnFunction() { }
+
+    public void ShowHint(string text)
+    {
+        if (HintText != null) HintText.Value = text;
+        HintBar?.SetActive(true);
+    }
+}

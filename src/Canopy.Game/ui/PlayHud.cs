@@ -1,0 +1,251 @@
+using System.Numerics;
+using Canopy.Engine;
+using static Canopy.Game.HudKit;
+
+namespace Canopy.Game;
+
+/// <summary>Builds the play screen's HUD canvas and wires it to the HUD manager and the shared references.</summary>
+public sealed class PlayHud
+{
+    public const float ReferenceWidth = 1920f, ReferenceHeight = 1080f;
+
+    public FloatingJoystick? Joystick;
+    public Touchpad? Touchpad;
+    public UIManager Manager = null!;
+
+    private static readonly Vector2 TopLeft = V(0f, 1f), TopRight = V(1f, 1f), Top = V(0.5f, 1f);
+    private static readonly Vector2 Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0f), BottomRight = V(1f, 0f), Right = V(1f, 0.5f);
+
+    public static PlayHud Build(GameManager1 gm, ReferenceManager refs, GameContent content)
+    {
+        var canvasRt = Ui.CreateRect("HUD", null);
+        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = V(ReferenceWidth, ReferenceHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var ui = canvasRt.GameObject.AddComponent<UIManager>();
+        var hud = new PlayHud { Manager = ui };
+        var root = canvasRt;
+
+        BuildControls(root, ui, hud, refs);
+        BuildHeader(root, ui, gm);
+        BuildStock(root, gm, refs);
+        BuildSideButtons(root, gm, ui, refs);
+        BuildHint(root, ui);
+        BuildEffects(root, ui);
+        GrowHud.Build(root, ui, gm, refs);
+        BuildPanels(root, gm, ui);
+        return hud;
+    }
+
+    // The look area and the joystick sit at the back, so every button drawn later catches its own taps.
+    private static void BuildControls(RectTransform root, UIManager ui, PlayHud hud, ReferenceManager refs)
+    {
+        var look = Ui.CreateRect("LookArea", root, V(0.4f, 0f), V(1f, 0.82f), Centre, Vector2.Zero, Vector2.Zero);
+        look.GameObject.AddComponent<Image>().Color = Color.Clear;
+        hud.Touchpad = look.GameObject.AddComponent<Touchpad>(t =>
+        {
+            t.HorizontalAxisName = MouseLook.AxisX;
+            t.VerticalAxisName = MouseLook.AxisY;
+        });
+        ui.touchpad = hud.Touchpad;
+
+        var area = Ui.CreateRect("JoystickArea", root, V(0f, 0f), V(0.4f, 0.7f), Centre, Vector2.Zero, Vector2.Zero);
+        area.GameObject.AddComponent<Image>().Color = Color.Clear;
+        var background = Rect("Base", area, V(0.5f, 0.5f), Centre, Vector2.Zero, V(280f, 280f));
+        var baseImage = background.GameObject.AddComponent<Image>();
+        baseImage.Sprite = "joystickbase";
+        baseImage.RaycastTarget = false;
+        var handle = Rect("Knob", background, V(0.5f, 0.5f), Centre, Vector2.Zero, V(130f, 130f));
+        var knob = handle.GameObject.AddComponent<Image>();
+        knob.Sprite = "joystickknob";
+        knob.RaycastTarget = false;
+        hud.Joystick = area.GameObject.AddComponent<FloatingJoystick>(j =>
+        {
+            j.Background = background;
+            j.Handle = handle;
+            j.DeadZone = 0.08f;
+        });
+        refs.joystick = baseImage;
+
+        ui.crossHover = Icon("Crosshair", root, "crosshair", Centre, Vector2.Zero, 44f).GameObject;
+    }
+
+    private static void BuildHeader(RectTransform root, UIManager ui, GameManager1 gm)
+    {
+        var header = Ui.CreateRect("Header", root, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, V(0f, 140f));
+        ui.HeaderUI = header.GameObject;
+        ui.CashText = Counter(header, "Cash", "cash", 30f);
+        ui.GoldText = Counter(header, "Gold", "gold", 310f);
+        ui.EnergyText = Counter(header, "Energy", "energy", 590f);
+
+        var level = Rect("LevelBar", header, TopLeft, V(0f, 1f), V(870f, -30f), V(440f, 80f));
+        Panel(level, PanelColor, 40f);
+        ui.LevelBar = level.GameObject;
+        ui.LevelBarButton = level.GameObject.AddComponent<Button>();
+        ui.LevelBarButton.OnClick.Add(() => GameManager1.Instance?.onClickLevelDetail());
+        level.GameObject.AddComponent<UiSoundCall>();
+        Icon("Icon", level, "level", V(0f, 0.5f), V(44f, 0f), 64f);
+        var track = Rect("Track", level, V(0f, 0.5f), V(0f, 0.5f), V(88f, -16f), V(320f, 18f));
+        Panel(track, new Color(1f, 1f, 1f, 0.18f), 9f).RaycastTarget = false;
+        ui.LevelBarFill = Ui.CreateStretched("Fill", track).GameObject.AddComponent<Image>();
+        ui.LevelBarFill.Color = new Color(0.45f, 0.85f, 0.35f);
+        ui.LevelBarFill.Type = ImageType.Filled;
+        ui.LevelBarFill.FillMethod = FillMethod.Horizontal;
+        ui.LevelBarFill.CornerRadius = 9f;
+        ui.LevelBarFill.FillAmount = 0f;
+        ui.LevelBarFill.RaycastTarget = false;
+        ui.LevelNo = Label("Text", level, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(88f, 16f), V(320f, 40f), bold: true);
+
+        var detail = Rect("LevelDetail", root, TopLeft, V(0f, 1f), V(830f, -125f), V(520f, 170f));
+        Panel(detail, DialogColor, 22f);
+        Label("Text", detail, "Grow and sell to reach the next level.", 30f, TextAnchor.MiddleCenter);
+        detail.GameObject.SetActive(false);
+        ui.LevelDetailPanel = detail.GameObject;
+
+        var rp = Rect("RP", header, TopRight, V(1f, 1f), V(-150f, -30f), V(330f, 80f));
+        Panel(rp, PanelColor, 40f);
+        Icon("Icon", rp, "rp", V(0f, 0.5f), V(42f, 0f), 62f);
+        var rpTrack = Rect("Track", rp, V(0f, 0.5f), V(0f, 0.5f), V(84f, -18f), V(220f, 16f));
+        Panel(rpTrack, new Color(1f, 1f, 1f, 0.18f), 8f).RaycastTarget = false;
+        ui.RPBar = Ui.CreateStretched("Bar", rpTrack).GameObject.AddComponent<Image>();
+        ui.RPBar.Color = new Color(0.98f, 0.82f, 0.25f);
+        ui.RPBar.Type = ImageType.Filled;
+        ui.RPBar.FillMethod = FillMethod.Horizontal;
+        ui.RPBar.CornerRadius = 8f;
+        ui.RPBar.FillAmount = 0f;
+        ui.RPBar.RaycastTarget = false;
+        ui.RPtext = Label("Text", rp, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(84f, 14f), V(220f, 40f), bold: true);
+
+        var pause = HudKit.Button("PauseButton", header, TopRight, V(1f, 1f), V(-30f, -30f), V(90f, 90f), sprite: "pause", color: PanelColor);
+        pause.OnClick.Add(() => UIManager.Instance?.ShowPausePanel());
+        ui.PauseBtn = pause.GameObject;
+    }
+
+    private static Text Counter(RectTransform header, string name, string sprite, float x)
+    {
+        var rt = Rect(name, header, TopLeft, V(0f, 1f), V(x, -30f), V(260f, 80f));
+        Panel(rt, PanelColor, 40f).RaycastTarget = false;
+        Icon("Icon", rt, sprite, V(0f, 0.5f), V(42f, 0f), 64f);
+        return Label("Text", rt, "", 40f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(86f, 0f), V(160f, 60f), bold: true);
+    }
+
+    private static void BuildStock(RectTransform root, GameManager1 gm, ReferenceManager refs)
+    {
+        var stock = Rect("Stock", root, TopLeft, V(0f, 1f), V(30f, -210f), V(220f, 600f));
+        for (int i = 0; i < gm.BMItems1.Count; i++)
+        {
+            var row = Rect("Strain" + i, stock, TopLeft, V(0f, 1f), V(0f, -i * 82f), V(200f, 70f));
+            Panel(row, PanelColor, 35f).RaycastTarget = false;
+            Icon("Icon", row, gm.BMItems1[i].BudIconSmall ?? Catalog.BudSmallSprite(i), V(0f, 0.5f), V(36f, 0f), 54f);
+            var txt = Label("Text", row, "0", 34f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(72f, 0f), V(120f, 50f), bold: true);
+            gm.BMItems1[i].itemDisplayField = txt;
+            refs.currencyType.Add(txt.GameObject);
+            // Only the strains unlocked so far show; the reference manager opens them.
+            row.GameObject.SetActive(false);
+        }
+    }
+
+    private static void BuildSideButtons(RectTransform root, GameManager1 gm, UIManager ui, ReferenceManager refs)
+    {
+        var store = HudKit.Button("StoreButton", root, Right, V(1f, 0.5f), V(-30f, 90f), V(140f, 140f), sprite: "store");
+        store.OnClick.Add(() => GameManager1.Instance?.ActiveStoreWithPanle(0));
+        var shop = HudKit.Button("ShopButton", root, Right, V(1f, 0.5f), V(-30f, -80f), V(140f, 140f), sprite: "shop");
+        shop.OnClick.Add(() => UIManager.Instance?.ShopBtnFunction());
+        refs.Store = store;
+        refs.ShopBtn = shop;
+
+        var action = HudKit.Button("ActionButton", root, BottomRight, V(1f, 0f), V(-70f, 70f), V(220f, 220f), color: new Color(1f, 1f, 1f, 0.92f));
+        action.GetComponent<Image>()!.Sprite = "circle";
+        ui.PickUpIcon = Icon("Icon", action.Transform, "hand", Centre, Vector2.Zero, 130f);
+        ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
+        ui.PickButtonText.Enabled = false;
+        ui.PickUpButton = action.GameObject;
+        action.GameObject.AddComponent<Canopy.Engine.Scripting.ScriptActionButton>();
+        action.GameObject.SetActive(false);
+    }
+
+    private static void BuildHint(RectTransform root, UIManager ui)
+    {
+        var hint = Rect("HintBar", root, Bottom, V(0.5f, 0f), V(0f, 40f), V(1400f, 96f));
+        Panel(hint, PanelColor, 30f).RaycastTarget = false;
+        Icon("Icon", hint, "info", V(0f, 0.5f), V(52f, 0f), 58f);
+        ui.HintText = Label("Text", hint, "", 32f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(40f, 0f), V(1260f, 80f));
+        hint.GameObject.SetActive(false);
+        ui.HintBar = hint.GameObject;
+    }
+
+    private static void BuildEffects(RectTransform root, UIManager ui)
+    {
+        var effects = Ui.CreateStretched("Effects", root);
+        ui.cashAnimParent = FloatingAmount(effects, "CashEffect", "cash", goldAnimation.Cash, V(160f, -170f));
+        ui.GoldAnimParent = FloatingAmount(effects, "GoldEffect", "gold", goldAnimation.Gold, V(440f, -170f));
+        ui.energyAnimParent = FloatingAmount(effects, "EnergyEffect", "energy", goldAnimation.EnergyKind, V(720f, -170f));
+        ui.RPAddAnimParent = FloatingAmount(effects, "RPEffect", "rp", -1, V(-300f, -170f), anchor: TopRight);
+    }
+
+    private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
+    {
+        var rt = Rect(name, parent, anchor ?? TopLeft, Centre, position, V(220f, 70f));
+        var icon = Icon("Icon", rt, sprite, V(0f, 0.5f), V(30f, 0f), 52f);
+        var txt = Label("Amount", rt, "", 40f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(62f, 0f), V(150f, 60f), bold: true);
+        rt.GameObject.AddComponent<AssetsAnimProperties>(a =>
+        {
+            a.AmmountText = txt;
+            a.icon = icon;
+            a.IconObject = icon.GameObject;
+        });
+        if (sound >= 0) rt.GameObject.AddComponent<goldAnimation>(g => g.SoundOf = sound);
+        rt.GameObject.AddComponent<FloatingRise>(r => r.Home = position);
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    private static void BuildPanels(RectTransform root, GameManager1 gm, UIManager ui)
+    {
+        var energy = Dialog("OutOfEnergy", root, V(760f, 460f), "Out of energy", out var energyRoot);
+        Label("Text", energy, "Serving and cutting take energy. Refill to 30 for 2 gold.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 30f), V(660f, 140f));
+        var refill = HudKit.Button("Refill", energy, Bottom, V(0.5f, 0f), V(-150f, 40f), V(260f, 96f), sprite: "gold", label: "Refill");
+        refill.OnClick.Add(() => GameManager1.Instance?.GiveEnergyFromCoin());
+        var ok = HudKit.Button("Ok", energy, Bottom, V(0.5f, 0f), V(150f, 40f), V(260f, 96f), label: "OK");
+        ok.OnClick.Add(() => energyRoot.SetActive(false));
+        energyRoot.AddComponent<outcashCheck>(c => c.Ok = ok);
+        energyRoot.SetActive(false);
+        ui.OutOfEnergy = energyRoot;
+
+        var gold = Dialog("OutOfGold", root, V(700f, 400f), "Not enough gold", out var goldRoot);
+        Label("Text", gold, "Level up to earn more gold.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
+        var goldOk = HudKit.Button("Ok", gold, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
+        goldOk.OnClick.Add(() => goldRoot.SetActive(false));
+        goldRoot.SetActive(false);
+        ui.OutofGold = goldRoot;
+
+        var cash = Dialog("OutOfCash", root, V(700f, 400f), "Not enough cash", out var cashRoot);
+        Label("Text", cash, "Sell to your customers to earn more cash.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
+        var cashOk = HudKit.Button("Ok", cash, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
+        cashOk.OnClick.Add(() => cashRoot.SetActive(false));
+        cashRoot.SetActive(false);
+        ui.OutOfCash = cashRoot;
+
+        var pause = Dialog("PausePanel", root, V(720f, 580f), "Paused", out var pauseRoot);
+        var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
+        resume.OnClick.Add(() => UIManager.Instance?.HidePausePanel());
+        var home = HudKit.Button("Home", pause, Top, V(0.5f, 1f), V(0f, -240f), V(420f, 100f), sprite: "home", label: "Home");
+        home.OnClick.Add(() => UIManager.Instance?.GoHome());
+        var settings = new SettingBtns();
+        var sound = HudKit.Button("Sound", pause, Top, V(0.5f, 1f), V(-110f, -380f), V(180f, 150f), color: PanelColor);
+        settings.OnSound = Icon("On", sound.Transform, "soundon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offsound = Icon("Off", sound.Transform, "soundoff", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offsound.SetActive(false);
+        sound.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipSoundState(!sm.EffectsOn); });
+        var music = HudKit.Button("Music", pause, Top, V(0.5f, 1f), V(110f, -380f), V(180f, 150f), color: PanelColor);
+        settings.OnMusic = Icon("On", music.Transform, "musicon", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offmusic = Icon("Off", music.Transform, "musicoff", Centre, Vector2.Zero, 96f).GameObject;
+        settings.Offmusic.SetActive(false);
+        music.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipMusicState(!sm.MusicOn); });
+        pauseRoot.SetActive(false);
+        ui.PausePanel = pauseRoot;
+        ui.SoundSettings = settings;
+    }
+}

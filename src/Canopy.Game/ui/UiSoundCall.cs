@@ -1,0 +1,13 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>Plays the button click when a pointer is released over its button.</summary>
+public sealed class UiSoundCall : Behaviour, IPointerUpHandler
+{
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (GameObject.Transform is RectTransform rt && !rt.ContainsScreenPoint(e.Position)) return;
+        SoundManager.Instance?.UiButtonSound();
+    }
+}

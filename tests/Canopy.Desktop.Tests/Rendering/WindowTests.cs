@@ -1,0 +1,178 @@
+using System.Numerics;
+using Canopy.Desktop.Rendering;
+using Canopy.Desktop.Window;
+using Canopy.Engine;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Canopy.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Opens a real window (run under xvfb-run on a machine without a screen). Each test prints why it
+/// skipped when no display can be opened. All window tests live in this one class so they never run at
+/// the same time: there is one window per process.
+/// </summary>
+public class WindowTests : IDisposable
+{
+    private const int Width = 640, Height = 360;
+    private readonly ITestOutputHelper output;
+    private readonly TempEngine temp;
+    private readonly Canopy.Engine.Engine engine;
+
+    public WindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        temp = new TempEngine(out engine);
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private WindowHost? OpenOrSkip()
+    {
+        var host = new WindowHost(engine, new WindowOptions
+        {
+            Width = Width, Height = Height, Audio = false, VSync = false, DeviceInput = false,
+            PauseOnFocusLoss = false, FrameTime = () => 1f / 60f,
+        });
+        var error = host.Open();
+        if (error == null) return host;
+        output.WriteLine("Skipped: " + error);
+        Console.WriteLine("Window test skipped: " + error);
+        return null;
+    }
+
+    [Fact]
+    public void The_test_scene_draws_lit_with_the_red_box_right_of_centre_and_the_blue_one_left()
+    {
+        RenderTestScene.Register(engine, 0, props: 60);
+        engine.Scenes.LoadScene(0);
+        var host = OpenOrSkip();
+        if (host == null) return;
+        var shot = Path.Combine(temp.Folder, "shots", "scene.png");
+        try
+        {
+            for (int i = 0; i < 4; i++) Assert.True(host.Frame());
+            Assert.True(host.TakeScreenshot(shot));
+            Assert.True(host.Frame());
+            Assert.True(File.Exists(shot), "the screenshot is written, its folder created");
+
+            // Drawing a frame allocates nothing once the caches are warm.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                Raylib.BeginDrawing();
+                host.Scene.Draw(Width, Height);
+                Raylib.EndDrawing();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var stats = host.Scene.Stats;
+            Assert.True(stats.StaticBatches > 0);
+            Assert.Equal(1, host.Scene.StaticRebuilds);
+            Assert.Equal(1, stats.Billboards);
+            Assert.True(stats.Particles > 0);
+            Assert.Equal(1, stats.Outlines);
+            Assert.Equal(1, stats.Transparent);
+        }
+        finally
+        {
+            engine.Quit();
+            host.Close();
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(Width, image.Width);
+            var colours = new HashSet<int>();
+            double redX = 0, blueX = 0; int reds = 0, blues = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                    if (c.R > 170 && c.G < 90 && c.B < 90) { redX += x; reds++; }
+                    if (c.B > 150 && c.R < 90 && c.G < 130) { blueX += x; blues++; }
+                }
+            Assert.True(colours.Count > 50, $"a lit scene has many shades, got {colours.Count}");
+            Assert.True(reds > 100 && blues > 100, $"both boxes show ({reds} red, {blues} blue pixels)");
+            Assert.True(redX / reds > Width / 2.0, "the red box at +X is right of centre");
+            Assert.True(blueX / blues < Width / 2.0, "the blue box at −X is left of centre");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void A_growing_mesh_is_uploaded_again_only_when_its_shape_changes()
+    {
+        var cam = GameObject.Create("Cam", null, new Vector3(0, 1, -4));
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        var plant = GameObject.Create("Plant", null, Vector3.Zero).AddComponent<SkinnedMeshRenderer>();
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("bud");
+        var up = new Vector3[mesh.Vertices.Length];
+        Array.Fill(up, new Vector3(0, 1, 0));
+        mesh.BlendShapes.Add(new BlendShape("grow", up));
+        plant.Mesh = mesh;
+        plant.Materials.Add(new Canopy.Engine.Material("Leaf", Canopy.Engine.Color.Green));
+        plant.GameObject.AddComponent<Outline>();
+
+        var host = OpenOrSkip();
+        if (host == null) return;
+        try
+        {
+            host.Frame();
+            int uploads = host.Scene.MeshUploads;
+            host.Frame();
+            Assert.Equal(uploads, host.Scene.MeshUploads);
+
+            plant.SetBlendShapeWeight(0, 50f);
+            host.Frame();
+            Assert.Equal(uploads + 1, host.Scene.MeshUploads);
+            Assert.Equal(1, host.Scene.Stats.Outlines);
+            host.Frame();
+            Assert.Equal(uploads + 1, host.Scene.MeshUploads);
+        }
+        finally
+        {
+            engine.Quit();
+            host.Close();
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_loop_refuses_with_one_line_and_an_exit_code()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var err = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Console.SetError(captured);
+            int code = WindowHost.Run(engine, new WindowOptions { Audio = false }, () => throw new InvalidOperationException("no frame may run"));
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.Equal(WindowHost.ExitNoDisplay, code);
+        }
+        finally
+        {
+            Console.SetError(err);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+        var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("No display", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_screenshot_needs_a_path(string path)
+    {
+        var host = new WindowHost(engine, new WindowOptions());
+        Assert.False(host.TakeScreenshot(path));
+        Assert.Equal(1, engine.Log.WarningCount);
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Canopy.Engine.Scripting;
+
+namespace Canopy.Engine.Tests.Scripting;
+
+public class ScriptRunnerTests : ScriptFixture
+{
+    [Fact]
+    public void Click_presses_and_releases_through_the_pointer_so_the_button_fires_once()
+    {
+        var r = Run("click HUD/Button\nwait 0.1");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal(1, Clicks);
+        Assert.Equal(((RectTransform)Button.Transform).GetScreenCenter(), Engine.Input.PointerPosition);
+        Assert.False(Engine.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void Click_fails_with_code_3_and_names_what_covers_the_button()
+    {
+        var cover = Ui.CreateRect("Cover", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-200, 0), new Vector2(400, 200));
+        cover.GameObject.AddComponent<Image>();
+
+        var r = Run("wait 0.1\nclick HUD/Button\nwait 1");
+        Assert.Equal((ScriptState.Failed, 3), (r.State, r.ExitCode));
+        Assert.Equal(2, r.FailedCommand!.Line);
+        Assert.Equal("line 2: click HUD/Button: HUD/Cover is on top of HUD/Button", r.Failure);
+        Assert.Equal(0, Clicks);
+        Assert.Equal(6, r.FramesRun);  // the wait before; nothing after
+    }
+
+    [Theory]
+    [InlineData("click HUD/Nothing", 2, "nothing is at the path HUD/Nothing")]
+    [InlineData("click Probe", 2, "Probe is not an interface element")]
+    [InlineData("face Nowhere", 2, "nothing is at the path Nowhere")]
+    [InlineData("face Probe", 2, "nothing in the scene can turn the view")]
+    [InlineData("drag HUD/Button HUD/Gone", 2, "nothing is at the path HUD/Gone")]
+    [InlineData("expect-text HUD/Button Button", 2, "HUD/Button has no Text")]
+    [InlineData("click HUD/Hidden", 3, "HUD/Hidden is not active")]
+    [InlineData("click HUD/Far", 3, "HUD/Far is off screen")]
+    public void Commands_that_cannot_act_stop_the_script_with_the_line_and_reason(string line, int code, string reason)
+    {
+        MakeButton("Hidden", new Vector2(0, -100)).GameObject.SetActive(false);
+        MakeButton("Far", new Vector2(5000, 0));
+
+        var r = Run("wait 0\n" + line + "\nquit");
+        Assert.Equal(code, r.ExitCode);
+        Assert.Equal(2, r.FailedCommand!.Line);
+        Assert.StartsWith($"line 2: {line}: {reason}", r.Failure);
+        Assert.False(r.EndedByQuit);
+    }
+
+    public static TheoryData<string, bool, string?> Expectations => new()
+    {
+        { "expect-pref Coins 120", true, null },
+        { "expect-pref Coins int:120", true, null },
+        { "expect-pref Coins 121", false, "found int:120" },
+        { "expect-pref Coins float:120", false, "found int:120" },
+        { "expect-pref Ratio 0.25", true, null },
+        { "expect-pref Ratio float:0.25", true, null },
+        { "expect-pref Name Sour Diesel", true, null },
+        { "expect-pref Name string:Sour Diesel", true, null },
+        { "expect-pref Name sour diesel", false, "found string:Sour Diesel" },
+        { "expect-pref Missing 0", false, "Missing is not set" },
+        { "expect-active HUD/Button true", true, null },
+        { "expect-active HUD/Panel/Inner false", true, null },
+        { "expect-active HUD/Panel/Inner true", false, "it is inactive (a parent is inactive)" },
+        { "expect-active HUD/Panel true", false, "it is inactive" },
+        { "expect-active HUD/Button false", false, "it is active" },
+        { "expect-text HUD/Label Ready", true, null },
+        { "expect-text HUD/Label Not ready", false, "the text is \"Ready\"" },
+        { "expect-text HUD/Rich 12 coins", true, null },
+        { "expect-text HUD/Rich <b>12</b> coins", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Expectations))]
+    public void Expectations_pass_quietly_or_fail_with_code_3_and_what_was_found(string line, bool holds, string? found)
+    {
+        Engine.Prefs.SetInt("Coins", 120);
+        Engine.Prefs.SetFloat("Ratio", 0.25f);
+        Engine.Prefs.SetString("Name", "Sour Diesel");
+        var panel = Ui.CreateRect("Panel", Hud);
+        Ui.CreateRect("Inner", panel);
+        panel.GameObject.SetActive(false);
+        var rich = Ui.CreateRect("Rich", Hud).GameObject.AddComponent<Text>();
+        rich.RichText = true;
+        rich.Value = "<b>12</b> coins";
+
+        var r = Run(line + "\nwait 0.5");
+        if (holds)
+        {
+            Assert.Equal((ScriptState.Finished, 0), (r.State, r.ExitCode));
+            Assert.Equal(30, r.FramesRun);
+        }
+        else
+        {
+            Assert.Equal((ScriptState.Failed, 3), (r.State, r.ExitCode));
+            Assert.Equal($"line 1: {line}: {found}", r.Failure);
+            Assert.Equal(0, r.FramesRun);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait 0.5", 1f / 60f, 30)]
+    [InlineData("wait 1", 0.1f, 10)]
+    [InlineData("wait 0.01", 1f / 60f, 1)]
+    [InlineData("wait 0", 1f / 60f, 0)]
+    [InlineData("wait 0.25\nwait 0.25", 0.05f, 10)]
+    public void Waits_run_whole_frames_of_the_fixed_frame_time(string text, float dt, int frames)
+    {
+        var r = Run(text, dt);
+        Assert.Equal(frames, r.FramesRun);
+        Assert.Equal(frames, Engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Joystick_holds_the_movement_axes_for_its_seconds_then_lets_go()
+    {
+        Run("joystick 0.5 -1 0.5\nwait 0.1");
+        Assert.Equal(36, Probe.Horizontal.Count);
+        Assert.All(Probe.Horizontal.Take(30), v => Assert.Equal(0.5f, v));
+        Assert.All(Probe.Vertical.Take(30), v => Assert.Equal(-1f, v));
+        Assert.All(Probe.Horizontal.Skip(30), v => Assert.Equal(0f, v));
+        Assert.All(Probe.Vertical.Skip(30), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void A_script_ending_inside_a_joystick_hold_lets_go_of_the_axes()
+    {
+        var runner = new ScriptRunner(Engine, InputScript.Parse("joystick 1 1 10"), Dt);
+        for (int i = 0; i < 5; i++) { Assert.True(runner.BeforeFrame()); Engine.Step(Dt); }
+        runner.Stop();
+        Assert.True(runner.StoppedEarly);
+        Engine.Step(Dt);
+        Assert.Equal(0f, Probe.Horizontal[^1]);
+        Assert.Equal(0f, Probe.Vertical[^1]);
+    }
+
+    [Fact]
+    public void Look_turns_by_exactly_its_degrees_once()
+    {
+        Run("look 30 -12.5\nwait 0.2\nlook -10 2.5");
+        Assert.Equal(20f, Probe.LookX, 4);
+        Assert.Equal(-10f, Probe.LookY, 4);
+    }
+
+    [Fact]
+    public void Key_goes_down_one_frame_and_up_the_next()
+    {
+        Run("key Escape\nkey Space\nwait 0.05");
+        Assert.Equal(new[] { "Escape down@0", "Escape up@1", "Space down@2", "Space up@3" }, Probe.Keys);
+        Assert.False(Engine.Input.GetKey("Space"));
+    }
+
+    [Fact]
+    public void Face_aims_at_the_centre_of_the_renderers_bounds_or_at_the_position_without_any()
+    {
+        var player = new GameObject("Player").AddComponent<FacingPlayer>();
+        var pot = GameObject.Create("Pot", null, new Vector3(4, 0, 2));
+        var body = GameObject.Create("Body", pot.Transform, new Vector3(0, 0.5f, 0));
+        MeshRenderer.Add(body, Primitives.Cube, new Material("m", Color.White));
+        var leaf = GameObject.Create("Leaf", pot.Transform, new Vector3(0, 2f, 0));
+        leaf.Transform.LocalScale = new Vector3(0.5f);
+        MeshRenderer.Add(leaf, Primitives.Cube, new Material("m", Color.White));
+        GameObject.Create("Marker", pot.Transform, new Vector3(1, 1, 1));
+
+        var r = Run("face Pot\nface Pot/Marker");
+        Assert.Equal(2, r.FramesRun);
+        Assert.Equal(2, player.Faced.Count);
+        // Body spans y 0..1 and the leaf 1.75..2.25, so the shared box is centred at 1.125.
+        AssertNear(new Vector3(4, 1.125f, 2), player.Faced[0]);
+        AssertNear(new Vector3(5, 1, 3), player.Faced[1]);
+    }
+
+    [Fact]
+    public void Action_clicks_the_action_button_when_one_is_shown()
+    {
+        var act = MakeButton("Act", new Vector2(300, -150));
+        int acted = 0;
+        act.OnClick.Add(() => acted++);
+        act.GameObject.AddComponent<ScriptActionButton>();
+
+        Run("action\naction");
+        Assert.Equal(2, acted);
+        Assert.Equal(0, Probe.EDownFrames);
+    }
+
+    [Fact]
+    public void Action_presses_E_for_one_frame_when_there_is_no_action_button_on_screen()
+    {
+        var act = MakeButton("Act", new Vector2(300, -150));
+        act.GameObject.AddComponent<ScriptActionButton>();
+        act.GameObject.SetActive(false);
+
+        Run("action\nwait 0.05");
+        Assert.Equal((1, 1, 0, 1), (Probe.EDownFrames, Probe.EHeldFrames, Probe.EDownFrame, Probe.EUpFrame));
+    }
+
+    [Fact]
+    public void Hold_keeps_the_action_pressed_for_its_seconds()
+    {
+        var r = Run("hold 0.5");
+        Assert.Equal(31, r.FramesRun);
+        Assert.Equal((1, 30, 0, 30), (Probe.EDownFrames, Probe.EHeldFrames, Probe.EDownFrame, Probe.EUpFrame));
+
+        var act = MakeButton("Act", new Vector2(300, -150));
+        act.GameObject.AddComponent<ScriptActionButton>();
+        var pressedFrames = 0;
+        var probe = act.GameObject.AddComponent<PressProbe>();
+        probe.Button = act;
+        int acted = 0;
+        act.OnClick.Add(() => acted++);
+        Run("hold 0.25");
+        pressedFrames = probe.PressedFrames;
+        Assert.Equal(15, pressedFrames);
+        Assert.Equal(1, acted);
+    }
+
+    [Fact]
+    public void Drag_moves_the_pressed_pointer_from_one_element_onto_another()
+    {
+        var card = Ui.CreateRect("Card", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-300, -100), new Vector2(80, 80));
+        card.GameObject.AddComponent<Image>();
+        var source = card.GameObject.AddComponent<DragLog>();
+        var slot = Ui.CreateRect("Slot", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, -100), new Vector2(80, 80));
+        slot.GameObject.AddComponent<Image>();
+        var target = slot.GameObject.AddComponent<DragLog>();
+
+        var r = Run("drag HUD/Card HUD/Slot");
+        Assert.Equal(ScriptRunner.DragSteps + 2, r.FramesRun);
+        Assert.Equal(new[] { "begin", "drag", "end" }, source.Events);
+        Assert.Equal(new[] { "drop" }, target.Events);
+        Assert.Equal(slot.GetScreenCenter(), source.LastPosition);
+    }
+
+    [Fact]
+    public void Screenshots_go_to_the_host_or_are_skipped_with_a_note_without_a_window()
+    {
+        var notes = new List<string>();
+        var r = Run("screenshot a.png\nwait 0.05", notes: notes);
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal("line 1: screenshot skipped without a window: a.png", Assert.Single(notes));
+
+        var taken = new List<string>();
+        Run("screenshot shots/b.png", screenshot: p => { taken.Add(p); return true; });
+        Assert.Equal(new[] { "shots/b.png" }, taken);
+    }
+
+    [Fact]
+    public void Quit_ends_the_script_before_the_lines_after_it()
+    {
+        var r = Run("wait 0.05\nquit\nexpect-text HUD/Label never");
+        Assert.Equal((ScriptState.Finished, 0, true, 3), (r.State, r.ExitCode, r.EndedByQuit, r.FramesRun));
+    }
+
+    [Fact]
+    public void The_harness_reads_like_a_session_and_times_out_with_a_clear_message()
+    {
+        var h = new ScriptHarness(Engine);
+        Button.OnClick.Add(() => Label.Value = "Clicked");
+        h.Click("HUD/Button");
+        h.RunUntil(() => Label.Value == "Clicked", 1f);
+        Assert.Equal(1, Clicks);
+
+        var fail = Assert.Throws<ScriptFailedException>(() => h.Run("expect-text HUD/Label Ready"));
+        Assert.Equal(ScriptState.Failed, fail.State);
+        Assert.Contains("the text is \"Clicked\"", fail.Message);
+
+        int before = h.Frames;
+        var timeout = Assert.Throws<TimeoutException>(() => h.RunUntil(() => false, 0.5f, "The store panel opening"));
+        Assert.Equal("The store panel opening did not hold within 0.5 s of game frames.", timeout.Message);
+        Assert.Equal(30, h.Frames - before);
+    }
+
+    private static void AssertNear(Vector3 want, Vector3 got)
+        => Assert.True(Vector3.Distance(want, got) < 1e-4f, $"expected {want}, got {got}");
+}
+
+/// <summary>Counts the frames its button shows as pressed.</summary>
+public sealed class PressProbe : Behaviour
+{
+    public Button? Button;
+    public int PressedFrames;
+    protected internal override void Update() { if (Button!.IsPressed) PressedFrames++; }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Engine.Tests.UI;
+
+/// <summary>A camera at the origin looking along +Z with a 90° field of view, in a 1000 × 500 window.</summary>
+public class NavigationMarkerTests : UiFixture
+{
+    private readonly NavigationMarker marker;
+    private readonly GameObject target;
+    private readonly RectTransform arrow;
+    private readonly Text distance;
+
+    public NavigationMarkerTests()
+    {
+        var camGo = new GameObject("Camera") { Tag = "MainCamera" };
+        camGo.AddComponent<Camera>().FieldOfView = 90f;
+        target = new GameObject("Customer");
+        var rt = Box("Marker", Root, Vector2.Zero, new Vector2(40, 40));
+        arrow = Box("Arrow", rt, Vector2.Zero, new Vector2(20, 20));
+        distance = Box("Distance", rt, Vector2.Zero, new Vector2(60, 20)).GameObject.AddComponent<Text>();
+        marker = rt.GameObject.AddComponent<NavigationMarker>();
+        marker.Target = target.Transform;
+        marker.Margin = 50;
+        marker.Arrow = arrow;
+        marker.DistanceText = distance;
+    }
+
+    private Vector2 Place(Vector3 world)
+    {
+        target.Transform.Position = world;
+        Engine.Step(1f / 60f);
+        return ((RectTransform)marker.Transform).GetScreenCenter();
+    }
+
+    [Fact]
+    public void On_screen_it_sits_over_the_object_with_the_distance()
+    {
+        var at = Place(new Vector3(0, 0, 10));
+        Assert.Equal(new Vector2(500, 250), at, new Vector2Comparer());
+        Assert.True(marker.IsOnScreen);
+        Assert.False(arrow.GameObject.ActiveSelf);
+        Assert.Equal("10m", distance.Value);
+    }
+
+    public static TheoryData<Vector3, Vector2, float> OffScreen => new()
+    {
+        // world position → marker centre (window pixels), arrow angle (counter-clockwise from up)
+        { new Vector3(100, 0, 10), new Vector2(950, 250), -90f },    // far right
+        { new Vector3(0, 100, 10), new Vector2(500, 50), 0f },       // far above
+        { new Vector3(-10, 0, -10), new Vector2(50, 250), 90f },     // behind, to the left
+        { new Vector3(10, 0, -10), new Vector2(950, 250), -90f },    // behind, to the right
+        { new Vector3(0, 0, -10), new Vector2(500, 450), 180f },     // straight behind: bottom edge
+    };
+
+    [Theory, MemberData(nameof(OffScreen))]
+    public void Off_screen_or_behind_it_clamps_to_the_edge_and_points_at_the_object(Vector3 world, Vector2 expected, float angle)
+    {
+        var at = Place(world);
+        Assert.False(marker.IsOnScreen);
+        Assert.Equal(expected, at, new Vector2Comparer());
+        Assert.Equal(angle, marker.ArrowAngle, 2);
+        Assert.True(arrow.GameObject.ActiveSelf);
+        Assert.Equal(MathX.NormalizeAngle(angle), arrow.LocalEulerAngles.Z, 1);
+    }
+}
