@@ -182,6 +182,28 @@ public class PotTemplateTests
     }
 
     [Fact]
+    public void First_crack_pieces_face_the_player_and_together_the_pieces_close_the_wall()
+    {
+        using var f = new AssetFixture();
+        var pot = f.Pot(0);
+        var rig = pot.GetComponent<PotRig>()!;
+        Vector3 Facing(int i)
+        {
+            var piece = rig.CrackPieces[i]!;
+            var c = piece.Mesh!.Bounds.Center with { Y = 0f };
+            return Vector3.Normalize(piece.Transform.TransformDirection(c));
+        }
+        // The player stands at −Z: the first piece faces that way, the next two are more toward it than the last.
+        Assert.True(Vector3.Dot(Facing(0), -Vector3.UnitZ) > 0.95f);
+        Assert.True(Vector3.Dot(Facing(1), -Vector3.UnitZ) > 0f && Vector3.Dot(Facing(2), -Vector3.UnitZ) > 0f);
+        Assert.True(Vector3.Dot(Facing(5), -Vector3.UnitZ) < -0.95f);
+        // Six different sixths: every direction round the pot is covered once.
+        for (int i = 0; i < 6; i++)
+            for (int j = i + 1; j < 6; j++)
+                Assert.True(Vector3.Dot(Facing(i), Facing(j)) < 0.6f, $"pieces {i} and {j} overlap");
+    }
+
+    [Fact]
     public void Collider_covers_the_pot_and_the_lower_plant_for_the_interaction_ray()
     {
         using var f = new AssetFixture();

@@ -11,8 +11,9 @@ namespace Canopy.Game;
 /// middle of the pot's foot; the front faces −Z, where the player stands. Children in order:
 /// <code>
 /// 0 Body                      rim, inside and soil (materials: pot, soil, accent)
-/// 1 BrokenPot                 the outer wall in six crack pieces, all shown
-///   0..5 Piece0 .. Piece5     materials: [0] cracks (the pot's own material until a broken one is put there), [1] wall, [2] accent
+/// 1 BrokenPot                 the outer wall in six crack pieces, all shown; Piece0 faces the front, then the
+///   0..5 Piece0 .. Piece5     sides, the back last. Materials: [0] cracks (the pot's own material until a broken one
+///                             is put there), [1] wall, [2] accent
 /// 2 PotWater                  water surface inside the rim (hidden)
 /// 3 Nutrientobj               booster blob on the soil, scale ~0 until a booster grows it to 0.2; its own material per pot
 /// 4 Seeds                     plant anchors' parent; scaled (1, 0.35, 1), see <see cref="PlantMesh.AnchorYScale"/>
@@ -50,6 +51,9 @@ public sealed class CultivationAssets
 
     // Pour and planting poses, in pot space.
     private const float PacketTilt = 120f;
+    /// <summary>Where each crack piece's sixth of the wall starts (degrees from +Z toward +X): the first pieces a used
+    /// pot cracks face the player (−Z), then its sides, the back last.</summary>
+    private static readonly float[] PieceYaw = { 150f, 90f, 210f, 30f, 270f, 330f };
 
     private readonly PotMeshes[] pots = new PotMeshes[CultivationLook.PotKinds];
     private readonly Mesh[] plantMeshes = new Mesh[CultivationLook.Strains];
@@ -186,7 +190,7 @@ public sealed class CultivationAssets
         for (int i = 0; i < CrackPieces; i++)
         {
             var piece = GameObject.Create("Piece" + i, broken.Transform, Vector3.Zero);
-            piece.Transform.LocalRotation = MathX.Euler(0f, 360f / CrackPieces * i, 0f);
+            piece.Transform.LocalRotation = MathX.Euler(0f, PieceYaw[i], 0f);
             rig.CrackPieces[i] = MeshRenderer.Add(piece, meshes.Pieces[i % PotMeshes.CrackVariants], PotMaterials[kind], PotMaterials[kind], AccentMaterials[kind]);
         }
 
