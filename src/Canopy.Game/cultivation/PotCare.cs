@@ -23,7 +23,8 @@ public partial class UIManager
     public const int BoosterPickerEntries = 4;
     public const string BoosterTutorialHint = "Add booster to increase growth of plant";
     public const string WaitingHint = "Waiting...";
-    public static readonly Vector3 BottleRestScale = new(1f, 3f, 1f);
+    // Our bottle models rest at unit scale; putting one back stretched would start the next pour three times tall.
+    public static readonly Vector3 BottleRestScale = Vector3.One;
 
     public GameObject? seedinPot;
     public GameObject? TapObject, secondObject;
