@@ -134,12 +134,14 @@ public static class FileHandler
     }
 
     /// <summary>
-    /// Moves an unreadable file aside under its name plus ".bad" (a number added when that is taken), so the next
-    /// save cannot overwrite what may still be recovered by hand. The new name, or null when it could not be moved.
+    /// Moves an unreadable save file aside under its name plus ".bad" (a number added when that is taken), so the
+    /// next save cannot overwrite what may still be recovered by hand. The new name, or null when it could not be moved.
     /// </summary>
-    public static string? KeepAside(string filename)
+    public static string? KeepAside(string filename) => KeepAsideAt(GetPath(filename));
+
+    /// <summary>As <see cref="KeepAside"/>, for a file given by its full path.</summary>
+    public static string? KeepAsideAt(string path)
     {
-        var path = GetPath(filename);
         var target = path + BadSuffix;
         for (int i = 2; File.Exists(target); i++) target = path + BadSuffix + "-" + i;
         try

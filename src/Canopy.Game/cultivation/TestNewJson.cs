@@ -163,9 +163,15 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>Deletes every shelf's pot file (a fresh start).</summary>
     public void deleteAllPlantsData()
     {
-        for (int i = 0; i < ShelfCount; i++)
-            if (FileHandler.Delete(PotFileName(i))) Debug.Log("Exists");
+        DeletePotFiles(ShelfCount);
         shelfData = new List<readData>();
+    }
+
+    /// <summary>Deletes the pot files of shelves 0 to <paramref name="shelves"/> − 1; also usable outside the play scene.</summary>
+    public static void DeletePotFiles(int shelves = DefaultShelfCount)
+    {
+        for (int i = 0; i < shelves; i++)
+            if (FileHandler.Delete(PotFileName(i))) Debug.Log("Exists");
     }
 
     // ---- Reading ----

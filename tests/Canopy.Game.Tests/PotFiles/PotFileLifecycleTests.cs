@@ -254,3 +254,22 @@ public class PotFileLifecycleTests
         Assert.False(File.Exists(Path.Combine(dev, "PotNumber1")));
     }
 }
+
+public class HarvestFileAsideTests
+{
+    [Fact]
+    public void An_unreadable_harvest_file_is_kept_aside_before_the_next_cut_rewrites_it()
+    {
+        using var s = new PotFileSession(launch: false);
+        const string broken = "{\"Items\":[{\"NumberofPlantsCut\":3.0,";
+        File.WriteAllText(s.FilePath(GameManager1.PlantExtractFile), broken);
+        s.Launch();
+        Assert.Equal(broken, File.ReadAllText(s.FilePath(GameManager1.PlantExtractFile) + FileHandler.BadSuffix));
+        Assert.Contains(s.Lines, l => l.StartsWith("Warning:") && l.Contains("PlantExtractInfo.bad"));
+
+        s.Game.TotalPlantCut[0].UpdateAvrg(2.5f, 0, s.Game.TotalPlantCut);
+        Assert.StartsWith("{\"Items\":[{\"NumberofPlantsCut\":1.0,\"avrgCost\":2.5},{\"NumberofPlantsCut\":0.0,\"avrgCost\":0.0},",
+            File.ReadAllText(s.FilePath(GameManager1.PlantExtractFile)));
+        Assert.Equal(broken, File.ReadAllText(s.FilePath(GameManager1.PlantExtractFile) + FileHandler.BadSuffix));
+    }
+}
