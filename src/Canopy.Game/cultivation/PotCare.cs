@@ -585,14 +585,15 @@ public partial class UIManager
         Prefs.SetInt(key, Prefs.GetInt(key, 0) - 1);
         var sm = SoundManager.Instance;
         sm?.PlaySound(sm.BoosterSound);
-        TintBoosterBlob(pot, image);
+        TintBoosterBlob(pot, image, 1f);
     }
 
-    private void TintBoosterBlob(IntrectionScript pot, GameObject? image)
+    /// <summary>Grows the pot's booster blob and gives it the colour of the booster's particles.</summary>
+    internal static void TintBoosterBlob(IntrectionScript pot, GameObject? image, float growSeconds)
     {
         var blob = pot.Nutrientobj;
         if (blob == null) return;
-        Engine.Tweens.Scale(blob, pot.nutrientlerptolocal, 1f);
+        pot.Engine.Tweens.Scale(blob, pot.nutrientlerptolocal, growSeconds);
         var ps = image != null && image.Transform.ChildCount > 0 ? image.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
         var r = blob.GetComponent<MeshRenderer>();
         if (ps == null || r?.Material == null) return;

@@ -336,22 +336,10 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         yield return null;
     }
 
-    private void TintBooster(IntrectionScript pot, int nutrientid)
+    private static void TintBooster(IntrectionScript pot, int nutrientid)
     {
-        var blob = pot.Nutrientobj;
-        if (blob == null) return;
-        Engine.Tweens.Scale(blob, pot.nutrientlerptolocal, 0.1f);
         var image = nutrientid < pot.Nutrient.Length ? pot.Nutrient[nutrientid] : null;
-        var ps = image != null && image.Transform.ChildCount > 0 ? image.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
-        var r = blob.GetComponent<MeshRenderer>();
-        if (ps == null || r?.Material == null) return;
-        // Each pot's blob has its own colour, so its material is its own.
-        if (!pot.blobMaterialOwned)
-        {
-            r.Material = r.Material.Clone();
-            pot.blobMaterialOwned = true;
-        }
-        r.Material.Color = ps.StartColor;
+        UIManager.TintBoosterBlob(pot, image, 0.1f);
     }
 
     private static void HidePourBottle(IntrectionScript pot)
