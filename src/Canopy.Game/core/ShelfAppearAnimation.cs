@@ -50,13 +50,16 @@ public sealed class ShelfAppearAnimation : Behaviour
             restPosition = t.LocalPosition;
             restScale = t.LocalScale;
         }
+        t.LocalPosition = restPosition;
+        t.LocalScale = restScale;
+        var view = gm.player != null ? Viewpoint(t, gm.player.Transform.Position.Y) : null;
         // Out of sight below the floor while the view turns to it.
         t.LocalPosition = restPosition - new Vector3(0f, Drop, 0f);
         t.LocalScale = new Vector3(restScale.X, restScale.Y * 0.05f, restScale.Z);
 
-        if (gm.player != null)
+        if (view != null)
         {
-            gm.SetCameraposition(Viewpoint(t, gm.player.Transform.Position.Y));
+            gm.SetCameraposition(view);
             yield return viewWait;
         }
 

@@ -95,8 +95,10 @@ public sealed class levelManeger : Singleton<levelManeger>
                 Prefs.SetInt(TotalCustomerServedKey, gm.totalCustomerServedInThisLevel);
             }
         }
-        plantLevelUp = false;
-        CustomerLevelUp = false;
+        // A surplus that already meets a goal of the new level counts as that goal reached; clearing it
+        // would hold the level back until the next report of the same kind.
+        plantLevelUp = gm != null && gm.totalWeedExtract >= GramsGoal(level + 1);
+        CustomerLevelUp = gm != null && gm.totalCustomerServedInThisLevel >= CustomersGoal(level + 1);
         Prefs.SetInt(getcurrentlevel, level + 1);
         Debug.Log("GC-- level up to " + (level + 1));
 
@@ -214,7 +216,7 @@ public sealed class levelManeger : Singleton<levelManeger>
         }
         // One charge per panel: a second tap while the sequence runs would take the gold again.
         if (ui?.ShelfButton is { } shelfButton) shelfButton.Interactable = false;
-        if (ui != null) ui.ShowFloatingAmountAt(ui.GoldMinusAnimParent, -NewShelfGold, ui.ShelfButton?.Transform as RectTransform);
+        if (ui != null) ui.ShowFloatingAmountAt(ui.GoldMinusAnimParent, -NewShelfGold, ui.ShelfButton?.Transform as RectTransform, offset: new Vector2(310f, 0f));
         Invoke(nameof(PlaySound), CoinSoundDelay);
         GameManager1.Instance?.UpdateGold(-NewShelfGold);
         Invoke(nameof(ShowAnimation), ShelfAnimationDelay);

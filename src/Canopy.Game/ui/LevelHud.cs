@@ -109,30 +109,31 @@ public static class LevelHud
 
     private static void BuildLevelUpPopup(RectTransform parent, UIManager ui)
     {
-        var box = Dialog("LevelUpPopup", parent, V(820f, 700f), "LEVEL UP!", out var root);
+        var box = Dialog("LevelUpPopup", parent, V(820f, 780f), "LEVEL UP!", out var root);
         box.GameObject.AddComponent<PanelPopIn>();
         var popup = new levelupPopup { levelUpPop = root, Next = "arrow", ButtonSprite = "gold" };
 
-        var burst = Icon("Burst", box, "glow", V(0.5f, 0.5f), V(0f, 60f), 520f);
-        burst.Color = new Color(1f, 0.85f, 0.35f, 0.55f);
-        burst.GameObject.AddComponent<GlowSpin>();
-
-        popup.LevelText = Label("Level", box, "", 40f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -92f), V(700f, 50f), bold: true);
+        popup.LevelText = Label("Level", box, "", 40f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -88f), V(700f, 50f), bold: true);
         popup.LevelText.Color = ButtonColor;
 
-        var stars = Ui.CreateRect("Stars", box, V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(360f, 90f));
+        var stars = Ui.CreateRect("Stars", box, V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(0f, -140f), V(360f, 96f));
         Icon("Star0", stars, "star", V(0.5f, 0.5f), V(-110f, -12f), 70f);
         Icon("Star1", stars, "star", V(0.5f, 0.5f), V(0f, 6f), 96f);
         Icon("Star2", stars, "star", V(0.5f, 0.5f), V(110f, -12f), 70f);
         popup.stars = stars.GameObject;
 
-        popup.SeedUnlockText = Label("SeedUnlockText", box, "New strain unlocked", 32f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -250f), V(700f, 44f)).GameObject;
-        popup.UnlockPlant = Icon("UnlockPlant", box, "budunlock1", V(0.5f, 0.5f), V(0f, 10f), 200f);
-        popup.PlantName = Icon("PlantName", box, "", V(0.5f, 0.5f), V(0f, -120f), 60f);
-        popup.PlantName.RectTransform!.SizeDelta = V(520f, 60f);
-        popup.PlantNameText = Label("Name", popup.PlantName.Transform, "", 44f, TextAnchor.MiddleCenter, bold: true);
+        popup.SeedUnlockText = Label("SeedUnlockText", box, "New strain unlocked", 32f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -246f), V(700f, 44f)).GameObject;
 
-        var done = Label("LevelUpText", box, "Every strain is yours.\nKeep growing and selling!", 38f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(0f, 0f), V(700f, 200f), bold: true);
+        var burst = Icon("Burst", box, "glow", V(0.5f, 0.5f), V(0f, -20f), 420f);
+        burst.Color = new Color(1f, 0.85f, 0.35f, 0.5f);
+        burst.GameObject.AddComponent<GlowSpin>();
+        popup.UnlockPlant = Icon("UnlockPlant", box, "budunlock1", V(0.5f, 0.5f), V(0f, -20f), 210f);
+        popup.PlantName = Icon("PlantName", box, "", V(0.5f, 0.5f), V(0f, -170f), 60f);
+        popup.PlantName.RectTransform!.SizeDelta = V(560f, 64f);
+        popup.PlantNameText = Label("Name", popup.PlantName.Transform, "", 46f, TextAnchor.MiddleCenter, bold: true);
+        popup.PlantNameText.Color = LevelHud.GramsColor;
+
+        var done = Label("LevelUpText", box, "Every strain is yours.\nKeep growing and selling!", 38f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(0f, -20f), V(700f, 200f), bold: true);
         done.GameObject.SetActive(false);
         popup.LevelUpText = done.GameObject;
 

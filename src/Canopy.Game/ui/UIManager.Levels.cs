@@ -81,9 +81,16 @@ public partial class UIManager
         if (sprite != null && Engine.Ui.Sprites.Contains(sprite))
         {
             image.Sprite = sprite;
+            image.Color = Color.White;
             image.SetNativeSize();
+            if (image == LevelUpPopup?.PlantName && LevelUpPopup.PlantNameText != null) LevelUpPopup.PlantNameText.Enabled = false;
         }
-        else if (image == LevelUpPopup?.PlantName) image.Sprite = null;
+        else if (image == LevelUpPopup?.PlantName)
+        {
+            image.Sprite = null;
+            image.Color = Color.Clear;
+            if (LevelUpPopup.PlantNameText != null) LevelUpPopup.PlantNameText.Enabled = true;
+        }
         else image.Sprite = sprite;
     }
 
@@ -92,7 +99,7 @@ public partial class UIManager
     {
         // A second tap in those 3.5 s would pay the reward again.
         if (LevelUpPopup?.LevelUpButton is { } button) button.Interactable = false;
-        ShowFloatingAmountAt(GoldAnimParent, levelManeger.LevelUpGold, LevelUpPopup?.LevelUpButton?.Transform as RectTransform);
+        ShowFloatingAmountAt(GoldAnimParent, levelManeger.LevelUpGold, LevelUpPopup?.LevelUpButton?.Transform as RectTransform, offset: new Vector2(330f, 0f));
         CalculateAndDeliverLevelUpGoldReward();
         StartRoutine(HideLevelUpPopupLater());
     }
@@ -117,8 +124,8 @@ public partial class UIManager
     /// <summary>The level-up reward: 10 gold.</summary>
     public void CalculateAndDeliverLevelUpGoldReward() => GameManager1.Instance?.UpdateGold(levelManeger.LevelUpGold);
 
-    /// <summary>Restarts a floating amount effect at the centre of <paramref name="at"/> (its laid-out place when null).</summary>
-    public void ShowFloatingAmountAt(GameObject? effect, int amount, RectTransform? at, bool? adding = null)
+    /// <summary>Restarts a floating amount effect at the centre of <paramref name="at"/> moved by <paramref name="offset"/> (its laid-out place when null).</summary>
+    public void ShowFloatingAmountAt(GameObject? effect, int amount, RectTransform? at, bool? adding = null, Vector2 offset = default)
     {
         if (effect == null) return;
         if (at == null || effect.Transform is not RectTransform rt)
@@ -132,6 +139,7 @@ public partial class UIManager
         effect.SetActive(false);
         Engine.Ui.EnsureLayout();
         rt.SetScreenPosition(at.GetScreenCenter());
+        if (offset != Vector2.Zero) rt.AnchoredPosition += offset;
         effect.SetActive(true);
     }
 }
