@@ -48,6 +48,7 @@ public static class StoreHud
         if (effects != null) root.SiblingIndex = effects.SiblingIndex;
         root.GameObject.AddComponent<Image>().Color = StoreBack;
         store.LastPanel = root.GameObject;
+        refs.storeData = store;
         ui.StorePanel = root.GameObject;
 
         // The header (counters) stays on top; the store starts below it.

@@ -85,6 +85,25 @@ public class LevelProgressionTests
     }
 
     [Fact]
+    public void ProgressKeptAcrossAQuitLevelsUpOnTheNextStart()
+    {
+        using var f = new LevelFixture(customers: 2);
+        f.Harvest(23);
+        // The third sale is counted, then the game ends before its result panel is confirmed.
+        f.Game.totalCustomerServedInThisLevel = 3;
+        f.Session.Engine.Prefs.SetInt(CustomersKey, 3);
+        Assert.Equal(0, f.Pref(LevelKey));
+
+        f.Session.Relaunch();
+        Assert.Equal(0, f.Pref(LevelKey));
+        f.Session.Seconds(1.2f);
+        Assert.Equal(1, f.Pref(LevelKey));
+        Assert.Equal(3, f.Pref(GramsKey));
+        Assert.Equal(0, f.Pref(CustomersKey));
+        Assert.True(f.Session.Hud.LevelUpPopup!.levelUpPop!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheNewShelfCostsFiveGoldAndRisesIntoPlaceThenThePlayerIsFree()
     {
         using var f = new LevelFixture(customers: 2, gold: 0);

@@ -288,3 +288,20 @@ public class StoreTests
         foreach (var pot in f.Store.potsCards) Assert.False(StoreCard.Of(pot)!.OverlayObject!.ActiveSelf);
     }
 }
+
+public class StoreFrameTests
+{
+    [Fact]
+    public void AnOpenStoreWithAScrollingStripAllocatesNothingPerFrame()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(3);
+        f.Session.Seconds(2f); // counters and pop-ins settle
+        var strip = f.Tabs.allContent!;
+        strip.Velocity = new System.Numerics.Vector2(-4000f, 0f); // coasting, so the highlighted tab changes
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Session.Step(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(3, f.Tabs.ActivePanelid);
+    }
+}
