@@ -4,5 +4,17 @@ namespace Canopy.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return App.Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            // The run has already quit the engine (preferences saved); say what broke instead of dying silently.
+            Console.Error.WriteLine("Canopy: the run stopped on an unexpected error: " + e);
+            return App.ExitFailed;
+        }
+    }
 }

@@ -92,7 +92,7 @@ public static class App
             MaxFrames = o.Frames ?? 0,
             MaxSeconds = o.Seconds ?? 0,
         };
-        var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 24, s / dt + 2) : 4096)) : null;
+        var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 20, s / dt + 2) : 4096)) : null;
 
         using var interrupt = StopOnSignals(limits);
         int code;
@@ -113,6 +113,8 @@ public static class App
         }
 
         if (stats != null) stdout.WriteLine(stats.ToJson(FrameStats.PeakWorkingSetMb()));
+        if (runner is { StoppedEarly: true })
+            stderr.WriteLine($"Canopy: the run ended before the script did, at {runner.Current?.ToString() ?? "its end"}.");
         if (runner != null && runner.State is ScriptState.Failed or ScriptState.Error)
         {
             stderr.WriteLine($"{script!.Source}:{runner.Failure}");
@@ -225,6 +227,8 @@ public static class App
         }
 
         string? shotPath = o.Screenshot;
+        if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)
+            stderr.WriteLine("Canopy: --screenshot needs --frames, --seconds or --script to know which frame is the last; closing the window leaves no frame to capture.");
         bool shotAsked = false;
         if (runner != null) runner.TakeScreenshot = host.TakeScreenshot;
 

@@ -178,7 +178,7 @@ public sealed class Engine
         if (ApplicationPaused == paused) return;
         ApplicationPaused = paused;
         current = this;
-        Loop.Broadcast(b => b.OnApplicationPause(paused));
+        Loop.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         if (paused) Prefs.Save();
     }
 

@@ -170,13 +170,15 @@ public sealed class SceneManager
 
     /// <summary>The first component of type T in the loaded scenes (depth first from the roots).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+        => FindIn<T>(ActiveScene, includeInactive) ?? FindIn<T>(KeptScene, includeInactive);
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes())
-            foreach (var r in scene.roots)
-            {
-                var c = r.GetComponentInChildren<T>(includeInactive);
-                if (c != null) return c;
-            }
+        foreach (var r in scene.roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
         return null;
     }
 
@@ -189,9 +191,7 @@ public sealed class SceneManager
 
     public void CollectAll<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes())
-            foreach (var r in scene.roots) r.GetComponentsInChildren(includeInactive, results);
+        foreach (var r in ActiveScene.roots) r.GetComponentsInChildren(includeInactive, results);
+        foreach (var r in KeptScene.roots) r.GetComponentsInChildren(includeInactive, results);
     }
-
-    private IEnumerable<Scene> Scenes() { yield return ActiveScene; yield return KeptScene; }
 }

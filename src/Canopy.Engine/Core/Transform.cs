@@ -200,11 +200,7 @@ public class Transform : Component
         dirty = true;
         Version++;
         foreach (var c in children) c.MarkDirty();
-        OnTransformChanged();
     }
-
-    /// <summary>Called when this transform's world pose may have changed.</summary>
-    protected virtual void OnTransformChanged() { }
 
     private void Refresh()
     {

@@ -198,30 +198,42 @@ internal sealed class NavGrid
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || maxDistance < 0f) return -1;
         int c = CellAt(p);
         if (c >= 0 && walkable[c] && MathF.Abs(height[c] - p.Y) <= maxDistance) return c;
-        float fx = (p.X - MinX) / Cell, fz = (p.Z - MinZ) / Cell;
+        // Rings of cells round the point's cell, clipped to the grid, so far points and huge distances stay cheap.
+        float fx = Math.Clamp((p.X - MinX) / Cell, -1e6f, 1e6f), fz = Math.Clamp((p.Z - MinZ) / Cell, -1e6f, 1e6f);
         int cx = (int)MathF.Floor(fx), cz = (int)MathF.Floor(fz);
-        int rings = (int)MathF.Ceiling(maxDistance / Cell) + 1;
+        int first = Math.Max(Math.Max(0, Math.Max(-cx, cx - (Width - 1))), Math.Max(-cz, cz - (Depth - 1)));
+        int farthest = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - (Width - 1))), Math.Max(Math.Abs(cz), Math.Abs(cz - (Depth - 1))));
+        int last = (int)Math.Min(farthest, first + Math.Ceiling(maxDistance / Cell) + 1);
         int best = -1; float bestD = float.PositiveInfinity;
-        for (int ring = 0; ring <= rings; ring++)
+        double limit = (double)maxDistance * maxDistance + Cell * Cell;
+        for (int ring = first; ring <= last; ring++)
         {
             // Once a ring lies wholly beyond the best distance found, nothing further can be nearer.
             if (best >= 0 && (ring - 1) * Cell > MathF.Sqrt(bestD)) break;
-            for (int iz = cz - ring; iz <= cz + ring; iz++)
+            int z0 = Math.Max(0, cz - ring), z1 = Math.Min(Depth - 1, cz + ring);
+            int x0 = Math.Max(0, cx - ring), x1 = Math.Min(Width - 1, cx + ring);
+            for (int iz = z0; iz <= z1; iz++)
             {
-                if (iz < 0 || iz >= Depth) continue;
                 bool edgeRow = iz == cz - ring || iz == cz + ring;
-                for (int ix = cx - ring; ix <= cx + ring; ix += edgeRow ? 1 : Math.Max(1, ring * 2))
+                if (edgeRow)
                 {
-                    if (ix < 0 || ix >= Width) continue;
-                    int i = iz * Width + ix;
-                    if (!walkable[i]) continue;
-                    var q = CellPoint(i);
-                    float d2 = Vector3.DistanceSquared(q, p);
-                    if (d2 < bestD && d2 <= maxDistance * maxDistance + Cell * Cell) { bestD = d2; best = i; }
+                    for (int ix = x0; ix <= x1; ix++) Consider(iz * Width + ix, p, limit, ref best, ref bestD);
+                }
+                else
+                {
+                    if (cx - ring >= 0) Consider(iz * Width + cx - ring, p, limit, ref best, ref bestD);
+                    if (ring > 0 && cx + ring < Width) Consider(iz * Width + cx + ring, p, limit, ref best, ref bestD);
                 }
             }
         }
         return best;
+    }
+
+    private void Consider(int i, Vector3 p, double limit, ref int best, ref float bestD)
+    {
+        if (!walkable[i]) return;
+        float d2 = Vector3.DistanceSquared(CellPoint(i), p);
+        if (d2 < bestD && d2 <= limit) { bestD = d2; best = i; }
     }
 
     private bool Passable(int from, int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && Connected(from, z * Width + x);

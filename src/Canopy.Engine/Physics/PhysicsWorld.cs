@@ -321,7 +321,9 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var e = events[i];
             Send(e.A.GameObjectOrNull, e.Kind, e.B);
+            Send(BodyOwner(e.A), e.Kind, e.B);
             Send(e.B.GameObjectOrNull, e.Kind, e.A);
+            Send(BodyOwner(e.B), e.Kind, e.A);
         }
         events.Clear();
     }
@@ -338,6 +340,19 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         pairs.RemoveAt(last);
     }
+
+    // A collider on a child of a moving body also reports to the body's object (the one holding the agent
+    // or rigidbody), where the behaviours that care usually live. Null when that is the collider's own object.
+    private static GameObject? BodyOwner(Collider c)
+    {
+        var go = c.GameObjectOrNull;
+        if (go == null || IsBodyOwner(go)) return null;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (IsBodyOwner(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static bool IsBodyOwner(GameObject go) => go.GetComponent<Rigidbody>() != null || go.GetComponent<NavMeshAgent>() != null;
 
     // Trigger messages reach switched-off behaviours too, so state a trigger rule keeps (inside or
     // outside a volume) does not go stale while a component is disabled. Inactive or destroyed

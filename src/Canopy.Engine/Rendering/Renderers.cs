@@ -25,7 +25,7 @@ public class MeshRenderer : Component
         set { if (value == null) return; if (Materials.Count == 0) Materials.Add(value); else Materials[0] = value; }
     }
 
-    public bool IsVisible => enabled && !IsDestroyed && GameObject.ActiveInHierarchy && Mesh != null;
+    public bool IsVisible => enabled && !IsDestroyed && GameObject.ActiveInHierarchy && DrawMesh != null;
 
     /// <summary>The mesh to draw now (a morphing mesh gives its blended copy).</summary>
     public virtual Mesh? DrawMesh => Mesh;

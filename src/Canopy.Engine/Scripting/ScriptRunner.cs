@@ -63,6 +63,8 @@ public sealed class ScriptRunner
     /// <summary>The command now playing.</summary>
     public ScriptCommand? Current => index >= 0 && index < Script.Commands.Count ? Script.Commands[index] : null;
     public bool EndedByQuit { get; private set; }
+    /// <summary>Set when <see cref="Stop"/> cut the script short (a frame limit, a closed window).</summary>
+    public bool StoppedEarly { get; private set; }
     public int FramesRun { get; private set; }
 
     /// <summary>Whole frames that cover <paramref name="seconds"/> at this runner's frame time.</summary>
@@ -102,7 +104,13 @@ public sealed class ScriptRunner
     /// <summary>Stops a running script (a frame limit was reached); what it held is let go.</summary>
     public void Stop()
     {
-        if (State == ScriptState.Running) State = ScriptState.Finished;
+        if (State == ScriptState.Running)
+        {
+            State = ScriptState.Finished;
+            // The last command's last frame may have run already; then nothing was cut.
+            bool allRun = index >= Script.Commands.Count - 1 && (Current == null || frame >= frames);
+            StoppedEarly = !allRun;
+        }
         ReleaseAll();
     }
 

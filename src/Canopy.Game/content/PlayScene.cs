@@ -40,6 +40,7 @@ public static class PlayScene
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint?.GameObject;
 
         var refs = managers.AddComponent<ReferenceManager>();
+        IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
@@ -48,6 +49,9 @@ public static class PlayScene
         LevelHud.Build(gm, hud.Manager, levels);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
+
+        ShelfEventSetup.Build(gm, player.GameObject, gm.Engine);
+        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
     }
 
     /// <summary>The 3D world. The only seam: the city block replaces this call.</summary>

@@ -9,10 +9,13 @@ namespace Canopy.Game;
 public partial class GameManager1
 {
     /// <summary>The interaction ray's object, when the ray exists.</summary>
-    private GameObject? InteractionRayObject() => null;
+    private GameObject? InteractionRayObject() => RaycastModul.Instance?.GameObject;
 
     /// <summary>Switches the interaction ray's casting on or off, when the ray exists.</summary>
-    public void SetRayCasting(bool on) { }
+    public void SetRayCasting(bool on)
+    {
+        if (RaycastModul.Instance is { } ray) ray.castRay = on;
+    }
 
     /// <summary>Hides the HUD's action button.</summary>
     public void HideActionButton() => UIManager.Instance?.HideActionButton();

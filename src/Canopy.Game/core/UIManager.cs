@@ -42,6 +42,7 @@ public partial class UIManager : Singleton<UIManager>
         }
         DrawLevelBar();
         renderRP();
+        InitiatingGrowthSession();
         Invoke(nameof(SetCashTexts), 1f);
     }
 

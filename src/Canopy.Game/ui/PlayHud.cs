@@ -34,6 +34,7 @@ public sealed class PlayHud
         BuildSideButtons(root, gm, ui, refs);
         BuildHint(root, ui);
         BuildEffects(root, ui);
+        GrowHud.Build(root, ui, gm, refs);
         BuildPanels(root, gm, ui);
         return hud;
     }

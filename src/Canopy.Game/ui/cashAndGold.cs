@@ -29,6 +29,6 @@ public sealed class cashAndGold : Behaviour
         currentSprite = 0;
     }
 
-    /// <summary>Resets the flying icons' two shared end counters, when the flying icons exist.</summary>
-    private static void ResetFlyEndCounters() { }
+    /// <summary>Resets the flying icons' two shared end counters.</summary>
+    private static void ResetFlyEndCounters() => MoveSimpleUIElement.ResetEndCounters();
 }

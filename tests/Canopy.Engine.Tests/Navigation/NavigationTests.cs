@@ -230,6 +230,9 @@ public class NavigationTests : PhysicsTestBase
         Assert.True(Engine.Navigation.SamplePosition(new Vector3(11, 0, 0), 2f, out var onFloor));
         Assert.InRange(onFloor.X, 9.6f, 10f);
         Assert.False(Engine.Navigation.SamplePosition(new Vector3(15, 0, 0), 2f, out _));
+        Assert.True(Engine.Navigation.SamplePosition(new Vector3(1e9f, 0, 0), float.MaxValue, out var far));
+        Assert.InRange(far.X, 9.6f, 10f);
+        Assert.False(Engine.Navigation.SamplePosition(new Vector3(float.NaN, 0, 0), 5f, out _));
     }
 
     [Fact]

@@ -151,7 +151,26 @@ public class TriggerTests : PhysicsTestBase
         Listen(reach.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; }));
         Listen(Player(new Vector3(1.5f, 0, 0), height: 1f, radius: 0.3f));
         FixedStep();
-        Assert.Equal(new[] { "Reach enter Player", "Player enter Reach" }, journal);
+        Assert.Equal(new[] { "Reach enter Player", "Walker enter Player", "Player enter Reach" }, journal);
+    }
+
+    [Fact]
+    public void AColliderOnAChildOfABodyAlsoReportsToTheBodysObject()
+    {
+        var zone = Listen(Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true));
+        var customer = new GameObject("Customer");
+        customer.Transform.Position = new Vector3(10, 0, 0);
+        customer.AddComponent<Recorder>(r => r.Journal = journal);
+        var model = new GameObject("Model", customer.Transform);
+        var capsule = model.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; });
+        customer.AddComponent<NavMeshAgent>(); // added last: the child collider becomes part of the body then
+        FixedStep();
+        Assert.Empty(journal);
+
+        customer.Transform.Position = Vector3.Zero;
+        FixedStep();
+        Assert.Equal(new[] { "Zone enter Model", "Customer enter Zone" }, journal);
+        Assert.True(Engine.Physics.InContact(zone, capsule));
     }
 
     [Fact]

@@ -131,6 +131,7 @@ public class ScriptRunnerTests : ScriptFixture
         var runner = new ScriptRunner(Engine, InputScript.Parse("joystick 1 1 10"), Dt);
         for (int i = 0; i < 5; i++) { Assert.True(runner.BeforeFrame()); Engine.Step(Dt); }
         runner.Stop();
+        Assert.True(runner.StoppedEarly);
         Engine.Step(Dt);
         Assert.Equal(0f, Probe.Horizontal[^1]);
         Assert.Equal(0f, Probe.Vertical[^1]);

@@ -1,0 +1,287 @@
+using System.Numerics;
+using System.Text.Json;
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>A point with a heading (degrees about +Y; 0 faces +Z).</summary>
+public sealed class WorldPlacement
+{
+    public float[] Position { get; set; } = new float[3];
+    public float Yaw { get; set; }
+    public Vector3 Point => WorldLayout.V3(Position);
+}
+
+public sealed class WorldViewPoint
+{
+    public string Name { get; set; } = "";
+    public float[] Position { get; set; } = new float[3];
+    public float Yaw { get; set; }
+    public float Pitch { get; set; }
+}
+
+public sealed class WorldBox
+{
+    public string Name { get; set; } = "";
+    public float[] Center { get; set; } = new float[3];
+    public float[] Size { get; set; } = new float[3];
+}
+
+public sealed class WorldRoute
+{
+    public string Name { get; set; } = "";
+    public float[][] Points { get; set; } = Array.Empty<float[]>();
+}
+
+public sealed class WorldLamp
+{
+    public float[] Position { get; set; } = new float[3];
+    public float Yaw { get; set; }
+    public bool Lit { get; set; }
+}
+
+public sealed class WorldCar
+{
+    public float[] Position { get; set; } = new float[3];
+    public float Yaw { get; set; }
+    public string Color { get; set; } = "#FFFFFF";
+}
+
+public sealed class WorldBuilding
+{
+    public string Name { get; set; } = "";
+    /// <summary>Footprint corners as (x, z).</summary>
+    public float[] Min { get; set; } = new float[2];
+    public float[] Max { get; set; } = new float[2];
+    public float Height { get; set; }
+    public string Color { get; set; } = "#FFFFFF";
+    /// <summary>"plaster" or "brick".</summary>
+    public string Style { get; set; } = "plaster";
+}
+
+public sealed class WorldArea
+{
+    public float[] Center { get; set; } = new float[3];
+    public float[] Size { get; set; } = new float[3];
+}
+
+public sealed class WorldShop
+{
+    public float[] DoorCenter { get; set; } = new float[3];
+    public float[] DoorClosedLocal { get; set; } = new float[3];
+    public float[] DoorOpenLocal { get; set; } = new float[3];
+    public float[] OpenSignPosition { get; set; } = new float[3];
+    public WorldArea Counter { get; set; } = new();
+    public WorldPlacement[] CounterSlots { get; set; } = Array.Empty<WorldPlacement>();
+    public WorldArea Desk { get; set; } = new();
+    public WorldPlacement Laptop { get; set; } = new();
+    public float[] GrowRoomDoorHinge { get; set; } = new float[3];
+    public float[] ApartmentDoorHinge { get; set; } = new float[3];
+    public WorldPlacement[] Shelves { get; set; } = Array.Empty<WorldPlacement>();
+    public float SlotSpacing { get; set; } = 0.6f;
+    public float ShelfHeight { get; set; } = 0.82f;
+}
+
+/// <summary>A layout file that cannot be used.</summary>
+public sealed class WorldLayoutException : Exception
+{
+    public WorldLayoutException(string message, Exception? inner = null) : base(message, inner) { }
+}
+
+/// <summary>
+/// Key positions of the city block (content/world.json): player start, shop anchors, counter slots, shelves,
+/// spawn and end points, walking routes, tutorial trails and volumes, and where the street furniture stands.
+/// The geometry itself is code; this file says where things go. A copy is built into the assembly, so a
+/// missing or broken file on disk is reported and the built-in layout is used.
+/// </summary>
+public sealed class WorldLayout
+{
+    public const string FileName = "world.json";
+    public const int ShelfCount = 4, SlotsPerShelf = 4, CounterSlotCount = 6, SpawnPointCount = 30, SpawnRingSize = 10;
+
+    public WorldPlacement PlayerStart { get; set; } = new();
+    public WorldShop Shop { get; set; } = new();
+    public WorldViewPoint[] ViewPoints { get; set; } = Array.Empty<WorldViewPoint>();
+    public WorldPlacement[] SpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
+    public WorldPlacement[] TutorialSpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
+    public WorldPlacement[] EndPoints { get; set; } = Array.Empty<WorldPlacement>();
+    public WorldRoute[] PasserbyRoutes { get; set; } = Array.Empty<WorldRoute>();
+    public WorldRoute[] Trails { get; set; } = Array.Empty<WorldRoute>();
+    public WorldBox[] TutorialVolumes { get; set; } = Array.Empty<WorldBox>();
+    public WorldBox[] TutorialWalls { get; set; } = Array.Empty<WorldBox>();
+    public WorldBox WallBeforeRoom { get; set; } = new();
+    public WorldLamp[] StreetLamps { get; set; } = Array.Empty<WorldLamp>();
+    public WorldPlacement[] Trees { get; set; } = Array.Empty<WorldPlacement>();
+    public float[][] Bushes { get; set; } = Array.Empty<float[]>();
+    public WorldPlacement[] Benches { get; set; } = Array.Empty<WorldPlacement>();
+    public WorldCar[] Cars { get; set; } = Array.Empty<WorldCar>();
+    public WorldBuilding[] Buildings { get; set; } = Array.Empty<WorldBuilding>();
+    public WorldBuilding[] Backdrop { get; set; } = Array.Empty<WorldBuilding>();
+
+    private static readonly JsonSerializerOptions options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+    };
+
+    private static readonly object gate = new();
+    private static WorldLayout? shipped;
+
+    /// <summary>The shipped layout, read once from content/world.json next to the executable.</summary>
+    public static WorldLayout Shipped
+    {
+        get
+        {
+            lock (gate)
+                return shipped ??= Load(Path.Combine(AppContext.BaseDirectory, "content", FileName),
+                    Engine.Engine.HasCurrent ? Engine.Engine.Current.Log : null);
+        }
+    }
+
+    /// <summary>Reads a layout file; a missing, unreadable or invalid one is reported and the built-in copy used.</summary>
+    public static WorldLayout Load(string path, DebugLog? log)
+    {
+        if (!File.Exists(path))
+        {
+            log?.Warning($"World layout '{path}' is missing; using the built-in layout.");
+            return BuiltIn();
+        }
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is WorldLayoutException or IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"World layout '{path}' is unusable ({e.Message}); using the built-in layout.");
+            return BuiltIn();
+        }
+    }
+
+    /// <summary>The layout built into the assembly.</summary>
+    public static WorldLayout BuiltIn()
+    {
+        using var s = typeof(WorldLayout).Assembly.GetManifestResourceStream("Canopy.Game.content." + FileName)
+            ?? throw new WorldLayoutException($"built-in {FileName} is missing from the build");
+        using var r = new StreamReader(s);
+        return Parse(r.ReadToEnd());
+    }
+
+    /// <summary>Parses and checks a layout; throws <see cref="WorldLayoutException"/> naming the first problem.</summary>
+    public static WorldLayout Parse(string json)
+    {
+        WorldLayout? layout;
+        try { layout = JsonSerializer.Deserialize<WorldLayout>(json, options); }
+        catch (JsonException e) { throw new WorldLayoutException($"{FileName}: {e.Message}", e); }
+        if (layout == null) throw new WorldLayoutException($"{FileName} is empty");
+        var problem = layout.Problem();
+        if (problem != null) throw new WorldLayoutException($"{FileName}: {problem}");
+        return layout;
+    }
+
+    /// <summary>The first rule the layout breaks, or null.</summary>
+    public string? Problem()
+    {
+        if (Shop == null) return "shop is missing";
+        if (!IsVec(PlayerStart?.Position)) return "playerStart needs a position of three numbers";
+        if (!IsVec(Shop.DoorCenter) || !IsVec(Shop.DoorClosedLocal) || !IsVec(Shop.DoorOpenLocal) || !IsVec(Shop.OpenSignPosition))
+            return "shop door positions need three numbers each";
+        if (Shop.Counter == null || !IsVec(Shop.Counter.Center) || !IsVec(Shop.Counter.Size)) return "shop.counter needs a center and a size";
+        if (Shop.Desk == null || !IsVec(Shop.Desk.Center) || !IsVec(Shop.Desk.Size)) return "shop.desk needs a center and a size";
+        if (!IsVec(Shop.Laptop?.Position)) return "shop.laptop needs a position";
+        if (!IsVec(Shop.GrowRoomDoorHinge) || !IsVec(Shop.ApartmentDoorHinge)) return "door hinges need three numbers each";
+        if (Shop.CounterSlots?.Length != CounterSlotCount) return $"shop.counterSlots needs {CounterSlotCount} entries (three front/back pairs)";
+        if (Shop.Shelves?.Length != ShelfCount) return $"shop.shelves needs {ShelfCount} entries";
+        if (!(Shop.SlotSpacing > 0.2f) || !(Shop.ShelfHeight > 0f)) return "shop.slotSpacing must be above 0.2 and shelfHeight above 0";
+        string? p;
+        if ((p = Points(Shop.CounterSlots, "shop.counterSlots")) != null) return p;
+        if ((p = Points(Shop.Shelves, "shop.shelves")) != null) return p;
+        if (SpawnPoints?.Length != SpawnPointCount) return $"spawnPoints needs {SpawnPointCount} entries (three rings of {SpawnRingSize})";
+        if ((p = Points(SpawnPoints, "spawnPoints")) != null) return p;
+        if (TutorialSpawnPoints is not { Length: >= 2 }) return "tutorialSpawnPoints needs at least two entries";
+        if ((p = Points(TutorialSpawnPoints, "tutorialSpawnPoints")) != null) return p;
+        if (EndPoints is not { Length: > 0 }) return "endPoints needs at least one entry";
+        if ((p = Points(EndPoints, "endPoints")) != null) return p;
+        if ((p = Routes(PasserbyRoutes, "passerbyRoutes", 2)) != null) return p;
+        if ((p = Routes(Trails, "trails", 2)) != null) return p;
+        foreach (var name in RequiredTrails)
+            if (Array.FindIndex(Trails, t => t.Name == name) < 0) return $"trails needs an entry named '{name}'";
+        foreach (var name in RequiredViewPoints)
+            if (Array.FindIndex(ViewPoints ?? Array.Empty<WorldViewPoint>(), v => v?.Name == name && IsVec(v.Position)) < 0)
+                return $"viewPoints needs an entry named '{name}' with a position";
+        if ((p = Boxes(TutorialVolumes, "tutorialVolumes")) != null) return p;
+        if (TutorialVolumes.Length < 3) return "tutorialVolumes needs the three trail volumes";
+        if ((p = Boxes(TutorialWalls, "tutorialWalls")) != null) return p;
+        if ((p = Boxes(WallBeforeRoom == null ? null : new[] { WallBeforeRoom }, "wallBeforeRoom")) != null) return p;
+        if (StreetLamps == null || Array.Exists(StreetLamps, l => l == null || !IsVec(l.Position))) return "streetLamps entries need positions";
+        if ((p = Points(Trees, "trees")) != null) return p;
+        if ((p = Points(Benches, "benches")) != null) return p;
+        if (Bushes == null || Array.Exists(Bushes, b => !IsVec(b))) return "bushes entries need three numbers";
+        if (Cars == null || Array.Exists(Cars, c => c == null || !IsVec(c.Position) || !IsColor(c.Color))) return "cars entries need a position and a #RRGGBB colour";
+        if ((p = CheckBuildings(Buildings, "buildings")) != null) return p;
+        if ((p = CheckBuildings(Backdrop, "backdrop")) != null) return p;
+        return null;
+    }
+
+    public static readonly string[] RequiredTrails = { "WalkLesson", "CounterToShelf", "ShelfToDoor", "DoorToCounter", "ToCustomer2" };
+    public static readonly string[] RequiredViewPoints = { "Laptop", "DeliverOrder", "Upgrades" };
+
+    private static string? Points(WorldPlacement[]? list, string what)
+    {
+        if (list == null) return $"{what} is missing";
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] == null || !IsVec(list[i].Position)) return $"{what}[{i}] needs a position of three numbers";
+        return null;
+    }
+
+    private static string? Routes(WorldRoute[]? list, string what, int minPoints)
+    {
+        if (list == null || list.Length == 0) return $"{what} needs at least one entry";
+        for (int i = 0; i < list.Length; i++)
+        {
+            var r = list[i];
+            if (r == null || string.IsNullOrWhiteSpace(r.Name)) return $"{what}[{i}] needs a name";
+            if (r.Points == null || r.Points.Length < minPoints) return $"{what} '{r.Name}' needs at least {minPoints} points";
+            if (Array.Exists(r.Points, q => !IsVec(q))) return $"{what} '{r.Name}' has a point that is not three numbers";
+        }
+        return null;
+    }
+
+    private static string? Boxes(WorldBox[]? list, string what)
+    {
+        if (list == null) return $"{what} is missing";
+        for (int i = 0; i < list.Length; i++)
+        {
+            var b = list[i];
+            if (b == null || string.IsNullOrWhiteSpace(b.Name)) return $"{what}[{i}] needs a name";
+            if (!IsVec(b.Center) || !IsVec(b.Size)) return $"{what} '{b.Name}' needs a center and a size";
+            if (b.Size[0] <= 0 || b.Size[1] <= 0 || b.Size[2] <= 0) return $"{what} '{b.Name}' needs a size above 0 on every axis";
+        }
+        return null;
+    }
+
+    private static string? CheckBuildings(WorldBuilding[]? list, string what)
+    {
+        if (list == null) return $"{what} is missing";
+        for (int i = 0; i < list.Length; i++)
+        {
+            var b = list[i];
+            if (b == null || string.IsNullOrWhiteSpace(b.Name)) return $"{what}[{i}] needs a name";
+            if (b.Min is not { Length: 2 } || b.Max is not { Length: 2 }) return $"{what} '{b.Name}' needs min and max as (x, z)";
+            if (b.Max[0] - b.Min[0] < 1f || b.Max[1] - b.Min[1] < 1f || b.Height < 2f) return $"{what} '{b.Name}' is too small";
+            if (!IsColor(b.Color)) return $"{what} '{b.Name}' needs a #RRGGBB colour";
+        }
+        return null;
+    }
+
+    private static bool IsVec(float[]? a) => a is { Length: 3 } && float.IsFinite(a[0]) && float.IsFinite(a[1]) && float.IsFinite(a[2]);
+
+    private static bool IsColor(string? hex)
+    {
+        if (hex == null) return false;
+        try { Color.FromHex(hex); return true; }
+        catch (FormatException) { return false; }
+    }
+
+    internal static Vector3 V3(float[] a) => new(a[0], a[1], a[2]);
+}

@@ -1,0 +1,70 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>
+/// Calls from the pot, its care and its harvest into managers built elsewhere in the game (hint bar, tutorial,
+/// levels, store). Each does nothing, or falls back on the shipped tables, while its manager is missing, so the
+/// callers stay the same once it exists.
+/// </summary>
+internal static class PotCareHooks
+{
+    public const int StoreWaterTab = 1, StoreBoosterTab = 2, StoreSeedTab = 3;
+
+    /// <summary>The first-run tutorial has not been completed.</summary>
+    public static bool TutorialRunning => GameManager1.TutorialRunning;
+
+    /// <summary>The tutorial is running and the stored level is still 0.</summary>
+    public static bool TutorialFirstLevel => GameManager1.TutorialRunning && Prefs.GetInt("currentLevel", 0) == 0;
+
+    /// <summary>The hint bar shows tutorial instruction <paramref name="number"/>, when the hint bar exists.</summary>
+    public static void ShowTutorialInstruction(int number) { }
+
+    /// <summary>Redraws the level bar; until level progression exists, only the level number.</summary>
+    public static void UpdateLevelBar() => UIManager.Instance?.DrawLevelBar();
+
+    /// <summary>Runs the level check after a harvest, when level progression exists.</summary>
+    public static void LevelUpPlant() { }
+
+    /// <summary>Starts the tutorial's swipe hint, when the tutorial exists.</summary>
+    public static void StartRightHandSwipe() { }
+
+    /// <summary>Marks card <paramref name="id"/> of a store tab, when the store exists.</summary>
+    public static void MarkStoreCard(int tab, int id) { }
+
+    /// <summary>Hides the store overlays of a tab's cards other than <paramref name="keep"/>, when the store exists.</summary>
+    public static void HideOtherStoreOverlays(int tab, int keep) { }
+
+    /// <summary>Scrolls the store's content horizontally, when the store exists.</summary>
+    public static void ScrollStore(float normalized) { }
+
+    /// <summary>Strains unlocked at the stored level: the level table of the shipped content until level progression exists.</summary>
+    public static int UnlockedSeedCount()
+    {
+        var table = GameContent.Shipped.Levels.unlockseadsOnThisLevel;
+        if (table.Length == 0) return 1;
+        int level = Math.Clamp(Prefs.GetInt("currentLevel", 0), 0, table.Length - 1);
+        return table[level];
+    }
+
+    /// <summary>The store price of strain <paramref name="id"/>'s seed (the shipped table until the store exists).</summary>
+    public static int SeedPrice(int id)
+    {
+        var strains = GameContent.Shipped.Strains;
+        return id >= 0 && id < strains.Length ? strains[id].seedPrice : 0;
+    }
+
+    /// <summary>The store price of booster <paramref name="id"/> (the shipped table until the store exists).</summary>
+    public static int NutrientPrice(int id)
+    {
+        var boosters = GameContent.Shipped.Boosters;
+        return id >= 0 && id < boosters.Length ? boosters[id].price : 0;
+    }
+
+    /// <summary>Litres one pour of bottle kind <paramref name="kind"/> takes from stock.</summary>
+    public static float BottleLitres(int kind)
+    {
+        var water = GameContent.Shipped.Water;
+        return kind >= 0 && kind < water.Length ? water[kind].PerBottleLitre : 0.5f;
+    }
+}
