@@ -11,7 +11,7 @@ namespace Canopy.Game;
 public sealed class ShelfAppearAnimation : Behaviour
 {
     public const float ViewSeconds = 1f;
-    public const float RiseSeconds = 1.2f;
+    public const float RiseSeconds = 1.6f;
     public const float SettleSeconds = 0.7f;
     public const float Drop = 1.1f;
     public const float ViewDistance = 2.4f;

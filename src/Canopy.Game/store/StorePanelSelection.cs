@@ -28,6 +28,8 @@ public sealed class StorePanelSelection : Singleton<StorePanelSelection>
     protected override void OnEnable()
     {
         BackBtn?.SetActive(true);
+        // Only the tutorial holds the player in the store; a hold left over from it must not outlive it.
+        if (!StoreCard.TutorialRunning && BackBtn?.GetComponent<Button>() is { } back) back.Interactable = true;
         UIManager.Instance?.HeaderPriority(true);
         if (Prefs.GetInt(GameManager1.TutorialCompleteKey, 0) == 0)
         {

@@ -190,6 +190,12 @@ public class StoreTests
         Assert.Equal(500, f.Cash);
         Assert.Equal(0, f.Prefs.GetInt("TotalPot2", 0));
         Assert.Contains("GC-- store pot reward requested", f.Log);
+        // The HUD's retry control asks again for the last offered reward, and only that one.
+        var retry = f.Session.Hud.OnRetryRewardEvent;
+        Assert.Equal(1, retry.Count);
+        f.Log.Clear();
+        retry.Invoke();
+        Assert.Single(f.Log, l => l.Contains("reward requested", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -264,6 +270,21 @@ public class StoreTests
         Assert.False(f.Shown(Booster0 + "/Lock"));
         Assert.True(f.Shown("Strip/Content/Boosters/Booster1/Lock"));
         Assert.Equal(200 - 20 - 12 - 4, f.Cash);
+    }
+
+    [Fact]
+    public void TheTutorialsHoldOnTheBackButtonEndsWithTheTutorial()
+    {
+        using var f = new StoreFixture(0, tutorialComplete: false);
+        f.Open(3);
+        var back = f.Find("BackButton").GetComponent<Button>()!;
+        Assert.False(back.Interactable);
+        f.Tabs.HideStore();
+        f.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
+        f.Open(3);
+        Assert.True(back.Interactable);
+        f.Tap("BackButton");
+        Assert.False(f.IsOpen);
     }
 
     [Fact]
