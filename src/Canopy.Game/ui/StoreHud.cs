@@ -57,6 +57,7 @@ public static class StoreHud
         Label("Text", title, "Store", 44f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(82f, 0f), V(160f, 60f), bold: true);
 
         var tabs = Ui.CreateRect("Tabs", root, V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 0.5f), V(-40f, -213f), V(TabNames.Length * (TabWidth + 14f) - 14f, TabHeight));
+        tabs.GameObject.AddComponent<FitWidth>(w => w.SideMargin = 310f);
         var selector = tabs.GameObject.AddComponent<StorePanelSelection>();
         selector.store = root.GameObject;
         var tabButtons = new Button[TabNames.Length];
@@ -237,8 +238,8 @@ public static class StoreHud
         var coverImage = cover.GameObject.AddComponent<Image>();
         coverImage.Color = new Color(0.02f, 0.03f, 0.06f, 0.72f);
         coverImage.CornerRadius = 30f;
-        Icon("Icon", cover, "lock", Centre, V(0f, 40f), 120f);
-        parts.LockText = Label("Text", cover, "", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -60f), V(CardWidth - 30f, 80f), bold: true);
+        Icon("Icon", cover, "lock", Centre, V(0f, 72f), 120f);
+        parts.LockText = Label("Text", cover, "", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -28f), V(CardWidth - 30f, 80f), bold: true);
         cover.GameObject.SetActive(false);
         parts.Lock = cover.GameObject;
         return parts;
