@@ -45,6 +45,9 @@ public static class PlayScene
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
+        var levels = LevelHud.CreateManager(gm, content);
+        StoreHud.Build(gm, hud.Manager, refs, content, levels);
+        LevelHud.Build(gm, hud.Manager, levels);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
 
