@@ -137,9 +137,10 @@ public sealed class levelManeger : Singleton<levelManeger>
         var gm = GameManager1.Instance;
         if (gm == null) return;
         var shelves = gm.shelfs;
-        for (int i = 0; i < shelves.Count; i++) ShelfObject(shelves[i])?.SetActive(false);
         int last = Math.Min(currentLevel, shelves.Count - 1);
-        for (int i = 0; i <= last; i++) ShelfObject(shelves[i])?.SetActive(true);
+        // Each shelf goes straight to its final state: hiding a visible shelf first, even for a moment, would stop
+        // the growth routines of the pots on it.
+        for (int i = 0; i < shelves.Count; i++) ShelfObject(shelves[i])?.SetActive(i <= last);
         if (!afterTurorial || shelves.Count == 0) return;
         var first = shelves[0].shelfPositions;
         foreach (var position in first) position?.GameObject.SetActive(true);

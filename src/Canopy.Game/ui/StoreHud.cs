@@ -254,7 +254,7 @@ public static class StoreHud
         return rv;
     }
 
-    private static GameObject PotCard(RectTransform group, int id, PotData pot)
+    private static GameObject PotCard(RectTransform group, int id, PotKindData pot)
     {
         string title = id < PotTitles.Length ? PotTitles[id] : pot.name + " Pot";
         string detail = Plural(pot.PotGrowingSession, "harvest", "harvests");

@@ -102,7 +102,8 @@ public class PotFileRunTests : IDisposable
         var script = new StringBuilder("wait 0.3\n");
         for (int i = 0; i < 400; i++) script.Append("click HUD/Header/PauseButton\nclick HUD/PausePanel/Box/Home\nwait 0.1\n");
         var scriptPath = data.WriteScript(script.ToString());
-        var args = new[] { "--headless", "--data-dir", data.Path, "--set-pref", "tuotorialComplete=int:1", "--script", scriptPath };
+        // Level 3 shows all four shelves, so every shelf's pots are in play.
+        var args = new[] { "--headless", "--data-dir", data.Path, "--set-pref", "tuotorialComplete=int:1", "--set-pref", "currentLevel=int:3", "--script", scriptPath };
 
         var rng = new Random(2468);
         var watched = data.File("PotNumber3");
@@ -122,7 +123,7 @@ public class PotFileRunTests : IDisposable
         }
 
         // A normal start after the last kill reads every pot back and saves them again.
-        var (stdout, stderr) = Play("--set-pref", "tuotorialComplete=int:1", "--frames", "30");
+        var (stdout, stderr) = Play("--set-pref", "tuotorialComplete=int:1", "--set-pref", "currentLevel=int:3", "--frames", "30");
         Assert.DoesNotContain("unreadable", stdout + stderr);
         AssertEveryShelfHoldsItsThreePots("after a clean run");
         Assert.Empty(Directory.GetFiles(data.Path, "*.bad*"));

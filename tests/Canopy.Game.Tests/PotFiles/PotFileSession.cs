@@ -58,6 +58,8 @@ internal sealed class PotFileSession : IDisposable
     {
         Engine ??= NewEngine();
         if (tutorialComplete) Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
+        // These sessions use every shelf; a level shows only its own ones, and level 3 shows all four.
+        if (tutorialComplete && !Engine.Prefs.HasKey("currentLevel")) Engine.Prefs.SetInt("currentLevel", 3);
         GameSetup.Register(Engine);
         Engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene =>
         {
