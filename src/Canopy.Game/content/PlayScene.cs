@@ -40,10 +40,14 @@ public static class PlayScene
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint?.GameObject;
 
         var refs = managers.AddComponent<ReferenceManager>();
+        managers.AddComponent<TestNewJson>();
         IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
+        var levels = LevelHud.CreateManager(gm, content);
+        StoreHud.Build(gm, hud.Manager, refs, content, levels);
+        LevelHud.Build(gm, hud.Manager, levels);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
 
