@@ -31,11 +31,28 @@ public static class GrowRoomHud
         RegisterEntryTemplates(engine);
         var parts = new Parts();
         parts.Press = DecorateActionButton(ui);
+        int first = root.ChildCount;
         BuildHudBack(root, ui, refs);
         parts.Seeds = BuildItemPicker(root, ui);
         parts.Pots = BuildPotPicker(root, ui);
         BuildNotEnoughPots(root, ui);
+        DrawUnderStore(root, first);
         return parts;
+    }
+
+    /// <summary>Name of the store's panel on the HUD canvas.</summary>
+    public const string StorePanelName = "Store";
+
+    // A seed, booster or pot that is out of stock opens the store from inside a picker, which stays open
+    // beneath it; drawn after the store, the picker would cover the store's cards.
+    private static void DrawUnderStore(RectTransform root, int first)
+    {
+        var store = root.Find(StorePanelName);
+        if (store == null || store.Parent != root) return;
+        int at = store.SiblingIndex;
+        if (at >= first) return;
+        int built = root.ChildCount - first;
+        for (int i = 0; i < built; i++) root.GetChild(first + i).SetSiblingIndex(at + i);
     }
 
     /// <summary>The item picker's lists: six strains, one water entry (it pours at once), four boosters.</summary>

@@ -58,4 +58,29 @@ public class GrowCycleLookTests
         Assert.True(sawLabel, "the time-left label is not drawn");
         Assert.True(sawBar, "the water bar is not drawn");
     }
+
+    [Fact]
+    public void ABoosterOutOfStockOpensTheStoreOverThePicker()
+    {
+        using var s = new ShelfSession(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
+        var pot = s.PlacePot(s.Slot(0, 0));
+        pot.ActionCount = IntrectionScript.StageGrowing;
+        pot.IdOfSead = 0;
+        pot.bottleAddedinPot = 2;
+
+        s.LookAt(pot.GameObject);
+        s.HoldButton(80);
+        s.Seconds(1f);
+        var entry = (RectTransform)s.Seeds.Entries[0].Picture!.Transform;
+        var at = entry.GetScreenCenter();
+        s.Tap(entry.GameObject);
+        var store = StoreManager.Instance!.LastPanel!;
+        Assert.True(store.ActiveInHierarchy);
+        Assert.True(s.Hud.SeadUI!.ActiveSelf, "the picker stays open under the store");
+
+        var hits = new List<UiHit>();
+        s.Engine.Ui.Raycast(at, hits);
+        Assert.NotEmpty(hits);
+        Assert.True(hits[0].Graphic.Transform.IsChildOf(store.Transform), hits[0].Graphic.Transform.HierarchyPath + " is on top of the store");
+    }
 }
