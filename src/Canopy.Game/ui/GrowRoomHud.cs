@@ -12,7 +12,8 @@ namespace Canopy.Game;
 public static class GrowRoomHud
 {
     public const int StrainCount = 6, BoosterCount = 4, PotKinds = 4;
-    public const float EntryWidth = 220f, EntryHeight = 300f;
+    // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 all six strains.
+    public const float EntryWidth = 188f, EntryHeight = 300f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
@@ -159,7 +160,7 @@ public static class GrowRoomHud
         viewport.GameObject.AddComponent<RectMask>();
         content = Ui.CreateRect("Content", viewport, V(0f, 0f), V(0f, 1f), V(0f, 0.5f), Vector2.Zero, V(0f, 0f));
         var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20f;
+        row.Spacing = EntrySpacing;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;

@@ -83,4 +83,47 @@ public class GrowCycleLookTests
         Assert.NotEmpty(hits);
         Assert.True(hits[0].Graphic.Transform.IsChildOf(store.Transform), hits[0].Graphic.Transform.HierarchyPath + " is on top of the store");
     }
+
+    /// <summary>Every entry of every picker is inside the picker's visible box, with no scrolling needed.</summary>
+    [Fact]
+    public void EachPickerShowsAllItsEntriesWhole()
+    {
+        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        var slot = s.Slot(0, 0);
+        s.LookAt(slot.GameObject);
+        s.TapButton();
+        s.Seconds(1.2f);
+        AssertWhole(s, s.Hud.PotUI!, s.Pots.Entries, GrowRoomHud.PotKinds);
+        s.Tap(s.Pots.Entries[0].Picture!.GameObject);
+        s.Seconds(2f);
+        var pot = slot.Potobj!.GetComponent<IntrectionScript>()!;
+
+        s.LookAt(pot.GameObject);
+        s.TapButton();
+        s.Seconds(1.2f);
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.StrainCount);
+        GrowRoomHud.ClosePickers();
+        s.Seconds(0.5f);
+
+        pot.ActionCount = IntrectionScript.StageGrowing;
+        pot.IdOfSead = 0;
+        s.Hud.seedinPot = pot.GameObject;
+        s.Hud.NutrientEvent();
+        s.Seconds(1.2f);
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.BoosterCount);
+    }
+
+    private static void AssertWhole(ShelfSession s, GameObject panel, IReadOnlyList<ItemDetail> entries, int count)
+    {
+        s.Engine.Ui.EnsureLayout();
+        Assert.True(panel.ActiveInHierarchy, panel.Name + " is not open");
+        Assert.Equal(count, entries.Count);
+        var view = ((RectTransform)panel.Transform.Find("Viewport")!).GetScreenRect();
+        foreach (var e in entries)
+        {
+            var r = ((RectTransform)e.Transform).GetScreenRect();
+            Assert.True(r.X >= view.X - 0.5f && r.XMax <= view.XMax + 0.5f && r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f,
+                $"{panel.Name} entry {e.ItemID} at {r.X:0}..{r.XMax:0} leaves the box {view.X:0}..{view.XMax:0}");
+        }
+    }
 }
