@@ -36,10 +36,14 @@ public static class PlayScene
         refs.fOOTstepCounterToShelf = world.CounterToShelfTrail.Object;
         refs.fOOTstepShelfToDoor = world.ShelfToDoorTrail.Object;
         refs.footstepsDoorToCounter = world.DoorToCounterTrail.Object;
+        managers.AddComponent<TestNewJson>();
         IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
+        var levels = LevelHud.CreateManager(gm, content);
+        StoreHud.Build(gm, hud.Manager, refs, content, levels);
+        LevelHud.Build(gm, hud.Manager, levels);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
 

@@ -16,15 +16,21 @@ internal static class GrowRoomHooks
     /// <summary>The cash price of pot kind <paramref name="kind"/>; the content table until the store holds it.</summary>
     public static int PotPrice(int kind)
     {
+        var prices = StoreManager.Instance?.PotPrice;
+        if (prices != null && kind >= 0 && kind < prices.Length) return prices[kind];
         var pots = GameContent.Shipped.Pots;
         return kind >= 0 && kind < pots.Length ? pots[kind].price : 0;
     }
 
     /// <summary>Hides the store's highlight overlay of every pot card, when the store exists.</summary>
-    public static void HidePotCardOverlays() { }
+    public static void HidePotCardOverlays() => StoreManager.Instance?.SetPotGlow(false);
 
     /// <summary>Highlights the store's card of pot kind <paramref name="kind"/>, when the store exists.</summary>
-    public static void MarkPotCard(int kind) { }
+    public static void MarkPotCard(int kind)
+    {
+        var cards = StoreManager.Instance?.potsCards;
+        if (cards != null && kind >= 0 && kind < cards.Length) StoreCard.Of(cards[kind])?.OverlayObject?.SetActive(true);
+    }
 
     /// <summary>Opens the store on its pots, after the not-enough-pots panel's store button.</summary>
     public static void OpenStoreOnPots(int kind)

@@ -19,6 +19,8 @@ internal sealed class ShelfSession : IDisposable
             prefs?.Invoke(p);
         });
         Play.Seconds(0.2f); // the controller comes on 0.1 s after the start
+        // The level shows only its own shelves; these sessions use every shelf whatever the level.
+        foreach (var shelf in Game.shelfs) levelManeger.ShelfObject(shelf)?.SetActive(true);
     }
 
     public Canopy.Engine.Engine Engine => Play.Engine;
