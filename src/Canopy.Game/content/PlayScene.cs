@@ -50,9 +50,16 @@ public static class PlayScene
         var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, world);
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
+        BuildDoors(world, player.GameObject);
+    }
 
-        // Nothing can swing the grow-room door yet, so it stands open for the walk in from the shop floor.
-        world.GrowRoomDoor.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 190f, 0f);
+    /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>
+    private static void BuildDoors(CityBlockRefs world, GameObject player)
+    {
+        world.ShopDoor.AddComponent<doorScript>(d => { d.ismainDoor = true; d.spr = world.OpenSign; });
+        world.GrowRoomDoor.AddComponent<doorScript>();
+        world.ApartmentDoor.AddComponent<doorScript>();
+        player.AddComponent<DoorTapper>();
     }
 
     private static FirstPersonController BuildPlayer(Transform start)

@@ -67,8 +67,8 @@ public class PlayScriptTests
         Assert.Equal(FirstPersonController.InsideWalkSpeed, fps.m_WalkSpeed);
         Assert.Equal(FirstPersonController.InsideHeight, fps.m_CharacterController!.Height);
         Assert.True(fps.m_CharacterController.IsGrounded);
-        // It looks at an empty slot of the third shelf, and the ray offers a pot for it.
-        var slot = run.Game.shelfs[2].shelfPositions[0].GameObject;
+        // It looks at an empty slot of the first shelf, and the ray offers a pot for it.
+        var slot = run.Game.shelfs[0].shelfPositions[1].GameObject;
         var ray = RaycastModul.Instance!;
         var cam = Camera.Main!.Transform;
         Assert.True(run.Engine.Physics.Raycast(cam.Position, cam.Forward, out var hit, ray.RayLength, ray.layerMask));

@@ -7,6 +7,7 @@ public class PotFileFormatTests
 {
     private const string SavedAt = "2025-03-01T10:00:00.0000000Z";
 
+    // Pots stand under their slots, so the scene lists them in slot order: the empty pot on slot 0 comes first.
     private const string ShelfOneFile =
         "{\"Items\":[{\"ShelfID\":1,\"ShelfPotData\":["
         + "{\"PotType\":0,\"PositionNumber\":0,\"TotalActionOnPot\":0,\"SeedType\":-1,\"SeedBlendValue\":100.0,"
