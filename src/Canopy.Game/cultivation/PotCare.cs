@@ -265,6 +265,7 @@ public partial class UIManager
             if (item != null) item.TotalTreeInGame += 1;
             gm.joystick?.GameObject.SetActive(true);
             pot.seedImage?.SetActive(false);
+            HideSeedPackets(pot);
             PlacePlant(pot, gm, id, seedlingWeights: false);
             pot.showSlider = true;
             pot.IdOfSead = id;
@@ -311,12 +312,19 @@ public partial class UIManager
         pot.showSlider = true;
         if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
         pot.seedImage?.SetActive(false);
+        HideSeedPackets(pot);
         PlacePlant(pot, gm, id, seedlingWeights: true);
         pot.ActionCount = IntrectionScript.StageGrowing;
         gm.joystick?.GameObject.SetActive(true);
         gm.TotalSeedPlaced += 1;
         if (gm.TotalSeedPlaced > 2) gm.TotalSeedPlaced = 0;
         Prefs.SetInt("TotalSeedPlaced", gm.TotalSeedPlaced);
+    }
+
+    // The packet belongs to the planting animation; left shown it would hang over the pot for the plant's life.
+    private static void HideSeedPackets(IntrectionScript pot)
+    {
+        for (int i = 0; i < pot.seedPacketModels.Length; i++) pot.seedPacketModels[i]?.SetActive(false);
     }
 
     /// <summary>Shows the strain's anchor and puts a copy of its plant under it, a seedling when newly planted.</summary>

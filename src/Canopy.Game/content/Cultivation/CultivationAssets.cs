@@ -281,12 +281,15 @@ public sealed class CultivationAssets
     private void BuildHud(PotRig rig, Transform pot, float rim, float radius)
     {
         var hud = Ui.CreateRect("Hud", pot);
+        // A new canvas starts as a window overlay and takes the window's size at once, so the world-space
+        // mode goes first and the placement after it.
+        var canvas = hud.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        hud.LocalRotation = Quaternion.Identity;
         // On the pot's front, below the rim, so it never hides the plant.
         hud.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, rim - 0.062f), new Vector2(320f, 240f));
         hud.LocalPosition = hud.LocalPosition with { Z = -(radius + 0.015f) };
         hud.LocalScale = new Vector3(0.001f);
-        var canvas = hud.GameObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
         rig.Hud = canvas;
 
         var time = Rect("TimeLeft", hud, new Vector2(0f, 18f), new Vector2(220f, 46f));
