@@ -3,6 +3,7 @@ using Canopy.Engine;
 
 namespace Canopy.Game.Tests.Play;
 
+[Collection(AllocationCollection.Name)]
 public class WalkAllocationTests
 {
     [Fact]
