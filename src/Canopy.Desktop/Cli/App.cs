@@ -74,6 +74,7 @@ public static class App
         }
 
         GameSetup.Register(engine);
+        Rendering.CityBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
         var scene = engine.Scenes.Lookup(sceneName);
         if (scene == null)
@@ -160,7 +161,9 @@ public static class App
     private static string SceneList(Engine engine)
     {
         var list = new List<string>();
-        foreach (var d in engine.Scenes.Definitions) list.Add(d.BuildIndex.ToString(CultureInfo.InvariantCulture) + " " + d.Name);
+        foreach (var d in engine.Scenes.Definitions)
+            // The renderer's bench scenes are for measuring, not for players.
+            if (d.BuildIndex < Rendering.CityBenchScene.FirstBuildIndex) list.Add(d.BuildIndex.ToString(CultureInfo.InvariantCulture) + " " + d.Name);
         list.Sort(StringComparer.Ordinal);
         return string.Join(", ", list);
     }
@@ -193,6 +196,7 @@ public static class App
             Width = o.Width ?? WindowOptions.DefaultWidth,
             Height = o.Height ?? WindowOptions.DefaultHeight,
             Fullscreen = o.Fullscreen,
+            Quality = o.Quality,
             DeviceInput = runner == null,
             PauseOnFocusLoss = runner == null,
             VSync = !o.Bench,

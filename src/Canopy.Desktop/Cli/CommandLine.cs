@@ -23,6 +23,7 @@ public sealed class CliOptions
     public int? Width { get; set; }
     public int? Height { get; set; }
     public bool Fullscreen { get; set; }
+    public Rendering.QualityMode Quality { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
 }
@@ -57,6 +58,7 @@ public static class CommandLine
   --bench                 at exit print one JSON line of frame timings and allocations
   --size WxH              window size in pixels (default 1280x720)
   --fullscreen            open full screen
+  --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --help                  show this help
@@ -137,6 +139,13 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                         if (!double.TryParse(offset, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || Math.Abs(s) > 1e11)
                             error = $"--clock-offset '{offset}' must be a number of seconds (negative runs the clock behind).";
                         else o.ClockOffsetSeconds = s;
+                    }
+                    break;
+                case "--quality":
+                    if (Value(args, ref i, name, inline, "low, high or auto", out var quality, out error))
+                    {
+                        if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) o.Quality = mode;
+                        else error = $"--quality '{quality}' must be low, high or auto.";
                     }
                     break;
                 case "--size":

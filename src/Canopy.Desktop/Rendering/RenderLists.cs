@@ -41,6 +41,71 @@ public static class LightPicker
     }
 }
 
+/// <summary>
+/// The frame's point lights that can light something in view, and for each draw the few that reach it.
+/// Shading a draw with only the lights that touch it keeps the per-pixel loop short and lets every part of
+/// the world have its own nearest lamps rather than the camera's.
+/// </summary>
+public sealed class PointLightSet
+{
+    public Vector4[] PositionRange = new Vector4[16];
+    public Vector3[] Color = new Vector3[16];
+    public int Count;
+    private readonly float[] scores = new float[Shaders.MaxPointLights];
+
+    /// <summary>
+    /// Collects enabled point lights whose reach touches the view volume and lies within
+    /// <paramref name="maxDistance"/> of <paramref name="eye"/>; colours are squared into linear light.
+    /// </summary>
+    public void Gather(IReadOnlyList<Light> lights, in Frustum view, float maxDistance, Vector3 eye)
+    {
+        Count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || !l.Enabled || l.IsDestroyed || !(l.Range > 0f) || !(l.Intensity > 0f)) continue;
+            var p = l.Transform.Position;
+            var reach = new Vector3(l.Range);
+            if (!view.Intersects(new Bounds(p - reach, p + reach))) continue;
+            if (Vector3.Distance(p, eye) - l.Range > maxDistance) continue;
+            if (Count == PositionRange.Length)
+            {
+                Array.Resize(ref PositionRange, Count * 2);
+                Array.Resize(ref Color, Count * 2);
+            }
+            var c = l.Color;
+            PositionRange[Count] = new Vector4(p, l.Range);
+            Color[Count] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * l.Intensity;
+            Count++;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="picked"/> with the indices of up to <paramref name="max"/> lights whose reach
+    /// touches <paramref name="box"/>, the closest (relative to its range) first; returns how many.
+    /// </summary>
+    public int Pick(in Bounds box, int[] picked, int max)
+    {
+        max = Math.Min(max, Math.Min(picked.Length, scores.Length));
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var pr = PositionRange[i];
+            float d = BoundsMath.Distance(box, new Vector3(pr.X, pr.Y, pr.Z));
+            if (d >= pr.W) continue;
+            float score = d / pr.W;
+            int at = n;
+            while (at > 0 && scores[at - 1] > score) at--;
+            if (at >= max) continue;
+            int last = Math.Min(n, max - 1);
+            for (int k = last; k > at; k--) { picked[k] = picked[k - 1]; scores[k] = scores[k - 1]; }
+            picked[at] = i; scores[at] = score;
+            if (n < max) n++;
+        }
+        return n;
+    }
+}
+
 /// <summary>A transparent piece waiting to be drawn after the opaque pass.</summary>
 public struct TransparentItem
 {
@@ -50,6 +115,8 @@ public struct TransparentItem
     public int Range;
     public Material? Material;
     public Matrix4x4 Model;
+    /// <summary>World box of the piece, for picking its lights.</summary>
+    public Bounds Bounds;
     public bool Static;
 }
 

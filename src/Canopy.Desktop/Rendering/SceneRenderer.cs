@@ -29,7 +29,6 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer
 {
     private const int CullFront = 0, CullBack = 1, Quads = 0x0007;
-    public const int StaticShadowSize = 2048, ViewShadowSize = 1024;
     /// <summary>Half the side of the square the per-frame shadow map covers, metres.</summary>
     public const float ViewShadowHalfSize = 16f;
 
@@ -37,10 +36,10 @@ public sealed unsafe class SceneRenderer
     private readonly MeshCache meshes = new();
     private readonly StaticBatches statics = new();
     private readonly Material fallback = new("Default", EColor.White);
-    private readonly Light[] pointLights = new Light[Shaders.MaxPointLights];
-    private readonly float[] pointDistances = new float[Shaders.MaxPointLights];
+    private readonly PointLightSet pointSet = new();
     private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
+    private readonly int[] pickedLights = new int[Shaders.MaxPointLights];
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private (MeshRenderer Renderer, Outline Outline)[] outlines = new (MeshRenderer, Outline)[16];
@@ -51,12 +50,16 @@ public sealed unsafe class SceneRenderer
     private int opaqueCount;
     private float cullDistance;
 
-    private Shader lit, outline, depth;
-    private LitLocations L;
+    private readonly LitProgram?[] programs = new LitProgram?[64];
+    private LitProgram? current;
+    private Shaders.LitFeatures shadowFeatures, qualityFeatures;
+    private Shader outline, depth;
     private OutlineLocations O;
     private int depthViewProj, depthModel;
-    private readonly ShadowMap staticShadow = new(StaticShadowSize);
-    private readonly ShadowMap viewShadow = new(ViewShadowSize);
+    private ShadowMap staticShadow = new(RenderQuality.High.StaticShadowSize);
+    private ShadowMap viewShadow = new(RenderQuality.High.ViewShadowSize);
+    private Vector3 sunDir, sunColor;
+    private int modelStamp;
     private bool shadowsReady;
     private int shadowRebuildsSeen = -1;
     private Vector3 shadowSunDir;
@@ -64,7 +67,6 @@ public sealed unsafe class SceneRenderer
     private bool hasStaticBounds;
     private bool loaded;
     private int frame;
-    private Material? boundMaterial;
 
     private Matrix4x4 view, projection, viewProjection;
     private Frustum frustum;
@@ -77,6 +79,10 @@ public sealed unsafe class SceneRenderer
     public SceneRenderer(Engine engine) => this.engine = engine;
 
     public ISpriteSource? Sprites { get; set; }
+    /// <summary>What a frame may spend; set before <see cref="Load"/>.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+    /// <summary>The shadow maps compare depth in the sampler (the driver took the setting).</summary>
+    public bool HardwareShadowFilter { get; private set; }
     /// <summary>Sun shadows: a map of the static world redrawn only when it changes, and one around the view for moving things.</summary>
     public bool Shadows { get; set; } = true;
     /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
@@ -89,9 +95,21 @@ public sealed unsafe class SceneRenderer
 
     private struct LitLocations
     {
-        public int ViewProj, Model, NormalMat, Color, Emission, Smoothness, Unlit, CameraPos, SunDir, SunColor,
+        public int ViewProj, Model, NormalMat, Color, Emission, Smoothness, CameraPos, SunDir, SunColor,
             SkyAmbient, GroundAmbient, PointCount, PointPosRange, PointColor, FogColor, FogDistance,
-            ShadowVP0, ShadowVP1, ShadowMap0, ShadowMap1, Shadows, ShadowTexel, ShadowStrength, ShadowBias, ShadowNormalOffset;
+            ShadowVP0, ShadowVP1, ShadowMap0, ShadowMap1, ShadowTexel, ShadowStrength, ShadowBias, ShadowNormalOffset;
+    }
+
+    /// <summary>One compiled variant of the lit shader and the uniform state it was last given.</summary>
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public LitLocations L;
+        public int Frame = -1;
+        public Material? Bound;
+        public int ModelStamp = -1;
+        public readonly int[] Lights = new int[Shaders.MaxPointLights];
+        public int LightCount = -1;
     }
 
     private struct OutlineLocations { public int ViewProj, Model, NormalMat, PixelScale, Color; }
@@ -100,26 +118,8 @@ public sealed unsafe class SceneRenderer
     public bool Load()
     {
         if (loaded) return true;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
-        {
-            engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
-            return false;
-        }
-        L = new LitLocations
-        {
-            ViewProj = Loc(lit, "uViewProj"), Model = Loc(lit, "uModel"), NormalMat = Loc(lit, "uNormalMat"),
-            Color = Loc(lit, "uColor"), Emission = Loc(lit, "uEmission"), Smoothness = Loc(lit, "uSmoothness"),
-            Unlit = Loc(lit, "uUnlit"), CameraPos = Loc(lit, "uCameraPos"), SunDir = Loc(lit, "uSunDir"),
-            SunColor = Loc(lit, "uSunColor"), SkyAmbient = Loc(lit, "uSkyAmbient"), GroundAmbient = Loc(lit, "uGroundAmbient"),
-            PointCount = Loc(lit, "uPointCount"), PointPosRange = Loc(lit, "uPointPosRange"), PointColor = Loc(lit, "uPointColor"),
-            FogColor = Loc(lit, "uFogColor"), FogDistance = Loc(lit, "uFogDistance"),
-            ShadowVP0 = Loc(lit, "uShadowVP0"), ShadowVP1 = Loc(lit, "uShadowVP1"), ShadowMap0 = Loc(lit, "uShadowMap0"),
-            ShadowMap1 = Loc(lit, "uShadowMap1"), Shadows = Loc(lit, "uShadows"), ShadowTexel = Loc(lit, "uShadowTexel"),
-            ShadowStrength = Loc(lit, "uShadowStrength"), ShadowBias = Loc(lit, "uShadowBias"),
-            ShadowNormalOffset = Loc(lit, "uShadowNormalOffset"),
-        };
+        staticShadow = new ShadowMap(Quality.StaticShadowSize);
+        viewShadow = new ShadowMap(Quality.ViewShadowSize);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthViewProj = Loc(depth, "uViewProj");
         depthModel = Loc(depth, "uModel");
@@ -129,6 +129,25 @@ public sealed unsafe class SceneRenderer
             staticShadow.Unload(); viewShadow.Unload();
             engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
         }
+        HardwareShadowFilter = shadowsReady && GraphicsDriver.EnableDepthCompare(staticShadow.Depth) && GraphicsDriver.EnableDepthCompare(viewShadow.Depth);
+        qualityFeatures = (Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0)
+            | (HardwareShadowFilter ? Shaders.LitFeatures.HardwareShadowFilter : 0);
+
+        // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
+        bool ok = Compile(Shaders.LitFeatures.Unlit);
+        for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
+            for (int spec = 0; ok && spec < 2; spec++)
+                ok = Compile((Shaders.LitFeatures)shadows | (spec == 1 ? Shaders.LitFeatures.Specular : 0));
+        if (!ok)
+        {
+            engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
+            UnloadPrograms();
+            Raylib.UnloadShader(depth);
+            staticShadow.Unload(); viewShadow.Unload();
+            shadowsReady = false;
+            return false;
+        }
+        outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         O = new OutlineLocations
         {
             ViewProj = Loc(outline, "uViewProj"), Model = Loc(outline, "uModel"), NormalMat = Loc(outline, "uNormalMat"),
@@ -138,6 +157,47 @@ public sealed unsafe class SceneRenderer
         return true;
     }
 
+    private bool Compile(Shaders.LitFeatures f)
+    {
+        f |= (f & Shaders.LitFeatures.Unlit) != 0 ? 0 : qualityFeatures;
+        var sh = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(f), Shaders.LitFragmentFor(f));
+        if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return false;
+        var p = new LitProgram
+        {
+            Shader = sh,
+            L = new LitLocations
+            {
+                ViewProj = Loc(sh, "uViewProj"), Model = Loc(sh, "uModel"), NormalMat = Loc(sh, "uNormalMat"),
+                Color = Loc(sh, "uColor"), Emission = Loc(sh, "uEmission"), Smoothness = Loc(sh, "uSmoothness"),
+                CameraPos = Loc(sh, "uCameraPos"), SunDir = Loc(sh, "uSunDir"),
+                SunColor = Loc(sh, "uSunColor"), SkyAmbient = Loc(sh, "uSkyAmbient"), GroundAmbient = Loc(sh, "uGroundAmbient"),
+                PointCount = Loc(sh, "uPointCount"), PointPosRange = Loc(sh, "uPointPosRange"), PointColor = Loc(sh, "uPointColor"),
+                FogColor = Loc(sh, "uFogColor"), FogDistance = Loc(sh, "uFogDistance"),
+                ShadowVP0 = Loc(sh, "uShadowVP0"), ShadowVP1 = Loc(sh, "uShadowVP1"), ShadowMap0 = Loc(sh, "uShadowMap0"),
+                ShadowMap1 = Loc(sh, "uShadowMap1"), ShadowTexel = Loc(sh, "uShadowTexel"),
+                ShadowStrength = Loc(sh, "uShadowStrength"), ShadowBias = Loc(sh, "uShadowBias"),
+                ShadowNormalOffset = Loc(sh, "uShadowNormalOffset"),
+            },
+        };
+        // The shadow maps always sit in texture units 1 and 2.
+        Rlgl.EnableShader(sh.Id);
+        SetInt(p.L.ShadowMap0, 1);
+        SetInt(p.L.ShadowMap1, 2);
+        Rlgl.DisableShader();
+        programs[(int)(f & ~qualityFeatures)] = p;
+        return true;
+    }
+
+    private void UnloadPrograms()
+    {
+        for (int i = 0; i < programs.Length; i++)
+        {
+            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            programs[i] = null;
+        }
+        current = null;
+    }
+
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     public void Unload()
@@ -145,7 +205,7 @@ public sealed unsafe class SceneRenderer
         if (!loaded) return;
         meshes.Clear();
         statics.Clear();
-        Raylib.UnloadShader(lit);
+        UnloadPrograms();
         Raylib.UnloadShader(outline);
         Raylib.UnloadShader(depth);
         staticShadow.Unload();
@@ -187,8 +247,21 @@ public sealed unsafe class SceneRenderer
 
         statics.Update(render, fallback);
         var sun = LightPicker.Sun(render.Lights);
+        sunDir = new Vector3(0.3f, -0.8f, 0.5f);
+        sunColor = Vector3.Zero;
+        if (sun != null)
+        {
+            sunDir = MathX.SafeNormalize(sun.Transform.Forward);
+            sunColor = Linear(sun.Color) * sun.Intensity;
+        }
         bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
-        if (shadowed) DrawShadowMaps(render, MathX.SafeNormalize(sun!.Transform.Forward), ct.Forward);
+        if (shadowed) DrawShadowMaps(render, sunDir, ct.Forward);
+        shadowFeatures = 0;
+        if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
+        if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
+        pointSet.Gather(render.Lights, frustum, cullDistance > 0f ? cullDistance : float.PositiveInfinity, eye);
+        modelStamp = 0;
+        current = null;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -196,9 +269,7 @@ public sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullFront : CullBack);
         Rlgl.DisableColorBlend();
 
-        Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(render);
-        SetShadowUniforms(shadowed);
+        if (shadowFeatures != 0) BindShadowMaps();
         transparentCount = 0; outlineCount = 0; spriteCount = 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics(render);
@@ -212,14 +283,12 @@ public sealed unsafe class SceneRenderer
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            Rlgl.EnableShader(lit.Id);
-            SetFrameUniforms(render);
-            SetShadowUniforms(shadowed);
             DrawTransparent();
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableShader();
-        if (shadowed) UnbindShadowMaps();
+        current = null;
+        if (shadowFeatures != 0) UnbindShadowMaps();
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -358,26 +427,23 @@ public sealed unsafe class SceneRenderer
     /// <summary>Half the side of the static shadow map's box at most, metres.</summary>
     public const float MaxStaticShadowHalfSize = 80f;
 
-    private void SetShadowUniforms(bool shadowed)
+    private void SetShadowUniforms(in LitLocations L)
     {
-        int flags = 0;
-        if (shadowed && staticShadow.Valid) flags |= 1;
-        if (shadowed && viewShadow.Valid) flags |= 2;
-        SetInt(L.Shadows, flags);
-        if (flags == 0) return;
         SetMatrix(L.ShadowVP0, staticShadow.ViewProjection);
         SetMatrix(L.ShadowVP1, viewShadow.ViewProjection);
         SetVec2(L.ShadowTexel, new Vector2(1f / staticShadow.Size, 1f / viewShadow.Size));
         SetVec2(L.ShadowNormalOffset, new Vector2(1.5f * staticShadow.Width / staticShadow.Size, 1.5f * viewShadow.Width / viewShadow.Size));
         SetVec2(L.ShadowBias, new Vector2(ShadowBiasMetres / MathF.Max(1f, staticShadow.DepthRange), ShadowBiasMetres / MathF.Max(1f, viewShadow.DepthRange)));
         SetFloat(L.ShadowStrength, MathX.Clamp01(ShadowStrength));
+    }
+
+    private void BindShadowMaps()
+    {
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(staticShadow.Depth);
         Rlgl.ActiveTextureSlot(2);
         Rlgl.EnableTexture(viewShadow.Depth);
         Rlgl.ActiveTextureSlot(0);
-        SetInt(L.ShadowMap0, 1);
-        SetInt(L.ShadowMap1, 2);
     }
 
     private static void UnbindShadowMaps()
@@ -389,38 +455,84 @@ public sealed unsafe class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void SetFrameUniforms(RenderWorld render)
+    private void SetFrameUniforms(in LitLocations L)
     {
+        var render = engine.Render;
         SetMatrix(L.ViewProj, viewProjection);
         SetVec3(L.CameraPos, eye);
-        var sun = LightPicker.Sun(render.Lights);
-        Vector3 sunDir = new(0.3f, -0.8f, 0.5f), sunColor = Vector3.Zero;
-        if (sun != null)
-        {
-            sunDir = MathX.SafeNormalize(sun.Transform.Forward);
-            sunColor = Linear(sun.Color) * sun.Intensity;
-        }
         SetVec3(L.SunDir, sunDir);
         SetVec3(L.SunColor, sunColor);
         SetVec3(L.SkyAmbient, Linear(render.AmbientSky));
         SetVec3(L.GroundAmbient, Linear(render.AmbientGround));
         SetVec3(L.FogColor, new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B));
         SetFloat(L.FogDistance, render.FogDistance);
-        int n = LightPicker.NearestPoints(render.Lights, eye, pointLights, pointDistances);
+        if (shadowFeatures != 0) SetShadowUniforms(L);
+    }
+
+    /// <summary>
+    /// Makes the program for <paramref name="m"/> current with its frame, material, model and point-light
+    /// uniforms up to date. <paramref name="stamp"/> names the model matrix (0 is the identity of static
+    /// batches), so a program already holding it is not sent it again.
+    /// </summary>
+    private void Use(Material m, in Matrix4x4 model, int stamp, in Bounds bounds)
+    {
+        var features = m.Unlit ? Shaders.LitFeatures.Unlit
+            : shadowFeatures | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
+        var p = programs[(int)features]!;
+        if (!ReferenceEquals(p, current))
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            current = p;
+        }
+        if (p.Frame != frame)
+        {
+            p.Frame = frame;
+            p.Bound = null;
+            p.ModelStamp = -1;
+            p.LightCount = -1;
+            SetFrameUniforms(p.L);
+        }
+        if (!ReferenceEquals(p.Bound, m))
+        {
+            p.Bound = m;
+            var c = m.Color;
+            SetVec4(p.L.Color, new Vector4(c.R, c.G, c.B, c.A));
+            SetVec3(p.L.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+            SetFloat(p.L.Smoothness, MathX.Clamp01(m.Smoothness));
+        }
+        if (p.ModelStamp != stamp)
+        {
+            p.ModelStamp = stamp;
+            SetMatrix(p.L.Model, model);
+            SetMatrix(p.L.NormalMat, stamp == 0 ? Matrix4x4.Identity : ViewMath.NormalMatrix(model));
+        }
+        if (!m.Unlit) SetPointLights(p, bounds);
+    }
+
+    /// <summary>Gives the program the lights that reach <paramref name="bounds"/>, sending them only when the set changed.</summary>
+    private void SetPointLights(LitProgram p, in Bounds bounds)
+    {
+        int n = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
+        if (n == p.LightCount)
+        {
+            bool same = true;
+            for (int i = 0; i < n && same; i++) same = p.Lights[i] == pickedLights[i];
+            if (same) return;
+        }
+        p.LightCount = n;
         for (int i = 0; i < n; i++)
         {
-            var l = pointLights[i];
-            pointPosRange[i] = new Vector4(l.Transform.Position, l.Range);
-            pointColor[i] = Linear(l.Color) * l.Intensity;
-            pointLights[i] = null!;
+            int k = pickedLights[i];
+            p.Lights[i] = k;
+            pointPosRange[i] = pointSet.PositionRange[k];
+            pointColor[i] = pointSet.Color[k];
         }
-        SetInt(L.PointCount, n);
+        SetInt(p.L.PointCount, n);
         if (n > 0)
         {
-            fixed (Vector4* p = pointPosRange) Rlgl.SetUniform(L.PointPosRange, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* p = pointColor) Rlgl.SetUniform(L.PointColor, p, (int)ShaderUniformDataType.Vec3, n);
+            fixed (Vector4* v = pointPosRange) Rlgl.SetUniform(p.L.PointPosRange, v, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* v = pointColor) Rlgl.SetUniform(p.L.PointColor, v, (int)ShaderUniformDataType.Vec3, n);
         }
-        boundMaterial = null;
     }
 
     private void DrawStatics()
@@ -434,21 +546,19 @@ public sealed unsafe class SceneRenderer
             {
                 var chunk = batch.Gpu[c];
                 if (!chunk.Loaded || !InView(chunk.Bounds)) continue;
-                if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds.Center, isStatic: true); continue; }
+                if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds, isStatic: true); continue; }
                 if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
                 opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
             }
         }
         NearToFar.Sort(opaque, opaqueCount);
-        SetMatrix(L.Model, identity);
-        SetMatrix(L.NormalMat, identity);
         int lastBatch = -1;
         for (int i = 0; i < opaqueCount; i++)
         {
             var item = opaque[i];
             var batch = statics[item.Batch];
             var chunk = batch.Gpu[item.Chunk];
-            BindMaterial(batch.Material);
+            Use(batch.Material, identity, 0, chunk.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
             for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
@@ -489,7 +599,7 @@ public sealed unsafe class SceneRenderer
             if (!InView(wb)) { Stats.DynamicCulled++; continue; }
             Stats.DynamicDrawn++;
             var g = meshes.Get(mesh, frame);
-            bool modelSet = false;
+            int stamp = ++modelStamp;
             for (int c = 0; c < g.ChunkCount; c++)
             {
                 var chunk = g.Gpu[c];
@@ -501,12 +611,11 @@ public sealed unsafe class SceneRenderer
                     var mat = MaterialSlots.For(r, range.Slot) ?? fallback;
                     if (mat.IsTransparent)
                     {
-                        QueueTransparent(chunk, k, mat, model, wb.Center, isStatic: false);
+                        QueueTransparent(chunk, k, mat, model, wb, isStatic: false);
                         continue;
                     }
-                    if (!modelSet) { SetModel(model); modelSet = true; }
+                    Use(mat, model, stamp, wb);
                     if (!bound) { Rlgl.EnableVertexArray(chunk.Vao); bound = true; }
-                    BindMaterial(mat);
                     chunk.DrawRange(range);
                     Stats.DrawCalls++;
                 }
@@ -516,13 +625,13 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void QueueTransparent(GpuChunk chunk, int range, Material mat, in Matrix4x4 model, Vector3 center, bool isStatic)
+    private void QueueTransparent(GpuChunk chunk, int range, Material mat, in Matrix4x4 model, in Bounds bounds, bool isStatic)
     {
         if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
         transparent[transparentCount] = new TransparentItem
         {
-            DistanceSquared = Vector3.DistanceSquared(center, eye), Order = transparentCount,
-            Geometry = chunk, Range = range, Material = mat, Model = model, Static = isStatic,
+            DistanceSquared = Vector3.DistanceSquared(bounds.Center, eye), Order = transparentCount,
+            Geometry = chunk, Range = range, Material = mat, Model = model, Bounds = bounds, Static = isStatic,
         };
         transparentCount++;
     }
@@ -534,8 +643,7 @@ public sealed unsafe class SceneRenderer
         {
             ref var t = ref transparent[i];
             var chunk = (GpuChunk)t.Geometry!;
-            SetModel(t.Model);
-            BindMaterial(t.Material!);
+            Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
             if (t.Static) for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
             else chunk.DrawRange(chunk.Ranges[t.Range]);
@@ -687,23 +795,6 @@ public sealed unsafe class SceneRenderer
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void BindMaterial(Material m)
-    {
-        if (ReferenceEquals(m, boundMaterial)) return;
-        boundMaterial = m;
-        var c = m.Color;
-        SetVec4(L.Color, new Vector4(c.R, c.G, c.B, c.A));
-        SetVec3(L.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        SetFloat(L.Smoothness, MathX.Clamp01(m.Smoothness));
-        SetInt(L.Unlit, m.Unlit ? 1 : 0);
-    }
-
-    private void SetModel(in Matrix4x4 model)
-    {
-        SetMatrix(L.Model, model);
-        SetMatrix(L.NormalMat, ViewMath.NormalMatrix(model));
     }
 
     // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.

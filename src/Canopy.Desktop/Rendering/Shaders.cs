@@ -5,8 +5,51 @@ internal static class Shaders
 {
     public const int MaxPointLights = 8;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// What a lit program is compiled with. A software rasteriser runs every branch of a shader whatever the
+    /// condition, so what a draw does not need is left out at compile time instead of skipped at run time.
+    /// </summary>
+    [Flags]
+    public enum LitFeatures
+    {
+        None = 0,
+        /// <summary>Looks up the static shadow map.</summary>
+        Shadow0 = 1,
+        /// <summary>Looks up the per-frame shadow map around the view.</summary>
+        Shadow1 = 2,
+        /// <summary>Highlights from the sun and the point lights.</summary>
+        Specular = 4,
+        /// <summary>Colour plus emission only (no lighting); the other flags are ignored.</summary>
+        Unlit = 8,
+        /// <summary>Cheaper highlight curve and no highlights from point lights.</summary>
+        CheapSpecular = 16,
+        /// <summary>The shadow maps compare depth in the sampler, which filters the four nearest texels itself.</summary>
+        HardwareShadowFilter = 32,
+    }
+
+    /// <summary>Highlights are left out of materials this dull: they would add less than half a percent.</summary>
+    public static bool HasSpecular(float smoothness)
+    {
+        float s = Math.Clamp(smoothness, 0f, 1f);
+        return s * s * 0.7f > 0.004f;
+    }
+
+    public static string LitVertexFor(LitFeatures f) => Header(f) + LitVertexBody;
+    public static string LitFragmentFor(LitFeatures f) => Header(f) + LitFragmentBody;
+
+    private static string Header(LitFeatures f)
+    {
+        var h = "#version 330\n";
+        if ((f & LitFeatures.Unlit) != 0) return h + "#define UNLIT\n";
+        if ((f & LitFeatures.Shadow0) != 0) h += "#define SHADOW0\n";
+        if ((f & LitFeatures.Shadow1) != 0) h += "#define SHADOW1\n";
+        if ((f & LitFeatures.Specular) != 0) h += "#define SPECULAR\n";
+        if ((f & LitFeatures.CheapSpecular) != 0) h += "#define CHEAP_SPECULAR\n";
+        if ((f & LitFeatures.HardwareShadowFilter) != 0) h += "#define HW_SHADOW_FILTER\n";
+        return h;
+    }
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -19,8 +62,12 @@ internal static class Shaders
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
+        #ifdef SHADOW0
         out vec4 vShadow0;
+        #endif
+        #ifdef SHADOW1
         out vec4 vShadow1;
+        #endif
         void main()
         {
             vec4 wp = uModel * vec4(vertexPosition, 1.0);
@@ -29,31 +76,41 @@ internal static class Shaders
             vColor = vertexColor;
             // Looking the shadow up a little off the surface keeps faces from shading themselves.
             vec3 wn = normalize(vNormal);
+            #ifdef SHADOW0
             vShadow0 = uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0);
+            #endif
+            #ifdef SHADOW1
             vShadow1 = uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0);
+            #endif
             gl_Position = uViewProj * wp;
         }
         """;
 
     // Colours are authored as display colours: they are squared into (roughly) linear light, lit there,
     // and brought back with a square root, which keeps falloff and highlights soft without a full sRGB path.
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec4 vColor;
+        #ifdef SHADOW0
         in vec4 vShadow0;
+        #endif
+        #ifdef SHADOW1
         in vec4 vShadow1;
+        #endif
+        #ifdef HW_SHADOW_FILTER
+        uniform sampler2DShadow uShadowMap0;
+        uniform sampler2DShadow uShadowMap1;
+        #else
         uniform sampler2D uShadowMap0;
         uniform sampler2D uShadowMap1;
-        uniform int uShadows;
+        #endif
         uniform vec2 uShadowTexel;
         uniform float uShadowStrength;
         uniform vec2 uShadowBias;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform float uSmoothness;
-        uniform int uUnlit;
         uniform vec3 uCameraPos;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
@@ -66,8 +123,17 @@ internal static class Shaders
         uniform float uFogDistance;
         out vec4 finalColor;
 
+        #if defined(SHADOW0) || defined(SHADOW1)
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
+        #ifdef HW_SHADOW_FILTER
+        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
+        {
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            float inside = step(0.0, c.x) * step(c.x, 1.0) * step(0.0, c.y) * step(c.y, 1.0) * step(c.z, 1.0);
+            return mix(1.0, texture(map, vec3(c.xy, c.z - bias)), inside);
+        }
+        #else
         float shadowIn(sampler2D map, vec4 p, float texel, float bias)
         {
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
@@ -82,59 +148,73 @@ internal static class Shaders
             float s11 = step(z, texture(map, base + vec2(texel, texel)).r);
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
+        #endif
+        #endif
+
+        #ifdef SPECULAR
+        float shine(float x, float n)
+        {
+        #ifdef CHEAP_SPECULAR
+            // A rational stand-in for pow(x, n): close in shape, without the exp and log.
+            return x / (n - n * x + x);
+        #else
+            return pow(x, n);
+        #endif
+        }
+        #endif
 
         void main()
         {
             vec4 base = vColor * uColor;
             vec3 outc;
-            if (uUnlit != 0)
+        #ifdef UNLIT
+            outc = base.rgb + uEmission;
+        #else
+            vec3 albedo = base.rgb * base.rgb;
+            vec3 n = normalize(vNormal);
+            vec3 l = -uSunDir;
+            vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
+            // Wrapped diffuse keeps the shaded sides of low-poly shapes readable.
+            float ndl = dot(n, l);
+            float sun = 1.0;
+        #if defined(SHADOW0) || defined(SHADOW1)
+            // Faces turned from the sun are in their own shadow; the maps only judge the lit ones.
+            float slope = 1.0 + 3.0 * (1.0 - clamp(ndl, 0.0, 1.0));
+            sun = clamp(ndl * 6.0, 0.0, 1.0);
+        #ifdef SHADOW0
+            sun = min(sun, shadowIn(uShadowMap0, vShadow0, uShadowTexel.x, uShadowBias.x * slope));
+        #endif
+        #ifdef SHADOW1
+            sun = min(sun, shadowIn(uShadowMap1, vShadow1, uShadowTexel.y, uShadowBias.y * slope));
+        #endif
+            sun = mix(1.0 - uShadowStrength, 1.0, sun);
+        #endif
+            light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
+            vec3 specular = vec3(0.0);
+        #ifdef SPECULAR
+            float shineK = uSmoothness * uSmoothness * 0.7;
+            float shin = mix(6.0, 96.0, uSmoothness);
+            vec3 v = normalize(uCameraPos - vWorldPos);
+            specular = uSunColor * (shine(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun * step(0.0, ndl));
+        #endif
+            for (int i = 0; i < uPointCount; i++)
             {
-                outc = base.rgb + uEmission;
+                vec3 d = uPointPosRange[i].xyz - vWorldPos;
+                float range = uPointPosRange[i].w;
+                float dist = length(d);
+                float fall = max(1.0 - dist / range, 0.0);
+                fall *= fall;
+                vec3 pl = d / max(dist, 1e-4);
+                light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
+        #if defined(SPECULAR) && !defined(CHEAP_SPECULAR)
+                specular += uPointColor[i] * (shine(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
+        #endif
             }
-            else
-            {
-                vec3 albedo = base.rgb * base.rgb;
-                vec3 n = normalize(vNormal);
-                vec3 l = -uSunDir;
-                vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
-                // Wrapped diffuse keeps the shaded sides of low-poly shapes readable.
-                float ndl = dot(n, l);
-                float sun = 1.0;
-                if (uShadows != 0)
-                {
-                    // Faces turned from the sun are in their own shadow; the maps only judge the lit ones.
-                    float slope = 1.0 + 3.0 * (1.0 - clamp(ndl, 0.0, 1.0));
-                    sun = clamp(ndl * 6.0, 0.0, 1.0);
-                    if ((uShadows & 1) != 0) sun = min(sun, shadowIn(uShadowMap0, vShadow0, uShadowTexel.x, uShadowBias.x * slope));
-                    if ((uShadows & 2) != 0) sun = min(sun, shadowIn(uShadowMap1, vShadow1, uShadowTexel.y, uShadowBias.y * slope));
-                    sun = mix(1.0 - uShadowStrength, 1.0, sun);
-                }
-                light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
-                vec3 specular = vec3(0.0);
-                float shineK = uSmoothness * uSmoothness * 0.7;
-                bool shiny = shineK > 0.004;
-                float shin = mix(6.0, 96.0, uSmoothness);
-                vec3 v = shiny ? normalize(uCameraPos - vWorldPos) : vec3(0.0);
-                if (shiny && ndl > 0.0)
-                    specular = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun);
-                for (int i = 0; i < uPointCount; i++)
-                {
-                    vec3 d = uPointPosRange[i].xyz - vWorldPos;
-                    float range = uPointPosRange[i].w;
-                    float dist2 = dot(d, d);
-                    if (dist2 >= range * range) continue;
-                    float dist = sqrt(dist2);
-                    float fall = 1.0 - dist / range;
-                    fall *= fall;
-                    vec3 pl = d / max(dist, 1e-4);
-                    light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
-                    if (shiny) specular += uPointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
-                }
-                vec3 c = albedo * light + specular + uEmission * uEmission;
-                // Soft shoulder instead of clipping bright spots.
-                c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
-                outc = sqrt(max(c, 0.0));
-            }
+            vec3 c = albedo * light + specular + uEmission * uEmission;
+            // Soft shoulder instead of clipping bright spots.
+            c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
+            outc = sqrt(max(c, 0.0));
+        #endif
             if (uFogDistance > 0.0)
             {
                 float dist = length(uCameraPos - vWorldPos);

@@ -46,6 +46,10 @@ public sealed class WindowHost
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>The driver's GL_RENDERER string once the window is open (null when it could not be read).</summary>
+    public string? GraphicsRenderer { get; private set; }
+    /// <summary>The quality the window runs at, known once it is open.</summary>
+    public RenderQuality Quality => Scene.Quality;
     public FrameRateOverlay Overlay => overlay;
     public bool IsOpen => open;
     public int FramesRun => frames;
@@ -102,16 +106,31 @@ public sealed class WindowHost
         if (problem != null) return problem;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = options.Msaa && options.Quality != QualityMode.Low;
         var flags = (ConfigFlags)0;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         int w = Math.Clamp(options.Width, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         int h = Math.Clamp(options.Height, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
             return "No display: the window could not be opened (no X server or no OpenGL 3.3 driver).";
+        GraphicsRenderer = GraphicsDriver.RendererName();
+        var quality = RenderQuality.Pick(options.Quality, GraphicsRenderer);
+        if (msaa && !quality.Msaa)
+        {
+            // Multisampling is fixed when the window is made, and a software renderer pays for it on every
+            // pixel of every frame, so the window is made again without it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(w, h, options.Title);
+            if (!Raylib.IsWindowReady())
+                return "No display: the window could not be opened again without multisampling.";
+            msaa = false;
+        }
+        Scene.Quality = quality with { Msaa = msaa };
+        engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}.");
         open = true;
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);

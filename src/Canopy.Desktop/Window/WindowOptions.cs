@@ -15,8 +15,10 @@ public sealed class WindowOptions
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
     public bool Resizable { get; set; } = true;
-    /// <summary>4× multisampling for smooth edges.</summary>
+    /// <summary>4× multisampling for smooth edges, where the quality allows it.</summary>
     public bool Msaa { get; set; } = true;
+    /// <summary>Rendering quality; Auto picks the low settings on a software renderer.</summary>
+    public Rendering.QualityMode Quality { get; set; } = Rendering.QualityMode.Auto;
     /// <summary>Waits for the display's refresh; benchmarks turn it off.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>Frame cap; 0 for none.</summary>

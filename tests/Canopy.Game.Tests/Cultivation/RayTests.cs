@@ -85,7 +85,7 @@ public class RayTests
         s.LookAt(pot.GameObject);
         Assert.True(s.ButtonShown);
 
-        s.LookAtSky();
+        s.LookAtNothing();
         Assert.False(s.ButtonShown);
         Assert.Null(s.Ray.hitObject);
         Assert.True(s.Hud.crossHover!.ActiveSelf);

@@ -2,6 +2,7 @@ using Canopy.Engine;
 
 namespace Canopy.Game.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class ShelfFlowTests
 {
     [Fact]

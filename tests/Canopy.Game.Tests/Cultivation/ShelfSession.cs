@@ -52,10 +52,13 @@ internal sealed class ShelfSession : IDisposable
         Step();
     }
 
-    /// <summary>Looks straight up, where nothing can be hit.</summary>
-    public void LookAtSky()
+    /// <summary>Looks level back across the grow room, away from the shelves, where nothing is within the ray's reach.</summary>
+    public void LookAtNothing()
     {
-        Game.fps!.Face(Game.player!.Transform.Position + new Vector3(0f, 100f, 0.01f));
+        var eye = Game.player!.Transform.GetChild(0).Position;
+        Game.fps!.Face(eye - new Vector3(0f, 0f, 10f));
+        if (Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var hit, Ray.RayLength, Ray.layerMask))
+            throw new InvalidOperationException($"The view still rests on {hit.Transform.HierarchyPath}.");
         Step();
     }
 

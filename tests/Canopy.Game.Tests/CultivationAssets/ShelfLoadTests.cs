@@ -4,6 +4,7 @@ using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 
+[Collection(AllocationCollection.Name)]
 public class ShelfLoadTests
 {
     /// <summary>A full grow room: 16 planted pots with their effects showing, the plants growing a little every frame.</summary>

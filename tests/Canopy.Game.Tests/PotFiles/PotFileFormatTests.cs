@@ -7,16 +7,17 @@ public class PotFileFormatTests
 {
     private const string SavedAt = "2025-03-01T10:00:00.0000000Z";
 
+    // Pots stand under their slots, so the scene lists them in slot order: the empty pot on slot 0 comes first.
     private const string ShelfOneFile =
         "{\"Items\":[{\"ShelfID\":1,\"ShelfPotData\":["
-        + "{\"PotType\":2,\"PositionNumber\":2,\"TotalActionOnPot\":1,\"SeedType\":0,\"SeedBlendValue\":62.5,"
-        + "\"waterBottleAddedInPot\":1,\"sliderValue\":0.0,\"isNutrientAdded\":true,\"nutrientid\":2,"
-        + "\"GameExitTime\":\"" + SavedAt + "\",\"timeTOPlantSead\":120.0,\"timebeforeBooster\":90.0,"
-        + "\"plantHarvestFromPot\":1,\"TotalPlantCost\":35.5},"
         + "{\"PotType\":0,\"PositionNumber\":0,\"TotalActionOnPot\":0,\"SeedType\":-1,\"SeedBlendValue\":100.0,"
         + "\"waterBottleAddedInPot\":0,\"sliderValue\":0.0,\"isNutrientAdded\":false,\"nutrientid\":-1,"
         + "\"GameExitTime\":\"" + SavedAt + "\",\"timeTOPlantSead\":0.0,\"timebeforeBooster\":0.0,"
-        + "\"plantHarvestFromPot\":0,\"TotalPlantCost\":0.0}]}]}";
+        + "\"plantHarvestFromPot\":0,\"TotalPlantCost\":0.0},"
+        + "{\"PotType\":2,\"PositionNumber\":2,\"TotalActionOnPot\":1,\"SeedType\":0,\"SeedBlendValue\":62.5,"
+        + "\"waterBottleAddedInPot\":1,\"sliderValue\":0.0,\"isNutrientAdded\":true,\"nutrientid\":2,"
+        + "\"GameExitTime\":\"" + SavedAt + "\",\"timeTOPlantSead\":120.0,\"timebeforeBooster\":90.0,"
+        + "\"plantHarvestFromPot\":1,\"TotalPlantCost\":35.5}]}]}";
 
     // A seeded pot in the middle of its growth (no water left, so nothing changes while the test looks) and
     // an empty pot, both on shelf 1.
@@ -54,7 +55,7 @@ public class PotFileFormatTests
         var shelf = Assert.Single(list);
         Assert.Equal(1, shelf.ShelfID);
         Assert.Equal(2, shelf.ShelfPotData.Count);
-        var p = shelf.ShelfPotData[0];
+        var p = shelf.ShelfPotData[1];
         Assert.Equal((2, 2, 1, 0), (p.PotType, p.PositionNumber, p.TotalActionOnPot, p.SeedType));
         Assert.Equal((62.5f, 1, 0f), (p.SeedBlendValue, p.waterBottleAddedInPot, p.sliderValue));
         Assert.Equal((true, 2, SavedAt), (p.isNutrientAdded, p.nutrientid, p.GameExitTime));

@@ -310,6 +310,7 @@ public class StoreTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class StoreFrameTests
 {
     [Fact]

@@ -299,16 +299,17 @@ public sealed class CultivationAssets
             x.Color = Color.White; x.OutlineWidth = 3f; x.OutlineColor = new Color(0.1f, 0.12f, 0.1f, 0.85f); x.RaycastTarget = false;
         });
 
-        var bar = Rect("WaterBar", hud, new Vector2(0f, -22f), new Vector2(176f, 24f));
+        // Tall enough to read from the shelf's camera points at eye height.
+        var bar = Rect("WaterBar", hud, new Vector2(0f, -22f), new Vector2(176f, 30f));
         Img(bar, new Color(0.08f, 0.12f, 0.18f, 0.78f), 12f).OutlineWidth = 2f;
-        var back = Rect("Back", RT(bar), Vector2.Zero, new Vector2(164f, 14f));
-        Img(back, new Color(0.25f, 0.32f, 0.4f, 0.9f), 7f);
-        rig.Tempbar = Fill(Rect("Tempbar", RT(bar), Vector2.Zero, new Vector2(164f, 14f)), new Color(0.62f, 0.86f, 1f, 0.9f));
-        rig.Slider = Fill(Rect("Slider", RT(bar), Vector2.Zero, new Vector2(164f, 14f)), new Color(0.2f, 0.6f, 1f));
+        var back = Rect("Back", RT(bar), Vector2.Zero, new Vector2(164f, 18f));
+        Img(back, new Color(0.25f, 0.32f, 0.4f, 0.9f), 9f);
+        rig.Tempbar = Fill(Rect("Tempbar", RT(bar), Vector2.Zero, new Vector2(164f, 18f)), new Color(0.62f, 0.86f, 1f, 0.9f));
+        rig.Slider = Fill(Rect("Slider", RT(bar), Vector2.Zero, new Vector2(164f, 18f)), new Color(0.2f, 0.6f, 1f));
         // A bottle's pour is a quarter of the bar: ticks mark the quarters.
-        var ticks = Rect("Ticks", RT(bar), Vector2.Zero, new Vector2(164f, 14f));
+        var ticks = Rect("Ticks", RT(bar), Vector2.Zero, new Vector2(164f, 18f));
         for (int i = 1; i < 4; i++)
-            Img(Rect("Tick" + i, RT(ticks), new Vector2(-82f + 41f * i, 0f), new Vector2(2.5f, 14f)), new Color(0.05f, 0.1f, 0.16f, 0.8f), 0f);
+            Img(Rect("Tick" + i, RT(ticks), new Vector2(-82f + 41f * i, 0f), new Vector2(2.5f, 18f)), new Color(0.05f, 0.1f, 0.16f, 0.8f), 0f);
         bar.SetActive(false);
         rig.WaterBar = bar;
 

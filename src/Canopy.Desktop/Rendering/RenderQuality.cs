@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+
+namespace Canopy.Desktop.Rendering;
+
+/// <summary>How the quality is chosen: by the graphics driver, or forced.</summary>
+public enum QualityMode { Auto, Low, High }
+
+/// <summary>
+/// What the renderer spends on a frame. High is for a graphics card; Low is for a software rasteriser, where
+/// every pixel is shaded on the processor: no multisampling, at most four point lights a draw and a
+/// cheaper highlight.
+/// </summary>
+public sealed record RenderQuality
+{
+    public required string Name { get; init; }
+    /// <summary>4× multisampled edges; must be known before the window opens.</summary>
+    public bool Msaa { get; init; }
+    public int StaticShadowSize { get; init; }
+    public int ViewShadowSize { get; init; }
+    /// <summary>Point lights one draw is shaded with at most (the shader's arrays hold eight).</summary>
+    public int MaxPointLights { get; init; }
+    /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
+    public bool CheapSpecular { get; init; }
+
+    public static readonly RenderQuality High = new()
+    {
+        Name = "high", Msaa = true, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = Shaders.MaxPointLights,
+    };
+
+    public static readonly RenderQuality Low = new()
+    {
+        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true,
+    };
+
+    /// <summary>The quality for <paramref name="mode"/>; Auto is Low on a software renderer and High otherwise (also when the driver is unknown).</summary>
+    public static RenderQuality Pick(QualityMode mode, string? glRenderer) => mode switch
+    {
+        QualityMode.Low => Low,
+        QualityMode.High => High,
+        _ => GraphicsDriver.IsSoftware(glRenderer) ? Low : High,
+    };
+
+    /// <summary>Reads "low", "high" or "auto" (any case); false for anything else.</summary>
+    public static bool TryParseMode(string? text, out QualityMode mode)
+    {
+        mode = QualityMode.Auto;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "auto": return true;
+            case "low": mode = QualityMode.Low; return true;
+            case "high": mode = QualityMode.High; return true;
+            default: return false;
+        }
+    }
+}
+
+/// <summary>
+/// The few OpenGL entry points raylib does not pass through, taken straight from the system's GL library
+/// (all date from OpenGL 1.1, so every GL library exports them). Null or false when unavailable.
+/// </summary>
+public static unsafe class GraphicsDriver
+{
+    private const int GlRenderer = 0x1F01, GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+    private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
+
+    private static bool resolved;
+    private static delegate* unmanaged<int, byte*> getString;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+
+    /// <summary>Markers of renderers that draw on the processor.</summary>
+    private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
+
+    /// <summary>True when the GL_RENDERER string names a software rasteriser.</summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer)) return false;
+        foreach (var m in SoftwareMarkers)
+            if (renderer.Contains(m, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The GL_RENDERER string of the current context (needs an open window), or null.</summary>
+    public static string? RendererName()
+    {
+        if (!Resolve() || getString == null) return null;
+        var p = getString(GlRenderer);
+        return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
+    }
+
+    /// <summary>
+    /// Makes a depth texture compare in the sampler with bilinear filtering (the shader's sampler2DShadow
+    /// then blends the four nearest comparisons itself). False when the entry points are missing.
+    /// </summary>
+    public static bool EnableDepthCompare(uint texture)
+    {
+        if (!Resolve() || texParameteri == null || bindTexture == null) return false;
+        bindTexture(GlTexture2D, texture);
+        texParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        texParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        texParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        texParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        bindTexture(GlTexture2D, 0);
+        return true;
+    }
+
+    private static bool Resolve()
+    {
+        if (resolved) return getString != null;
+        resolved = true;
+        if (!TryLoad(out var lib)) return false;
+        if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
+        if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
+        if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) bindTexture = (delegate* unmanaged<int, uint, void>)bt;
+        return getString != null;
+    }
+
+    private static bool TryLoad(out nint lib)
+    {
+        lib = 0;
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var n in names)
+            if (NativeLibrary.TryLoad(n, out lib)) return true;
+        return false;
+    }
+}
