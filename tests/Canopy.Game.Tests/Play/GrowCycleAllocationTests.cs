@@ -3,14 +3,7 @@ using Canopy.Engine.Scripting;
 
 namespace Canopy.Game.Tests;
 
-/// <summary>Allocation counts are per thread but shared state is not: these run alone, after the parallel tests.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AllocationMeasurements
-{
-    public const string Name = "Allocation measurements";
-}
-
-[Collection(AllocationMeasurements.Name)]
+[Collection(AllocationCollection.Name)]
 public class GrowCycleAllocationTests
 {
     private const int TenMinutes = 60 * 60 * 10;

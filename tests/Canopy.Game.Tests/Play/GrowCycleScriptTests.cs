@@ -1,9 +1,7 @@
-using Canopy.Engine;
 using Canopy.Engine.Scripting;
 
 namespace Canopy.Game.Tests;
 
-[Collection(AllocationCollection.Name)]
 public class GrowCycleScriptTests
 {
     private const int TenMinutes = 60 * 60 * 10;
