@@ -106,7 +106,11 @@ public sealed class WindowHost
         if (problem != null) return problem;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = options.Msaa && options.Quality != QualityMode.Low;
+        bool wantMsaa = options.Msaa && options.Quality != QualityMode.Low;
+        // Multisampling is fixed when the window is made, and only a graphics card should pay for it. With the
+        // renderer unknown (auto) the first window has none; a card then gets a multisampled one. Making the window
+        // again on a software renderer is what we avoid: a virtual X server may refuse the second connection.
+        bool msaa = wantMsaa && options.Quality == QualityMode.High;
         var flags = (ConfigFlags)0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -118,16 +122,19 @@ public sealed class WindowHost
             return "No display: the window could not be opened (no X server or no OpenGL 3.3 driver).";
         GraphicsRenderer = GraphicsDriver.RendererName();
         var quality = RenderQuality.Pick(options.Quality, GraphicsRenderer);
-        if (msaa && !quality.Msaa)
+        if (wantMsaa && !msaa && quality.Msaa)
         {
-            // Multisampling is fixed when the window is made, and a software renderer pays for it on every
-            // pixel of every frame, so the window is made again without it.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(w, h, options.Title);
-            if (!Raylib.IsWindowReady())
-                return "No display: the window could not be opened again without multisampling.";
-            msaa = false;
+            msaa = Raylib.IsWindowReady();
+            if (!msaa)
+            {
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(w, h, options.Title);
+                if (!Raylib.IsWindowReady())
+                    return "No display: the window could not be opened again after the graphics check.";
+            }
         }
         Scene.Quality = quality with { Msaa = msaa };
         engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}.");
