@@ -19,6 +19,20 @@ internal sealed class PlaySession : IDisposable
     private void Launch(Action<PrefStore>? prefs)
     {
         prefs?.Invoke(Engine.Prefs);
+        if (prefs != null)
+        {
+            // A start during the tutorial erases the whole store as the scene is made; the test's values are
+            // given again right after, so they are what the scene's start finds.
+            var engine = Engine;
+            Action<Scene>? again = null;
+            again = scene =>
+            {
+                if (scene.BuildIndex != PlayScene.BuildIndex) return;
+                engine.Scenes.SceneLoaded -= again;
+                prefs(engine.Prefs);
+            };
+            engine.Scenes.SceneLoaded += again;
+        }
         GameSetup.Register(Engine);
         Engine.Scenes.LoadScene(LaunchScene.BuildIndex);
         host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex, 2f, "the play scene");

@@ -241,10 +241,15 @@ public static class App
             if (limits.Reached) return false;
             if (runner != null && !runner.BeforeFrame())
             {
-                // The script is over: one more frame so the screenshot shows where it ended.
-                if (shotPath == null || shotAsked) return false;
-                host.TakeScreenshot(shotPath);
-                shotAsked = true;
+                // The script is over: one more frame so the screenshot shows where it ended, and so a
+                // screenshot the script asked for on its last line is drawn at all.
+                bool pending = host.HasPendingScreenshots;
+                if ((shotPath == null || shotAsked) && !pending) return false;
+                if (shotPath != null && !shotAsked)
+                {
+                    host.TakeScreenshot(shotPath);
+                    shotAsked = true;
+                }
             }
             else if (shotPath != null && !shotAsked && limits.IsLast(frameDt))
             {

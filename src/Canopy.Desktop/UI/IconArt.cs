@@ -49,6 +49,9 @@ public static class IconArt
         IconPen.Rgb(0xE4ECF2), // White Rhino: frosty white
     };
 
+    /// <summary>Strain names in strain id order, as the name plates spell them (two words each).</summary>
+    public static readonly string[] StrainNames = { "SOUR DIESEL", "DURBAN POISON", "PURPLE KHUSH", "BLUE DREAM", "PINK ROZAY", "WHITE RHINO" };
+
     /// <summary>Pot looks by kind: terracotta, dark plastic, brushed steel, white-silver.</summary>
     public static readonly Vector4[] PotColors =
     {
@@ -125,7 +128,10 @@ public static class IconArt
         Add("NoWifi", 64, NoWifi);
         Add("MoreGames", 64, MoreGames);
         Add("Privacy", 64, Privacy);
-        Add("Footprint", 48, p => { p.Outline = false; p.Shadow = false; p.Shading = false; Footprint(p); });
+        Add("footprint", 48, p => { p.Outline = false; p.Shadow = false; p.Shading = false; Footprint(p); });
+        Add("footprint_lit", 48, FootprintLit);
+        Add("shop_closed", 96, p => OpenSign(p, "CLOSED", Red));
+        Add("shop_open", 96, p => OpenSign(p, "OPEN", Green));
 
         // Controls and plain shapes for tinting.
         Add("JoystickBase", 260, JoystickBase, 256);
@@ -151,6 +157,7 @@ public static class IconArt
             Add("BudUnlock" + k, 140, p => { Burst(p); Bud(p, StrainColors[k]); }, 256);
             Add("Leaf" + k, 64, p => LeafShape(p, StrainColors[k]));
             Add("Seed" + k, 64, p => SeedPacket(p, StrainColors[k]));
+            Add("strainname" + k, 160, p => StrainName(p, StrainNames[k], StrainColors[k]), 256);
         }
         for (int i = 0; i < PotColors.Length; i++) { int k = i; Add("Pot" + k, 100, p => PotShape(p, k)); }
         for (int i = 0; i < BoosterColors.Length; i++) { int k = i; Add("Booster" + k, 64, p => Flask(p, BoosterColors[k])); }
@@ -633,6 +640,98 @@ public static class IconArt
     {
         var c = IconPen.Rgb(0x3A3046, 0.55f);
         p.Flat(Union(Rotate(Ellipse(50, 60, 15, 26), 50, 60, 8), Circle(36, 26, 5), Circle(46, 22, 5), Circle(56, 22, 5), Circle(65, 27, 4.5f), Circle(71, 34, 4)), c);
+    }
+
+    // A white print in a soft halo: the trail tints it with its own colour while it is lit.
+    private static void FootprintLit(IconPen p)
+    {
+        Plain(p);
+        var print = Union(Rotate(Ellipse(50, 60, 15, 26), 50, 60, 8), Circle(36, 26, 5), Circle(46, 22, 5), Circle(56, 22, 5), Circle(65, 27, 4.5f), Circle(71, 34, 4));
+        p.Soft(Grow(print, 6), IconPen.Rgb(0xFFFFFF, 0.5f), 10);
+        p.Flat(print, IconPen.Rgb(0xFFFFFF));
+    }
+
+    // The hanging sign beside the shop door. It is shown about half again as wide as tall, so the letters are
+    // drawn that much taller to look square there.
+    private static void OpenSign(IconPen p, string word, Vector4 color)
+    {
+        p.Body(Box(4, 10, 96, 90, 10), color);
+        p.Flat(Shell(Box(11, 18, 89, 82, 6), 2.4f), IconPen.Lighter(color, 0.55f));
+        float cell = MathF.Min(70f / (word.Length * 6 - 1), 4.2f);
+        Lettering(p, BlockText(word, 50, 50, cell, cell * 1.45f), White);
+    }
+
+    // A name plate: the strain's two words in block capitals on a board of the strain's colour.
+    private static void StrainName(IconPen p, string name, Vector4 color)
+    {
+        int space = name.IndexOf(' ');
+        string top = space < 0 ? name : name[..space], bottom = space < 0 ? "" : name[(space + 1)..];
+        float lum = 0.3f * color.X + 0.59f * color.Y + 0.11f * color.Z;
+        var ink = lum > 0.72f ? Slate : White;
+        p.Body(Box(4, 16, 96, 84, 12), color);
+        p.Flat(Shell(Box(10, 22, 90, 78, 8), 2f), IconPen.Lighter(color, 0.5f));
+        float cell = 76f / (Math.Max(top.Length, bottom.Length) * 6 - 1);
+        float height = cell * 7;
+        Lettering(p, Union(BlockText(top, 50, 50 - height * 0.5f - 3, cell, cell), BlockText(bottom, 50, 50 + height * 0.5f + 3, cell, cell)), ink);
+    }
+
+    // Flat letters in a thin ink edge: shading would show the seams between the boxes a letter is made of.
+    private static void Lettering(IconPen p, Sdf text, Vector4 color)
+    {
+        p.Flat(Grow(text, 1.4f), IconPen.Ink);
+        p.Flat(text, color);
+    }
+
+    // 5 x 7 block capitals for the letters the signs and name plates use.
+    private static readonly Dictionary<char, string[]> BlockGlyphs = new()
+    {
+        ['A'] = new[] { ".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#" },
+        ['B'] = new[] { "####.", "#...#", "#...#", "####.", "#...#", "#...#", "####." },
+        ['C'] = new[] { ".####", "#....", "#....", "#....", "#....", "#....", ".####" },
+        ['D'] = new[] { "####.", "#...#", "#...#", "#...#", "#...#", "#...#", "####." },
+        ['E'] = new[] { "#####", "#....", "#....", "####.", "#....", "#....", "#####" },
+        ['H'] = new[] { "#...#", "#...#", "#...#", "#####", "#...#", "#...#", "#...#" },
+        ['I'] = new[] { "#####", "..#..", "..#..", "..#..", "..#..", "..#..", "#####" },
+        ['K'] = new[] { "#...#", "#..#.", "#.#..", "##...", "#.#..", "#..#.", "#...#" },
+        ['L'] = new[] { "#....", "#....", "#....", "#....", "#....", "#....", "#####" },
+        ['M'] = new[] { "#...#", "##.##", "#.#.#", "#.#.#", "#...#", "#...#", "#...#" },
+        ['N'] = new[] { "#...#", "##..#", "#.#.#", "#.#.#", "#..##", "#...#", "#...#" },
+        ['O'] = new[] { ".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###." },
+        ['P'] = new[] { "####.", "#...#", "#...#", "####.", "#....", "#....", "#...." },
+        ['R'] = new[] { "####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#" },
+        ['S'] = new[] { ".####", "#....", "#....", ".###.", "....#", "....#", "####." },
+        ['T'] = new[] { "#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.." },
+        ['U'] = new[] { "#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###." },
+        ['W'] = new[] { "#...#", "#...#", "#...#", "#.#.#", "#.#.#", "##.##", "#...#" },
+        ['Y'] = new[] { "#...#", "#...#", ".#.#.", "..#..", "..#..", "..#..", "..#.." },
+        ['Z'] = new[] { "#####", "....#", "...#.", "..#..", ".#...", "#....", "#####" },
+    };
+
+    /// <summary>A line of block capitals centred on (cx, cy); each lit grid cell is <paramref name="w"/> by <paramref name="h"/>.</summary>
+    private static Sdf BlockText(string text, float cx, float cy, float w, float h)
+    {
+        var boxes = new List<Sdf>();
+        float x0 = cx - (text.Length * 6 - 1) * w * 0.5f, y0 = cy - 3.5f * h;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!BlockGlyphs.TryGetValue(text[i], out var rows)) continue;
+            for (int r = 0; r < 7; r++)
+                for (int c = 0; c < 5; c++)
+                {
+                    if (rows[r][c] != '#') continue;
+                    // A run of lit cells in a row is one box; where the row below goes on, the box reaches into
+                    // it, so no seam shows between the rows of a letter.
+                    bool down = r < 6 && rows[r + 1][c] == '#';
+                    int end = c;
+                    while (end + 1 < 5 && rows[r][end + 1] == '#' && (r < 6 && rows[r + 1][end + 1] == '#') == down) end++;
+                    bool more = end + 1 < 5 && rows[r][end + 1] == '#';
+                    float x = x0 + (i * 6 + c) * w;
+                    float overlapX = more ? w * 0.3f : 0f, overlapY = down ? h * 0.3f : 0f;
+                    boxes.Add(Box(x, y0 + r * h, x + (end - c + 1) * w + overlapX, y0 + (r + 1) * h + overlapY));
+                    c = end;
+                }
+        }
+        return boxes.Count == 0 ? Box(0, 0, 0, 0) : Union(boxes.ToArray());
     }
 
     private static void JoystickBase(IconPen p)

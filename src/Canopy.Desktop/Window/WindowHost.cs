@@ -108,9 +108,9 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa && options.Quality != QualityMode.Low;
         // Multisampling is fixed when the window is made, and a software renderer pays for it on every pixel
-        // of every frame. Left to choose, the window is first made hidden without it to ask the driver; on a
-        // graphics card it is made again with it. (raylib keeps config flags across windows, so only adding
-        // a flag for the second window works, not taking one away.)
+        // of every frame. Left to choose, the first window is made hidden and without it to ask the driver; a
+        // software renderer keeps that window, a graphics card gets a second, multisampled one. (raylib keeps
+        // config flags across windows, so a second window can only add a flag, not take one away.)
         bool probe = msaa && options.Quality == QualityMode.Auto;
         var flags = (ConfigFlags)0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -127,15 +127,21 @@ public sealed class WindowHost
         var quality = RenderQuality.Pick(options.Quality, GraphicsRenderer);
         if (probe)
         {
-            if (quality.Msaa)
+            msaa = quality.Msaa;
+            if (msaa)
             {
                 Raylib.CloseWindow();
                 Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
                 Raylib.InitWindow(w, h, options.Title);
-                if (!Raylib.IsWindowReady())
-                    return "No display: the window could not be opened again with multisampling.";
+                msaa = Raylib.IsWindowReady();
+                if (!msaa)
+                {
+                    // A display that refuses the multisampled window may still take a plain one.
+                    Raylib.InitWindow(w, h, options.Title);
+                    if (!Raylib.IsWindowReady())
+                        return "No display: the window could not be opened again after the graphics check.";
+                }
             }
-            else msaa = false;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Scene.Quality = quality with { Msaa = msaa };
@@ -247,6 +253,9 @@ public sealed class WindowHost
         }
         return true;
     }
+
+    /// <summary>True while a screenshot waits for the next drawn frame.</summary>
+    public bool HasPendingScreenshots => pendingShots.Count > 0;
 
     private string TimestampedShotPath()
         => Path.Combine(engine.Data.Root, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");

@@ -96,8 +96,9 @@ public sealed class CharacterController : Collider
     {
         float len = motion.Length();
         if (len < 1e-7f) return;
-        // Steps shorter than half the radius keep thin walls from being skipped.
-        float maxStep = MathF.Max(r * 0.5f, 0.01f);
+        // Steps shorter than half the radius keep thin walls from being skipped. Settling steps are shorter
+        // still, so the capsule sinks so little into a floor that the edge of a neighbouring piece reads as ground.
+        float maxStep = MathF.Max(r * (phase == Phase.Down ? 0.25f : 0.5f), 0.01f);
         var remaining = motion;
         for (int i = 0; i < 64; i++)
         {
@@ -140,6 +141,13 @@ public sealed class CharacterController : Collider
                         clip = nh;
                     }
                     else push = n * depth;
+                }
+                else if (phase == Phase.Down && ground)
+                {
+                    // Settling straight down lifts off what is below: the edge of the next floor piece must not
+                    // shove the body back the way it came.
+                    push = new Vector3(0f, depth / n.Y, 0f);
+                    clip = Vector3.UnitY;
                 }
                 else push = n * depth;
                 pos += push;

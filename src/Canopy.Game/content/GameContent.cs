@@ -24,7 +24,8 @@ public sealed class StrainData
     public int itemHandUsed { get; set; }
 }
 
-public sealed class PotData
+/// <summary>A pot-kind row of items.json.</summary>
+public sealed class PotKindData
 {
     public string name { get; set; } = "";
     public int price { get; set; }
@@ -60,7 +61,7 @@ public sealed class StrainsFile { public StrainData[] strains { get; set; } = Ar
 
 public sealed class ItemsFile
 {
-    public PotData[] pots { get; set; } = Array.Empty<PotData>();
+    public PotKindData[] pots { get; set; } = Array.Empty<PotKindData>();
     public WaterPackData[] water { get; set; } = Array.Empty<WaterPackData>();
     public BoosterData[] boosters { get; set; } = Array.Empty<BoosterData>();
     public AccessoryData[] accessories { get; set; } = Array.Empty<AccessoryData>();
@@ -122,7 +123,7 @@ public sealed class GameContent
     public LevelsFile Levels { get; private init; } = new();
     public CustomersFile Customers { get; private init; } = new();
 
-    public PotData[] Pots => Items.pots;
+    public PotKindData[] Pots => Items.pots;
     public WaterPackData[] Water => Items.water;
     public BoosterData[] Boosters => Items.boosters;
     public AccessoryData[] Accessories => Items.accessories;

@@ -1,31 +1,24 @@
-using System.Numerics;
 using Canopy.Engine;
 
 namespace Canopy.Game;
 
-/// <summary>What the play scene's managers need from the 3D world.</summary>
-public sealed class PlayWorld
-{
-    public Transform Root = null!;
-    public Transform PlayerStart = null!;
-    public Collider? ShopDoor;
-    public Transform? LaptopViewPoint;
-    public Transform? DeliverOrderViewPoint;
-}
-
-/// <summary>Build index 1: the play scene: world, player, managers and HUD.</summary>
+/// <summary>Build index 1: the play scene: the city block, the player, managers and HUD.</summary>
 public static class PlayScene
 {
     public const string Name = "Play";
     public const int BuildIndex = 1;
 
-    /// <summary>Camera height above the body's centre.</summary>
-    public const float EyeOffset = 0.55f;
+    /// <summary>Camera height above the body's centre; the block's view points are aimed from this eye.</summary>
+    public const float EyeOffset = CityBlock.EyeAboveBody;
+    /// <summary>The player's body lives on its own layer, so the interaction ray never rests on it.</summary>
+    public const int PlayerLayer = 8;
+    /// <summary>What the interaction ray can hit: everything but the player.</summary>
+    public const int InteractionMask = ~(1 << PlayerLayer);
 
     public static void Build(Scene scene)
     {
         var content = GameContent.Shipped;
-        var world = BuildWorld();
+        var world = CityBlock.Build(scene);
         var player = BuildPlayer(world.PlayerStart);
 
         var managers = new GameObject("Managers");
@@ -35,37 +28,55 @@ public static class PlayScene
         gm.fps = player;
         gm.ml = player.m_MouseLook;
         gm.playerStartingPos = world.PlayerStart.GameObject;
-        gm.ShopDoor = world.ShopDoor;
-        gm.playerlaptopPosTutorial = world.LaptopViewPoint?.GameObject;
-        gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint?.GameObject;
+        gm.ShopDoor = world.ShopDoorCollider;
+        gm.playerlaptopPosTutorial = world.LaptopViewPoint.GameObject;
+        gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint.GameObject;
 
         var refs = managers.AddComponent<ReferenceManager>();
+        refs.fOOTstepCounterToShelf = world.CounterToShelfTrail.Object;
+        refs.fOOTstepShelfToDoor = world.ShelfToDoorTrail.Object;
+        refs.footstepsDoorToCounter = world.DoorToCounterTrail.Object;
+        managers.AddComponent<TestNewJson>();
         IntrectionScriptSetup.Register(gm, refs);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
+        var levels = LevelHud.CreateManager(gm, content);
+        StoreHud.Build(gm, hud.Manager, refs, content, levels);
+        LevelHud.Build(gm, hud.Manager, levels);
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
+
+        var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, world);
+        ray.layerMask = InteractionMask;
+        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
+        BuildDoors(world, player.GameObject);
     }
 
-    /// <summary>The 3D world. The only seam: the city block replaces this call.</summary>
-    private static PlayWorld BuildWorld() => PlaceholderWorld.Build();
+    /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>
+    private static void BuildDoors(CityBlockRefs world, GameObject player)
+    {
+        world.ShopDoor.AddComponent<doorScript>(d => { d.ismainDoor = true; d.spr = world.OpenSign; });
+        world.GrowRoomDoor.AddComponent<doorScript>();
+        world.ApartmentDoor.AddComponent<doorScript>();
+        player.AddComponent<DoorTapper>();
+    }
 
     private static FirstPersonController BuildPlayer(Transform start)
     {
-        var body = new GameObject("Player");
-        body.Tag = "Player";
-        body.Transform.SetPositionAndRotation(start.Position + new Vector3(0f, GameManager1.PlayerStandHeight, 0f), start.Rotation);
+        var body = new GameObject("Player") { Tag = "Player", Layer = PlayerLayer };
+        // The start is the body's centre already, standing on the sidewalk.
+        body.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         var cc = body.AddComponent<CharacterController>();
         cc.Height = FirstPersonController.OutsideHeight;
         cc.Radius = 0.3f;
         // The body stands with its centre at 0.575; lifting the capsule a little keeps its feet out of the floor.
-        cc.Center = new Vector3(0f, FirstPersonController.OutsideHeight * 0.5f - GameManager1.PlayerStandHeight + 0.01f, 0f);
+        cc.Center = new System.Numerics.Vector3(0f, FirstPersonController.OutsideHeight * 0.5f - GameManager1.PlayerStandHeight + 0.01f, 0f);
         body.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.5f; });
 
         var cam = new GameObject("Camera", body.Transform);
         cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0f, EyeOffset, 0f);
+        cam.Transform.LocalPosition = new System.Numerics.Vector3(0f, EyeOffset, 0f);
         cam.AddComponent<Camera>();
 
         var fps = body.AddComponent<FirstPersonController>();

@@ -9,10 +9,13 @@ namespace Canopy.Game;
 public partial class GameManager1
 {
     /// <summary>The interaction ray's object, when the ray exists.</summary>
-    private GameObject? InteractionRayObject() => null;
+    private GameObject? InteractionRayObject() => RaycastModul.Instance?.GameObject;
 
     /// <summary>Switches the interaction ray's casting on or off, when the ray exists.</summary>
-    public void SetRayCasting(bool on) { }
+    public void SetRayCasting(bool on)
+    {
+        if (RaycastModul.Instance is { } ray) ray.castRay = on;
+    }
 
     /// <summary>Hides the HUD's action button.</summary>
     public void HideActionButton() => UIManager.Instance?.HideActionButton();
@@ -21,7 +24,10 @@ public partial class GameManager1
     public void OnclickPickUpButton() => UIManager.Instance?.PressActionButton();
 
     /// <summary>Keeps the restored body position as the level manager's last position, when it exists.</summary>
-    private void RememberLastLevelPosition(Vector3 position) { }
+    private void RememberLastLevelPosition(Vector3 position)
+    {
+        if (levelManeger.Instance is { } levels) levels.lastlevelPosition = position;
+    }
 
     /// <summary>Enables or disables the level bar's button (the level-detail panel's parent).</summary>
     private void SetLevelDetailButtonEnabled(bool enabled) => UIManager.Instance?.SetLevelBarEnabled(enabled);
@@ -30,7 +36,7 @@ public partial class GameManager1
     public void onClickLevelDetail() => UIManager.Instance?.ToggleLevelDetail();
 
     /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
-    public void WritePotFiles() { }
+    public void WritePotFiles() => TestNewJson.Instance?.GenrateDataInFiles();
 
     /// <summary>Shows or hides the medium-rectangle banner through the advert layer, when it exists.</summary>
     public void ShowMRecBanner(bool status) { }
@@ -54,13 +60,13 @@ public partial class GameManager1
     private void RequestReview() { }
 
     /// <summary>Opens the store on tab <paramref name="panelId"/>, when the store exists.</summary>
-    public void ActiveStoreWithPanle(int panelId = 0) { }
+    public void ActiveStoreWithPanle(int panelId = 0) => StoreManager.OpenOnTab(panelId);
 
     /// <summary>Sets the hint text and starts the hint routine after <paramref name="delay"/> s, when the hint bar exists.</summary>
     private void ShowAfterTutorialHint(string text, float delay) => UIManager.Instance?.ShowHint(text);
 
     /// <summary>Shows the shelves including all positions of the first shelf, when the level manager exists.</summary>
-    private void ShowShelvesAfterTutorial() { }
+    private void ShowShelvesAfterTutorial() => levelManeger.Instance?.TriggerShelfs(true);
 
     /// <summary>Switches the darknet device to its current form, when the darknet requests exist.</summary>
     private void SwitchDarknetDevice() { }

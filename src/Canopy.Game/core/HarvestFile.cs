@@ -25,7 +25,10 @@ public static class HarvestFile
         }
         catch (JsonFormatException e)
         {
-            engine.Log.Warning($"Harvest records in '{GameManager1.PlantExtractFile}' are not readable ({e.Message}); starting from fresh records.");
+            // The next cut rewrites the file; the unreadable one is kept aside so nothing is overwritten unseen.
+            var aside = FileHandler.KeepAsideAt(engine.Data.PathOf(GameManager1.PlantExtractFile));
+            var kept = aside != null ? $"kept as '{aside}'" : "it could not be moved aside";
+            engine.Log.Warning($"Harvest records in '{GameManager1.PlantExtractFile}' are not readable ({e.Message}); {kept}, starting from fresh records.");
             return new List<PlantExtractInfo>();
         }
     }

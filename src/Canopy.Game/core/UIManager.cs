@@ -122,12 +122,28 @@ public partial class UIManager : Singleton<UIManager>
 
     public bool IsLevelDetailShowing => LevelDetailPanel != null && LevelDetailPanel.ActiveSelf;
 
-    public void ToggleLevelDetail() => LevelDetailPanel?.SetActive(!IsLevelDetailShowing);
+    /// <summary>Hides the level-detail panel when it shows, else shows it filled for the current level.</summary>
+    public void ToggleLevelDetail()
+    {
+        if (IsLevelDetailShowing) LevelDetailPanel!.SetActive(false);
+        else if (LevelDetail != null) LevelDetail.ActiveLevelDetailPanel(levelManeger.BarEntry(Prefs.GetInt("currentLevel", 0)), true);
+        else LevelDetailPanel?.SetActive(true);
+    }
 
-    /// <summary>The level bar until level progression draws it: the stored level, counted from 1.</summary>
+    /// <summary>The level bar and the detail texts, through the level manager when it exists; else the stored level, counted from 1.</summary>
     public void DrawLevelBar()
     {
-        if (LevelNo != null) LevelNo.Value = "Level " + CounterFormat.Plain(Prefs.GetInt("currentLevel", 0) + 1);
+        if (levelManeger.Instance is { } levels) levels.UpdateLevelBar();
+        else if (LevelNo != null) LevelNo.Value = levelManeger.LevelLabel(Prefs.GetInt("currentLevel", 0) + 1);
+    }
+
+    /// <summary>
+    /// True draws the header above the full-screen panels and hides the level bar; false puts both back.
+    /// </summary>
+    public void HeaderPriority(bool status)
+    {
+        if (HeaderUI?.GetComponent<Canvas>() is { } layer) layer.OverrideSorting = status;
+        LevelBar?.SetActive(!status);
     }
 
     /// <summary>The pause button: the game stops behind the pause panel.</summary>

@@ -23,7 +23,8 @@ public partial class UIManager
     public const int BoosterPickerEntries = 4;
     public const string BoosterTutorialHint = "Add booster to increase growth of plant";
     public const string WaitingHint = "Waiting...";
-    public static readonly Vector3 BottleRestScale = new(1f, 3f, 1f);
+    // Our bottle models rest at unit scale; putting one back stretched would start the next pour three times tall.
+    public static readonly Vector3 BottleRestScale = Vector3.One;
 
     public GameObject? seedinPot;
     public GameObject? TapObject, secondObject;
@@ -264,6 +265,7 @@ public partial class UIManager
             if (item != null) item.TotalTreeInGame += 1;
             gm.joystick?.GameObject.SetActive(true);
             pot.seedImage?.SetActive(false);
+            HideSeedPackets(pot);
             PlacePlant(pot, gm, id, seedlingWeights: false);
             pot.showSlider = true;
             pot.IdOfSead = id;
@@ -310,12 +312,19 @@ public partial class UIManager
         pot.showSlider = true;
         if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
         pot.seedImage?.SetActive(false);
+        HideSeedPackets(pot);
         PlacePlant(pot, gm, id, seedlingWeights: true);
         pot.ActionCount = IntrectionScript.StageGrowing;
         gm.joystick?.GameObject.SetActive(true);
         gm.TotalSeedPlaced += 1;
         if (gm.TotalSeedPlaced > 2) gm.TotalSeedPlaced = 0;
         Prefs.SetInt("TotalSeedPlaced", gm.TotalSeedPlaced);
+    }
+
+    // The packet belongs to the planting animation; left shown it would hang over the pot for the plant's life.
+    private static void HideSeedPackets(IntrectionScript pot)
+    {
+        for (int i = 0; i < pot.seedPacketModels.Length; i++) pot.seedPacketModels[i]?.SetActive(false);
     }
 
     /// <summary>Shows the strain's anchor and puts a copy of its plant under it, a seedling when newly planted.</summary>
@@ -584,14 +593,15 @@ public partial class UIManager
         Prefs.SetInt(key, Prefs.GetInt(key, 0) - 1);
         var sm = SoundManager.Instance;
         sm?.PlaySound(sm.BoosterSound);
-        TintBoosterBlob(pot, image);
+        TintBoosterBlob(pot, image, 1f);
     }
 
-    private void TintBoosterBlob(IntrectionScript pot, GameObject? image)
+    /// <summary>Grows the pot's booster blob and gives it the colour of the booster's particles.</summary>
+    internal static void TintBoosterBlob(IntrectionScript pot, GameObject? image, float growSeconds)
     {
         var blob = pot.Nutrientobj;
         if (blob == null) return;
-        Engine.Tweens.Scale(blob, pot.nutrientlerptolocal, 1f);
+        pot.Engine.Tweens.Scale(blob, pot.nutrientlerptolocal, growSeconds);
         var ps = image != null && image.Transform.ChildCount > 0 ? image.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
         var r = blob.GetComponent<MeshRenderer>();
         if (ps == null || r?.Material == null) return;

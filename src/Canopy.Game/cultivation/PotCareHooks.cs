@@ -23,24 +23,52 @@ internal static class PotCareHooks
     /// <summary>Redraws the level bar; until level progression exists, only the level number.</summary>
     public static void UpdateLevelBar() => UIManager.Instance?.DrawLevelBar();
 
-    /// <summary>Runs the level check after a harvest, when level progression exists.</summary>
-    public static void LevelUpPlant() { }
+    /// <summary>Runs the level check after a harvest.</summary>
+    public static void LevelUpPlant() => levelManeger.Instance?.LevelUpPlant();
 
     /// <summary>Starts the tutorial's swipe hint, when the tutorial exists.</summary>
     public static void StartRightHandSwipe() { }
 
     /// <summary>Marks card <paramref name="id"/> of a store tab, when the store exists.</summary>
-    public static void MarkStoreCard(int tab, int id) { }
+    public static void MarkStoreCard(int tab, int id)
+    {
+        var cards = CardsOf(tab);
+        if (cards != null && id >= 0 && id < cards.Length) StoreCard.Of(cards[id])?.OverlayObject?.SetActive(true);
+    }
 
     /// <summary>Hides the store overlays of a tab's cards other than <paramref name="keep"/>, when the store exists.</summary>
-    public static void HideOtherStoreOverlays(int tab, int keep) { }
+    public static void HideOtherStoreOverlays(int tab, int keep)
+    {
+        var cards = CardsOf(tab);
+        if (cards == null) return;
+        for (int i = 0; i < cards.Length; i++)
+            if (i != keep) StoreCard.Of(cards[i])?.OverlayObject?.SetActive(false);
+    }
+
+    private static GameObject[]? CardsOf(int tab)
+    {
+        var store = StoreManager.Instance;
+        if (store == null) return null;
+        return tab switch
+        {
+            StoreWaterTab => store.waterBottleCards,
+            StoreBoosterTab => store.nutrientsCards,
+            StoreSeedTab => store.seadCards,
+            _ => null,
+        };
+    }
 
     /// <summary>Scrolls the store's content horizontally, when the store exists.</summary>
-    public static void ScrollStore(float normalized) { }
+    public static void ScrollStore(float normalized)
+    {
+        var strip = StorePanelSelection.Instance?.allContent;
+        if (strip != null) strip.HorizontalNormalizedPosition = normalized;
+    }
 
-    /// <summary>Strains unlocked at the stored level: the level table of the shipped content until level progression exists.</summary>
+    /// <summary>Strains unlocked at the stored level (the shipped level table while the level manager is missing).</summary>
     public static int UnlockedSeedCount()
     {
+        if (levelManeger.Instance is { } levels) return levels.NUmberofSeadsUnlock;
         var table = GameContent.Shipped.Levels.unlockseadsOnThisLevel;
         if (table.Length == 0) return 1;
         int level = Math.Clamp(Prefs.GetInt("currentLevel", 0), 0, table.Length - 1);
@@ -50,6 +78,8 @@ internal static class PotCareHooks
     /// <summary>The store price of strain <paramref name="id"/>'s seed (the shipped table until the store exists).</summary>
     public static int SeedPrice(int id)
     {
+        var prices = StoreManager.Instance?.SeedsPrice;
+        if (prices != null && id >= 0 && id < prices.Length) return prices[id];
         var strains = GameContent.Shipped.Strains;
         return id >= 0 && id < strains.Length ? strains[id].seedPrice : 0;
     }
@@ -57,6 +87,8 @@ internal static class PotCareHooks
     /// <summary>The store price of booster <paramref name="id"/> (the shipped table until the store exists).</summary>
     public static int NutrientPrice(int id)
     {
+        var prices = StoreManager.Instance?.NutrientsPrice;
+        if (prices != null && id >= 0 && id < prices.Length) return prices[id];
         var boosters = GameContent.Shipped.Boosters;
         return id >= 0 && id < boosters.Length ? boosters[id].price : 0;
     }

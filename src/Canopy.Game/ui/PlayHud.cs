@@ -76,6 +76,8 @@ public sealed class PlayHud
     {
         var header = Ui.CreateRect("Header", root, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, V(0f, 140f));
         ui.HeaderUI = header.GameObject;
+        // Its own layer, so full-screen panels can raise the header above themselves (HeaderPriority).
+        header.GameObject.AddComponent<Canvas>().SortingOrder = 40;
         ui.CashText = Counter(header, "Cash", "cash", 30f);
         ui.GoldText = Counter(header, "Gold", "gold", 310f);
         ui.EnergyText = Counter(header, "Energy", "energy", 590f);
@@ -86,23 +88,8 @@ public sealed class PlayHud
         ui.LevelBarButton = level.GameObject.AddComponent<Button>();
         ui.LevelBarButton.OnClick.Add(() => GameManager1.Instance?.onClickLevelDetail());
         level.GameObject.AddComponent<UiSoundCall>();
-        Icon("Icon", level, "level", V(0f, 0.5f), V(44f, 0f), 64f);
-        var track = Rect("Track", level, V(0f, 0.5f), V(0f, 0.5f), V(88f, -16f), V(320f, 18f));
-        Panel(track, new Color(1f, 1f, 1f, 0.18f), 9f).RaycastTarget = false;
-        ui.LevelBarFill = Ui.CreateStretched("Fill", track).GameObject.AddComponent<Image>();
-        ui.LevelBarFill.Color = new Color(0.45f, 0.85f, 0.35f);
-        ui.LevelBarFill.Type = ImageType.Filled;
-        ui.LevelBarFill.FillMethod = FillMethod.Horizontal;
-        ui.LevelBarFill.CornerRadius = 9f;
-        ui.LevelBarFill.FillAmount = 0f;
-        ui.LevelBarFill.RaycastTarget = false;
-        ui.LevelNo = Label("Text", level, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(88f, 16f), V(320f, 40f), bold: true);
-
-        var detail = Rect("LevelDetail", root, TopLeft, V(0f, 1f), V(830f, -125f), V(520f, 170f));
-        Panel(detail, DialogColor, 22f);
-        Label("Text", detail, "Grow and sell to reach the next level.", 30f, TextAnchor.MiddleCenter);
-        detail.GameObject.SetActive(false);
-        ui.LevelDetailPanel = detail.GameObject;
+        LevelHud.BuildBar(level, ui);
+        LevelHud.BuildDetail(root, ui);
 
         var rp = Rect("RP", header, TopRight, V(1f, 1f), V(-150f, -30f), V(330f, 80f));
         Panel(rp, PanelColor, 40f);

@@ -30,7 +30,8 @@ public sealed class IconAtlasTests : IClassFixture<AtlasFixture>, IDisposable
         "Seed", "Booster", "Bud0", "Bud5", "BudSmall3", "BudGray2", "Leaf4", "Seed1", "Pot3", "Booster2", "Water3",
         "Laptop", "Chat", "Customer", "Clock", "Arrow", "Plus", "Minus", "Info", "Gift", "NoAds", "Shelf", "CO2", "AC",
         "Fan", "LED", "Sofa", "Neon", "PlantWall", "MusicSystem", "Arcade", "JoystickBase", "JoystickKnob", "Crosshair",
-        "Marker", "Prism", "Cigarette", "RollingPaper", "WaterPipe",
+        "Marker", "Prism", "Cigarette", "RollingPaper", "WaterPipe", "shop_closed", "shop_open", "footprint", "footprint_lit",
+        "strainname0", "strainname5",
     };
 
     [Theory]

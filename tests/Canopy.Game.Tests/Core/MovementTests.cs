@@ -5,27 +5,45 @@ namespace Canopy.Game.Tests;
 
 public class MovementTests
 {
-    private static PlaySession Ready()
+    private static PlaySession Ready(bool tutorialDone = true)
     {
-        var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
+        var s = new PlaySession(p => { if (tutorialDone) p.SetInt(GameManager1.TutorialCompleteKey, 1); });
         s.Seconds(0.5f); // controller on, body settled on the floor
         return s;
     }
 
     private static Transform Body(PlaySession s) => s.Game.player!.Transform;
 
+    /// <summary>Puts the body on the floor at (x, z) facing <paramref name="yaw"/>, as a player who walked there.</summary>
+    private static void Stand(PlaySession s, float x, float z, float yaw)
+    {
+        var body = Body(s);
+        body.SetPositionAndRotation(new Vector3(x, GameManager1.PlayerStandHeight, z), MathX.Euler(0f, yaw, 0f));
+        s.Game.ml!.Init(body, body.GetChild(0));
+        s.Seconds(0.3f);
+    }
+
+    private static void Walk(PlaySession s, float horizontal, float vertical)
+    {
+        s.Engine.Input.SetAxis(InputSystem.HorizontalAxis, horizontal);
+        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, vertical);
+    }
+
     [Fact]
-    public void JoystickWalksTheBodyAtWalkSpeedOnTheGround()
+    public void JoystickWalksTheBodyAlongTheSidewalkAtWalkSpeed()
     {
         using var s = Ready();
+        var start = s.Game.playerStartingPos!.Transform.Position;
+        Stand(s, start.X, start.Z, 90f); // east, along the shop front
         var fps = s.Game.fps!;
         Assert.True(fps.m_CharacterController!.IsGrounded);
+        Assert.False(fps.PlayerInside);
         var from = Body(s).Position;
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+        Walk(s, 0f, 1f);
         s.Seconds(1f);
         var moved = Body(s).Position - from;
-        Assert.InRange(moved.Z, 4.4f, 5.1f);           // 5 m/s outside, less the first step's start
-        Assert.InRange(MathF.Abs(moved.X), 0f, 0.01f);
+        Assert.InRange(moved.X, 4.4f, 5.1f);           // 5 m/s outside, less the first step's start
+        Assert.InRange(MathF.Abs(moved.Z), 0f, 0.01f);
         Assert.InRange(MathF.Abs(moved.Y), 0f, 0.05f);  // stuck to the ground
     }
 
@@ -33,14 +51,15 @@ public class MovementTests
     public void DiagonalInputIsNormalised()
     {
         using var s = Ready();
+        Stand(s, 0.5f, -2.5f, 270f); // facing west on the sidewalk; right is toward the shop
         var from = Body(s).Position;
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-        s.Engine.Input.SetAxis(InputSystem.HorizontalAxis, 1f);
+        Walk(s, 1f, 1f);
         s.Seconds(0.5f);
         var moved = Body(s).Position - from;
         moved.Y = 0f;
         Assert.InRange(moved.Length(), 2.2f, 2.55f);
-        Assert.Equal(moved.X, moved.Z, 2);
+        Assert.True(moved.X < 0f && moved.Z > 0f, $"moved {moved}");
+        Assert.Equal(-moved.X, moved.Z, 2);
         Assert.Equal(1f, s.Game.fps!.m_Input.Length(), 4);
     }
 
@@ -48,15 +67,16 @@ public class MovementTests
     public void LockedMovementKeepsTheLastJoystickValues()
     {
         using var s = Ready();
+        Stand(s, -10.5f, -2f, 90f);
         var fps = s.Game.fps!;
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+        Walk(s, 0f, 1f);
         s.Seconds(0.1f);
         fps.lockMovement = true;
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
+        Walk(s, 0f, 0f);
         var from = Body(s).Position;
         s.Seconds(0.2f);
         Assert.Equal(1f, fps.vertical);
-        Assert.True(Body(s).Position.Z - from.Z > 0.5f); // still walking on the last value
+        Assert.True(Body(s).Position.X - from.X > 0.5f); // still walking on the last value
     }
 
     [Fact]
@@ -66,42 +86,67 @@ public class MovementTests
         var fps = s.Game.fps!;
         fps.enableMovement = false;
         Body(s).Position += new Vector3(0f, 2f, 0f);
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+        Walk(s, 0f, 1f);
         var from = Body(s).Position;
         s.Seconds(1.5f);
         var at = Body(s).Position;
         Assert.Equal(from.X, at.X, 3);
         Assert.Equal(from.Z, at.Z, 3);
         Assert.True(fps.m_CharacterController!.IsGrounded);
-        Assert.InRange(at.Y, 0.5f, 0.7f); // back on the floor
+        Assert.InRange(at.Y, 0.5f, 0.7f); // back on the sidewalk
     }
 
+    private const float OutsideHeightLessInside = FirstPersonController.OutsideHeight - FirstPersonController.InsideHeight;
+
+    /// <summary>The capsule's lowest point in the world.</summary>
+    private static float Feet(CharacterController cc) => cc.Transform.Position.Y + cc.Center.Y - cc.Height * 0.5f;
+
     [Fact]
-    public void IndoorsSlowsWalkingAndLowersTheCapsuleButNotRunning()
+    public void WalkingInThroughTheMainDoorSlowsWalkingAndLowersTheCapsuleButNotRunning()
     {
-        using var s = Ready();
+        // On a first run the shop door's collider is off, so the body walks straight through the doorway.
+        using var s = Ready(tutorialDone: false);
+        Assert.False(s.Game.ShopDoor!.Enabled);
+        Stand(s, 3.5f, -2f, 0f); // on the sidewalk, facing the main door
         var fps = s.Game.fps!;
+        var cc = fps.m_CharacterController!;
         float run = fps.m_RunSpeed;
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-        s.RunUntil(() => fps.PlayerInside, 5f, "walking indoors");
+        float standingOutside = Body(s).Position.Y;
+        Walk(s, 0f, 1f);
+        s.RunUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
+        Assert.InRange(Body(s).Position.Z, -0.5f, 0.5f); // the volume begins at the doorway
         s.Step(2);
         Assert.Equal(FirstPersonController.InsideWalkSpeed, fps.m_WalkSpeed);
-        Assert.Equal(FirstPersonController.InsideHeight, fps.m_CharacterController!.Height);
+        Assert.Equal(FirstPersonController.InsideHeight, cc.Height);
         Assert.Equal(run, fps.m_RunSpeed);
 
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, -1f);
+        // Inside it walks at 3 m/s on the shop floor, the shorter capsule standing on it, so body and eye are lower.
+        var from = Body(s).Position;
+        s.Seconds(0.5f);
+        Assert.InRange(Body(s).Position.Z - from.Z, 1.3f, 1.55f);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(Feet(cc), CityBlock.Ground - 0.02f, CityBlock.Ground + 0.03f);
+        float lowered = OutsideHeightLessInside * 0.5f;
+        Assert.Equal(standingOutside - lowered, Body(s).Position.Y, 2); // the camera rides on the body
+
+        Walk(s, 0f, -1f);
         s.RunUntil(() => !fps.PlayerInside, 8f, "walking back out");
         Assert.Equal(FirstPersonController.OutsideWalkSpeed, fps.m_WalkSpeed);
-        Assert.Equal(FirstPersonController.OutsideHeight, fps.m_CharacterController.Height);
+        Assert.Equal(FirstPersonController.OutsideHeight, cc.Height);
+        s.Seconds(0.5f);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(Feet(cc), CityBlock.Ground - 0.02f, CityBlock.Ground + 0.03f); // grown back without sinking
+        Assert.True(Body(s).Position.Z < -1f, "walked back onto the sidewalk");
     }
 
     [Fact]
     public void FootstepsPlayWhileWalkingAndNeverRepeatAClip()
     {
         using var s = Ready();
+        Stand(s, -10.5f, -2f, 90f);
         var steps = new List<string>();
         s.Engine.Audio.VoiceStarted += v => { if (v.Clip.Name.StartsWith("step", StringComparison.Ordinal)) steps.Add(v.Clip.Name); };
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+        Walk(s, 0f, 1f);
         s.Seconds(1.2f);
         Assert.True(steps.Count >= 2, $"only {steps.Count} footsteps");
         for (int i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1], steps[i]);
@@ -113,13 +158,27 @@ public class MovementTests
         Assert.Equal(heard, steps.Count);
     }
 
-    [Fact]
-    public void WallsStopTheBody()
+    public static IEnumerable<object[]> Walls => new[]
     {
-        using var s = Ready();
-        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-        s.Seconds(6f);
-        // The north wall's inner face is at z 9.9; the capsule's radius keeps the body short of it.
-        Assert.InRange(Body(s).Position.Z, 9f, 9.9f - 0.25f);
+        // where, tutorial done, stand at (x, z), yaw, the face the body walks into (x for yaw 90/270, z for 0/180)
+        new object[] { "storefront glass from the sidewalk", true, 0f, -2f, 0f, 0f },
+        new object[] { "closed main door after the tutorial", true, 3.5f, -2f, 0f, 0.09f },
+        new object[] { "east wall of the shop floor", false, 8f, 1.5f, 90f, CityBlock.ShopX1 - CityBlock.WallT },
+        new object[] { "wall between the shop floor and the grow room", false, 3f, 6.5f, 0f, CityBlock.GrowWallZ - 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void WallsOfTheShopStopTheBody(string where, bool tutorialDone, float x, float z, float yaw, float face)
+    {
+        using var s = Ready(tutorialDone);
+        Stand(s, x, z, yaw);
+        Walk(s, 0f, 1f);
+        s.Seconds(3f);
+        var p = Body(s).Position;
+        float at = yaw is 90f or 270f ? p.X : p.Z;
+        // The capsule's radius keeps the body short of the face; it did walk right up to it.
+        Assert.True(at <= face - 0.25f && at >= face - 0.9f, $"{where}: the body got to {p}");
+        Assert.True(s.Game.fps!.m_CharacterController!.IsGrounded, $"{where}: fell through the floor");
     }
 }

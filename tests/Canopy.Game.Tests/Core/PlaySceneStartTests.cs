@@ -25,7 +25,8 @@ public class PlaySceneStartTests
 
         // First-run grants: the first strain needs two bottles, the shop door is shut, the store buttons wait.
         Assert.Equal(2, s.Game.totalRequiredBotle[0]);
-        Assert.False(s.Game.ShopDoor?.Enabled ?? false);
+        Assert.Same(s.Engine.Scenes.Find("Shop/Door"), s.Game.ShopDoor!.GameObject);
+        Assert.False(s.Game.ShopDoor.Enabled);
         Assert.False(ReferenceManager.Instance!.Store!.Interactable);
         Assert.False(ReferenceManager.Instance!.ShopBtn!.Interactable);
         Assert.Equal(1f, Time.TimeScale);
@@ -66,6 +67,7 @@ public class PlaySceneStartTests
         Assert.Equal(start.X, at.X, 3);
         Assert.Equal(start.Z, at.Z, 3);
         Assert.True(s.Game.fps!.Enabled);
+        Assert.True(s.Game.ShopDoor!.Enabled); // the closed shop door is solid again
     }
 }
 

@@ -7,22 +7,27 @@ namespace Canopy.Game.Tests;
 public class ScriptedSessionTests
 {
     [Fact]
-    public void AScriptWalksLooksAtAWallAndPausesThroughTheHud()
+    public void AScriptWalksTheSidewalkLooksAtANeighbourAndPausesThroughTheHud()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         var player = new ScriptHarness(s.Engine);
         player.Wait(0.5f);
-        var start = s.Game.player!.Transform.Position;
+        var body = s.Game.player!.Transform;
+        var start = body.Position;
 
+        // The start faces the shop at 40 degrees; a quarter turn less 40 looks east along the sidewalk.
+        player.Look(50f, 0f);
+        Assert.Equal(90f, body.EulerAngles.Y, 1);
         player.Joystick(0f, 1f, 1f);
-        Assert.True(s.Game.player.Transform.Position.Z - start.Z > 3f);
+        Assert.True(body.Position.X - start.X > 3f, $"walked to {body.Position}");
+        Assert.Equal(start.Z, body.Position.Z, 1);
 
-        player.Face("World/WallEast");
-        var cam = s.Game.player.Transform.GetChild(0);
-        var wall = s.Engine.Scenes.Find("World/WallEast")!.GetComponent<MeshRenderer>()!.WorldBounds.Center;
-        Assert.True(Vector3.Dot(Vector3.Normalize(wall - cam.Position), cam.Forward) > 0.999f);
+        player.Face("Buildings/WestBakery");
+        var cam = body.GetChild(0);
+        var house = s.Engine.Scenes.Find("Buildings/WestBakery")!.GetComponent<MeshRenderer>()!.WorldBounds.Center;
+        Assert.True(Vector3.Dot(Vector3.Normalize(house - cam.Position), cam.Forward) > 0.999f);
         player.Wait(0.5f);
-        Assert.True(Vector3.Dot(Vector3.Normalize(wall - cam.Position), cam.Forward) > 0.99f); // the look keeps it
+        Assert.True(Vector3.Dot(Vector3.Normalize(house - cam.Position), cam.Forward) > 0.99f); // the look keeps it
 
         player.Click("HUD/Header/PauseButton");
         Assert.True(s.Hud.PausePanel!.ActiveSelf);

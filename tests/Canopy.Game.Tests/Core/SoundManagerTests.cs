@@ -45,7 +45,8 @@ public class SoundManagerTests
     [Fact]
     public void SwitchesAreRememberedAcrossStarts()
     {
-        using var s = new PlaySession();
+        // Only after the tutorial: a tutorial start erases the whole store.
+        using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         SoundManager.Instance!.FlipSoundState(false);
         SoundManager.Instance.FlipMusicState(false);
         s.Relaunch();

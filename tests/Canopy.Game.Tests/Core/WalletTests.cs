@@ -159,12 +159,13 @@ public class WalletTests
     [Fact]
     public void CashPackCreditSurvivesLeavingTheScene()
     {
-        using var s = Settled();
+        // After the tutorial: a tutorial start erases the whole store and grants the starter cash again.
+        using var s = Settled(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         ReferenceManager.Instance!.UpdateCash(250);
         s.Game.Home();
         s.RunUntil(() => s.Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex && GameManager1.Instance != null, 2f);
         s.SettleCounters();
-        Assert.Equal(650, s.Pref("TotalCoins")); // 200 + 250, then the first-run grant again
+        Assert.Equal(250, s.Pref("TotalCoins"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Canopy.Engine;
 
 namespace Canopy.Game.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class GrowthTests
 {
     // Strain 0 is set to T = 1 minute and N = 4 bottles: y1 = 15 ticks per basic bottle, 60 ticks for the plant.

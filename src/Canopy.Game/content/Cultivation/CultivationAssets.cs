@@ -11,8 +11,9 @@ namespace Canopy.Game;
 /// middle of the pot's foot; the front faces −Z, where the player stands. Children in order:
 /// <code>
 /// 0 Body                      rim, inside and soil (materials: pot, soil, accent)
-/// 1 BrokenPot                 the outer wall in six crack pieces, all shown
-///   0..5 Piece0 .. Piece5     materials: [0] cracks (the pot's own material until a broken one is put there), [1] wall, [2] accent
+/// 1 BrokenPot                 the outer wall in six crack pieces, all shown; Piece0 faces the front, then the
+///   0..5 Piece0 .. Piece5     sides, the back last. Materials: [0] cracks (the pot's own material until a broken one
+///                             is put there), [1] wall, [2] accent
 /// 2 PotWater                  water surface inside the rim (hidden)
 /// 3 Nutrientobj               booster blob on the soil, scale ~0 until a booster grows it to 0.2; its own material per pot
 /// 4 Seeds                     plant anchors' parent; scaled (1, 0.35, 1), see <see cref="PlantMesh.AnchorYScale"/>
@@ -50,6 +51,9 @@ public sealed class CultivationAssets
 
     // Pour and planting poses, in pot space.
     private const float PacketTilt = 120f;
+    /// <summary>Where each crack piece's sixth of the wall starts (degrees from +Z toward +X): the first pieces a used
+    /// pot cracks face the player (−Z), then its sides, the back last.</summary>
+    private static readonly float[] PieceYaw = { 150f, 90f, 210f, 30f, 270f, 330f };
 
     private readonly PotMeshes[] pots = new PotMeshes[CultivationLook.PotKinds];
     private readonly Mesh[] plantMeshes = new Mesh[CultivationLook.Strains];
@@ -186,7 +190,7 @@ public sealed class CultivationAssets
         for (int i = 0; i < CrackPieces; i++)
         {
             var piece = GameObject.Create("Piece" + i, broken.Transform, Vector3.Zero);
-            piece.Transform.LocalRotation = MathX.Euler(0f, 360f / CrackPieces * i, 0f);
+            piece.Transform.LocalRotation = MathX.Euler(0f, PieceYaw[i], 0f);
             rig.CrackPieces[i] = MeshRenderer.Add(piece, meshes.Pieces[i % PotMeshes.CrackVariants], PotMaterials[kind], PotMaterials[kind], AccentMaterials[kind]);
         }
 
@@ -277,37 +281,44 @@ public sealed class CultivationAssets
     private void BuildHud(PotRig rig, Transform pot, float rim, float radius)
     {
         var hud = Ui.CreateRect("Hud", pot);
-        hud.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, rim + 0.075f), new Vector2(320f, 240f));
-        hud.LocalPosition = hud.LocalPosition with { Z = -(radius + 0.03f) };
-        hud.LocalScale = new Vector3(0.001f);
+        // A new canvas starts as a window overlay and takes the window's size at once, so the world-space
+        // mode goes first and the placement after it.
         var canvas = hud.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
+        hud.LocalRotation = Quaternion.Identity;
+        // On the pot's front, below the rim, so it never hides the plant.
+        hud.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, rim - 0.062f), new Vector2(320f, 240f));
+        hud.LocalPosition = hud.LocalPosition with { Z = -(radius + 0.015f) };
+        hud.LocalScale = new Vector3(0.001f);
         rig.Hud = canvas;
 
-        var time = Rect("TimeLeft", hud, new Vector2(0f, 6f), new Vector2(220f, 46f));
+        var time = Rect("TimeLeft", hud, new Vector2(0f, 18f), new Vector2(220f, 46f));
         rig.TimeLeft = time.AddComponent<Text>(x =>
         {
             x.Value = ""; x.FontSize = 36f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Wrapping = false;
             x.Color = Color.White; x.OutlineWidth = 3f; x.OutlineColor = new Color(0.1f, 0.12f, 0.1f, 0.85f); x.RaycastTarget = false;
         });
 
-        var bar = Rect("WaterBar", hud, new Vector2(0f, -34f), new Vector2(176f, 24f));
+        // Tall enough to read from the shelf's camera points at eye height.
+        var bar = Rect("WaterBar", hud, new Vector2(0f, -22f), new Vector2(176f, 30f));
         Img(bar, new Color(0.08f, 0.12f, 0.18f, 0.78f), 12f).OutlineWidth = 2f;
-        var back = Rect("Back", RT(bar), Vector2.Zero, new Vector2(164f, 14f));
-        Img(back, new Color(0.25f, 0.32f, 0.4f, 0.9f), 7f);
-        rig.Tempbar = Fill(Rect("Tempbar", RT(bar), Vector2.Zero, new Vector2(164f, 14f)), new Color(0.62f, 0.86f, 1f, 0.9f));
-        rig.Slider = Fill(Rect("Slider", RT(bar), Vector2.Zero, new Vector2(164f, 14f)), new Color(0.2f, 0.6f, 1f));
+        var back = Rect("Back", RT(bar), Vector2.Zero, new Vector2(164f, 18f));
+        Img(back, new Color(0.25f, 0.32f, 0.4f, 0.9f), 9f);
+        rig.Tempbar = Fill(Rect("Tempbar", RT(bar), Vector2.Zero, new Vector2(164f, 18f)), new Color(0.62f, 0.86f, 1f, 0.9f));
+        rig.Slider = Fill(Rect("Slider", RT(bar), Vector2.Zero, new Vector2(164f, 18f)), new Color(0.2f, 0.6f, 1f));
         // A bottle's pour is a quarter of the bar: ticks mark the quarters.
-        var ticks = Rect("Ticks", RT(bar), Vector2.Zero, new Vector2(164f, 14f));
+        var ticks = Rect("Ticks", RT(bar), Vector2.Zero, new Vector2(164f, 18f));
         for (int i = 1; i < 4; i++)
-            Img(Rect("Tick" + i, RT(ticks), new Vector2(-82f + 41f * i, 0f), new Vector2(2.5f, 14f)), new Color(0.05f, 0.1f, 0.16f, 0.8f), 0f);
+            Img(Rect("Tick" + i, RT(ticks), new Vector2(-82f + 41f * i, 0f), new Vector2(2.5f, 18f)), new Color(0.05f, 0.1f, 0.16f, 0.8f), 0f);
         bar.SetActive(false);
         rig.WaterBar = bar;
 
-        var empty = Rect("EmptySlider", hud, new Vector2(112f, -34f), new Vector2(40f, 40f));
-        var drop = empty.AddComponent<Image>();
-        drop.Sprite = "Water"; drop.PreserveAspect = true; drop.RaycastTarget = false; drop.Color = new Color(1f, 0.55f, 0.45f);
-        var mark = Rect("Mark", RT(empty), new Vector2(16f, 14f), new Vector2(20f, 24f));
+        // Where the water bar sits when there is water: a red badge with a drop.
+        var empty = Rect("EmptySlider", hud, new Vector2(0f, -22f), new Vector2(46f, 46f));
+        Img(empty, new Color(0.92f, 0.3f, 0.26f), 23f).OutlineWidth = 3f;
+        var drop = Rect("Drop", RT(empty), Vector2.Zero, new Vector2(32f, 32f)).AddComponent<Image>();
+        drop.Sprite = "Water"; drop.PreserveAspect = true; drop.RaycastTarget = false;
+        var mark = Rect("Mark", RT(empty), new Vector2(18f, 16f), new Vector2(20f, 24f));
         mark.AddComponent<Text>(x =>
         {
             x.Value = "!"; x.FontSize = 24f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Color = Color.White;
@@ -316,7 +327,7 @@ public sealed class CultivationAssets
         empty.SetActive(false);
         rig.EmptySlider = empty;
 
-        var enough = Rect("EnoughWater", hud, new Vector2(0f, 48f), new Vector2(300f, 40f));
+        var enough = Rect("EnoughWater", hud, new Vector2(0f, 62f), new Vector2(300f, 40f));
         enough.AddComponent<Text>(x =>
         {
             x.Value = "Enough water!"; x.FontSize = 30f; x.Bold = true; x.Alignment = TextAnchor.MiddleCenter; x.Wrapping = false;
@@ -325,7 +336,7 @@ public sealed class CultivationAssets
         enough.SetActive(false);
         rig.EnoughWater = enough;
 
-        var boosters = Rect("Nutrient", hud, new Vector2(0f, 110f), new Vector2(120f, 120f));
+        var boosters = Rect("Nutrient", hud, new Vector2(0f, 150f), new Vector2(120f, 120f));
         for (int b = 0; b < CultivationLook.Boosters; b++)
         {
             var pic = Rect("Nutrient" + b, RT(boosters), Vector2.Zero, new Vector2(120f, 120f));
@@ -379,7 +390,7 @@ public sealed class CultivationAssets
         var outline = root.AddComponent<Outline>();
         outline.Enabled = false;
         outline.Color = CultivationLook.C(Look.glow.outline);
-        outline.Width = 3f;
+        outline.Width = 2.5f;
         var rig = root.AddComponent<PlantRig>();
         rig.Strain = strain;
         rig.Renderer = sr;

@@ -64,7 +64,7 @@ internal sealed class PlantGenerator
 {
     private const int StemSides = 5;
     private static readonly Color Stem = new(0.78f, 0.80f, 0.62f);
-    private static readonly Color StemBase = new(0.62f, 0.56f, 0.42f);
+    private static readonly Color StemBase = new(0.70f, 0.70f, 0.52f);
     private static readonly Color Cotyledon = new(1.0f, 1.0f, 0.78f);
 
     private readonly float heightScale, leafletWidth;
@@ -72,10 +72,10 @@ internal sealed class PlantGenerator
 
     // Stem nodes: 0 cotyledons, 1 to 4 fan-leaf pairs; the last entry is the stem's top under the cola.
     private static readonly float[] NodeGrown = { 0.10f, 0.30f, 0.52f, 0.72f, 0.88f, 1.00f };
-    private static readonly float[] NodeSeedling = { 0.035f, 0.050f, 0.057f, 0.061f, 0.064f, 0.066f };
-    private static readonly float[] LeafLength = { 0f, 0.085f, 0.075f, 0.060f, 0.046f };
-    private static readonly float[] LeafSeedlingScale = { 0f, 0.24f, 0.10f, 0.05f, 0.03f };
-    private static readonly float[] PetioleLength = { 0f, 0.050f, 0.045f, 0.034f, 0.022f };
+    private static readonly float[] NodeSeedling = { 0.040f, 0.058f, 0.066f, 0.071f, 0.074f, 0.077f };
+    private static readonly float[] LeafLength = { 0f, 0.160f, 0.148f, 0.118f, 0.088f };
+    private static readonly float[] LeafSeedlingScale = { 0f, 0.22f, 0.09f, 0.04f, 0.025f };
+    private static readonly float[] PetioleLength = { 0f, 0.060f, 0.052f, 0.040f, 0.026f };
 
     private Random rng = new(0);
     private PolyMesh mesh = new();
@@ -95,7 +95,7 @@ internal sealed class PlantGenerator
         g = growth;
         rng = new Random(seed);
         mesh = new PolyMesh { Matrix = Matrix4x4.CreateScale(1f, 1f / PlantMesh.AnchorYScale, 1f) };
-        stemHeight = 0.40f * heightScale;
+        stemHeight = 0.36f * heightScale;
 
         float phase = R(0f, MathF.Tau);
         var lean = new Vector3(R(-0.012f, 0.012f), 0f, R(-0.012f, 0.012f));
@@ -167,7 +167,7 @@ internal sealed class PlantGenerator
     private void EmitCotyledons(float phase, Vector3 lean)
     {
         var c = NodeCentre(0, lean);
-        float len = L(0.024f, 0.009f, g.Leaves);
+        float len = L(0.028f, 0.010f, g.Leaves);
         float elev = L(0.30f, -0.55f, g.Leaves);
         Span<Vector3> pts = stackalloc Vector3[6];
         for (int side = 0; side < 2; side++)
@@ -219,19 +219,19 @@ internal sealed class PlantGenerator
         var right = Vector3.Cross(Vector3.UnitY, dir);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(dir, right);
-        float w = length * leafletWidth;
+        float w = length * leafletWidth * 1.8f;
         var top = new Color(0.86f * shade, 0.92f * shade, 0.84f * shade);
         var under = new Color(0.98f, 1f, 0.9f);
-        Span<Vector3> pts = stackalloc Vector3[6];
+        Span<Vector3> pts = stackalloc Vector3[5];
         for (int s = -1; s <= 1; s += 2)
         {
             var lat = right * (s * MathF.Cos(fold)) + up * MathF.Sin(fold);
             Vector3 P(float along, float across) => root + dir * (along * length) + lat * (across * w);
-            // Fanned from the rib point; the left half runs base to tip, the right half tip to base, so both face up.
-            pts[0] = P(0.45f, 0f);
-            var b = P(0f, 0f); var e1 = P(0.28f, 1f); var e2 = P(0.50f, 0.62f); var e3 = P(0.66f, 0.66f); var t = P(1f, 0f);
-            if (s < 0) { pts[1] = b; pts[2] = e1; pts[3] = e2; pts[4] = e3; pts[5] = t; }
-            else { pts[1] = t; pts[2] = e3; pts[3] = e2; pts[4] = e1; pts[5] = b; }
+            // Fanned from the base, which sees every edge; the left half runs outward, the right half back, so both face up.
+            pts[0] = root;
+            var e1 = P(0.22f, 0.8f); var e2 = P(0.38f, 0.66f); var e3 = P(0.55f, 0.9f); var t = P(1f, 0f);
+            if (s < 0) { pts[1] = e1; pts[2] = e2; pts[3] = e3; pts[4] = t; }
+            else { pts[1] = t; pts[2] = e3; pts[3] = e2; pts[4] = e1; }
             TwoSided(pts, s < 0 ? top : top * 0.94f, under);
         }
     }
@@ -261,7 +261,7 @@ internal sealed class PlantGenerator
     /// <summary>A side branch in a leaf's axil, with a bud at its tip and a sugar leaf below the bud.</summary>
     private void EmitBranch(int node, float azimuth, Vector3 lean)
     {
-        float length = (node == 1 ? 0.15f : 0.11f) * heightScale;
+        float length = (node == 1 ? 0.125f : 0.095f) * heightScale;
         var dir = Direction(azimuth, 0.98f);
         var start = NodeCentre(node, lean) + PolyMesh.Dir(azimuth) * StemRadius(NodeGrown[node]);
         var reach = dir * (length * g.Branches);
@@ -285,10 +285,13 @@ internal sealed class PlantGenerator
             mesh.Quad(ring0[i], ring0[j], ring1[j], ring1[i], Stem);
         }
 
-        // The sugar leaf pokes out under the bud, sideways from the branch.
-        float leafScale = g.Leaves;
-        float az = azimuth + (node == 1 ? 0.9f : -0.9f);
-        Leaflet(tipPoint - dir * 0.004f, Direction(az, L(0.9f, 0.15f, g.Leaves)), 0.045f * heightScale * leafScale, L(0.7f, 0.3f, g.Leaves), 0.95f);
+        // A small three-leaflet leaf under the bud, turned off the branch's line.
+        float az = azimuth + (node == 1 ? 0.8f : -0.8f);
+        for (int k = -1; k <= 1; k++)
+        {
+            float len = (k == 0 ? 0.09f : 0.065f) * heightScale * g.Leaves;
+            Leaflet(tipPoint - dir * 0.006f, Direction(az + k * L(0.2f, 0.75f, g.Leaves), L(0.9f, 0.05f - 0.12f * MathF.Abs(k), g.Leaves)), len, L(0.7f, 0.3f, g.Leaves), 0.97f);
+        }
 
         mesh.Submesh = PlantMesh.BudSubmesh;
         SideBud(tipPoint, dir, right, up, (node == 1 ? 1f : 0.85f) * heightScale);
@@ -300,14 +303,14 @@ internal sealed class PlantGenerator
     {
         float u = g.Buds;
         var bottom = at - axis * (0.008f * size * u);
-        var top = at + axis * (0.06f * size * u);
+        var top = at + axis * (0.038f * size * u);
         Span<Vector3> ring = stackalloc Vector3[5];
         float phase = R(0f, 1.2f);
         for (int i = 0; i < 5; i++)
         {
             float a = phase + MathF.Tau * i / 5f;
-            float rad = 0.019f * size * u * R(0.82f, 1.12f);
-            ring[i] = at + axis * (0.022f * size * u * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
+            float rad = 0.018f * size * u * R(0.85f, 1.12f);
+            ring[i] = at + axis * (0.017f * size * u * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
         }
         for (int i = 0; i < 5; i++)
         {
@@ -320,56 +323,69 @@ internal sealed class PlantGenerator
 
     private static Color BudShade(int i) => (i & 1) == 0 ? Color.White : new Color(0.86f, 0.86f, 0.86f);
 
-    /// <summary>The main cola on top of the stem: lumpy stacked rings, and two sugar leaves poking out.</summary>
+    /// <summary>The main cola on top of the stem: a lumpy spindle with calyx clusters bulging from it.</summary>
     private void EmitCola(Vector3 lean)
     {
         float u = g.Buds;
         var baseAt = NodeCentre(5, lean);
         float h = heightScale;
-        Vector2[] profile =
-        {
-            new(0.022f, -0.022f), new(0.040f, 0.028f), new(0.047f, 0.078f), new(0.038f, 0.122f), new(0.020f, 0.156f),
-        };
-        float topY = 0.178f;
-        const int sides = 6;
         mesh.Submesh = PlantMesh.BudSubmesh;
+
+        const int sides = 5;
+        Vector2[] profile = { new(0.014f, -0.034f), new(0.031f, -0.004f), new(0.033f, 0.040f), new(0.027f, 0.080f), new(0.017f, 0.108f) };
         var rings = new Vector3[profile.Length, sides];
+        float phase = R(0f, 1f);
         for (int r = 0; r < profile.Length; r++)
-        {
-            float phase = (r & 1) * MathF.PI / sides;
             for (int i = 0; i < sides; i++)
             {
-                float a = phase + MathF.Tau * i / sides;
-                float rad = profile[r].X * h * R(0.84f, 1.14f);
-                float y = profile[r].Y * h + R(-0.006f, 0.006f) * h;
-                rings[r, i] = baseAt + (PolyMesh.Dir(a) * rad + new Vector3(0f, y, 0f)) * u;
+                var d = PolyMesh.Dir(phase + MathF.Tau * i / sides);
+                rings[r, i] = baseAt + (d * (profile[r].X * R(0.88f, 1.12f)) + new Vector3(0f, profile[r].Y, 0f)) * (h * u);
             }
-        }
-        var bottom = baseAt + new Vector3(0f, -0.03f * h * u, 0f);
-        var apex = baseAt + new Vector3(0f, topY * h * u, 0f);
+        var apex = baseAt + new Vector3(0f, 0.128f * h * u, 0f);
+        var bottom = baseAt + new Vector3(0f, -0.042f * h * u, 0f);
         for (int i = 0; i < sides; i++)
         {
             int j = (i + 1) % sides;
             mesh.Triangle(rings[0, j], rings[0, i], bottom, BudShade(i) * 0.85f);
             for (int r = 0; r + 1 < profile.Length; r++)
-            {
-                // Alternate rings are turned half a side, so each band is a zig-zag of triangles: calyx clusters.
-                bool odd = (r & 1) == 0;
-                var a0 = rings[r, i]; var a1 = rings[r, j];
-                var b0 = rings[r + 1, i]; var b1 = rings[r + 1, j];
-                var shade = BudShade(i + r);
-                if (odd) { mesh.Triangle(a0, a1, b0, shade); mesh.Triangle(a1, b1, b0, shade * 0.93f); }
-                else { mesh.Triangle(a0, a1, b1, shade); mesh.Triangle(a0, b1, b0, shade * 0.93f); }
-            }
-            mesh.Triangle(rings[profile.Length - 1, i], rings[profile.Length - 1, j], apex, BudShade(i));
+                mesh.Quad(rings[r, i], rings[r, j], rings[r + 1, j], rings[r + 1, i], BudShade(i + r));
+            mesh.Triangle(rings[profile.Length - 1, i], rings[profile.Length - 1, j], apex, BudShade(i + 1));
+        }
+        // Clusters bulging from the spindle's sides, spiralling up.
+        for (int k = 0; k < 5; k++)
+        {
+            float f = k / 4f;
+            var radial = PolyMesh.Dir(phase + k * 2.4f + 0.3f);
+            float y = -0.008f + 0.092f * f;
+            float radius = (0.021f - 0.006f * f) * h;
+            var centre = new Vector3(0f, y * h, 0f) + radial * ((0.026f - 0.010f * f) * h + radius * 0.45f);
+            var axis = Vector3.Normalize(Vector3.UnitY * 0.9f + radial);
+            Gem(baseAt, centre, axis, radius, radius * 0.8f, u);
         }
         mesh.Submesh = PlantMesh.FoliageSubmesh;
+    }
 
-        for (int k = 0; k < 2; k++)
+    /// <summary>A five-sided calyx cluster around <paramref name="centre"/> (relative to <paramref name="at"/>), grown from nothing by <paramref name="u"/>.</summary>
+    private void Gem(Vector3 at, Vector3 centre, Vector3 axis, float radius, float half, float u)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, axis);
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(axis, right);
+        var top = at + (centre + axis * half) * u;
+        var bottom = at + (centre - axis * (half * 0.7f)) * u;
+        Span<Vector3> ring = stackalloc Vector3[5];
+        float phase = R(0f, 1.2f);
+        for (int i = 0; i < 5; i++)
         {
-            float az = R(0f, MathF.Tau);
-            var root = baseAt + new Vector3(0f, (0.045f + 0.05f * k) * h * u, 0f) + PolyMesh.Dir(az) * (0.03f * h * u);
-            Leaflet(root, Direction(az, L(0.9f, 0.35f, g.Leaves)), 0.05f * h * g.Leaves, L(0.7f, 0.3f, g.Leaves), 0.95f);
+            float a = phase + MathF.Tau * i / 5f;
+            var o = (right * MathF.Cos(a) + up * MathF.Sin(a)) * (radius * R(0.85f, 1.12f)) + axis * (half * R(-0.15f, 0.2f));
+            ring[i] = at + (centre + o) * u;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            int j = (i + 1) % 5;
+            mesh.Triangle(ring[i], ring[j], top, BudShade(i));
+            mesh.Triangle(ring[j], ring[i], bottom, BudShade(i + 1) * 0.92f);
         }
     }
 }

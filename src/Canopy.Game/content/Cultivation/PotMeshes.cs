@@ -30,7 +30,7 @@ internal sealed class PotShape
         "plastic" => new PotShape
         {
             Outer = new Vector2[] { new(0.096f, 0f), new(0.102f, 0.012f), new(0.113f, 0.085f), new(0.110f, 0.090f), new(0.111f, 0.100f), new(0.126f, 0.205f), new(0.137f, 0.209f), new(0.138f, 0.238f) },
-            AccentSegments = new[] { 6 }, CrackSegment = 5, AccentRimTop = true,
+            AccentSegments = new[] { 6 }, CrackSegment = 4, AccentRimTop = true,
             InnerRim = 0.128f, SoilY = 0.208f, SoilRadius = 0.121f,
         },
         "steel" => new PotShape
@@ -150,7 +150,7 @@ internal sealed class PotMeshes
         var a = s.Outer[s.CrackSegment]; var b = s.Outer[s.CrackSegment + 1];
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var main = new List<Vector2>();
-        float u = R(0.3f, 0.7f), t = 0.98f, end = R(0.25f, 0.45f);
+        float u = R(0.3f, 0.7f), t = 0.93f, end = R(0.25f, 0.45f);
         while (t > end) { main.Add(new Vector2(u, t)); t -= R(0.07f, 0.12f); u = Math.Clamp(u + R(-0.14f, 0.14f), 0.08f, 0.92f); }
         main.Add(new Vector2(u, t));
         Strip(m, main, a, b, 0.0032f, 0.0012f);
@@ -196,7 +196,8 @@ internal sealed class PotMeshes
         var facetOut = PolyMesh.Dir((f + 0.5f) * step);
         var n = Vector3.Normalize(facetOut * tangent.Y - Vector3.UnitY * tangent.X);
         var p = d * prof.X + Vector3.UnitY * prof.Y;
-        return (p + n * 0.0012f, n, f);
+        // Far enough out that a strip piece crossing a facet edge stays outside the wall.
+        return (p + n * 0.0018f, n, f);
     }
 
     private Mesh BuildWater(string name)

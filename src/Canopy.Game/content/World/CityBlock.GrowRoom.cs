@@ -5,8 +5,11 @@ namespace Canopy.Game;
 
 public sealed partial class CityBlock
 {
-    /// <summary>Height of the eye above the body's position, used to aim the camera points.</summary>
-    public const float EyeAboveBody = 0.55f;
+    /// <summary>
+    /// Height of the eye above the body's position, used to aim the camera points. The eye rides above the
+    /// short capsule, at about 1.5 m over the floor outside, so counters and doors look their size.
+    /// </summary>
+    public const float EyeAboveBody = 0.95f;
     /// <summary>The body's height above the floor while standing (its capsule's centre).</summary>
     public const float BodyAboveFloor = 0.575f;
     /// <summary>How far in front of a shelf the body stands to look at one of its slots.</summary>

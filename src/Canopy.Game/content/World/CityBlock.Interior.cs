@@ -204,7 +204,7 @@ public sealed partial class CityBlock
     private static void ViewPoint(GameObject item, Vector3 bodyAt, Vector3 lookAt)
     {
         var vp = Obj("ViewPoint", item.Transform, bodyAt);
-        var eye = bodyAt + V(0f, 0.55f, 0f);
+        var eye = bodyAt + V(0f, EyeAboveBody, 0f);
         var dir = lookAt - eye;
         float yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
         float pitch = -MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * MathX.Rad2Deg;

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+// What the item picker and the pot-kind picker do alike: the tutorial's dimmed controls, the shop button and
+// joystick on close, the HUD back button, and their entries.
+internal static class PickerPanels
+{
+    /// <summary>In the tutorial's first level: the dark backdrop shows, the joystick hides, the shop button locks.</summary>
+    public static void TutorialControls(GameObject? bgLayer)
+    {
+        if (!GrowRoomHooks.TutorialFirstLevel) return;
+        bgLayer?.SetActive(true);
+        GameManager1.Instance?.joystick?.GameObject.SetActive(false);
+        if (ReferenceManager.Instance?.ShopBtn is { } shop) shop.Interactable = false;
+    }
+
+    /// <summary>On close: the shop button and the joystick come back once past the tutorial's first level.</summary>
+    public static void RestoreControls()
+    {
+        bool free = Prefs.GetInt("currentLevel", 0) > 0 || !GameManager1.TutorialRunning;
+        if (ReferenceManager.Instance?.ShopBtn is { } shop) shop.Interactable = free;
+        GameManager1.Instance?.joystick?.GameObject.SetActive(free);
+    }
+
+    /// <summary>
+    /// Sizes the image to its sprite when the sprite's size is known. The drawer registers the sizes; without
+    /// one (headless) the rect keeps its laid-out size, quietly, instead of warning once per sprite.
+    /// </summary>
+    public static void NativeSize(Image? image)
+    {
+        if (image?.Sprite is { } sprite && image.Engine.Ui.Sprites.Contains(sprite)) image.SetNativeSize();
+    }
+
+    public static void SetHudBack(bool shown) => ReferenceManager.Instance?.HUDBack?.GameObject.SetActive(shown);
+
+    /// <summary>Builds an entry from the named template as the last child of <paramref name="parent"/>.</summary>
+    public static ItemDetail? MakeEntry(string templateName, Transform parent)
+    {
+        var template = Canopy.Engine.Engine.Current.Resources.Load(templateName);
+        if (template == null)
+        {
+            Debug.LogError("The picker entry template '" + templateName + "' is missing.");
+            return null;
+        }
+        var go = template.Instantiate(parent);
+        go.Transform.SetParent(parent, false);
+        go.Transform.SetAsLastSibling();
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.LocalScale = Vector3.One;
+        var detail = go.GetComponent<ItemDetail>();
+        if (detail == null) Debug.LogError("The picker entry template '" + templateName + "' has no item details.");
+        return detail;
+    }
+
+    /// <summary>The count text of an entry: the int stored under <paramref name="key"/>, 0 when missing.</summary>
+    public static void ShowCount(ItemDetail entry, string key)
+    {
+        if (entry.CountText is { } t) t.Value = CounterFormat.Plain(string.IsNullOrEmpty(key) ? 0 : Prefs.GetInt(key, 0));
+    }
+
+    /// <summary>The entry's glow turned into a tap-blocking cover in the tutorial's colour.</summary>
+    public static void MakeCover(ItemDetail entry, Color overlay)
+    {
+        if (entry.glow == null) return;
+        entry.glow.SetActive(true);
+        var img = entry.glow.GetComponent<Image>();
+        if (img != null)
+        {
+            img.RaycastTarget = true;
+            img.Sprite = null;
+            img.Color = overlay;
+        }
+        SetGlowAnimator(entry, false);
+    }
+
+    public static void SetGlowAnimator(ItemDetail entry, bool on)
+    {
+        var anim = entry.glow?.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = on;
+    }
+
+    public static void SetChild(GameObject? parent, int index, bool shown)
+    {
+        if (parent != null && parent.Transform.ChildCount > index) parent.Transform.GetChild(index).GameObject.SetActive(shown);
+    }
+
+    /// <summary>Hides and destroys the entries, so a refill never shows them next to the new ones.</summary>
+    public static void DestroyAll(List<ItemDetail> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (!Component.Alive(e)) continue;
+            e.GameObject.SetActive(false);
+            e.GameObject.Destroy();
+        }
+        entries.Clear();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Canopy.Game;
+
+/// <summary>A picker item: its picture and the preference key whose int value is its count in stock.</summary>
+[Serializable]
+public sealed class SpriteWithPrefId
+{
+    public string? sprite;
+    public string id = "";
+
+    public SpriteWithPrefId() { }
+    public SpriteWithPrefId(string? sprite, string id) { this.sprite = sprite; this.id = id; }
+}

@@ -1,0 +1,44 @@
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+/// <summary>
+/// Taps doors for the player: a tap on a door in the view (not on a button), or the action key while the
+/// action button is hidden, toggles the door in reach under the pointer or the crosshair.
+/// </summary>
+public sealed class DoorTapper : Behaviour
+{
+    public const float Reach = 4f;
+    /// <summary>What a tap can rest on: not the player, and not a door that is still turning.</summary>
+    public int layerMask = PlayScene.InteractionMask & ~(1 << CityBlockRefs.DoorMovingLayer);
+
+    private readonly List<UiHit> hits = new();
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        if (input.PointerPressed && TapLandsOnTheView(input.PointerPosition))
+            Tap(cam.ScreenPointToRay(input.PointerPosition));
+        else if (input.GetKeyDown(pickupBtn.ActionKey) && !(UIManager.Instance?.PickUpButton?.ActiveInHierarchy ?? false))
+            Tap(new Ray(cam.Transform.Position, cam.Transform.Forward));
+    }
+
+    // The look area lies over the view; any other interface element takes the tap for itself.
+    private bool TapLandsOnTheView(System.Numerics.Vector2 at)
+    {
+        hits.Clear();
+        Engine.Ui.Raycast(at, hits);
+        bool view = hits.Count == 0 || hits[0].GameObject.GetComponent<Touchpad>() != null;
+        hits.Clear();
+        return view;
+    }
+
+    private void Tap(Ray ray)
+    {
+        if (!Engine.Physics.Raycast(ray, Reach, layerMask, out var hit)) return;
+        if (hit.GameObject.Layer != CityBlockRefs.DoorLayer) return;
+        hit.GameObject.GetComponentInParent<doorScript>()?.ToggleDoorState();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Game;
+
+public enum DoorState { Close = 0, Open = 1 }
+
+/// <summary>
+/// One of the shop's doors. The main door slides open and shut and says whether the shop is open (kept in
+/// "ShopDoor", so an opened shop stays open across restarts); the inner doors swing on their hinges.
+/// </summary>
+public sealed class doorScript : Behaviour
+{
+    public const string ShopDoorKey = "ShopDoor";
+    public const float MoveSeconds = 1f;
+    public const float ClosedYaw = 90f, OpenYaw = 190f;
+    public static readonly Vector3 MainOpenLocal = new(9.341129f, -0.7364179f, 2.44f);
+    public static readonly Vector3 MainClosedLocal = new(9.341129f, -0.7364179f, 1.178745f);
+
+    public DoorState doorstate = DoorState.Close;
+    public GameObject? SecondDoor;
+    public bool ismainDoor;
+    /// <summary>[0] the shop-closed sign, [1] the shop-open sign.</summary>
+    public string[] ShopeStatus = { CityBlockRefs.SignClosedSprite, CityBlockRefs.SignOpenSprite };
+    public SpriteRenderer? spr;
+
+    private Action? turnDone;
+
+    protected override void Start()
+    {
+        turnDone = EnableColliders;
+        if (ismainDoor && Prefs.GetInt(ShopDoorKey, 0) == 1) ToggleDoorState();
+    }
+
+    /// <summary>Opens a closed door and closes an open one.</summary>
+    public void ToggleDoorState()
+    {
+        if (ismainDoor) ToggleMain();
+        else ToggleSwing();
+    }
+
+    private void ToggleMain()
+    {
+        var sound = SoundManager.Instance;
+        if (doorstate == DoorState.Close)
+        {
+            sound?.PlaySound(sound.DoorOpen);
+            Engine.Tweens.MoveLocal(GameObject, MainOpenLocal, MoveSeconds);
+            Prefs.SetInt(ShopDoorKey, 1);
+            if (spr != null) spr.Sprite = ShopeStatus[1];
+            doorstate = DoorState.Open;
+            if (GameManager1.TutorialRunning && Prefs.GetInt("currentLevel", 0) == 0)
+                ReferenceManager.Instance?.footstepsDoorToCounter?.SetActive(true);
+            // The open main door cannot be tapped again.
+            if (GetComponent<Collider>() is { } c) c.Enabled = false;
+        }
+        else
+        {
+            sound?.PlaySound(sound.DoorClose);
+            Engine.Tweens.MoveLocal(GameObject, MainClosedLocal, MoveSeconds);
+            Prefs.SetInt(ShopDoorKey, 0);
+            if (spr != null) spr.Sprite = ShopeStatus[0];
+            doorstate = DoorState.Close;
+        }
+    }
+
+    private void ToggleSwing()
+    {
+        turnDone ??= EnableColliders;
+        if (doorstate == DoorState.Close)
+        {
+            GameObject.Layer = CityBlockRefs.DoorMovingLayer;
+            Engine.Tweens.RotateLocal(GameObject, new Vector3(0f, OpenYaw, 0f), MoveSeconds).SetOnComplete(turnDone);
+            doorstate = DoorState.Open;
+        }
+        else
+        {
+            var sound = SoundManager.Instance;
+            sound?.PlaySound(sound.DoorClose);
+            GameObject.Layer = CityBlockRefs.DoorMovingLayer;
+            Engine.Tweens.RotateLocal(GameObject, new Vector3(0f, ClosedYaw, 0f), MoveSeconds).SetOnComplete(turnDone);
+            doorstate = DoorState.Close;
+        }
+    }
+
+    /// <summary>Back on the tappable layer with its collider on, once a swinging door has turned.</summary>
+    public void EnableColliders()
+    {
+        GameObject.Layer = CityBlockRefs.DoorLayer;
+        if (GetComponent<Collider>() is { } c) c.Enabled = true;
+    }
+}

@@ -1,0 +1,115 @@
+using Canopy.Engine;
+using Canopy.Game;
+
+namespace Canopy.Game.Tests.CultivationAssets;
+
+public class CultivationLookTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-look-" + Guid.NewGuid().ToString("N"));
+    private readonly DebugLog log = new() { Echo = false };
+    private readonly List<string> warnings = new();
+
+    public CultivationLookTests()
+    {
+        Directory.CreateDirectory(dir);
+        log.AddSink((level, text) => { if (level == LogLevel.Warning) warnings.Add(text); });
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Shipped_file_is_valid_and_matches_the_built_in_copy()
+    {
+        var shipped = CultivationLook.Shipped(log);
+        Assert.Empty(warnings);
+        Assert.Null(CultivationLook.BuiltIn.Check());
+        Assert.Equal(CultivationLook.BuiltIn.pots.Select(p => p.name), shipped.pots.Select(p => p.name));
+        Assert.Equal(Canopy.Game.CultivationAssets.PotNames, shipped.pots.Select(p => p.name));
+        Assert.Equal(6, shipped.strains.Length);
+        Assert.Equal(CultivationLook.BuiltIn.strains.Select(s => s.bud), shipped.strains.Select(s => s.bud));
+    }
+
+    private static string Valid => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Cultivation", CultivationLook.FileName));
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        { "not JSON", "{ \"pots\": [", "not valid JSON" },
+        { "three pots", "\"name\": \"Platinum\"", "\"pots\" needs 4" },
+        { "bad colour", "\"body\": \"#D9774B\"", "pots[0].body '#D9774Z'" },
+        { "unknown shape", "\"style\": \"steel\"", "pots[2].style 'brass'" },
+        { "even leaflets", "\"leaflets\": 7", "leaflets must be 3, 5 or 7" },
+        { "no soil", "\"soil\": \"#5A3E2B\",", "soil is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_broken_file_is_reported_and_the_built_in_looks_are_used(string what, string find, string expected)
+    {
+        string text = what switch
+        {
+            "not JSON" => find,
+            "three pots" => RemovePlatinum(Valid),
+            "bad colour" => Valid.Replace(find, "\"body\": \"#D9774Z\""),
+            "unknown shape" => Valid.Replace(find, "\"style\": \"brass\""),
+            "even leaflets" => ReplaceFirst(Valid, find, "\"leaflets\": 4"),
+            _ => Valid.Replace(find, "\"soil\": null,"),
+        };
+        Assert.NotEqual(Valid, text);
+        File.WriteAllText(Path.Combine(dir, CultivationLook.FileName), text);
+
+        var look = CultivationLook.LoadFrom(dir, log);
+
+        Assert.Same(CultivationLook.BuiltIn, look);
+        var warning = Assert.Single(warnings);
+        Assert.Contains(expected, warning);
+        Assert.Contains("built-in", warning);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_and_the_built_in_looks_are_used()
+    {
+        var look = CultivationLook.LoadFrom(Path.Combine(dir, "nowhere"), log);
+        Assert.Same(CultivationLook.BuiltIn, look);
+        Assert.Contains("could not be read", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void Registering_with_a_broken_look_says_what_is_wrong_instead_of_building_half_a_pot()
+    {
+        var look = CultivationLook.Parse(Valid, "test");
+        look.strains[2].leafletWidth = 2f;
+        using var engine = new EngineScope();
+        var e = Assert.Throws<ArgumentException>(() => Canopy.Game.CultivationAssets.Register(engine.Engine, look));
+        Assert.Contains("strains[2].leafletWidth", e.Message);
+        Assert.False(engine.Engine.Resources.Contains("Basic"));
+    }
+
+    private static string RemovePlatinum(string json)
+    {
+        int at = json.IndexOf("\"name\": \"Platinum\"", StringComparison.Ordinal);
+        int start = json.LastIndexOf(",", at, StringComparison.Ordinal);
+        int end = json.IndexOf("}", at, StringComparison.Ordinal);
+        return json.Remove(start, end + 1 - start);
+    }
+
+    private static string ReplaceFirst(string s, string find, string with)
+    {
+        int i = s.IndexOf(find, StringComparison.Ordinal);
+        return s[..i] + with + s[(i + find.Length)..];
+    }
+
+    private sealed class EngineScope : IDisposable
+    {
+        private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-look-engine-" + Guid.NewGuid().ToString("N"));
+        public readonly Canopy.Engine.Engine Engine;
+        public EngineScope()
+        {
+            Engine = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+            Engine.Log.Echo = false;
+        }
+        public void Dispose() { try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Canopy.Engine;
+
+namespace Canopy.Game.Tests.Play;
+
+[Collection(AllocationCollection.Name)]
+public class WalkAllocationTests
+{
+    [Fact]
+    public void WalkingTheSidewalkIntoTheShopAndOutAgainAllocatesNothingPerFrame()
+    {
+        // A first run: the shop door lets the body through, footsteps play, the trail and triggers are live.
+        using var s = new PlaySession();
+        s.Seconds(1.5f); // counters settled
+        var fps = s.Game.fps!;
+        var body = s.Game.player!.Transform;
+        var start = body.Position;
+
+        // Built once, so the measured walk holds only the game's own frames.
+        Func<bool> atDoor = () => body.Position.X > 3.4f, inShop = () => body.Position.Z > 3f, outside = () => body.Position.Z < -2f;
+        bool wentIn = false;
+
+        long Loop()
+        {
+            body.Position = start;
+            s.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Walk(Vector3.UnitX, atDoor);
+            Walk(Vector3.UnitZ, inShop);
+            wentIn = fps.PlayerInside;
+            Walk(-Vector3.UnitZ, outside);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Walk(Vector3 direction, Func<bool> until)
+        {
+            fps.Face(body.GetChild(0).Position + direction);
+            s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+            s.RunUntil(until, 8f);
+            s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
+        }
+
+        Loop(); // first contacts and sounds warm their buffers
+        long bytes = Loop();
+        Assert.True(bytes == 0, $"{bytes} bytes over the second walk");
+        // The walk did go indoors and back out onto the sidewalk.
+        Assert.True(wentIn);
+        Assert.False(fps.PlayerInside);
+    }
+}

@@ -1,0 +1,329 @@
+using Canopy.Engine;
+
+namespace Canopy.Game.Tests;
+
+public class StoreTests
+{
+    private const string Pot0 = "Strip/Content/Pots/Pot0", Seed0 = "Strip/Content/Seeds/Seed0", Booster0 = "Strip/Content/Boosters/Booster0";
+    private const string Lighter = "AccessoryPage/Content/Accessories/Accessory1";
+
+    [Theory]
+    [InlineData(0, Pot0, 20, "TotalPot0", true, "x1")]
+    [InlineData(0, Pot0, 20, "TotalPot0", false, "x0")]
+    [InlineData(3, Seed0, 12, "TotalSeads0", true, "x1")]
+    [InlineData(3, Seed0, 12, "TotalSeads0", false, "x0")]
+    [InlineData(2, Booster0, 8, "TotalNiutrients0", true, "x1")]
+    [InlineData(2, Booster0, 8, "TotalNiutrients0", false, "x0")]
+    [InlineData(4, Lighter, 8, "AccessoryItemLighter", true, "1")]
+    [InlineData(4, Lighter, 8, "AccessoryItemLighter", false, "0")]
+    public void CashEqualToThePriceBuysAndLessShowsThePanelAndTakesNothing(int tab, string card, int price, string stockKey, bool enough, string owned)
+    {
+        int cash = enough ? price : price - 1;
+        using var f = new StoreFixture(cash);
+        f.Open(tab);
+        Assert.Equal(CounterFormat.Plain(price), f.Find(card + "/Buy/Label").GetComponent<Text>()!.Value);
+
+        f.Tap(card + "/Buy");
+
+        Assert.Equal(enough ? 0 : cash, f.Cash);
+        Assert.Equal(enough ? 1 : 0, f.Prefs.GetInt(stockKey, 0));
+        Assert.Equal(owned, f.Owned(card));
+        Assert.Equal(!enough, f.Tabs.CantBuy!.ActiveSelf);
+        var cashOut = f.Session.Hud;
+        Assert.Equal(enough, cashOut.cashAnimParent!.ActiveSelf);
+        if (enough) Assert.Equal(-price, cashOut.cashAnimParent.GetComponent<AssetsAnimProperties>()!.endValue);
+        f.Session.SettleCounters();
+        Assert.Equal(CounterFormat.Short(f.Cash), f.Session.Hud.CashText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(20, 20, true, 0)]
+    [InlineData(19, 20, false, 19)]
+    [InlineData(500, 45, true, 455)]
+    public void APurchaseNeedsAtLeastThePrice(int cash, int price, bool bought, int cashAfter)
+    {
+        using var f = new StoreFixture(cash);
+        f.Open(0);
+        var pot = f.Card<PotScript>(Pot0);
+        pot.itemPrice = price;
+        pot.PurchaseItem(pot);
+        Assert.Equal(cashAfter, f.Cash);
+        Assert.Equal(bought ? 1 : 0, f.Prefs.GetInt("TotalPot0", 0));
+        Assert.Equal(!bought, f.Tabs.CantBuy!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWaterPackAddsItsLitresAndTheCardCountsBottles()
+    {
+        using var f = new StoreFixture(100);
+        f.Open(1);
+        const string card = "Strip/Content/Water/Water3";
+        var pack = f.Card<waterPack>(card);
+        pack.PerBottleLitre = 2f;
+        pack.waterPackAmount = 3;
+        f.Tap(card + "/Buy");
+        Assert.Equal(6f, StaticVariables.GetWaterStock(3));
+        Assert.Equal("x3", f.Owned(card));
+        Assert.Equal(100 - GameContent.Shipped.Water[3].price, f.Cash);
+        Assert.Equal(6f, StaticVariables.TotalWaterAmount);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.09f, 0)]
+    [InlineData(0.0901f, 3)]
+    [InlineData(0.51f, 3)]
+    [InlineData(0.5101f, 1)]
+    [InlineData(0.79f, 1)]
+    [InlineData(0.7901f, 2)]
+    [InlineData(1f, 2)]
+    public void TheStripPositionPicksTheTab(float position, int tab)
+    {
+        Assert.Equal(tab, StorePanelSelection.TabAt(position));
+    }
+
+    [Theory]
+    [InlineData(0.51f, 3, 1)]   // the seeds tab, second among the tabs
+    [InlineData(0.79f, 1, 2)]   // the water tab, third
+    [InlineData(0.05f, 0, 0)]
+    public void ScrollingTheStripHighlightsItsTab(float position, int tab, int place)
+    {
+        using var f = new StoreFixture(0);
+        f.Open(0);
+        var strip = f.Tabs.allContent!;
+        strip.HorizontalNormalizedPosition = position;
+        Assert.Equal(position, strip.HorizontalNormalizedPosition, 3);
+        f.Session.Step();
+        Assert.Equal(tab, f.Tabs.ActivePanelid);
+        Assert.Equal(place, f.SelectedPlace());
+    }
+
+    [Theory]
+    [InlineData("Pots", 0f, 0)]
+    [InlineData("Seeds", 0.282f, 3)]
+    [InlineData("Water", 0.7f, 1)]
+    [InlineData("Boosters", 0.98f, 2)]
+    public void ATabPressScrollsToItsGroupAndStaysHighlighted(string name, float position, int tab)
+    {
+        using var f = new StoreFixture(0);
+        f.Open(4);
+        Assert.True(f.Shown("AccessoryPage"));
+        f.Tap("Tabs/" + name);
+        Assert.False(f.Shown("AccessoryPage"));
+        Assert.Equal(position, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
+        f.Session.Step(3);
+        Assert.Equal(tab, f.Tabs.ActivePanelid);
+        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedPlace());
+    }
+
+    [Theory]
+    [InlineData(1, 0.7f, "Water")]
+    [InlineData(3, 0.282f, "Seeds")]
+    [InlineData(0, 0f, "Pots")]
+    public void OpeningOnATabShowsItsGroup(int tab, float position, string name)
+    {
+        using var f = new StoreFixture(0);
+        Assert.False(f.IsOpen);
+        f.Open(tab);
+        Assert.True(f.IsOpen);
+        Assert.Equal(position, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
+        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedPlace());
+        // The group's first card is on screen and can be tapped.
+        var first = (RectTransform)f.Find("Strip/Content/" + name).Transform.GetChild(1);
+        var screen = f.Session.Engine.Render.ScreenSize;
+        var centre = first.GetScreenCenter();
+        Assert.InRange(centre.X, 0f, screen.X);
+    }
+
+    [Fact]
+    public void AnUnknownTabOpensTheStoreWhereItWas()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(1);
+        f.Open(9);
+        Assert.True(f.IsOpen);
+        Assert.Equal(0.7f, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
+        Assert.Equal(0, f.Log.Count(l => l.Contains("Exception", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheStoreRaisesTheHeaderAndTheBackButtonClosesIt()
+    {
+        using var f = new StoreFixture(0);
+        var header = f.Session.Hud.HeaderUI!.GetComponent<Canvas>()!;
+        f.Open(0);
+        Assert.True(header.OverrideSorting);
+        Assert.False(f.Session.Hud.LevelBar!.ActiveSelf);
+        Assert.True(f.Tabs.allContent!.Horizontal);
+
+        f.Tap("BackButton");
+        Assert.False(f.IsOpen);
+        Assert.False(header.OverrideSorting);
+        Assert.True(f.Session.Hud.LevelBar.ActiveSelf);
+
+        // The upgrades shop hides the store and gives it back as it was.
+        f.Open(0);
+        f.Store.offpreviousPanel();
+        Assert.False(f.IsOpen);
+        f.Store.OnpreviousPanel();
+        Assert.True(f.IsOpen);
+        Assert.False(f.Store.isActive);
+    }
+
+    [Fact]
+    public void AfterTheTutorialTheAdvertCardsOfferAnAdvertInsteadOfABuyButton()
+    {
+        using var f = new StoreFixture(500);
+        StaticVariables.PotRV = 2;
+        StaticVariables.NutrientRV = 3;
+        f.Open(0);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i != 2, f.Shown($"Strip/Content/Pots/Pot{i}/Buy"));
+            Assert.Equal(i == 2, f.Shown($"Strip/Content/Pots/Pot{i}/RVButton"));
+            Assert.Equal(i != 3, f.Shown($"Strip/Content/Boosters/Booster{i}/Buy"));
+            Assert.Equal(i == 3, f.Shown($"Strip/Content/Boosters/Booster{i}/RVButton"));
+        }
+        // Without adverts the request is only logged: nothing is paid or given.
+        f.Find("Strip/Content/Pots/Pot2/RVButton").GetComponent<Button>()!.Click();
+        Assert.Equal(500, f.Cash);
+        Assert.Equal(0, f.Prefs.GetInt("TotalPot2", 0));
+        Assert.Contains("GC-- store pot reward requested", f.Log);
+        // The HUD's retry control asks again for the last offered reward, and only that one.
+        var retry = f.Session.Hud.OnRetryRewardEvent;
+        Assert.Equal(1, retry.Count);
+        f.Log.Clear();
+        retry.Invoke();
+        Assert.Single(f.Log, l => l.Contains("reward requested", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(3, 3, true, true)]
+    [InlineData(2, 5, true, true)]
+    [InlineData(3, 5, true, false)]
+    [InlineData(3, 6, true, true)]
+    [InlineData(2, 6, false, false)]
+    public void EachLevelOffersOneAccessoryForAnAdvert(int index, int level, bool tutorialComplete, bool offered)
+    {
+        Assert.Equal(offered, Accessory.OffersAdvert(index, level, tutorialComplete));
+    }
+
+    [Fact]
+    public void TheAdvertAccessoryIsGrantedAtNoNetCost()
+    {
+        using var f = new StoreFixture(3);
+        f.Open(4);
+        const string paper = "AccessoryPage/Content/Accessories/Accessory0";
+        Assert.False(f.Shown(paper + "/Buy"));
+        Assert.True(f.Shown(paper + "/RVButton"));
+        Assert.True(f.Shown(Lighter + "/Buy"));
+        f.Card<Accessory>(paper).GiveReward();
+        Assert.Equal(3, f.Cash);
+        Assert.Equal(GameContent.Shipped.Accessories[0].PurchaseQuantity, f.Prefs.GetInt("AccessoryItemRolling Paper", 0));
+    }
+
+    [Fact]
+    public void TheTutorialLetsOnlyItsCardBeBoughtAndSendsThePlayerBack()
+    {
+        using var f = new StoreFixture(0, tutorialComplete: false);
+        Assert.Equal(200, f.Cash); // the first run's grant
+        f.Open(0);
+        var back = f.Find("BackButton").GetComponent<Button>()!;
+        Assert.False(back.Interactable);
+        Assert.False(f.Tabs.allContent!.Horizontal);
+        Assert.True(f.Shown(Pot0 + "/Overlay/Hand"));
+        for (int i = 1; i < 4; i++) Assert.True(f.Shown($"Strip/Content/Pots/Pot{i}/Lock"));
+        Assert.False(f.Find("Tabs/Seeds").GetComponent<Button>()!.Interactable);
+
+        f.Tap(Pot0 + "/Buy");
+        Assert.Equal(1, f.Prefs.GetInt("TotalPot0", 0));
+        Assert.Equal(1, f.Session.Pref("potTutorial"));
+        Assert.False(f.Find(Pot0 + "/Buy").GetComponent<Button>()!.Interactable);
+        Assert.True(back.Interactable);
+        Assert.True(ReferenceManager.Instance!.storeBacktutorial!.ActiveSelf);
+        f.Tap("BackButton");
+        Assert.False(f.IsOpen);
+
+        // Next visit: seed 0 is pointed at and open, the other seeds keep their locks; water waits for the seed.
+        f.Open(3);
+        Assert.True(f.Shown(Seed0 + "/Overlay/Hand"));
+        Assert.False(f.Shown(Seed0 + "/Lock"));
+        for (int i = 1; i < 6; i++) Assert.True(f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
+        Assert.True(f.Shown("Strip/Content/Water/Water0/Lock"));
+        f.Tap(Seed0 + "/Buy");
+        Assert.Equal(1, f.Prefs.GetInt("TotalSeads0", 0));
+        Assert.Contains("SeedidStoreBack", f.Log);
+
+        // The seed opens water pack 0, and the water opens booster 0.
+        f.Tap("BackButton");
+        f.Open(1);
+        Assert.False(f.Shown("Strip/Content/Water/Water0/Lock"));
+        Assert.True(f.Find("Strip/Content/Water/Water0/Buy").GetComponent<Button>()!.Interactable);
+        Assert.True(f.Shown("Strip/Content/Water/Water1/Lock"));
+        f.Tap("Strip/Content/Water/Water0/Buy");
+        f.Tap("BackButton");
+        f.Open(2);
+        Assert.False(f.Shown(Booster0 + "/Lock"));
+        Assert.True(f.Shown("Strip/Content/Boosters/Booster1/Lock"));
+        Assert.Equal(200 - 20 - 12 - 4, f.Cash);
+    }
+
+    [Fact]
+    public void TheTutorialsHoldOnTheBackButtonEndsWithTheTutorial()
+    {
+        using var f = new StoreFixture(0, tutorialComplete: false);
+        f.Open(3);
+        var back = f.Find("BackButton").GetComponent<Button>()!;
+        Assert.False(back.Interactable);
+        f.Tabs.HideStore();
+        f.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
+        f.Open(3);
+        Assert.True(back.Interactable);
+        f.Tap("BackButton");
+        Assert.False(f.IsOpen);
+    }
+
+    [Fact]
+    public void SeedsOfLaterLevelsAreLockedUntilTheirLevel()
+    {
+        using var f = new StoreFixture(0, prefs: p => p.SetInt("currentLevel", 2));
+        f.Open(3);
+        for (int i = 0; i < 6; i++) Assert.Equal(i > 2, f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
+    }
+
+    [Fact]
+    public void TheOfferPanelsHighlightLeavesOnlyTheOrderedAccessory()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(0);
+        f.Store.SetPotGlow(true);
+        f.Store.SetGlow();
+        f.Store.SetAccessory(2);
+        f.Store.SetAccessory(99);
+        for (int i = 0; i < f.Store.AccessoryCards.Length; i++)
+            Assert.Equal(i == 2, StoreCard.Of(f.Store.AccessoryCards[i])!.OverlayObject!.ActiveSelf);
+        foreach (var pot in f.Store.potsCards) Assert.False(StoreCard.Of(pot)!.OverlayObject!.ActiveSelf);
+    }
+}
+
+[Collection(AllocationCollection.Name)]
+public class StoreFrameTests
+{
+    [Fact]
+    public void AnOpenStoreWithAScrollingStripAllocatesNothingPerFrame()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(3);
+        f.Session.Seconds(2f); // counters and pop-ins settle
+        var strip = f.Tabs.allContent!;
+        strip.Velocity = new System.Numerics.Vector2(-4000f, 0f); // coasting, so the highlighted tab changes
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Session.Step(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(3, f.Tabs.ActivePanelid);
+    }
+}
