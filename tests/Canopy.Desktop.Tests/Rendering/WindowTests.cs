@@ -12,6 +12,7 @@ namespace Canopy.Desktop.Tests.Rendering;
 /// skipped when no display can be opened. All window tests live in this one class so they never run at
 /// the same time: there is one window per process.
 /// </summary>
+[Collection("UiWindow")]
 public class WindowTests : IDisposable
 {
     private const int Width = 640, Height = 360;

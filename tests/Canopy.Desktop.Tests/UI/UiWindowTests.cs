@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Canopy.Desktop.Tests.UI;
 
-/// <summary>Runs on its own, after the parallel tests: one process can hold one window.</summary>
+/// <summary>Every test that opens a window runs here, one at a time after the parallel tests: one process can hold one window, and the native library is not safe to use from two threads at once.</summary>
 [CollectionDefinition("UiWindow", DisableParallelization = true)]
 public sealed class UiWindowCollection { }
 
