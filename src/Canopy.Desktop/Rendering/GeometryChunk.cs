@@ -122,6 +122,12 @@ public sealed class ChunkBuilder
         NextChunk();
     }
 
+    /// <summary>Ends the current chunk (when it has anything) so what follows starts a chunk of its own.</summary>
+    public void Break()
+    {
+        if (Current.IndexCount > 0) NextChunk();
+    }
+
     private void NextChunk()
     {
         if (used == chunks.Count) chunks.Add(newChunk());
@@ -130,6 +136,13 @@ public sealed class ChunkBuilder
 
     /// <summary>Appends one sub-mesh of a mesh, transformed, into material slot <paramref name="slot"/>.</summary>
     public void Append(Mesh mesh, int submesh, int slot, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool identity)
+        => Append(mesh, submesh, slot, transform, normalMatrix, identity, 0f, 0, 0);
+
+    /// <summary>
+    /// As above, keeping only the triangles whose transformed centre lies in ground cell
+    /// (<paramref name="cellX"/>, <paramref name="cellZ"/>) of side <paramref name="cellSize"/> (all when it is 0).
+    /// </summary>
+    public void Append(Mesh mesh, int submesh, int slot, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool identity, float cellSize, int cellX, int cellZ)
     {
         var (start, count) = mesh.GetSubmesh(submesh);
         var verts = mesh.Vertices; var norms = mesh.Normals; var cols = mesh.Colors; var idx = mesh.Indices;
@@ -143,6 +156,7 @@ public sealed class ChunkBuilder
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            if (cellSize > 0f && CellOf(verts[a], verts[b], verts[c], transform, identity, cellSize) != (cellX, cellZ)) continue;
             int need = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
             if (chunk.VertexCount + need > GeometryChunk.MaxVertices)
             {
@@ -157,6 +171,15 @@ public sealed class ChunkBuilder
             chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity));
         }
         chunk.MarkRange(slot, rangeStart);
+    }
+
+    /// <summary>The ground cell holding a triangle's centre once transformed.</summary>
+    public static (int X, int Z) CellOf(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 transform, bool identity, float cellSize)
+    {
+        var centre = (a + b + c) / 3f;
+        if (!identity) centre = Vector3.Transform(centre, transform);
+        static int C(float v, float size) => float.IsFinite(v) ? (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / size) : 0;
+        return (C(centre.X, cellSize), C(centre.Z, cellSize));
     }
 
     private int Map(GeometryChunk chunk, int i, Vector3[] verts, Vector3[] norms, Color[]? cols, in Matrix4x4 m, in Matrix4x4 nm, bool identity)

@@ -236,8 +236,11 @@ public struct NearToFar : IComparer<OpaqueItem>
 
     public static void Sort(OpaqueItem[] items, int count) => Sorting.Sort(items, count, new NearToFar());
 
-    /// <summary>Distance to the centre plus the box's half-diagonal: big ground pieces go last, small near props first.</summary>
-    public static float KeyOf(in Bounds b, Vector3 eye) => Vector3.Distance(b.Center, eye) + b.Extents.Length();
+    /// <summary>
+    /// Distance to the centre plus half the box's half-diagonal: big ground pieces go after the props standing on
+    /// them, without pushing a large wall right beside the eye behind what it hides.
+    /// </summary>
+    public static float KeyOf(in Bounds b, Vector3 eye) => Vector3.Distance(b.Center, eye) + 0.5f * b.Extents.Length();
 }
 
 /// <summary>Distance helpers for culling by fog.</summary>

@@ -17,7 +17,7 @@ public sealed record RenderQuality
     public bool Msaa { get; init; }
     public int StaticShadowSize { get; init; }
     public int ViewShadowSize { get; init; }
-    /// <summary>Point lights one draw is shaded with at most (the shader's arrays hold eight).</summary>
+    /// <summary>Point lights one draw is shaded with at most (up to <see cref="Shaders.MaxPointLights"/>).</summary>
     public int MaxPointLights { get; init; }
     /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
     public bool CheapSpecular { get; init; }
@@ -55,19 +55,15 @@ public sealed record RenderQuality
 }
 
 /// <summary>
-/// The few OpenGL entry points raylib does not pass through, taken straight from the system's GL library
-/// (all date from OpenGL 1.1, so every GL library exports them). Null or false when unavailable.
+/// What the graphics driver is. raylib does not pass the renderer's name through, so glGetString is taken
+/// straight from the system's GL library (it dates from OpenGL 1.0, so every GL library exports it).
 /// </summary>
 public static unsafe class GraphicsDriver
 {
-    private const int GlRenderer = 0x1F01, GlTexture2D = 0x0DE1;
-    private const int GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
-    private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
+    private const int GlRenderer = 0x1F01;
 
     private static bool resolved;
     private static delegate* unmanaged<int, byte*> getString;
-    private static delegate* unmanaged<int, int, int, void> texParameteri;
-    private static delegate* unmanaged<int, uint, void> bindTexture;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -89,30 +85,12 @@ public static unsafe class GraphicsDriver
         return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
     }
 
-    /// <summary>
-    /// Makes a depth texture compare in the sampler with bilinear filtering (the shader's sampler2DShadow
-    /// then blends the four nearest comparisons itself). False when the entry points are missing.
-    /// </summary>
-    public static bool EnableDepthCompare(uint texture)
-    {
-        if (!Resolve() || texParameteri == null || bindTexture == null) return false;
-        bindTexture(GlTexture2D, texture);
-        texParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-        texParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
-        texParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-        texParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
-        bindTexture(GlTexture2D, 0);
-        return true;
-    }
-
     private static bool Resolve()
     {
         if (resolved) return getString != null;
         resolved = true;
         if (!TryLoad(out var lib)) return false;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
-        if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
-        if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) bindTexture = (delegate* unmanaged<int, uint, void>)bt;
         return getString != null;
     }
 

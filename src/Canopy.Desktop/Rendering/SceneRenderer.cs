@@ -81,8 +81,6 @@ public sealed unsafe class SceneRenderer
     public ISpriteSource? Sprites { get; set; }
     /// <summary>What a frame may spend; set before <see cref="Load"/>.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
-    /// <summary>The shadow maps compare depth in the sampler (the driver took the setting).</summary>
-    public bool HardwareShadowFilter { get; private set; }
     /// <summary>Sun shadows: a map of the static world redrawn only when it changes, and one around the view for moving things.</summary>
     public bool Shadows { get; set; } = true;
     /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
@@ -129,9 +127,7 @@ public sealed unsafe class SceneRenderer
             staticShadow.Unload(); viewShadow.Unload();
             engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
         }
-        HardwareShadowFilter = shadowsReady && GraphicsDriver.EnableDepthCompare(staticShadow.Depth) && GraphicsDriver.EnableDepthCompare(viewShadow.Depth);
-        qualityFeatures = (Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0)
-            | (HardwareShadowFilter ? Shaders.LitFeatures.HardwareShadowFilter : 0);
+        qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
 
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
         bool ok = Compile(Shaders.LitFeatures.Unlit);
@@ -817,3 +813,4 @@ public sealed unsafe class SceneRenderer
         return new RColor((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
     }
 }
+

@@ -3,7 +3,8 @@ namespace Canopy.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene shaders.</summary>
 internal static class Shaders
 {
-    public const int MaxPointLights = 8;
+    /// <summary>Length of the shader's point-light arrays: more than the block has, so every lamp that reaches a piece lights it.</summary>
+    public const int MaxPointLights = 16;
 
     /// <summary>
     /// What a lit program is compiled with. A software rasteriser runs every branch of a shader whatever the
@@ -23,8 +24,6 @@ internal static class Shaders
         Unlit = 8,
         /// <summary>Cheaper highlight curve and no highlights from point lights.</summary>
         CheapSpecular = 16,
-        /// <summary>The shadow maps compare depth in the sampler, which filters the four nearest texels itself.</summary>
-        HardwareShadowFilter = 32,
     }
 
     /// <summary>Highlights are left out of materials this dull: they would add less than half a percent.</summary>
@@ -45,7 +44,6 @@ internal static class Shaders
         if ((f & LitFeatures.Shadow1) != 0) h += "#define SHADOW1\n";
         if ((f & LitFeatures.Specular) != 0) h += "#define SPECULAR\n";
         if ((f & LitFeatures.CheapSpecular) != 0) h += "#define CHEAP_SPECULAR\n";
-        if ((f & LitFeatures.HardwareShadowFilter) != 0) h += "#define HW_SHADOW_FILTER\n";
         return h;
     }
 
@@ -98,13 +96,8 @@ internal static class Shaders
         #ifdef SHADOW1
         in vec4 vShadow1;
         #endif
-        #ifdef HW_SHADOW_FILTER
-        uniform sampler2DShadow uShadowMap0;
-        uniform sampler2DShadow uShadowMap1;
-        #else
         uniform sampler2D uShadowMap0;
         uniform sampler2D uShadowMap1;
-        #endif
         uniform vec2 uShadowTexel;
         uniform float uShadowStrength;
         uniform vec2 uShadowBias;
@@ -117,8 +110,8 @@ internal static class Shaders
         uniform vec3 uSkyAmbient;
         uniform vec3 uGroundAmbient;
         uniform int uPointCount;
-        uniform vec4 uPointPosRange[8];
-        uniform vec3 uPointColor[8];
+        uniform vec4 uPointPosRange[16];
+        uniform vec3 uPointColor[16];
         uniform vec3 uFogColor;
         uniform float uFogDistance;
         out vec4 finalColor;
@@ -126,14 +119,6 @@ internal static class Shaders
         #if defined(SHADOW0) || defined(SHADOW1)
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
-        #ifdef HW_SHADOW_FILTER
-        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
-        {
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
-            float inside = step(0.0, c.x) * step(c.x, 1.0) * step(0.0, c.y) * step(c.y, 1.0) * step(c.z, 1.0);
-            return mix(1.0, texture(map, vec3(c.xy, c.z - bias)), inside);
-        }
-        #else
         float shadowIn(sampler2D map, vec4 p, float texel, float bias)
         {
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
@@ -148,7 +133,6 @@ internal static class Shaders
             float s11 = step(z, texture(map, base + vec2(texel, texel)).r);
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
-        #endif
         #endif
 
         #ifdef SPECULAR

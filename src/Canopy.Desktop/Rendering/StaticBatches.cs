@@ -24,7 +24,11 @@ internal sealed class StaticBatches
     private readonly List<Batch> batches = new();
     private readonly Dictionary<Vector3, Vector3> smoothScratch = new();
     private readonly List<GeometryChunk> buildList = new();
+    private readonly List<(int X, int Z)> cells = new();
     private readonly ChunkBuilder builder;
+
+    /// <summary>Side of the ground cells static geometry is cut into, metres.</summary>
+    public const float PieceSize = 8f;
     private int batchCount;
 
     public StaticBatches() => builder = new ChunkBuilder(buildList);
@@ -60,10 +64,22 @@ internal sealed class StaticBatches
             buildList.Clear();
             buildList.AddRange(b.Cpu);
             builder.Begin();
-            foreach (var (r, s) in group.Parts)
+            // Big pieces (a building's walls, a floor) are cut along a finer grid, so each piece is culled, lit
+            // by the lamps that reach it and put in near-to-far order on its own: on a software rasteriser
+            // what is hidden must be drawn after what hides it, or it is shaded for nothing.
+            cells.Clear();
+            foreach (var (r, s) in group.Parts) AddCells(r, s);
+            cells.Sort();
+            for (int k = 0; k < cells.Count; k++)
             {
-                var m = r.Transform.LocalToWorldMatrix;
-                builder.Append(r.Mesh!, s, 0, m, ViewMath.NormalMatrix(m), identity: false);
+                if (k > 0) builder.Break();
+                var (cx, cz) = cells[k];
+                foreach (var (r, s) in group.Parts)
+                {
+                    if (!Touches(r, cx, cz)) continue;
+                    var m = r.Transform.LocalToWorldMatrix;
+                    builder.Append(r.Mesh!, s, 0, m, ViewMath.NormalMatrix(m), identity: false, PieceSize, cx, cz);
+                }
             }
             int count = builder.ChunkCount;
             for (int i = b.Cpu.Count; i < buildList.Count; i++) b.Cpu.Add(buildList[i]);
@@ -85,6 +101,29 @@ internal sealed class StaticBatches
             batches[i].ChunkCount = 0;
         }
         batchCount = g;
+    }
+
+    private void AddCells(MeshRenderer r, int submesh)
+    {
+        var mesh = r.Mesh!;
+        var m = r.Transform.LocalToWorldMatrix;
+        var (start, count) = mesh.GetSubmesh(submesh);
+        var v = mesh.Vertices; var idx = mesh.Indices;
+        int end = Math.Min(start + count, idx.Length);
+        for (int t = start; t + 2 < end; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+            var cell = ChunkBuilder.CellOf(v[a], v[b], v[c], m, identity: false, PieceSize);
+            if (!cells.Contains(cell)) cells.Add(cell);
+        }
+    }
+
+    // A cheap test before walking a part's triangles for one cell: its world box must reach the cell.
+    private static bool Touches(MeshRenderer r, int cx, int cz)
+    {
+        var b = r.WorldBounds;
+        return b.Max.X >= cx * PieceSize && b.Min.X <= (cx + 1) * PieceSize && b.Max.Z >= cz * PieceSize && b.Min.Z <= (cz + 1) * PieceSize;
     }
 
     public void Clear()

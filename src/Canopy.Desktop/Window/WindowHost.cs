@@ -107,10 +107,17 @@ public sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa && options.Quality != QualityMode.Low;
+        // Multisampling is fixed when the window is made, and a software renderer pays for it on every pixel
+        // of every frame. Left to choose, the first window is made hidden and without it to ask the driver; a
+        // software renderer keeps that window, a graphics card gets a second, multisampled one. (raylib keeps
+        // config flags across windows, so a second window can only add a flag, not take one away.)
+        bool probe = msaa && options.Quality == QualityMode.Auto;
         var flags = (ConfigFlags)0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        if (probe) flags |= ConfigFlags.HiddenWindow;
+        else if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         int w = Math.Clamp(options.Width, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         int h = Math.Clamp(options.Height, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
         Raylib.InitWindow(w, h, options.Title);
@@ -118,16 +125,24 @@ public sealed class WindowHost
             return "No display: the window could not be opened (no X server or no OpenGL 3.3 driver).";
         GraphicsRenderer = GraphicsDriver.RendererName();
         var quality = RenderQuality.Pick(options.Quality, GraphicsRenderer);
-        if (msaa && !quality.Msaa)
+        if (probe)
         {
-            // Multisampling is fixed when the window is made, and a software renderer pays for it on every
-            // pixel of every frame, so the window is made again without it.
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(w, h, options.Title);
-            if (!Raylib.IsWindowReady())
-                return "No display: the window could not be opened again without multisampling.";
-            msaa = false;
+            msaa = quality.Msaa;
+            if (msaa)
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, options.Title);
+                msaa = Raylib.IsWindowReady();
+                if (!msaa)
+                {
+                    // A display that refuses the multisampled window may still take a plain one.
+                    Raylib.InitWindow(w, h, options.Title);
+                    if (!Raylib.IsWindowReady())
+                        return "No display: the window could not be opened again after the graphics check.";
+                }
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Scene.Quality = quality with { Msaa = msaa };
         engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}.");

@@ -105,3 +105,49 @@ public class DrawOrderTests
         Assert.Equal(expected, BoundsMath.Distance(box, new Vector3(x, y, z)), 4);
     }
 }
+
+public class StaticPieceTests
+{
+    /// <summary>A flat grid of <paramref name="n"/> × <paramref name="n"/> one-metre quads from the origin.</summary>
+    private static Mesh Floor(int n)
+    {
+        var b = new MeshBuilder();
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+                b.Plane(new Vector3(x + 0.5f, 0f, z + 0.5f), 1f, 1f);
+        return b.Build("floor");
+    }
+
+    [Fact]
+    public void A_big_mesh_cut_into_cells_keeps_every_triangle_once_and_each_piece_inside_its_cell()
+    {
+        var mesh = Floor(20);
+        const float cell = 8f, eps = 1e-3f;
+        var chunks = new List<GeometryChunk>();
+        var builder = new ChunkBuilder(chunks);
+        builder.Begin();
+        for (int cx = 0; cx < 3; cx++)
+            for (int cz = 0; cz < 3; cz++)
+            {
+                builder.Break();
+                builder.Append(mesh, 0, 0, Matrix4x4.Identity, Matrix4x4.Identity, identity: true, cell, cx, cz);
+                var b = builder.Current.Bounds;
+                Assert.True(b.Min.X >= cx * cell - eps && b.Max.X <= (cx + 1) * cell + eps, $"piece {cx},{cz} spans x {b.Min.X}..{b.Max.X}");
+                Assert.True(b.Min.Z >= cz * cell - eps && b.Max.Z <= (cz + 1) * cell + eps, $"piece {cx},{cz} spans z {b.Min.Z}..{b.Max.Z}");
+            }
+
+        // 20 m cut at 8 and 16: pieces of 8, 8 and 4 quads a side, two triangles a quad.
+        var quads = new[] { 64, 64, 32, 64, 64, 32, 32, 32, 16 };
+        Assert.Equal(quads.Select(q => q * 6), chunks.Take(builder.ChunkCount).Select(c => c.IndexCount));
+        Assert.Equal(mesh.Indices.Length, quads.Sum() * 6);
+    }
+
+    [Fact]
+    public void A_wall_beside_the_eye_draws_before_the_room_it_hides()
+    {
+        var eye = new Vector3(0, 1.2f, 0);
+        var wall = Bounds.FromCenterSize(new Vector3(0, 1.6f, 2f), new Vector3(8f, 3.2f, 0.2f));
+        var shelfBehind = Bounds.FromCenterSize(new Vector3(0, 1f, 5f), new Vector3(1f, 1f, 0.5f));
+        Assert.True(NearToFar.KeyOf(wall, eye) < NearToFar.KeyOf(shelfBehind, eye));
+    }
+}

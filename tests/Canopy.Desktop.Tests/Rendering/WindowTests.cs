@@ -27,12 +27,12 @@ public class WindowTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private WindowHost? OpenOrSkip()
+    private WindowHost? OpenOrSkip(QualityMode quality = QualityMode.Auto)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = Width, Height = Height, Audio = false, VSync = false, DeviceInput = false,
-            PauseOnFocusLoss = false, FrameTime = () => 1f / 60f,
+            PauseOnFocusLoss = false, FrameTime = () => 1f / 60f, Quality = quality,
         });
         var error = host.Open();
         if (error == null) return host;
@@ -41,13 +41,16 @@ public class WindowTests : IDisposable
         return null;
     }
 
-    [Fact]
-    public void The_test_scene_draws_lit_with_the_red_box_right_of_centre_and_the_blue_one_left()
+    [Theory]
+    [InlineData(QualityMode.Low)]
+    [InlineData(QualityMode.High)]
+    public void The_test_scene_draws_lit_with_the_red_box_right_of_centre_and_the_blue_one_left(QualityMode quality)
     {
         RenderTestScene.Register(engine, 0, props: 60);
         engine.Scenes.LoadScene(0);
-        var host = OpenOrSkip();
+        var host = OpenOrSkip(quality);
         if (host == null) return;
+        Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
         try
         {
@@ -131,6 +134,27 @@ public class WindowTests : IDisposable
             Assert.Equal(1, host.Scene.Stats.Outlines);
             host.Frame();
             Assert.Equal(uploads + 1, host.Scene.MeshUploads);
+        }
+        finally
+        {
+            engine.Quit();
+            host.Close();
+        }
+    }
+
+    [Fact]
+    public void Left_to_choose_a_software_renderer_runs_at_low_quality_without_multisampling()
+    {
+        var host = OpenOrSkip();
+        if (host == null) return;
+        try
+        {
+            Assert.False(string.IsNullOrWhiteSpace(host.GraphicsRenderer), "the driver names itself");
+            bool software = GraphicsDriver.IsSoftware(host.GraphicsRenderer);
+            Assert.Equal(software ? "low" : "high", host.Quality.Name);
+            Assert.Equal(!software, host.Quality.Msaa);
+            Assert.True(host.Frame());
+            Assert.True(Raylib.IsWindowReady() && !Raylib.IsWindowHidden(), "the window the driver was asked from is shown");
         }
         finally
         {
