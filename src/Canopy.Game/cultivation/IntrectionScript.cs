@@ -271,7 +271,15 @@ public partial class IntrectionScript : Behaviour
         ActionCount = StageGrown;
         WaterLevel = 0f;
         SetWaterBarShown(false);
+        ClearTimeLeft();
         pinponganim();
+    }
+
+    // The label is only written while there is water, and a grown pot has none: left alone it would go on
+    // showing the last few seconds of growth over a plant that is ready.
+    private void ClearTimeLeft()
+    {
+        if (TimeLeft != null) TimeLeft.Value = secondTexts[0];
     }
 
     private float Weight0 => sr != null ? sr.GetBlendShapeWeight(0) : myBlendValue;
@@ -449,6 +457,7 @@ public partial class IntrectionScript : Behaviour
             SetColliderEnabled(true);
             ActionCount = StageGrown;
             WaterLevel = 0f;
+            ClearTimeLeft();
             var glow = PlantObject?.GetComponent<GlowingEffect>();
             if (glow != null && sr != null) glow.Glowingeffect0 = sr.Material;
             pinponganim();

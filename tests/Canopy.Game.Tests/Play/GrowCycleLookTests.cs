@@ -126,4 +126,24 @@ public class GrowCycleLookTests
                 $"{panel.Name} entry {e.ItemID} at {r.X:0}..{r.XMax:0} leaves the box {view.X:0}..{view.XMax:0}");
         }
     }
+
+    /// <summary>A grown plant's label does not go on showing the last seconds of its growth.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGrownPlantsTimeLeftReadsZero(bool whileClosed)
+    {
+        using var f = new GrowthFixture();
+        f.Tables(GrowthFixture.Strain, 1f, 4);
+        var pot = f.PlacePot();
+        f.Plant(pot);
+        f.Water(pot, 1f);
+        f.Step();
+        Assert.Equal("1 Min", pot.TimeLeft!.Value);
+        if (whileClosed) pot.QuicklyGrow(3600);
+        else f.RunUntil(() => pot.isPlantFullGrow, 90f, "full growth");
+        f.Step(3);
+        Assert.True(pot.isPlantFullGrow);
+        Assert.Equal("0 Sec", pot.TimeLeft.Value);
+    }
 }
