@@ -132,8 +132,8 @@ public sealed unsafe class SceneRenderer
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
         bool ok = Compile(Shaders.LitFeatures.Unlit);
         for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
-            for (int spec = 0; ok && spec < 2; spec++)
-                ok = Compile((Shaders.LitFeatures)shadows | (spec == 1 ? Shaders.LitFeatures.Specular : 0));
+            for (int glossy = 0; ok && glossy < 2; glossy++)
+                ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0));
         if (!ok)
         {
             engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
@@ -658,6 +658,8 @@ public sealed unsafe class SceneRenderer
     private void DrawOutlines()
     {
         Rlgl.EnableShader(outline.Id);
+        // The next lit draw must bind its program again.
+        current = null;
         SetMatrix(O.ViewProj, viewProjection);
         // The hull's far side is drawn, so the object itself covers all but the rim.
         Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullBack : CullFront);
