@@ -14,6 +14,7 @@ public static class RenderTestScene
     public static readonly Vector3 CameraPosition = new(0f, 2.2f, -7f);
     public static readonly Vector3 RedBoxPosition = new(2.6f, 0.6f, 1f);
     public static readonly Vector3 BlueBoxPosition = new(-2.6f, 0.6f, 1f);
+    public static readonly Vector3 GlassPosition = new(0.9f, 0.8f, 0.2f);
 
     /// <summary>Registers the scene under <see cref="Name"/> with <paramref name="props"/> static props.</summary>
     public static void Register(Canopy.Engine.Engine engine, int buildIndex, int props = 500)
@@ -71,7 +72,7 @@ public static class RenderTestScene
         ball.Transform.LocalScale = new Vector3(1.4f);
         MeshRenderer.Add(ball, Primitives.Sphere, white);
         ball.AddComponent<Outline>();
-        var pane = GameObject.Create("Glass", null, new Vector3(0.9f, 0.8f, 0.2f));
+        var pane = GameObject.Create("Glass", null, GlassPosition);
         pane.Transform.LocalScale = new Vector3(1.2f, 1.6f, 0.1f);
         MeshRenderer.Add(pane, Primitives.Cube, glass);
         var bulb = GameObject.Create("Bulb", lamp.Transform, Vector3.Zero);

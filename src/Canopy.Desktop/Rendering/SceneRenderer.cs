@@ -658,6 +658,8 @@ public sealed unsafe class SceneRenderer
     private void DrawOutlines()
     {
         Rlgl.EnableShader(outline.Id);
+        // The next lit draw must bind its program again.
+        current = null;
         SetMatrix(O.ViewProj, viewProjection);
         // The hull's far side is drawn, so the object itself covers all but the rim.
         Rlgl.SetCullFace(ViewMath.FrontFacesClockwise ? CullBack : CullFront);

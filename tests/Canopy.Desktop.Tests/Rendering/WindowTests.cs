@@ -53,9 +53,11 @@ public class WindowTests : IDisposable
         if (host == null) return;
         Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
+        Vector3 glass;
         try
         {
             for (int i = 0; i < 4; i++) Assert.True(host.Frame());
+            glass = engine.Render.MainCamera!.WorldToScreenPoint(RenderTestScene.GlassPosition);
             Assert.True(host.TakeScreenshot(shot));
             Assert.True(host.Frame());
             Assert.True(File.Exists(shot), "the screenshot is written, its folder created");
@@ -101,6 +103,10 @@ public class WindowTests : IDisposable
             Assert.True(reds > 100 && blues > 100, $"both boxes show ({reds} red, {blues} blue pixels)");
             Assert.True(redX / reds > Width / 2.0, "the red box at +X is right of centre");
             Assert.True(blueX / blues < Width / 2.0, "the blue box at −X is left of centre");
+            // The glass is drawn after the outlined ball, and still with its own shader: a pale veil over the
+            // ball, not the outline's flat yellow (blue near 50).
+            var pane = Raylib.GetImageColor(image, (int)glass.X, (int)glass.Y);
+            Assert.True(pane.B > 150, $"the glass shows pale, got {pane.R},{pane.G},{pane.B}");
         }
         finally { Raylib.UnloadImage(image); }
     }
