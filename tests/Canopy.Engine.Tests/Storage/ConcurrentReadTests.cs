@@ -58,7 +58,7 @@ public sealed class ConcurrentReadTests : IDisposable
         done.Set();
         reader.Join();
 
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
         Assert.True(copies > 0);
         Assert.Equal(Writes + 2, engine.Prefs.WriteCount);
     }
@@ -70,7 +70,7 @@ public sealed class ConcurrentReadTests : IDisposable
     {
         var engine = temp.NewEngine();
         var data = engine.Data;
-        data.WriteAllText("PlantExtractInfo", Json.ToJsonItems(new[] { new Harvest() }));
+        data.WriteAllText("PlantExtractInfo", Json.ToJsonItems(new[] { new Harvest { NumberofPlantsCut = 1 } }));
 
         var failures = new List<string>();
         var done = new ManualResetEventSlim();
@@ -100,7 +100,7 @@ public sealed class ConcurrentReadTests : IDisposable
         done.Set();
         reader.Join();
 
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
         Assert.Equal(Writes, Json.FromJsonItems<Harvest>(data.ReadAllText("PlantExtractInfo")).Length);
     }
 }

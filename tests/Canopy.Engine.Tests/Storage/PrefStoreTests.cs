@@ -276,12 +276,16 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(temp.Path, "*" + DataFolder.TempSuffix));
 
         engine.StepFrames(30); // no retry every frame: one error, not a flood
+        for (int i = 0; i < 30; i++) { prefs.SetInt("frame", i); engine.Step(1f / 60f); }
         Assert.Equal(1, engine.Log.ErrorCount);
+        Assert.Equal(good, File.ReadAllText(PrefsPath));
 
         fail = false;
         prefs.Save();
         Assert.False(prefs.IsDirty);
-        Assert.Equal(200, temp.NewEngine().Prefs.GetInt("TotalCoins"));
+        var next = temp.NewEngine().Prefs;
+        Assert.Equal(200, next.GetInt("TotalCoins"));
+        Assert.Equal(29, next.GetInt("frame"));
     }
 
     [Fact]
