@@ -44,19 +44,14 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(value, prefs.GetString(key, "default"));
     }
 
+    public static TheoryData<float> Floats => new()
+    {
+        0f, 0.1f, 1f / 3f, -123.456f, 16777217f, float.Epsilon, float.MaxValue, float.MinValue,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-0f)]
-    [InlineData(0.1f)]
-    [InlineData(1f / 3f)]
-    [InlineData(-123.456f)]
-    [InlineData(16777217f)]
-    [InlineData(float.Epsilon)]
-    [InlineData(float.MaxValue)]
-    [InlineData(float.MinValue)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NegativeInfinity)]
+    [MemberData(nameof(Floats))]
     public void Floats_survive_a_relaunch_bit_for_bit(float value)
     {
         var engine = temp.NewEngine();
@@ -65,6 +60,19 @@ public sealed class PrefStoreTests : IDisposable
         var prefs = Relaunch(engine);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(prefs.GetFloat("PlayerXPos", 42f)));
+    }
+
+    [Fact]
+    public void Negative_zero_is_kept_apart_from_zero()
+    {
+        var engine = temp.NewEngine();
+        engine.Prefs.SetFloat("RotyPos", 0f);
+        engine.Prefs.Save();
+
+        engine.Prefs.SetFloat("RotyPos", -0f); // a different value, so it is stored and written
+        Assert.True(engine.Prefs.IsDirty);
+
+        Assert.True(float.IsNegative(Relaunch(engine).GetFloat("RotyPos", 1f)));
     }
 
     [Theory]
