@@ -79,7 +79,7 @@ public static class Json
 
     private static void WriteValue(JsonTextWriter w, Type type, object? value, int depth)
     {
-        if (depth > MaxDepth) throw new InvalidOperationException($"JSON nesting deeper than {MaxDepth} levels; does a record refer to itself?");
+        if (depth >= MaxDepth) throw new InvalidOperationException($"JSON nesting deeper than {MaxDepth} levels; does a record refer to itself?");
         var u = Nullable.GetUnderlyingType(type);
         if (u != null) type = u;
         if (value == null) { w.Null(); return; }

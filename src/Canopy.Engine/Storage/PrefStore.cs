@@ -52,6 +52,8 @@ public sealed class PrefStore : IEngineSystem
     private bool dirty;
     // After a failed write, frame ends stop retrying until something changes again, so a full disk does not flood the log.
     private bool retryAtFrameEnd = true;
+    // One error per run of failed writes, however often the game changes values meanwhile.
+    private bool failureLogged;
     // Set when an unreadable file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
 
@@ -156,22 +158,24 @@ public sealed class PrefStore : IEngineSystem
 
     private void Write()
     {
+        retryAtFrameEnd = false;
         if (writeBlocked)
         {
-            log.Error($"Preferences not saved: {FileName} could not be read or moved aside at start, and writing would destroy it.");
-            retryAtFrameEnd = false;
+            if (!failureLogged) log.Error($"Preferences not saved: {FileName} could not be read or moved aside at start, and writing would destroy it.");
+            failureLogged = true;
             return;
         }
         try
         {
             data.WriteAllText(FileName, Serialize());
             dirty = false;
+            failureLogged = false;
             WriteCount++;
         }
         catch (IOException e)
         {
-            retryAtFrameEnd = false;
-            log.Error("Preferences not saved: " + e.Message);
+            if (!failureLogged) log.Error("Preferences not saved: " + e.Message);
+            failureLogged = true;
         }
     }
 
