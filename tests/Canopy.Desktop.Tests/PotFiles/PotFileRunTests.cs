@@ -33,8 +33,8 @@ public class PotFileRunTests : IDisposable
     [Fact]
     public void Three_runs_plant_and_water_grow_while_closed_and_cut_and_the_preferences_show_it()
     {
-        Play("--set-pref", "tuotorialComplete=int:1", "--set-pref", "TotalPot0=int:1", "--set-pref", "TotalSeads0=int:1",
-            "--set-pref", "Bottle3=float:4", "--set-pref", "TotalCoins=int:500", "--script", Script("pots-run1-plant.txt"));
+        // The 200 starting cash buys the pot, the seed and a water can in the store.
+        Play("--set-pref", "tuotorialComplete=int:1", "--set-pref", "TotalCoins=int:200", "--script", Script("pots-run1-plant.txt"));
         var planted = ShelfZeroPot();
         Assert.Equal((0, 1, 1), (planted.SeedType, planted.TotalActionOnPot, planted.waterBottleAddedInPot));
         Assert.InRange(planted.sliderValue, 0.95f, 1f);
@@ -54,7 +54,8 @@ public class PotFileRunTests : IDisposable
         Assert.Contains("StockSourDiesel\tint\t10\n", prefs);
         Assert.Contains("totalWeedExtract\tint\t10\n", prefs);
         Assert.Contains("plantsExtracted\tint\t1\n", prefs);
-        Assert.Contains("TotalCoins\tint\t500\n", prefs);
+        Assert.Contains("TotalCoins\tint\t148\n", prefs);
+        Assert.Contains("Bottle3\tfloat\t4\n", prefs);
         Assert.Contains("PlayerRP\tint\t10\n", prefs);
         Assert.Contains("TotalPot0\tint\t0\n", prefs);
         Assert.Contains("TotalSeads0\tint\t0\n", prefs);

@@ -45,10 +45,8 @@ public class ThreeRunScriptTests : IDisposable
         var first = Run(0, p =>
         {
             p.SetInt(GameManager1.TutorialCompleteKey, 1);
-            p.SetInt(StockKeys.Pot(0), 1);
-            p.SetInt(StockKeys.Seeds(0), 1);
-            p.SetFloat(StockKeys.Bottle(3), 4f);
-            p.SetInt("TotalCoins", 500);
+            // The starting cash; the script buys the pot, the seed and the water in the store.
+            p.SetInt("TotalCoins", 200);
         });
         Assert.Equal((0, 0, 1, 1), (first.PotType, first.SeedType, first.TotalActionOnPot, first.waterBottleAddedInPot));
         Assert.InRange(first.SeedBlendValue, 98f, 100f);
@@ -68,9 +66,11 @@ public class ThreeRunScriptTests : IDisposable
         var prefs = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 }).Prefs;
         Assert.Equal(10, prefs.GetInt("StockSourDiesel"));
         Assert.Equal(10, prefs.GetInt("totalWeedExtract"));
-        Assert.Equal(500, prefs.GetInt("TotalCoins"));
+        Assert.Equal(148, prefs.GetInt("TotalCoins"));
         Assert.Equal(10, prefs.GetInt("PlayerRP"));
         Assert.Equal(0, prefs.GetInt(StockKeys.Pot(0)));
-        Assert.Equal(0f, prefs.GetFloat(StockKeys.Bottle(3)));
+        Assert.Equal(0, prefs.GetInt(StockKeys.Seeds(0)));
+        // Two of the four cans poured.
+        Assert.Equal(4f, prefs.GetFloat(StockKeys.Bottle(3)));
     }
 }
