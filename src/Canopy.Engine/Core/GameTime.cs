@@ -9,6 +9,8 @@ public sealed class GameTime
     public const float DefaultFixedStep = 0.02f;
     /// <summary>A frame longer than this (a hitch, a breakpoint) counts as this long for the simulation.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
+    /// <summary>Float frame times never add up exactly; a wait this close to its end counts as over.</summary>
+    internal const double TimeEpsilon = 1e-5;
 
     private float timeScale = 1f;
 

@@ -80,7 +80,7 @@ public sealed class Invoker
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (!e.Live || now < e.Due - RoutineScheduler.TimeEpsilon) continue;
+            if (!e.Live || now < e.Due - GameTime.TimeEpsilon) continue;
             if (e.Owner.IsDestroyed) { e.Live = false; anyDead = true; continue; }
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else { e.Live = false; anyDead = true; }

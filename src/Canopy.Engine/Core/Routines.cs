@@ -64,9 +64,6 @@ public sealed class Routine
 /// <summary>Schedules step routines between frames.</summary>
 public sealed class RoutineScheduler
 {
-    /// <summary>Float frame times never add up exactly; a wait this close to its end counts as over.</summary>
-    internal const double TimeEpsilon = 1e-5;
-
     private readonly Engine engine;
     private readonly List<Routine> running = new();
     private bool anyFinished;
@@ -117,8 +114,8 @@ public sealed class RoutineScheduler
                 Phase.Update => r.WaitKind switch
                 {
                     0 => true,
-                    1 => t.TimeSinceStart >= r.ResumeAt - TimeEpsilon,
-                    2 => t.RealTimeSinceStart >= r.ResumeAt - TimeEpsilon,
+                    1 => t.TimeSinceStart >= r.ResumeAt - GameTime.TimeEpsilon,
+                    2 => t.RealTimeSinceStart >= r.ResumeAt - GameTime.TimeEpsilon,
                     5 => SafeCondition(r),
                     6 => !SafeCondition(r),
                     7 => r.Awaited == null || !r.Awaited.IsRunning,

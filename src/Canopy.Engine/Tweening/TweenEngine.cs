@@ -9,9 +9,6 @@ namespace Canopy.Engine;
 /// </summary>
 public sealed class TweenEngine : IEngineSystem
 {
-    // Frame times never add up exactly; a tween this close to its end counts as finished.
-    private const double TimeEpsilon = 1e-5;
-
     private readonly Engine engine;
     private readonly List<TweenData> active = new();
     private readonly Stack<TweenData> pool = new();
@@ -198,7 +195,7 @@ public sealed class TweenEngine : IEngineSystem
     private void Advance(TweenData d)
     {
         double run = d.Elapsed - d.Delay;
-        if (run < -TimeEpsilon) return;
+        if (run < -GameTime.TimeEpsilon) return;
         if (!d.Started)
         {
             d.Started = true;
@@ -218,7 +215,7 @@ public sealed class TweenEngine : IEngineSystem
             done = true;
             ratio = d.Loop == TweenLoop.PingPong ? 0f : 1f;
         }
-        else if (legs > 0 && run >= legs * (double)d.Duration - TimeEpsilon)
+        else if (legs > 0 && run >= legs * (double)d.Duration - GameTime.TimeEpsilon)
         {
             done = true;
             ratio = d.Loop == TweenLoop.PingPong ? 0f : 1f;
