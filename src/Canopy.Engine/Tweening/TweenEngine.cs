@@ -210,12 +210,7 @@ public sealed class TweenEngine : IEngineSystem
             TweenLoop.Restart => d.Loops > 0 ? d.Loops : d.Loops == 0 ? 1 : -1,
             _ => d.Loops > 0 ? d.Loops * 2 : d.Loops == 0 ? 2 : -1,
         };
-        if (d.Duration <= 0f)
-        {
-            done = true;
-            ratio = d.Loop == TweenLoop.PingPong ? 0f : 1f;
-        }
-        else if (legs > 0 && run >= legs * (double)d.Duration - GameTime.TimeEpsilon)
+        if (d.Duration <= 0f || (legs > 0 && run >= legs * (double)d.Duration - GameTime.TimeEpsilon))
         {
             done = true;
             ratio = d.Loop == TweenLoop.PingPong ? 0f : 1f;
