@@ -136,7 +136,7 @@ public sealed class TweenEngine : IEngineSystem
         var d = Find(id);
         if (d == null) return false;
         Kill(d);
-        if (callOnComplete) RunComplete(d.OnComplete, d);
+        if (callOnComplete) RunComplete(d);
         return true;
     }
 
@@ -238,13 +238,13 @@ public sealed class TweenEngine : IEngineSystem
         }
         if (!done || d.Dead) return;
         Kill(d);
-        RunComplete(d.OnComplete, d);
+        RunComplete(d);
     }
 
-    private void RunComplete(Action? onComplete, TweenData d)
+    private void RunComplete(TweenData d)
     {
-        if (onComplete == null) return;
-        try { onComplete(); }
+        if (d.OnComplete == null) return;
+        try { d.OnComplete(); }
         catch (Exception ex) { engine.Log.Exception(ex, d.Target); }
     }
 
