@@ -9,11 +9,11 @@ public sealed class Animator : Behaviour
 {
     private AnimatorController? controller;
     private float[] values = Array.Empty<float>();
-    private AnimatorState? current, next;
+    private AnimatorState? current;
     private double currentTime, nextTime;     // seconds played, unwrapped
     private double currentPrevNorm, nextPrevNorm;
     private float blendElapsed;
-    private AnimatorTransition? blending;
+    private AnimatorTransition? blending;     // the blend in progress; its destination is the state being entered
     private int changes;                      // bumped on every state change, so callbacks can't confuse a step
     private HashSet<(string, string)>? warned;
     private float speed = 1f;
@@ -49,16 +49,16 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds the current state has played.</summary>
     public float StateTime => (float)currentTime;
 
-    public bool IsInTransition => next != null;
-    public AnimatorState? NextState => next;
-    public string NextStateName => next?.Name ?? "";
+    public bool IsInTransition => blending != null;
+    public AnimatorState? NextState => blending?.Destination;
+    public string NextStateName => blending?.Destination.Name ?? "";
     /// <summary>0..1 through the blend in progress.</summary>
     public float TransitionProgress => blending == null || blending.Duration <= 0f ? 0f : Math.Clamp(blendElapsed / blending.Duration, 0f, 1f);
 
     /// <summary>Puts every parameter back to its default and the machine in the default state.</summary>
     public void Rebind()
     {
-        current = next = null;
+        current = null;
         blending = null;
         currentTime = nextTime = 0;
         blendElapsed = 0f;
@@ -147,20 +147,20 @@ public sealed class Animator : Behaviour
         currentPrevNorm = now;
         if (!FireEvents(current, prev, now, stamp)) return;
 
-        if (next != null)
+        if (blending != null)
         {
+            var next = blending.Destination;
             double nprev = nextPrevNorm;
             nextTime += dt * Rate(next);
             double nnow = nextTime / next.Length;
             nextPrevNorm = nnow;
             if (!FireEvents(next, nprev, nnow, stamp)) return;
             blendElapsed += dt;
-            if (blendElapsed >= blending!.Duration - 1e-6f)
+            if (blendElapsed >= blending.Duration - 1e-6f)
             {
                 current = next;
                 currentTime = nextTime;
                 currentPrevNorm = nextPrevNorm;
-                next = null;
                 blending = null;
                 changes++;
             }
@@ -174,7 +174,6 @@ public sealed class Animator : Behaviour
                 if (t.Duration <= 0f) Enter(t.Destination, 0f);
                 else
                 {
-                    next = t.Destination;
                     blending = t;
                     nextTime = 0;
                     nextPrevNorm = EnteredNorm;
@@ -202,7 +201,6 @@ public sealed class Animator : Behaviour
     private void Enter(AnimatorState? s, float normalizedTime)
     {
         current = s;
-        next = null;
         blending = null;
         blendElapsed = 0f;
         currentTime = s == null ? 0 : normalizedTime * (double)s.Length;
@@ -293,7 +291,7 @@ public sealed class Animator : Behaviour
         if (current == null) return;
         var root = GameObject;
         Lay(current, currentTime, 1f, root);
-        if (next != null && blending != null) Lay(next, nextTime, TransitionProgress, root);
+        if (blending != null) Lay(blending.Destination, nextTime, TransitionProgress, root);
     }
 
     private void Lay(AnimatorState s, double time, float weight, GameObject root)
