@@ -102,18 +102,23 @@ public sealed class Animator : Behaviour
 
     private void Set(string name, AnimatorParameterType type, float value)
     {
-        var p = controller?.Parameter(name);
-        if (p == null) { Warn(name, "parameter"); return; }
-        if (p.Type != type) { Warn(name, type.ToString()); return; }
-        values[p.Index] = value;
+        int i = IndexOf(name, type);
+        if (i >= 0) values[i] = value;
     }
 
     private float Get(string name, AnimatorParameterType type)
     {
+        int i = IndexOf(name, type);
+        return i >= 0 ? values[i] : 0f;
+    }
+
+    /// <summary>The slot of a parameter of that type; -1, with a warning, when there is none.</summary>
+    private int IndexOf(string name, AnimatorParameterType type)
+    {
         var p = controller?.Parameter(name);
-        if (p == null) { Warn(name, "parameter"); return 0f; }
-        if (p.Type != type) { Warn(name, type.ToString()); return 0f; }
-        return values[p.Index];
+        if (p == null) { Warn(name, "parameter"); return -1; }
+        if (p.Type != type) { Warn(name, type.ToString()); return -1; }
+        return p.Index;
     }
 
     private void Warn(string name, string what)
