@@ -128,7 +128,7 @@ public sealed class AnimatorTransition
         {
             AnimatorConditionMode.True or AnimatorConditionMode.False => p.Type == AnimatorParameterType.Bool,
             AnimatorConditionMode.Trigger => p.Type == AnimatorParameterType.Trigger,
-            AnimatorConditionMode.Greater or AnimatorConditionMode.Less => p.Type is AnimatorParameterType.Float or AnimatorParameterType.Int,
+            // Greater, Less, Equals and NotEqual compare numbers.
             _ => p.Type is AnimatorParameterType.Float or AnimatorParameterType.Int,
         };
         if (!fits) throw new ArgumentException($"Transition to '{Destination.Name}' cannot test {p.Type} parameter '{parameter}' with {mode}.", nameof(mode));
