@@ -215,7 +215,6 @@ public sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c is Transform) { DestroyNow(c.GameObject); return; }
-        if (c is Behaviour b) Disable(b);
         FinishComponent(c);
         c.GameObject.components.Remove(c);
     }
