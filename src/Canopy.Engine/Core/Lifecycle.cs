@@ -41,9 +41,7 @@ public sealed class Lifecycle
     internal void OnBehaviourAdded(Behaviour b)
     {
         if (Batching) { batch.Add(b); return; }
-        if (!b.GameObject.ActiveInHierarchy) return;
-        Awaken(b);
-        if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
+        if (b.GameObject.ActiveInHierarchy) Activate(b);
     }
 
     internal void OnActiveChanged(GameObject go, bool active)
@@ -58,8 +56,7 @@ public sealed class Lifecycle
                 if (active)
                 {
                     if (Batching) { if (!b.awoken || b.Enabled) batch.Add(b); continue; }
-                    if (!b.awoken) Awaken(b);
-                    if (b.Enabled && !b.IsDestroyed && go.ActiveInHierarchy) Enable(b);
+                    Activate(b);
                 }
                 else
                 {
@@ -71,6 +68,13 @@ public sealed class Lifecycle
             try { c.OnActiveChanged(active); }
             catch (Exception e) { engine.Log.Exception(e, c); }
         }
+    }
+
+    /// <summary>Awakes a behaviour once, then enables it unless its awake disabled or deactivated it.</summary>
+    private void Activate(Behaviour b)
+    {
+        if (!b.awoken) Awaken(b);
+        if (b.Enabled && b.GameObject.ActiveInHierarchy) Enable(b);
     }
 
     private void Awaken(Behaviour b)
