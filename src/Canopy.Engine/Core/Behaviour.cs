@@ -24,16 +24,14 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (gameObjectOrNull is { } go && awoken && go.ActiveInHierarchy)
+            if (GameObjectOrNull is { } go && awoken && go.ActiveInHierarchy)
             {
                 if (value) Engine.Loop.Enable(this); else Engine.Loop.Disable(this);
             }
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && gameObjectOrNull is { ActiveInHierarchy: true } && !IsDestroyed;
-
-    private GameObject? gameObjectOrNull => GameObjectOrNull;
+    public bool IsActiveAndEnabled => enabled && GameObjectOrNull is { ActiveInHierarchy: true } && !IsDestroyed;
 
     // Lifecycle steps. Override what the component needs; only overridden ones are called.
     protected internal virtual void Awake() { }
