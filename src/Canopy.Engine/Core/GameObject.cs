@@ -34,16 +34,10 @@ public sealed class GameObject
         transform.Attach(this);
         components.Add(transform);
         Scene = parent?.GameObject.Scene ?? Engine.Scenes.ActiveScene;
-        if (parent != null)
-        {
-            Scene.roots.Add(this);
-            Transform.SetParent(parent, false);
-        }
-        else
-        {
-            Scene.roots.Add(this);
-            RefreshActiveInHierarchy();
-        }
+        // Every object starts as a root; parenting moves it from the roots to its parent's children.
+        Scene.roots.Add(this);
+        if (parent != null) Transform.SetParent(parent, false);
+        else RefreshActiveInHierarchy();
     }
 
     /// <summary>Shorthand for a child object with a local position.</summary>
