@@ -97,7 +97,7 @@ public sealed class RoutineScheduler
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in running)
-            if (r.Owner == owner && r.IsRunning) { r.IsRunning = false; anyFinished = true; }
+            if (r.Owner == owner) Stop(r);
     }
 
     /// <summary>Resumes routines whose wait of the given phase is over.</summary>
