@@ -121,8 +121,6 @@ public sealed class ScriptRunner
         switch (c.Op)
         {
             case ScriptOp.Wait:
-                frames = FramesFor(c.Seconds);
-                break;
             case ScriptOp.Joystick:
                 frames = FramesFor(c.Seconds);
                 break;
@@ -148,7 +146,7 @@ public sealed class ScriptRunner
                 var button = engine.FindObjectOfType<IScriptActionButton>();
                 var rect = button?.ActionRect;
                 viaPointer = rect != null && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy;
-                if (viaPointer && !AimAt(c, rect!, PathOf(rect!))) return;
+                if (viaPointer && !AimAt(c, rect!, rect!.HierarchyPath)) return;
                 break;
             }
             case ScriptOp.Click:
@@ -337,8 +335,6 @@ public sealed class ScriptRunner
         renderers.Clear();
         return any ? bounds.Center : go.Transform.Position;
     }
-
-    private static string PathOf(RectTransform rect) => rect.HierarchyPath;
 
     private void CheckPref(ScriptCommand c)
     {
