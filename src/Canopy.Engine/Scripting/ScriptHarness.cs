@@ -29,12 +29,7 @@ public sealed class ScriptHarness
     public int Frames { get; private set; }
 
     /// <summary>Runs a whole script text; throws when it cannot be parsed or does not finish.</summary>
-    public ScriptRunner Run(string scriptText)
-    {
-        var runner = TryRun(InputScript.Parse(scriptText, "test script"));
-        if (runner.State != ScriptState.Finished) throw new ScriptFailedException(runner.State, runner.Failure ?? runner.State.ToString());
-        return runner;
-    }
+    public ScriptRunner Run(string scriptText) => RunToEnd(InputScript.Parse(scriptText, "test script"));
 
     /// <summary>Runs a script to its end and returns the runner, whatever the outcome.</summary>
     public ScriptRunner TryRun(InputScript script)
@@ -45,10 +40,13 @@ public sealed class ScriptHarness
     }
 
     /// <summary>Runs single commands built in code; throws when one does not finish.</summary>
-    public void Run(params ScriptCommand[] commands)
+    public void Run(params ScriptCommand[] commands) => RunToEnd(new InputScript(commands, "test"));
+
+    private ScriptRunner RunToEnd(InputScript script)
     {
-        var runner = TryRun(new InputScript(commands, "test"));
+        var runner = TryRun(script);
         if (runner.State != ScriptState.Finished) throw new ScriptFailedException(runner.State, runner.Failure ?? runner.State.ToString());
+        return runner;
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; throws <see cref="TimeoutException"/> after <paramref name="timeoutSeconds"/>.</summary>
