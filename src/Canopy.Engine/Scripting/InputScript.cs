@@ -213,13 +213,9 @@ public static class ScriptParser
         command = null;
         if (!FirstToken(rest, out var first, out var tail, out error)) return false;
         if (first.Length == 0) { error = word + (word == "expect-text" ? " needs a path and the text" : " needs a key and a value"); return false; }
-        if (word == "expect-pref")
-        {
-            if (tail.Length == 0) { error = "expect-pref needs a value after the key"; return false; }
-            command = new ScriptCommand { Op = ScriptOp.ExpectPref, Target = first, Value = tail, Line = number, Text = line };
-            return true;
-        }
-        command = new ScriptCommand { Op = ScriptOp.ExpectText, Target = first, Value = tail, Line = number, Text = line };
+        bool pref = word == "expect-pref";
+        if (pref && tail.Length == 0) { error = "expect-pref needs a value after the key"; return false; }
+        command = new ScriptCommand { Op = pref ? ScriptOp.ExpectPref : ScriptOp.ExpectText, Target = first, Value = tail, Line = number, Text = line };
         return true;
     }
 
