@@ -10,7 +10,7 @@ namespace Canopy.Engine.Tests.Scripting;
 public abstract class ScriptFixture : IDisposable
 {
     protected const float Dt = 1f / 60f;
-    protected readonly string TempDir = Path.Combine(Path.GetTempPath(), "canopy-script-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFixture fx = new();
     protected readonly Engine Engine;
     protected readonly RectTransform Hud;
     protected readonly Button Button;
@@ -20,9 +20,7 @@ public abstract class ScriptFixture : IDisposable
 
     protected ScriptFixture()
     {
-        Directory.CreateDirectory(TempDir);
-        Engine = new Engine(new EngineOptions { DataDirectory = TempDir, Seed = 1 });
-        Engine.Log.Echo = false;
+        Engine = fx.Engine;
         Engine.Render.ScreenSize = new Vector2(1000, 500);
         Hud = Ui.CreateRect("HUD", null);
         Hud.GameObject.AddComponent<Canvas>();
@@ -59,7 +57,7 @@ public abstract class ScriptFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(TempDir, true); } catch (IOException) { }
+        fx.Dispose();
         GC.SuppressFinalize(this);
     }
 }
