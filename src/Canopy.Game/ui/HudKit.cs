@@ -36,22 +36,15 @@ public static class HudKit
         return img;
     }
 
+    /// <summary>A label filling its parent.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, bool bold = false)
-    {
-        var rt = Ui.CreateStretched(name, parent);
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Alignment = alignment;
-        t.Bold = bold;
-        t.Color = TextColor;
-        t.RaycastTarget = false;
-        return t;
-    }
+        => AddLabel(Ui.CreateStretched(name, parent), text, fontSize, alignment, bold);
 
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool bold = false)
+        => AddLabel(Rect(name, parent, anchor, pivot, position, size), text, fontSize, alignment, bold);
+
+    private static Text AddLabel(RectTransform rt, string text, float fontSize, TextAnchor alignment, bool bold)
     {
-        var rt = Rect(name, parent, anchor, pivot, position, size);
         var t = rt.GameObject.AddComponent<Text>();
         t.Value = text;
         t.FontSize = fontSize;
