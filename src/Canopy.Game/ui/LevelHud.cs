@@ -102,7 +102,7 @@ public static class LevelHud
 
         BuildLevelUpPopup(pieces, ui);
         BuildNewShelfPanel(pieces, ui, levels);
-        ui.GoldMinusAnimParent = FloatingAmount(effects as RectTransform ?? pieces, "GoldMinusEffect", "gold", V(440f, -170f));
+        ui.GoldMinusAnimParent = PlayHud.FloatingAmount(effects as RectTransform ?? pieces, "GoldMinusEffect", "gold", goldAnimation.Gold, V(440f, -170f));
         BuildShelfAnimations(gm, levels);
         ui.BindLevelUpButton();
     }
@@ -158,24 +158,6 @@ public static class LevelHud
         ui.ShelfButton = button;
         root.SetActive(false);
         ui.NewShelfPanel = root;
-    }
-
-    // A floating amount like the HUD's own: counts, rises and hides, with the coin sound.
-    private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, Vector2 position)
-    {
-        var rt = Rect(name, parent, V(0f, 1f), Centre, position, V(220f, 70f));
-        var icon = Icon("Icon", rt, sprite, V(0f, 0.5f), V(30f, 0f), 52f);
-        var txt = Label("Amount", rt, "", 40f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(62f, 0f), V(150f, 60f), bold: true);
-        rt.GameObject.AddComponent<AssetsAnimProperties>(a =>
-        {
-            a.AmmountText = txt;
-            a.icon = icon;
-            a.IconObject = icon.GameObject;
-        });
-        rt.GameObject.AddComponent<goldAnimation>(g => g.SoundOf = goldAnimation.Gold);
-        rt.GameObject.AddComponent<FloatingRise>(r => r.Home = position);
-        rt.GameObject.SetActive(false);
-        return rt.GameObject;
     }
 
     /// <summary>One animation per shelf a level opens (shelves 1 to 3), under the central state's animation parent.</summary>

@@ -172,7 +172,8 @@ public sealed class PlayHud
         ui.RPAddAnimParent = FloatingAmount(effects, "RPEffect", "rp", -1, V(-300f, -170f), anchor: TopRight);
     }
 
-    private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
+    /// <summary>A hidden floating amount: counts, rises from <paramref name="position"/> and hides, with its sound (none for −1).</summary>
+    internal static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
     {
         var rt = Rect(name, parent, anchor ?? TopLeft, Centre, position, V(220f, 70f));
         var icon = Icon("Icon", rt, sprite, V(0f, 0.5f), V(30f, 0f), 52f);
