@@ -26,6 +26,19 @@ public static class HudKit
         return img;
     }
 
+    /// <summary>An empty horizontal fill bar over all of <paramref name="track"/>.</summary>
+    public static Image FillBar(string name, RectTransform track, Color color, float radius)
+    {
+        var fill = Ui.CreateStretched(name, track).GameObject.AddComponent<Image>();
+        fill.Color = color;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.CornerRadius = radius;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     public static Image Icon(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, float size)
     {
         var rt = Rect(name, parent, anchor, V(0.5f, 0.5f), position, V(size, size));

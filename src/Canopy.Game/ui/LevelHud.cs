@@ -31,19 +31,7 @@ public static class LevelHud
         Icon("Icon", row, sprite, V(0f, 0.5f), V(12f, 0f), 26f);
         var track = Rect("Track", row, V(0f, 0.5f), V(0f, 0.5f), V(28f, 0f), V(width - 28f, 14f));
         Panel(track, TrackColor, 7f).RaycastTarget = false;
-        return Fill(track, color, 7f);
-    }
-
-    private static Image Fill(RectTransform track, Color color, float radius)
-    {
-        var fill = Ui.CreateStretched("Fill", track).GameObject.AddComponent<Image>();
-        fill.Color = color;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.CornerRadius = radius;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        return fill;
+        return FillBar("Fill", track, color, 7f);
     }
 
     /// <summary>The level-detail panel under the level bar: each goal with its bar and count.</summary>
@@ -75,7 +63,7 @@ public static class LevelHud
         count = Label("Count", row, "", 26f, TextAnchor.MiddleRight, V(1f, 0.5f), V(1f, 0.5f), V(-6f, 14f), V(220f, 34f), bold: true);
         var track = Rect("Track", row, V(0f, 0.5f), V(0f, 0.5f), V(66f, -16f), V(480f, 16f));
         Panel(track, TrackColor, 8f).RaycastTarget = false;
-        return Fill(track, color, 8f);
+        return FillBar("Fill", track, color, 8f);
     }
 
     /// <summary>The level manager with the goal and seed tables of the content.</summary>
