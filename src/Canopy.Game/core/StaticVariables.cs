@@ -27,18 +27,8 @@ public static class StaticVariables
     /// <summary>The word of the water-stock keys ("Bottle" + kind, see <see cref="StockKeys.Bottle"/>).</summary>
     public const string BottleKey = "Bottle";
 
-    /// <summary>Number of water-pack kinds: the length of the store's water price table.</summary>
-    public static int WaterKindCount
-    {
-        get
-        {
-            var store = StoreWaterPrices?.Invoke();
-            return store?.Length ?? GameContent.Shipped.Water.Length;
-        }
-    }
-
-    /// <summary>Where the store's water price table comes from once the store exists; the shipped table until then.</summary>
-    public static Func<int[]?>? StoreWaterPrices;
+    /// <summary>Number of water-pack kinds: the length of the store's water price table; the shipped table's without a store.</summary>
+    public static int WaterKindCount => StoreManager.Instance?.waterPrice?.Length ?? GameContent.Shipped.Water.Length;
 
     /// <summary>Litres of water of bottle kind <paramref name="index"/> in stock.</summary>
     public static float GetWaterStock(int index) => Prefs.GetFloat(StockKeys.Bottle(index), 0f);

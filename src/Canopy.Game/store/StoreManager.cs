@@ -30,14 +30,6 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>The tutorial's store progress: a seed bought (unlocks water pack 0), water bought (unlocks booster 0).</summary>
     public bool Seeded, watered;
 
-    private static readonly Func<int[]?> waterPrices = () => Instance?.waterPrice;
-
-    protected override void Awake()
-    {
-        // The water-stock total sums over this store's water kinds.
-        StaticVariables.StoreWaterPrices = waterPrices;
-    }
-
     protected override void Start() => SetRVs();
 
     /// <summary>Opens the store and presses tab <paramref name="panelId"/> of its tab list (ignored when out of range).</summary>
