@@ -122,8 +122,8 @@ public partial class GameManager1 : Singleton<GameManager1>
         }
 
         // 9. Level progress.
-        totalWeedExtract = Prefs.GetInt("totalWeedExtract", 0);
-        totalCustomerServedInThisLevel = Prefs.GetInt("totalCustomerServed", 0);
+        totalWeedExtract = Prefs.GetInt(levelManeger.TotalWeedExtractKey, 0);
+        totalCustomerServedInThisLevel = Prefs.GetInt(levelManeger.TotalCustomerServedKey, 0);
 
         // 10. Running, with the counters drawn.
         Time.TimeScale = 1f;
