@@ -114,8 +114,8 @@ public sealed class levelManeger : Singleton<levelManeger>
     /// <summary>How many seed kinds the seed picker offers at the current level.</summary>
     public void CheckForUnlockedSeeds()
     {
-        var table = unlockseadsOnThisLevel;
-        NUmberofSeadsUnlock = table == null || table.Length == 0 ? 1 : table[Math.Clamp(currentLevel, 0, table.Length - 1)];
+        // An empty table still offers the first seed.
+        NUmberofSeadsUnlock = unlockseadsOnThisLevel is { Length: > 0 } table ? GoalAt(table, currentLevel) : 1;
     }
 
     /// <summary>The first level whose seed count includes seed <paramref name="seedId"/>; past the table, the level after its end.</summary>
