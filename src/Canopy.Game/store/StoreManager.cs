@@ -99,5 +99,5 @@ public sealed class StoreManager : Singleton<StoreManager>
     }
 
     /// <summary>The price of item <paramref name="id"/> in <paramref name="table"/>; −1 (not for sale) when the table has none or a negative one.</summary>
-    public static int PriceIn(int[] table, int id) => table != null && id >= 0 && id < table.Length && table[id] >= 0 ? table[id] : -1;
+    public static int PriceIn(int[]? table, int id) => table != null && id >= 0 && id < table.Length && table[id] >= 0 ? table[id] : -1;
 }
