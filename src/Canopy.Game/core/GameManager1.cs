@@ -108,8 +108,8 @@ public partial class GameManager1 : Singleton<GameManager1>
         Invoke(nameof(OnPlayer), 0.1f);
 
         // 7. RP.
-        Prefs.SetInt("PlayerRP", Prefs.GetInt("PlayerRP", 0));
-        RP = Prefs.GetInt("PlayerRP", 0);
+        Prefs.SetInt(UIManager.RPKey, Prefs.GetInt(UIManager.RPKey, 0));
+        RP = Prefs.GetInt(UIManager.RPKey, 0);
         UIManager.Instance?.renderRP();
 
         // 8. Standing height; after the tutorial every game starts at the starting point.
@@ -254,7 +254,7 @@ public partial class GameManager1 : Singleton<GameManager1>
         if (RP + rp >= 0)
         {
             RP += rp;
-            Prefs.SetInt("PlayerRP", RP);
+            Prefs.SetInt(UIManager.RPKey, RP);
         }
         var ui = UIManager.Instance;
         if (ui == null) return;
