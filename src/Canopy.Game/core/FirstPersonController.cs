@@ -153,11 +153,7 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
             vertical = gm.GetJoystickVerticalInput();
         }
         m_Input = new Vector2(horizontal, vertical);
-        if (m_Input.LengthSquared() > 1f)
-        {
-            float len = m_Input.Length();
-            m_Input = len > 1e-5f ? m_Input / len : Vector2.Zero;
-        }
+        if (m_Input.LengthSquared() > 1f) m_Input = Vector2.Normalize(m_Input);
         return m_IsWalking ? m_WalkSpeed : m_RunSpeed;
     }
 

@@ -121,13 +121,8 @@ public partial class GameManager1
     public void ActivePlayer1()
     {
         if (Camera.Main is { } cam) cam.FieldOfView = 60f;
-        if (fps != null)
-        {
-            fps.lockMovement = false;
-            fps.Enabled = true;
-        }
+        FpsUnlockDelay();
         SetRayCasting(true);
-        ReinitLook();
     }
 
     private void ReinitLook()

@@ -108,8 +108,8 @@ public partial class GameManager1 : Singleton<GameManager1>
         Invoke(nameof(OnPlayer), 0.1f);
 
         // 7. RP.
-        Prefs.SetInt("PlayerRP", Prefs.GetInt("PlayerRP", 0));
-        RP = Prefs.GetInt("PlayerRP", 0);
+        Prefs.SetInt(UIManager.RPKey, Prefs.GetInt(UIManager.RPKey, 0));
+        RP = Prefs.GetInt(UIManager.RPKey, 0);
         UIManager.Instance?.renderRP();
 
         // 8. Standing height; after the tutorial every game starts at the starting point.
@@ -122,8 +122,8 @@ public partial class GameManager1 : Singleton<GameManager1>
         }
 
         // 9. Level progress.
-        totalWeedExtract = Prefs.GetInt("totalWeedExtract", 0);
-        totalCustomerServedInThisLevel = Prefs.GetInt("totalCustomerServed", 0);
+        totalWeedExtract = Prefs.GetInt(levelManeger.TotalWeedExtractKey, 0);
+        totalCustomerServedInThisLevel = Prefs.GetInt(levelManeger.TotalCustomerServedKey, 0);
 
         // 10. Running, with the counters drawn.
         Time.TimeScale = 1f;
@@ -150,19 +150,46 @@ public partial class GameManager1 : Singleton<GameManager1>
         }
     }
 
+    // The pose kept between games: the body's position and angles, and the camera's local angles.
+    private const string PosX = "PlayerXPos", PosY = "PlayeryPos", PosZ = "PlayerzPos";
+    private const string RotX = "PlayerRotX", RotY = "PlayerRoty", RotZ = "PlayerRotZ";
+    private const string CamX = "RotXPos", CamY = "RotyPos", CamZ = "RotzPos";
+
+    /// <summary>Stores where the body stands and looks; the next start puts it back there.</summary>
+    public void SavePlayerPose()
+    {
+        if (player == null) return;
+        var body = player.Transform;
+        var p = body.Position;
+        Prefs.SetFloat(PosX, p.X);
+        Prefs.SetFloat(PosY, p.Y);
+        Prefs.SetFloat(PosZ, p.Z);
+        var e = body.EulerAngles;
+        Prefs.SetFloat(RotX, e.X);
+        Prefs.SetFloat(RotY, e.Y);
+        Prefs.SetFloat(RotZ, e.Z);
+        if (body.ChildCount > 0)
+        {
+            var c = body.GetChild(0).LocalEulerAngles;
+            Prefs.SetFloat(CamX, c.X);
+            Prefs.SetFloat(CamY, c.Y);
+            Prefs.SetFloat(CamZ, c.Z);
+        }
+    }
+
     private void RestorePlayerPose()
     {
         if (player == null) return;
         var t = player.Transform;
         var p = t.Position;
-        t.Position = new Vector3(Prefs.GetFloat("PlayerXPos", p.X), Prefs.GetFloat("PlayeryPos", p.Y), Prefs.GetFloat("PlayerzPos", p.Z));
+        t.Position = new Vector3(Prefs.GetFloat(PosX, p.X), Prefs.GetFloat(PosY, p.Y), Prefs.GetFloat(PosZ, p.Z));
         var e = t.EulerAngles;
-        t.EulerAngles = new Vector3(Prefs.GetFloat("PlayerRotX", e.X), Prefs.GetFloat("PlayerRoty", e.Y), Prefs.GetFloat("PlayerRotZ", e.Z));
+        t.EulerAngles = new Vector3(Prefs.GetFloat(RotX, e.X), Prefs.GetFloat(RotY, e.Y), Prefs.GetFloat(RotZ, e.Z));
         if (t.ChildCount > 0)
         {
             var cam = t.GetChild(0);
             var c = cam.LocalEulerAngles;
-            rotation = new Vector3(Prefs.GetFloat("RotXPos", c.X), Prefs.GetFloat("RotyPos", c.Y), Prefs.GetFloat("RotzPos", c.Z));
+            rotation = new Vector3(Prefs.GetFloat(CamX, c.X), Prefs.GetFloat(CamY, c.Y), Prefs.GetFloat(CamZ, c.Z));
             cam.LocalEulerAngles = rotation;
         }
         RememberLastLevelPosition(t.Position);
@@ -227,7 +254,7 @@ public partial class GameManager1 : Singleton<GameManager1>
         if (RP + rp >= 0)
         {
             RP += rp;
-            Prefs.SetInt("PlayerRP", RP);
+            Prefs.SetInt(UIManager.RPKey, RP);
         }
         var ui = UIManager.Instance;
         if (ui == null) return;

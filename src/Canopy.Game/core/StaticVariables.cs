@@ -24,41 +24,19 @@ public static class StaticVariables
     public static int NutrientRV { get => nutrientRV; set => nutrientRV = value; }
     public static int PotRV { get => potRV; set => potRV = value; }
 
+    /// <summary>The word of the water-stock keys ("Bottle" + kind, see <see cref="StockKeys.Bottle"/>).</summary>
     public const string BottleKey = "Bottle";
 
-    // Keys "Bottle0".."Bottle9" built once, so stock reads allocate nothing.
-    private static readonly string[] bottleKeys = BuildKeys(BottleKey, 16);
-
-    internal static string[] BuildKeys(string word, int count)
-    {
-        var keys = new string[count];
-        for (int i = 0; i < count; i++) keys[i] = word + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return keys;
-    }
-
-    internal static string Key(string[] cache, string word, int index)
-        => index >= 0 && index < cache.Length ? cache[index] : word + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Number of water-pack kinds: the length of the store's water price table.</summary>
-    public static int WaterKindCount
-    {
-        get
-        {
-            var store = StoreWaterPrices?.Invoke();
-            return store?.Length ?? GameContent.Shipped.Water.Length;
-        }
-    }
-
-    /// <summary>Where the store's water price table comes from once the store exists; the shipped table until then.</summary>
-    public static Func<int[]?>? StoreWaterPrices;
+    /// <summary>Number of water-pack kinds: the length of the store's water price table; the shipped table's without a store.</summary>
+    public static int WaterKindCount => StoreManager.Instance?.waterPrice?.Length ?? GameContent.Shipped.Water.Length;
 
     /// <summary>Litres of water of bottle kind <paramref name="index"/> in stock.</summary>
-    public static float GetWaterStock(int index) => Prefs.GetFloat(Key(bottleKeys, BottleKey, index), 0f);
+    public static float GetWaterStock(int index) => Prefs.GetFloat(StockKeys.Bottle(index), 0f);
 
     /// <summary>Adds (or, negative, takes) litres of bottle kind <paramref name="index"/> and stores the result.</summary>
     public static void AddRemoveWater(int index, float Amount)
     {
-        string key = Key(bottleKeys, BottleKey, index);
+        string key = StockKeys.Bottle(index);
         Prefs.SetFloat(key, Prefs.GetFloat(key, 0f) + Amount);
     }
 

@@ -99,13 +99,18 @@ public partial class UIManager : Singleton<UIManager>
     public void ShowFloatingAmount(GameObject? effect, int amount, bool? adding = null)
     {
         if (effect == null) return;
-        var anim = effect.GetComponentInChildren<AssetsAnimProperties>(includeInactive: true);
-        anim?.LerpIntToText(amount);
-        var sound = effect.GetComponentInChildren<goldAnimation>(includeInactive: true);
-        if (sound != null) sound.addOrsub = adding ?? amount >= 0;
+        SetFloatingAmount(effect, amount, adding);
         effect.GetComponent<FloatingRise>()?.ReturnHome();
         effect.SetActive(false);
         effect.SetActive(true);
+    }
+
+    // The amount the effect counts to, and whether its sound is the adding or the taking one.
+    private static void SetFloatingAmount(GameObject effect, int amount, bool? adding)
+    {
+        effect.GetComponentInChildren<AssetsAnimProperties>(includeInactive: true)?.LerpIntToText(amount);
+        var sound = effect.GetComponentInChildren<goldAnimation>(includeInactive: true);
+        if (sound != null) sound.addOrsub = adding ?? amount >= 0;
     }
 
     public void HideActionButton() => PickUpButton?.SetActive(false);

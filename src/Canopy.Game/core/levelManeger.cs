@@ -114,8 +114,8 @@ public sealed class levelManeger : Singleton<levelManeger>
     /// <summary>How many seed kinds the seed picker offers at the current level.</summary>
     public void CheckForUnlockedSeeds()
     {
-        var table = unlockseadsOnThisLevel;
-        NUmberofSeadsUnlock = table == null || table.Length == 0 ? 1 : table[Math.Clamp(currentLevel, 0, table.Length - 1)];
+        // An empty table still offers the first seed.
+        NUmberofSeadsUnlock = unlockseadsOnThisLevel is { Length: > 0 } table ? GoalAt(table, currentLevel) : 1;
     }
 
     /// <summary>The first level whose seed count includes seed <paramref name="seedId"/>; past the table, the level after its end.</summary>
@@ -251,25 +251,7 @@ public sealed class levelManeger : Singleton<levelManeger>
     {
         var gm = GameManager1.Instance;
         if (gm == null) return;
-        if (gm.player != null)
-        {
-            var body = gm.player.Transform;
-            var p = body.Position;
-            Prefs.SetFloat("PlayerXPos", p.X);
-            Prefs.SetFloat("PlayeryPos", p.Y);
-            Prefs.SetFloat("PlayerzPos", p.Z);
-            var e = body.EulerAngles;
-            Prefs.SetFloat("PlayerRotX", e.X);
-            Prefs.SetFloat("PlayerRoty", e.Y);
-            Prefs.SetFloat("PlayerRotZ", e.Z);
-            if (body.ChildCount > 0)
-            {
-                var c = body.GetChild(0).LocalEulerAngles;
-                Prefs.SetFloat("RotXPos", c.X);
-                Prefs.SetFloat("RotyPos", c.Y);
-                Prefs.SetFloat("RotzPos", c.Z);
-            }
-        }
+        gm.SavePlayerPose();
         gm.WritePotFiles();
         gm.ActivePlayer1();
     }

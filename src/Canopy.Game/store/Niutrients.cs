@@ -22,7 +22,7 @@ public sealed class Niutrients : StoreCard
 
     protected override void Awake()
     {
-        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.NutrientsPrice ?? Array.Empty<int>(), NiutrientsID);
+        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.NutrientsPrice, NiutrientsID);
     }
 
     protected override void OnEnable()

@@ -20,7 +20,7 @@ public sealed class PotScript : StoreCard
 
     protected override void Awake()
     {
-        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.PotPrice ?? Array.Empty<int>(), PotID);
+        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.PotPrice, PotID);
         SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Pot(PotID), 0)));
     }
 

@@ -21,7 +21,7 @@ public sealed class SeadsID : StoreCard
 
     protected override void Awake()
     {
-        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.SeedsPrice ?? Array.Empty<int>(), SeadID);
+        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.SeedsPrice, SeadID);
         buyButton?.OnClick.Add(() => PurchaseItem(this));
         SetText(itemPriceText, PriceText(itemPrice));
     }

@@ -22,7 +22,7 @@ public abstract class StoreCard : Behaviour
     /// <summary>The first-run tutorial is on: level 0 and "tuotorialComplete" not 1.</summary>
     public static bool TutorialRunning => Prefs.GetInt("currentLevel", 0) == 0 && !TutorialComplete;
 
-    public static bool TutorialComplete => Prefs.GetInt(GameManager1.TutorialCompleteKey, 0) == 1;
+    public static bool TutorialComplete => !GameManager1.TutorialRunning;
 
     public static bool PotTutorialDone => Prefs.GetInt(PotTutorialKey, 0) == 1;
 

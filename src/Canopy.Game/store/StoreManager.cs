@@ -30,14 +30,6 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>The tutorial's store progress: a seed bought (unlocks water pack 0), water bought (unlocks booster 0).</summary>
     public bool Seeded, watered;
 
-    private static readonly Func<int[]?> waterPrices = () => Instance?.waterPrice;
-
-    protected override void Awake()
-    {
-        // The water-stock total sums over this store's water kinds.
-        StaticVariables.StoreWaterPrices = waterPrices;
-    }
-
     protected override void Start() => SetRVs();
 
     /// <summary>Opens the store and presses tab <paramref name="panelId"/> of its tab list (ignored when out of range).</summary>
@@ -107,5 +99,5 @@ public sealed class StoreManager : Singleton<StoreManager>
     }
 
     /// <summary>The price of item <paramref name="id"/> in <paramref name="table"/>; −1 (not for sale) when the table has none or a negative one.</summary>
-    public static int PriceIn(int[] table, int id) => table != null && id >= 0 && id < table.Length && table[id] >= 0 ? table[id] : -1;
+    public static int PriceIn(int[]? table, int id) => table != null && id >= 0 && id < table.Length && table[id] >= 0 ? table[id] : -1;
 }

@@ -81,7 +81,7 @@ public sealed class StorePanelSelection : Singleton<StorePanelSelection>
     /// <summary>Clears every other tab's selected look; while the tutorial runs they cannot be pressed either.</summary>
     public void DeActivateOthers(int index)
     {
-        bool tutorial = Prefs.GetInt(GameManager1.TutorialCompleteKey, 0) != 1;
+        bool tutorial = GameManager1.TutorialRunning;
         int n = Math.Min(Transform.ChildCount, allstorePanelActivationBtns.Length);
         for (int i = 0; i < n; i++)
         {

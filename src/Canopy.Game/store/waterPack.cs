@@ -40,7 +40,7 @@ public sealed class waterPack : StoreCard
     /// <summary>Reads the price from the store's table and writes it.</summary>
     public void GetMyPrice()
     {
-        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.waterPrice ?? Array.Empty<int>(), WaterPackID);
+        itemPrice = StoreManager.PriceIn(StoreManager.Instance?.waterPrice, WaterPackID);
         SetText(pricetext, PriceText(itemPrice));
     }
 

@@ -26,6 +26,19 @@ public static class HudKit
         return img;
     }
 
+    /// <summary>An empty horizontal fill bar over all of <paramref name="track"/>.</summary>
+    public static Image FillBar(string name, RectTransform track, Color color, float radius)
+    {
+        var fill = Ui.CreateStretched(name, track).GameObject.AddComponent<Image>();
+        fill.Color = color;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.CornerRadius = radius;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     public static Image Icon(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, float size)
     {
         var rt = Rect(name, parent, anchor, V(0.5f, 0.5f), position, V(size, size));
@@ -36,22 +49,15 @@ public static class HudKit
         return img;
     }
 
+    /// <summary>A label filling its parent.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, bool bold = false)
-    {
-        var rt = Ui.CreateStretched(name, parent);
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Alignment = alignment;
-        t.Bold = bold;
-        t.Color = TextColor;
-        t.RaycastTarget = false;
-        return t;
-    }
+        => AddLabel(Ui.CreateStretched(name, parent), text, fontSize, alignment, bold);
 
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool bold = false)
+        => AddLabel(Rect(name, parent, anchor, pivot, position, size), text, fontSize, alignment, bold);
+
+    private static Text AddLabel(RectTransform rt, string text, float fontSize, TextAnchor alignment, bool bold)
     {
-        var rt = Rect(name, parent, anchor, pivot, position, size);
         var t = rt.GameObject.AddComponent<Text>();
         t.Value = text;
         t.FontSize = fontSize;

@@ -31,19 +31,7 @@ public static class LevelHud
         Icon("Icon", row, sprite, V(0f, 0.5f), V(12f, 0f), 26f);
         var track = Rect("Track", row, V(0f, 0.5f), V(0f, 0.5f), V(28f, 0f), V(width - 28f, 14f));
         Panel(track, TrackColor, 7f).RaycastTarget = false;
-        return Fill(track, color, 7f);
-    }
-
-    private static Image Fill(RectTransform track, Color color, float radius)
-    {
-        var fill = Ui.CreateStretched("Fill", track).GameObject.AddComponent<Image>();
-        fill.Color = color;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.CornerRadius = radius;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        return fill;
+        return FillBar("Fill", track, color, 7f);
     }
 
     /// <summary>The level-detail panel under the level bar: each goal with its bar and count.</summary>
@@ -75,7 +63,7 @@ public static class LevelHud
         count = Label("Count", row, "", 26f, TextAnchor.MiddleRight, V(1f, 0.5f), V(1f, 0.5f), V(-6f, 14f), V(220f, 34f), bold: true);
         var track = Rect("Track", row, V(0f, 0.5f), V(0f, 0.5f), V(66f, -16f), V(480f, 16f));
         Panel(track, TrackColor, 8f).RaycastTarget = false;
-        return Fill(track, color, 8f);
+        return FillBar("Fill", track, color, 8f);
     }
 
     /// <summary>The level manager with the goal and seed tables of the content.</summary>
@@ -102,7 +90,7 @@ public static class LevelHud
 
         BuildLevelUpPopup(pieces, ui);
         BuildNewShelfPanel(pieces, ui, levels);
-        ui.GoldMinusAnimParent = FloatingAmount(effects as RectTransform ?? pieces, "GoldMinusEffect", "gold", V(440f, -170f));
+        ui.GoldMinusAnimParent = PlayHud.FloatingAmount(effects as RectTransform ?? pieces, "GoldMinusEffect", "gold", goldAnimation.Gold, V(440f, -170f));
         BuildShelfAnimations(gm, levels);
         ui.BindLevelUpButton();
     }
@@ -158,24 +146,6 @@ public static class LevelHud
         ui.ShelfButton = button;
         root.SetActive(false);
         ui.NewShelfPanel = root;
-    }
-
-    // A floating amount like the HUD's own: counts, rises and hides, with the coin sound.
-    private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, Vector2 position)
-    {
-        var rt = Rect(name, parent, V(0f, 1f), Centre, position, V(220f, 70f));
-        var icon = Icon("Icon", rt, sprite, V(0f, 0.5f), V(30f, 0f), 52f);
-        var txt = Label("Amount", rt, "", 40f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(62f, 0f), V(150f, 60f), bold: true);
-        rt.GameObject.AddComponent<AssetsAnimProperties>(a =>
-        {
-            a.AmmountText = txt;
-            a.icon = icon;
-            a.IconObject = icon.GameObject;
-        });
-        rt.GameObject.AddComponent<goldAnimation>(g => g.SoundOf = goldAnimation.Gold);
-        rt.GameObject.AddComponent<FloatingRise>(r => r.Home = position);
-        rt.GameObject.SetActive(false);
-        return rt.GameObject;
     }
 
     /// <summary>One animation per shelf a level opens (shelves 1 to 3), under the central state's animation parent.</summary>

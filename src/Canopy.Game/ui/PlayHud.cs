@@ -96,13 +96,7 @@ public sealed class PlayHud
         Icon("Icon", rp, "rp", V(0f, 0.5f), V(42f, 0f), 62f);
         var rpTrack = Rect("Track", rp, V(0f, 0.5f), V(0f, 0.5f), V(84f, -18f), V(220f, 16f));
         Panel(rpTrack, new Color(1f, 1f, 1f, 0.18f), 8f).RaycastTarget = false;
-        ui.RPBar = Ui.CreateStretched("Bar", rpTrack).GameObject.AddComponent<Image>();
-        ui.RPBar.Color = new Color(0.98f, 0.82f, 0.25f);
-        ui.RPBar.Type = ImageType.Filled;
-        ui.RPBar.FillMethod = FillMethod.Horizontal;
-        ui.RPBar.CornerRadius = 8f;
-        ui.RPBar.FillAmount = 0f;
-        ui.RPBar.RaycastTarget = false;
+        ui.RPBar = FillBar("Bar", rpTrack, new Color(0.98f, 0.82f, 0.25f), 8f);
         ui.RPtext = Label("Text", rp, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(84f, 14f), V(220f, 40f), bold: true);
 
         var pause = HudKit.Button("PauseButton", header, TopRight, V(1f, 1f), V(-30f, -30f), V(90f, 90f), sprite: "pause", color: PanelColor);
@@ -172,7 +166,8 @@ public sealed class PlayHud
         ui.RPAddAnimParent = FloatingAmount(effects, "RPEffect", "rp", -1, V(-300f, -170f), anchor: TopRight);
     }
 
-    private static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
+    /// <summary>A hidden floating amount: counts, rises from <paramref name="position"/> and hides, with its sound (none for −1).</summary>
+    internal static GameObject FloatingAmount(RectTransform parent, string name, string sprite, int sound, Vector2 position, Vector2? anchor = null)
     {
         var rt = Rect(name, parent, anchor ?? TopLeft, Centre, position, V(220f, 70f));
         var icon = Icon("Icon", rt, sprite, V(0f, 0.5f), V(30f, 0f), 52f);

@@ -133,9 +133,7 @@ public partial class UIManager
             ShowFloatingAmount(effect, amount, adding);
             return;
         }
-        effect.GetComponentInChildren<AssetsAnimProperties>(includeInactive: true)?.LerpIntToText(amount);
-        var sound = effect.GetComponentInChildren<goldAnimation>(includeInactive: true);
-        if (sound != null) sound.addOrsub = adding ?? amount >= 0;
+        SetFloatingAmount(effect, amount, adding);
         effect.SetActive(false);
         Engine.Ui.EnsureLayout();
         rt.SetScreenPosition(at.GetScreenCenter());
