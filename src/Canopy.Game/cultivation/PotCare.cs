@@ -51,7 +51,7 @@ public partial class UIManager
     private IntrectionScript? SeedinPotScript => GameObject.Alive(seedinPot) ? seedinPot!.GetComponent<IntrectionScript>() : null;
 
     /// <summary>The item picker, also while its panel is closed.</summary>
-    private SeedTypes? ItemPicker => SeedTypes.Instance ?? Engine.FindObjectOfType<SeedTypes>(includeInactive: true);
+    private static SeedTypes? ItemPicker => SeedTypes.Find();
 
     // ---- Choosing the action ----
 
