@@ -113,7 +113,6 @@ public sealed class ShelfEvent : Behaviour
             Debug.LogError("The pot template '" + name + "' is missing; nothing is placed and the stock is kept.");
             return;
         }
-        SetSlotCollider(false);
         CreateAPot(pottype, name, true);
         if (!GameObject.Alive(Potobj)) return;
         Prefs.SetInt(key, stock - 1);
