@@ -76,7 +76,8 @@ public static class FileHandler
     /// <summary>The file's whole text; "" when it does not exist. Throws <see cref="IOException"/> when it cannot be read.</summary>
     public static string ReadFile(string path)
     {
-        try { return File.Exists(path) ? File.ReadAllText(path, Utf8NoBom) : ""; }
+        // A missing file is the exception below, not a second look at the disk: the pot files are checked before reading already.
+        try { return File.ReadAllText(path, Utf8NoBom); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return ""; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

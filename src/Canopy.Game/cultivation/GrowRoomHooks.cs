@@ -8,7 +8,7 @@ namespace Canopy.Game;
 internal static class GrowRoomHooks
 {
     /// <summary>The tutorial's first level: the tutorial is running and the stored level is 0.</summary>
-    public static bool TutorialFirstLevel => GameManager1.TutorialRunning && Prefs.GetInt("currentLevel", 0) == 0;
+    public static bool TutorialFirstLevel => PotCareHooks.TutorialFirstLevel;
 
     /// <summary>Shows tutorial text <paramref name="index"/> on the hint bar, when the tutorial texts exist.</summary>
     public static void ShowTutorialInstruction(int index) { }

@@ -452,15 +452,10 @@ public partial class IntrectionScript : Behaviour
         decreaseWaterOverTime = true;
         if (Weight0 <= GrownWeight)
         {
-            SetWaterBarShown(false);
-            isPlantFullGrow = true;
-            SetColliderEnabled(true);
-            ActionCount = StageGrown;
-            WaterLevel = 0f;
-            ClearTimeLeft();
+            // The plant's own material is kept before the grown look replaces it.
             var glow = PlantObject?.GetComponent<GlowingEffect>();
             if (glow != null && sr != null) glow.Glowingeffect0 = sr.Material;
-            pinponganim();
+            BecomeGrown();
             if (PotGrowingSession == NumberOfTimePlantHarvest) GameObject.Destroy();
         }
         if (WaterLevel > 0f) SetWaterBarShown(true);

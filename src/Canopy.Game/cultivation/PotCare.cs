@@ -51,7 +51,7 @@ public partial class UIManager
     private IntrectionScript? SeedinPotScript => GameObject.Alive(seedinPot) ? seedinPot!.GetComponent<IntrectionScript>() : null;
 
     /// <summary>The item picker, also while its panel is closed.</summary>
-    private SeedTypes? ItemPicker => SeedTypes.Instance ?? Engine.FindObjectOfType<SeedTypes>(includeInactive: true);
+    private static SeedTypes? ItemPicker => SeedTypes.Find();
 
     // ---- Choosing the action ----
 
@@ -148,10 +148,7 @@ public partial class UIManager
     private static void CameraToPot(IntrectionScript pot)
     {
         var gm = GameManager1.Instance;
-        if (gm == null || pot._shelf == null) return;
-        var points = pot._shelf.PotcameraTransform;
-        int i = pot.Potnumber;
-        if (i >= 0 && i < points.Length && GameObject.Alive(points[i])) gm.SetCameraposition(points[i].Transform);
+        if (gm != null && pot.CameraPoint() is { } point) gm.SetCameraposition(point);
     }
 
     private void ShowEnoughWater(IntrectionScript pot, GameManager1 gm)

@@ -13,7 +13,8 @@ public sealed class ShelfEvent : Behaviour
     public const float DropSeconds = 0.9f;
     public const float DropDelay = 0.1f;
     public const float FreePlayerDelay = 1.5f;
-    public static readonly string[] PotTemplates = { "Basic", "Pro", "Steal", "Platinum" };
+    /// <summary>The pot template of each pot kind.</summary>
+    public static readonly string[] PotTemplates = CultivationAssets.PotNames;
 
     /// <summary>Shelf id, 0 to 3: picks the shelf's fan and light upgrades and its pot file.</summary>
     public int myID;
@@ -112,7 +113,6 @@ public sealed class ShelfEvent : Behaviour
             Debug.LogError("The pot template '" + name + "' is missing; nothing is placed and the stock is kept.");
             return;
         }
-        SetSlotCollider(false);
         CreateAPot(pottype, name, true);
         if (!GameObject.Alive(Potobj)) return;
         Prefs.SetInt(key, stock - 1);

@@ -201,7 +201,7 @@ public static class ShelfEventSetup
         {
             p.BrokenPot = cracks;
             p.PotGrowingSession = sessions;
-            p.spriteofitem = new[] { "Seed", "Water", "Booster", "Scissors" };
+            p.spriteofitem = IntrectionScriptSetup.ActionSprites;
         });
         return pot;
     }

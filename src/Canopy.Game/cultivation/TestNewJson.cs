@@ -26,8 +26,6 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>The pot record being filled.</summary>
     public PotData pdata = new();
 
-    private readonly string path = PotFilePrefix;
-
     // Until the saved pots are back in the scene, a save would find none and erase their files.
     private bool restored;
 
@@ -98,7 +96,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         foreach (var group in shelfData)
         {
             var shelf = group.shelfData[0];
-            FileHandler.SaveToJSON(group.shelfData, path + shelf.ShelfID.ToString(CultureInfo.InvariantCulture));
+            FileHandler.SaveToJSON(group.shelfData, PotFileName(shelf.ShelfID));
             if (shelf.ShelfID >= 0 && shelf.ShelfID < shelves) kept[shelf.ShelfID] = true;
         }
         for (int i = 0; i < shelves; i++)
