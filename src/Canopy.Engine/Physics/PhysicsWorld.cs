@@ -135,7 +135,7 @@ public sealed class PhysicsWorld : IEngineSystem
         tree.Build(colliders);
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
+    internal static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => c.Enabled && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 
     // Ray casts.
@@ -431,7 +431,7 @@ internal struct RayQuery
 
     public void Test(Collider c, List<RaycastHit>? all)
     {
-        if (!c.Enabled || (!HitTriggers && c.IsTrigger) || (LayerMask & (1 << (c.GameObject.Layer & 31))) == 0) return;
+        if (!PhysicsWorld.Accepts(c, LayerMask, HitTriggers)) return;
         ref readonly var s = ref c.Shape;
         float reach = Reach(all);
         if (!ShapeMath.RayBounds(Origin, InvDir, s.Bounds, reach, out _)) return;
