@@ -286,7 +286,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c == b || !c.IsActive || SameTree(b, c)) continue;
                 if (!c.IsTrigger && !b.IsTrigger) continue;
                 if (!ShapeMath.Overlap(bs, c.Shape)) continue;
-                long key = b.id < c.id ? ((long)b.id << 32) | (uint)c.id : ((long)c.id << 32) | (uint)b.id;
+                long key = PairKey(b, c);
                 if (pairIndex.TryGetValue(key, out int idx))
                 {
                     var p = pairs[idx];
@@ -381,9 +381,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>True while the two colliders are in trigger contact.</summary>
     public bool InContact(Collider a, Collider b)
     {
-        long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
-        return a.registered && b.registered && pairIndex.ContainsKey(key);
+        return a.registered && b.registered && pairIndex.ContainsKey(PairKey(a, b));
     }
+
+    // One key for a pair whichever side comes first.
+    private static long PairKey(Collider a, Collider b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     private enum TriggerKind : byte { Enter, Stay, Exit }
 
