@@ -147,15 +147,8 @@ public sealed class PhysicsWorld : IEngineSystem
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = DefaultHitTriggers)
     {
         hit = default;
-        var dir = MathX.SafeNormalize(ray.Direction);
-        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
-        Sync();
-        var q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
-        tree.Raycast(ref q, null);
-        TestList(bodies, ref q, null);
-        TestList(looseStatics, ref q, null);
-        if (q.BestCollider == null) return false;
-        hit = new RaycastHit(ray.Origin + dir * q.BestDistance, q.BestNormal, q.BestDistance, q.BestCollider);
+        if (!Cast(ray, maxDistance, layerMask, hitTriggers, null, out var q) || q.BestCollider == null) return false;
+        hit = new RaycastHit(q.Origin + q.Dir * q.BestDistance, q.BestNormal, q.BestDistance, q.BestCollider);
         return true;
     }
 
@@ -169,20 +162,22 @@ public sealed class PhysicsWorld : IEngineSystem
     public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, bool hitTriggers = DefaultHitTriggers)
     {
         results.Clear();
-        var dir = MathX.SafeNormalize(ray.Direction);
-        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return 0;
-        Sync();
-        var q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
-        tree.Raycast(ref q, results);
-        TestList(bodies, ref q, results);
-        TestList(looseStatics, ref q, results);
+        if (!Cast(ray, maxDistance, layerMask, hitTriggers, results, out _)) return 0;
         SortByDistance(results);
         return results.Count;
     }
 
-    private static void TestList(List<Collider> list, ref RayQuery q, List<RaycastHit>? all)
+    // Runs a ray over the tree, the bodies and the loose statics; false when the ray has no direction or reach.
+    private bool Cast(Ray ray, float maxDistance, int layerMask, bool hitTriggers, List<RaycastHit>? all, out RayQuery q)
     {
-        for (int i = 0; i < list.Count; i++) q.Test(list[i], all);
+        var dir = MathX.SafeNormalize(ray.Direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) { q = default; return false; }
+        Sync();
+        q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
+        tree.Raycast(ref q, all);
+        for (int i = 0; i < bodies.Count; i++) q.Test(bodies[i], all);
+        for (int i = 0; i < looseStatics.Count; i++) q.Test(looseStatics[i], all);
+        return true;
     }
 
     // Overlaps and sweeps.
