@@ -195,7 +195,7 @@ internal sealed class NavGrid
     /// <summary>The walkable cell nearest to a point within <paramref name="maxDistance"/> horizontally and vertically, or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance)
     {
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || maxDistance < 0f) return -1;
+        if (!ShapeMath.IsFinite(p) || maxDistance < 0f) return -1;
         int c = CellAt(p);
         if (c >= 0 && walkable[c] && MathF.Abs(height[c] - p.Y) <= maxDistance) return c;
         // Rings of cells round the point's cell, clipped to the grid, so far points and huge distances stay cheap.

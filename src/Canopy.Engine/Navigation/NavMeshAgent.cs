@@ -56,7 +56,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Asks for a path to <paramref name="target"/>; the search runs in the next navigation update. False for a non-finite point.</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        if (!ShapeMath.IsFinite(target))
         {
             Engine.Log.Warning($"{Name}: destination {target} ignored.");
             return false;
@@ -83,7 +83,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent at a point (on the floor when there is one) and drops its path.</summary>
     public bool Warp(Vector3 position)
     {
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        if (!ShapeMath.IsFinite(position)) return false;
         var nav = Engine.Navigation;
         bool onFloor = !nav.IsBaked || nav.SamplePosition(position, nav.Settings!.MaxSnapDistance, out position);
         if (nav.IsBaked && onFloor) position.Y += BaseOffset;

@@ -81,7 +81,7 @@ public sealed class NavigationWorld : IEngineSystem
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        if (!IsFinite(from) || !IsFinite(to)) return NavPathStatus.Invalid;
+        if (!ShapeMath.IsFinite(from) || !ShapeMath.IsFinite(to)) return NavPathStatus.Invalid;
         if (grid == null)
         {
             if (!warnedUnbaked)
@@ -152,6 +152,4 @@ public sealed class NavigationWorld : IEngineSystem
     {
         if (component is NavMeshAgent a) agents.Remove(a);
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

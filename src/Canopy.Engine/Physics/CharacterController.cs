@@ -48,7 +48,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves the capsule by <paramref name="motion"/>, colliding with enabled solid colliders.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (!IsActive || !IsFinite(motion))
+        if (!IsActive || !ShapeMath.IsFinite(motion))
         {
             Velocity = Vector3.Zero;
             return CollisionFlags.None;
@@ -199,6 +199,4 @@ public sealed class CharacterController : Collider
         }
         return false;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
