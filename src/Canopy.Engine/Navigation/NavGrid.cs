@@ -257,15 +257,14 @@ internal sealed class NavGrid
     /// A* from cell <paramref name="start"/> to <paramref name="goal"/>. When the goal cannot be reached the path ends
     /// at the explored cell nearest to it. The cells are left in <see cref="CellPath"/>, start first.
     /// </summary>
-    public bool FindPath(int start, int goal, out bool reached)
+    public void FindPath(int start, int goal, out bool reached)
     {
         cellPath.Clear();
         reached = false;
-        if (!IsWalkable(start) || goal < 0) return false;
+        if (!IsWalkable(start) || goal < 0) return;
         if (++search == int.MaxValue) { Array.Clear(stamp); search = 1; }
         int gx = goal % Width, gz = goal / Width;
         heapCount = 0;
-        LastExpanded = 0;
         Push(start, 0f, -1, Octile(start % Width, start / Width, gx, gz));
         int nearest = start; float nearestH = float.PositiveInfinity, nearestG = 0f;
         while (heapCount > 0)
@@ -273,7 +272,6 @@ internal sealed class NavGrid
             int cur = Pop();
             if (closed[cur]) continue;
             closed[cur] = true;
-            LastExpanded++;
             int cx = cur % Width, cz = cur / Width;
             float h = Octile(cx, cz, gx, gz);
             if (h < nearestH || (h == nearestH && g[cur] < nearestG)) { nearestH = h; nearestG = g[cur]; nearest = cur; }
@@ -296,12 +294,9 @@ internal sealed class NavGrid
         int end = reached ? goal : nearest;
         for (int c = end; c >= 0; c = parent[c]) cellPath.Add(c);
         cellPath.Reverse();
-        return true;
     }
 
     public List<int> CellPath => cellPath;
-    /// <summary>Cells the last search expanded (a diagnostic).</summary>
-    public int LastExpanded { get; private set; }
 
     private void Push(int cell, float gValue, int from, float f)
     {
