@@ -161,6 +161,8 @@ internal sealed class NavGrid
 
     public Vector3 CellCenter(int ix, int iz, float y) => new(MinX + (ix + 0.5f) * Cell, y, MinZ + (iz + 0.5f) * Cell);
     public Vector3 CellPoint(int i) => CellCenter(i % Width, i / Width, height[i]);
+    /// <summary>The point on the floor right under <paramref name="p"/> when it lies over cell <paramref name="i"/>, else the cell's centre.</summary>
+    public Vector3 PointIn(int i, Vector3 p) => CellAt(p) == i ? new Vector3(p.X, FloorHeight(p, height[i]), p.Z) : CellPoint(i);
     public bool IsWalkable(int i) => i >= 0 && walkable[i];
     public float HeightOf(int i) => height[i];
 

@@ -57,9 +57,7 @@ public sealed class NavigationWorld : IEngineSystem
         if (grid == null) return false;
         int c = grid.Nearest(point, maxDistance);
         if (c < 0) return false;
-        result = grid.CellAt(point) == c
-            ? new Vector3(point.X, grid.FloorHeight(point, grid.HeightOf(c)), point.Z)
-            : grid.CellPoint(c);
+        result = grid.PointIn(c, point);
         return true;
     }
 
@@ -100,16 +98,12 @@ public sealed class NavigationWorld : IEngineSystem
         var cells = grid.CellPath;
         if (cells.Count == 0) return NavPathStatus.Invalid;
 
-        var anchor = grid.CellAt(from) == start
-            ? new Vector3(from.X, grid.FloorHeight(from, grid.HeightOf(start)), from.Z)
-            : grid.CellPoint(start);
+        var anchor = grid.PointIn(start, from);
         corners.Add(from);
         if (Vector3.DistanceSquared(anchor, from) > 1e-8f) corners.Add(anchor);
 
         int last = cells.Count - 1;
-        var end = reached && grid.CellAt(to) == goal
-            ? new Vector3(to.X, grid.FloorHeight(to, grid.HeightOf(goal)), to.Z)
-            : grid.CellPoint(cells[last]);
+        var end = reached ? grid.PointIn(goal, to) : grid.CellPoint(cells[last]);
 
         // String pulling: from each corner jump to the farthest path point still in straight sight.
         int k = 1;
