@@ -116,18 +116,17 @@ public sealed class NavMeshAgent : Behaviour
         var t = Transform;
         var pos = t.Position;
         var nav = Engine.Navigation;
+        var feetPos = pos - new Vector3(0f, BaseOffset, 0f);
         if (pending)
         {
             pending = false;
-            var feet = pos - new Vector3(0f, BaseOffset, 0f);
-            PathStatus = nav.CalculatePath(feet, destination, corners);
+            PathStatus = nav.CalculatePath(feetPos, destination, corners);
             nextCorner = corners.Count > 1 ? 1 : corners.Count;
             if (PathStatus == NavPathStatus.Invalid)
                 Engine.Log.Warning($"{Name}: no path to {destination} (no floor near the agent or the destination).");
         }
         if (dt <= 0f) { Velocity = Vector3.Zero; return; }
 
-        var feetPos = pos - new Vector3(0f, BaseOffset, 0f);
         remaining = PathLength(feetPos);
         float stopAt = MathF.Max(0f, StoppingDistance);
         float accel = MathF.Max(1e-3f, Acceleration);
