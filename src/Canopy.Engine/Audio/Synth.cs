@@ -232,11 +232,18 @@ public static class Synth
         return result;
     }
 
-    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
-    public static void Normalize(Span<float> buffer, float peak = 0.9f)
+    /// <summary>The loudest sample's size.</summary>
+    public static float Peak(ReadOnlySpan<float> buffer)
     {
         float max = 0f;
         foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
+        return max;
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
+    public static void Normalize(Span<float> buffer, float peak = 0.9f)
+    {
+        float max = Peak(buffer);
         if (max < 1e-9f) return;
         Gain(buffer, peak / max);
     }
