@@ -248,12 +248,6 @@ public static class Synth
         Gain(buffer, peak / max);
     }
 
-    /// <summary>Rounds off peaks smoothly (tanh); <paramref name="drive"/> above 1 adds grit.</summary>
-    public static void SoftClip(Span<float> buffer, float drive = 1f)
-    {
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = MathF.Tanh(buffer[i] * drive);
-    }
-
     /// <summary>Clamps to [-1, 1] and silences NaNs, so the buffer is a valid clip.</summary>
     public static void Limit(Span<float> buffer)
     {

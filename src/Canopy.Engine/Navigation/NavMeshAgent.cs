@@ -48,10 +48,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Distance left along the path; 0 when arrived or without a path; the straight distance while a search is pending.</summary>
     public float RemainingDistance => pending ? Vector3.Distance(Transform.Position, destination) : remaining;
     public Vector3 Velocity { get; private set; }
-    /// <summary>The corner the agent is walking towards, or its position when there is none.</summary>
-    public Vector3 SteeringTarget => nextCorner < corners.Count ? corners[nextCorner] : Transform.Position;
     public IReadOnlyList<Vector3> PathCorners => corners;
-    public bool IsOnNavMesh => Engine.Navigation.OnFloor(Transform.Position);
 
     /// <summary>Asks for a path to <paramref name="target"/>; the search runs in the next navigation update. False for a non-finite point.</summary>
     public bool SetDestination(Vector3 target)

@@ -19,8 +19,6 @@ public sealed class NavigationWorld : IEngineSystem
     public NavBakeSettings? Settings { get; private set; }
     /// <summary>Cells an agent can stand on in the current bake.</summary>
     public int WalkableCellCount => grid?.WalkableCount ?? 0;
-    /// <summary>Agents that are enabled on active objects.</summary>
-    public int AgentCount => agents.Count;
 
     /// <summary>
     /// Builds the walkable grid: the top faces of colliders on objects marked <see cref="NavWalkable"/> and of
@@ -125,8 +123,6 @@ public sealed class NavigationWorld : IEngineSystem
 
     /// <summary>Floor height under a point, or <paramref name="fallback"/> off the floor or without a bake.</summary>
     public float FloorHeight(Vector3 point, float fallback) => grid?.FloorHeight(point, fallback) ?? fallback;
-
-    internal bool OnFloor(Vector3 point) => grid != null && grid.IsWalkable(grid.CellAt(point));
 
     internal void Add(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void Remove(NavMeshAgent a) => agents.Remove(a);

@@ -39,9 +39,6 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Downward acceleration for game code that applies gravity (metres per second squared).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders of active objects, enabled or not.</summary>
-    public int ColliderCount => colliders.Count;
-
     /// <summary>Trigger contacts currently inside each other.</summary>
     public int ContactCount => pairs.Count;
 
