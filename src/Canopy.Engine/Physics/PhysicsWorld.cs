@@ -245,6 +245,12 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void Gather(in Bounds bounds, List<Collider> into)
     {
         Sync();
+        GatherSynced(bounds, into);
+    }
+
+    // Gather without bringing the tree up to date first, for passes that already did.
+    private void GatherSynced(in Bounds bounds, List<Collider> into)
+    {
         tree.Gather(bounds, into);
         for (int i = 0; i < bodies.Count; i++)
             if (ShapeMath.Overlaps(bodies[i].Shape.Bounds, bounds)) into.Add(bodies[i]);
@@ -263,6 +269,8 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void UpdateTriggers()
     {
         stepId++;
+        // Nothing moves until the callbacks after the pass, so one check of the statics serves every body.
+        if (bodies.Count > 0) Sync();
         bodyScratch.Clear();
         bodyScratch.AddRange(bodies);
         for (int bi = 0; bi < bodyScratch.Count; bi++)
@@ -271,7 +279,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!b.IsActive) continue;
             ref readonly var bs = ref b.Shape;
             triggerScratch.Clear();
-            Gather(bs.Bounds, triggerScratch);
+            GatherSynced(bs.Bounds, triggerScratch);
             for (int i = 0; i < triggerScratch.Count; i++)
             {
                 var c = triggerScratch[i];
