@@ -215,8 +215,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || radius < 0f) return false;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e4f;
         var end = origin + dir * maxDistance;
-        var swept = ShapeMath.Union(WorldShape.Capsule(origin, origin, radius).Bounds, WorldShape.Capsule(end, end, radius).Bounds);
-        Gather(swept, sweepScratch);
+        Gather(WorldShape.Capsule(origin, end, radius).Bounds, sweepScratch);
         float best = float.PositiveInfinity;
         Collider? bestC = null; Vector3 bestN = default, bestP = default;
         foreach (var c in sweepScratch)
