@@ -232,19 +232,20 @@ public static class Synth
         return result;
     }
 
-    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
-    public static void Normalize(Span<float> buffer, float peak = 0.9f)
+    /// <summary>The loudest sample's size.</summary>
+    public static float Peak(ReadOnlySpan<float> buffer)
     {
         float max = 0f;
         foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
-        if (max < 1e-9f) return;
-        Gain(buffer, peak / max);
+        return max;
     }
 
-    /// <summary>Rounds off peaks smoothly (tanh); <paramref name="drive"/> above 1 adds grit.</summary>
-    public static void SoftClip(Span<float> buffer, float drive = 1f)
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
+    public static void Normalize(Span<float> buffer, float peak = 0.9f)
     {
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = MathF.Tanh(buffer[i] * drive);
+        float max = Peak(buffer);
+        if (max < 1e-9f) return;
+        Gain(buffer, peak / max);
     }
 
     /// <summary>Clamps to [-1, 1] and silences NaNs, so the buffer is a valid clip.</summary>

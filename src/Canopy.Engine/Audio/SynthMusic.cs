@@ -99,9 +99,7 @@ public sealed class MusicBars
             }
             Synth.MixIntoWrapped(mix, part, at);
         }
-        float peak = 0f;
-        foreach (var s in mix) peak = MathF.Max(peak, MathF.Abs(s));
-        if (peak > 0.98f) Synth.Normalize(mix, 0.98f);
+        if (Synth.Peak(mix) > 0.98f) Synth.Normalize(mix, 0.98f);
         return mix;
     }
 

@@ -161,6 +161,8 @@ internal sealed class NavGrid
 
     public Vector3 CellCenter(int ix, int iz, float y) => new(MinX + (ix + 0.5f) * Cell, y, MinZ + (iz + 0.5f) * Cell);
     public Vector3 CellPoint(int i) => CellCenter(i % Width, i / Width, height[i]);
+    /// <summary>The point on the floor right under <paramref name="p"/> when it lies over cell <paramref name="i"/>, else the cell's centre.</summary>
+    public Vector3 PointIn(int i, Vector3 p) => CellAt(p) == i ? new Vector3(p.X, FloorHeight(p, height[i]), p.Z) : CellPoint(i);
     public bool IsWalkable(int i) => i >= 0 && walkable[i];
     public float HeightOf(int i) => height[i];
 
@@ -195,7 +197,7 @@ internal sealed class NavGrid
     /// <summary>The walkable cell nearest to a point within <paramref name="maxDistance"/> horizontally and vertically, or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance)
     {
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || maxDistance < 0f) return -1;
+        if (!ShapeMath.IsFinite(p) || maxDistance < 0f) return -1;
         int c = CellAt(p);
         if (c >= 0 && walkable[c] && MathF.Abs(height[c] - p.Y) <= maxDistance) return c;
         // Rings of cells round the point's cell, clipped to the grid, so far points and huge distances stay cheap.
@@ -257,15 +259,14 @@ internal sealed class NavGrid
     /// A* from cell <paramref name="start"/> to <paramref name="goal"/>. When the goal cannot be reached the path ends
     /// at the explored cell nearest to it. The cells are left in <see cref="CellPath"/>, start first.
     /// </summary>
-    public bool FindPath(int start, int goal, out bool reached)
+    public void FindPath(int start, int goal, out bool reached)
     {
         cellPath.Clear();
         reached = false;
-        if (!IsWalkable(start) || goal < 0) return false;
+        if (!IsWalkable(start) || goal < 0) return;
         if (++search == int.MaxValue) { Array.Clear(stamp); search = 1; }
         int gx = goal % Width, gz = goal / Width;
         heapCount = 0;
-        LastExpanded = 0;
         Push(start, 0f, -1, Octile(start % Width, start / Width, gx, gz));
         int nearest = start; float nearestH = float.PositiveInfinity, nearestG = 0f;
         while (heapCount > 0)
@@ -273,7 +274,6 @@ internal sealed class NavGrid
             int cur = Pop();
             if (closed[cur]) continue;
             closed[cur] = true;
-            LastExpanded++;
             int cx = cur % Width, cz = cur / Width;
             float h = Octile(cx, cz, gx, gz);
             if (h < nearestH || (h == nearestH && g[cur] < nearestG)) { nearestH = h; nearestG = g[cur]; nearest = cur; }
@@ -296,12 +296,9 @@ internal sealed class NavGrid
         int end = reached ? goal : nearest;
         for (int c = end; c >= 0; c = parent[c]) cellPath.Add(c);
         cellPath.Reverse();
-        return true;
     }
 
     public List<int> CellPath => cellPath;
-    /// <summary>Cells the last search expanded (a diagnostic).</summary>
-    public int LastExpanded { get; private set; }
 
     private void Push(int cell, float gValue, int from, float f)
     {

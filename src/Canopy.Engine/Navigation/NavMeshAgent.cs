@@ -48,15 +48,12 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Distance left along the path; 0 when arrived or without a path; the straight distance while a search is pending.</summary>
     public float RemainingDistance => pending ? Vector3.Distance(Transform.Position, destination) : remaining;
     public Vector3 Velocity { get; private set; }
-    /// <summary>The corner the agent is walking towards, or its position when there is none.</summary>
-    public Vector3 SteeringTarget => nextCorner < corners.Count ? corners[nextCorner] : Transform.Position;
     public IReadOnlyList<Vector3> PathCorners => corners;
-    public bool IsOnNavMesh => Engine.Navigation.OnFloor(Transform.Position);
 
     /// <summary>Asks for a path to <paramref name="target"/>; the search runs in the next navigation update. False for a non-finite point.</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        if (!ShapeMath.IsFinite(target))
         {
             Engine.Log.Warning($"{Name}: destination {target} ignored.");
             return false;
@@ -83,7 +80,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent at a point (on the floor when there is one) and drops its path.</summary>
     public bool Warp(Vector3 position)
     {
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        if (!ShapeMath.IsFinite(position)) return false;
         var nav = Engine.Navigation;
         bool onFloor = !nav.IsBaked || nav.SamplePosition(position, nav.Settings!.MaxSnapDistance, out position);
         if (nav.IsBaked && onFloor) position.Y += BaseOffset;
@@ -116,18 +113,17 @@ public sealed class NavMeshAgent : Behaviour
         var t = Transform;
         var pos = t.Position;
         var nav = Engine.Navigation;
+        var feetPos = pos - new Vector3(0f, BaseOffset, 0f);
         if (pending)
         {
             pending = false;
-            var feet = pos - new Vector3(0f, BaseOffset, 0f);
-            PathStatus = nav.CalculatePath(feet, destination, corners);
+            PathStatus = nav.CalculatePath(feetPos, destination, corners);
             nextCorner = corners.Count > 1 ? 1 : corners.Count;
             if (PathStatus == NavPathStatus.Invalid)
                 Engine.Log.Warning($"{Name}: no path to {destination} (no floor near the agent or the destination).");
         }
         if (dt <= 0f) { Velocity = Vector3.Zero; return; }
 
-        var feetPos = pos - new Vector3(0f, BaseOffset, 0f);
         remaining = PathLength(feetPos);
         float stopAt = MathF.Max(0f, StoppingDistance);
         float accel = MathF.Max(1e-3f, Acceleration);

@@ -19,8 +19,6 @@ public sealed class NavigationWorld : IEngineSystem
     public NavBakeSettings? Settings { get; private set; }
     /// <summary>Cells an agent can stand on in the current bake.</summary>
     public int WalkableCellCount => grid?.WalkableCount ?? 0;
-    /// <summary>Agents that are enabled on active objects.</summary>
-    public int AgentCount => agents.Count;
 
     /// <summary>
     /// Builds the walkable grid: the top faces of colliders on objects marked <see cref="NavWalkable"/> and of
@@ -57,9 +55,7 @@ public sealed class NavigationWorld : IEngineSystem
         if (grid == null) return false;
         int c = grid.Nearest(point, maxDistance);
         if (c < 0) return false;
-        result = grid.CellAt(point) == c
-            ? new Vector3(point.X, grid.FloorHeight(point, grid.HeightOf(c)), point.Z)
-            : grid.CellPoint(c);
+        result = grid.PointIn(c, point);
         return true;
     }
 
@@ -81,7 +77,7 @@ public sealed class NavigationWorld : IEngineSystem
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        if (!IsFinite(from) || !IsFinite(to)) return NavPathStatus.Invalid;
+        if (!ShapeMath.IsFinite(from) || !ShapeMath.IsFinite(to)) return NavPathStatus.Invalid;
         if (grid == null)
         {
             if (!warnedUnbaked)
@@ -100,16 +96,12 @@ public sealed class NavigationWorld : IEngineSystem
         var cells = grid.CellPath;
         if (cells.Count == 0) return NavPathStatus.Invalid;
 
-        var anchor = grid.CellAt(from) == start
-            ? new Vector3(from.X, grid.FloorHeight(from, grid.HeightOf(start)), from.Z)
-            : grid.CellPoint(start);
+        var anchor = grid.PointIn(start, from);
         corners.Add(from);
         if (Vector3.DistanceSquared(anchor, from) > 1e-8f) corners.Add(anchor);
 
         int last = cells.Count - 1;
-        var end = reached && grid.CellAt(to) == goal
-            ? new Vector3(to.X, grid.FloorHeight(to, grid.HeightOf(goal)), to.Z)
-            : grid.CellPoint(cells[last]);
+        var end = reached ? grid.PointIn(goal, to) : grid.CellPoint(cells[last]);
 
         // String pulling: from each corner jump to the farthest path point still in straight sight.
         int k = 1;
@@ -132,8 +124,6 @@ public sealed class NavigationWorld : IEngineSystem
     /// <summary>Floor height under a point, or <paramref name="fallback"/> off the floor or without a bake.</summary>
     public float FloorHeight(Vector3 point, float fallback) => grid?.FloorHeight(point, fallback) ?? fallback;
 
-    internal bool OnFloor(Vector3 point) => grid != null && grid.IsWalkable(grid.CellAt(point));
-
     internal void Add(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void Remove(NavMeshAgent a) => agents.Remove(a);
 
@@ -152,6 +142,4 @@ public sealed class NavigationWorld : IEngineSystem
     {
         if (component is NavMeshAgent a) agents.Remove(a);
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

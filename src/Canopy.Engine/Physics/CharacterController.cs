@@ -48,7 +48,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves the capsule by <paramref name="motion"/>, colliding with enabled solid colliders.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (!IsActive || !IsFinite(motion))
+        if (!IsActive || !ShapeMath.IsFinite(motion))
         {
             Velocity = Vector3.Zero;
             return CollisionFlags.None;
@@ -66,6 +66,7 @@ public sealed class CharacterController : Collider
         var bounds = ShapeMath.Expand(s.Bounds, reach);
         candidates.Clear();
         Engine.Physics.Gather(bounds, candidates);
+        DropNonBlockers();
 
         var flags = CollisionFlags.None;
         var pos = start;
@@ -113,16 +114,12 @@ public sealed class CharacterController : Collider
 
     private void Resolve(ref Vector3 pos, Vector3 relA, Vector3 relB, float r, float cosSlope, Phase phase, ref CollisionFlags flags, ref Vector3 remaining)
     {
-        var self = Transform;
         for (int iter = 0; iter < 4; iter++)
         {
             bool pushed = false;
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
-                if (c == this || c.IsTrigger || !c.IsActive) continue;
-                var ct = c.Transform;
-                if (ct == self || ct.IsChildOf(self)) continue;
                 float sep = ShapeMath.SegmentContact(pos + relA, pos + relB, c.Shape, out var n, out _, out _) - r;
                 if (sep >= 0f) continue;
                 float depth = -sep + 1e-4f;
@@ -174,21 +171,32 @@ public sealed class CharacterController : Collider
         }
     }
 
-    private bool TouchesGround(Vector3 pos, Vector3 relA, Vector3 relB, float r, float cosSlope)
+    // Only solid colliders outside this object's own tree block the capsule; nothing a move does changes
+    // that, so the candidates are sorted out once per move rather than on every push.
+    private void DropNonBlockers()
     {
         var self = Transform;
-        var probe = new Vector3(0f, -MathF.Max(SkinWidth, 1e-3f), 0f);
+        int kept = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
             if (c == this || c.IsTrigger || !c.IsActive) continue;
             var ct = c.Transform;
             if (ct == self || ct.IsChildOf(self)) continue;
+            candidates[kept++] = c;
+        }
+        candidates.RemoveRange(kept, candidates.Count - kept);
+    }
+
+    private bool TouchesGround(Vector3 pos, Vector3 relA, Vector3 relB, float r, float cosSlope)
+    {
+        var probe = new Vector3(0f, -MathF.Max(SkinWidth, 1e-3f), 0f);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
             float sep = ShapeMath.SegmentContact(pos + relA + probe, pos + relB + probe, c.Shape, out var n, out _, out _) - r;
             if (sep < 0f && n.Y > 0.01f) return true;
         }
         return false;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -46,9 +46,6 @@ public abstract class Collider : Component
     /// <summary>World-space axis-aligned bounds of the shape.</summary>
     public Bounds Bounds => Shape.Bounds;
 
-    /// <summary>The rigidbody on this object or an ancestor, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
-
     /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => ShapeMath.ClosestPoint(Shape, point);
 
@@ -177,8 +174,6 @@ public sealed class CapsuleCollider : Collider
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public bool IsKinematic { get; set; } = true;
-
     protected internal override void OnAttached() => Engine.Physics.Reclassify(GameObject);
     protected internal override void OnDetached() => Engine.Physics.Reclassify(GameObject);
 }

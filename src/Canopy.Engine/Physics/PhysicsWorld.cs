@@ -39,9 +39,6 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Downward acceleration for game code that applies gravity (metres per second squared).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders of active objects, enabled or not.</summary>
-    public int ColliderCount => colliders.Count;
-
     /// <summary>Trigger contacts currently inside each other.</summary>
     public int ContactCount => pairs.Count;
 
@@ -135,7 +132,7 @@ public sealed class PhysicsWorld : IEngineSystem
         tree.Build(colliders);
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
+    internal static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => c.Enabled && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 
     // Ray casts.
@@ -147,15 +144,8 @@ public sealed class PhysicsWorld : IEngineSystem
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = DefaultHitTriggers)
     {
         hit = default;
-        var dir = MathX.SafeNormalize(ray.Direction);
-        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
-        Sync();
-        var q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
-        tree.Raycast(ref q, null);
-        TestList(bodies, ref q, null);
-        TestList(looseStatics, ref q, null);
-        if (q.BestCollider == null) return false;
-        hit = new RaycastHit(ray.Origin + dir * q.BestDistance, q.BestNormal, q.BestDistance, q.BestCollider);
+        if (!Cast(ray, maxDistance, layerMask, hitTriggers, null, out var q) || q.BestCollider == null) return false;
+        hit = new RaycastHit(q.Origin + q.Dir * q.BestDistance, q.BestNormal, q.BestDistance, q.BestCollider);
         return true;
     }
 
@@ -169,20 +159,22 @@ public sealed class PhysicsWorld : IEngineSystem
     public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, bool hitTriggers = DefaultHitTriggers)
     {
         results.Clear();
-        var dir = MathX.SafeNormalize(ray.Direction);
-        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return 0;
-        Sync();
-        var q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
-        tree.Raycast(ref q, results);
-        TestList(bodies, ref q, results);
-        TestList(looseStatics, ref q, results);
+        if (!Cast(ray, maxDistance, layerMask, hitTriggers, results, out _)) return 0;
         SortByDistance(results);
         return results.Count;
     }
 
-    private static void TestList(List<Collider> list, ref RayQuery q, List<RaycastHit>? all)
+    // Runs a ray over the tree, the bodies and the loose statics; false when the ray has no direction or reach.
+    private bool Cast(Ray ray, float maxDistance, int layerMask, bool hitTriggers, List<RaycastHit>? all, out RayQuery q)
     {
-        for (int i = 0; i < list.Count; i++) q.Test(list[i], all);
+        var dir = MathX.SafeNormalize(ray.Direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) { q = default; return false; }
+        Sync();
+        q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers);
+        tree.Raycast(ref q, all);
+        for (int i = 0; i < bodies.Count; i++) q.Test(bodies[i], all);
+        for (int i = 0; i < looseStatics.Count; i++) q.Test(looseStatics[i], all);
+        return true;
     }
 
     // Overlaps and sweeps.
@@ -223,8 +215,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (dir == Vector3.Zero || !(maxDistance >= 0f) || radius < 0f) return false;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e4f;
         var end = origin + dir * maxDistance;
-        var swept = ShapeMath.Union(WorldShape.Capsule(origin, origin, radius).Bounds, WorldShape.Capsule(end, end, radius).Bounds);
-        Gather(swept, sweepScratch);
+        Gather(WorldShape.Capsule(origin, end, radius).Bounds, sweepScratch);
         float best = float.PositiveInfinity;
         Collider? bestC = null; Vector3 bestN = default, bestP = default;
         foreach (var c in sweepScratch)
@@ -253,6 +244,12 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void Gather(in Bounds bounds, List<Collider> into)
     {
         Sync();
+        GatherSynced(bounds, into);
+    }
+
+    // Gather without bringing the tree up to date first, for passes that already did.
+    private void GatherSynced(in Bounds bounds, List<Collider> into)
+    {
         tree.Gather(bounds, into);
         for (int i = 0; i < bodies.Count; i++)
             if (ShapeMath.Overlaps(bodies[i].Shape.Bounds, bounds)) into.Add(bodies[i]);
@@ -271,6 +268,8 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void UpdateTriggers()
     {
         stepId++;
+        // Nothing moves until the callbacks after the pass, so one check of the statics serves every body.
+        if (bodies.Count > 0) Sync();
         bodyScratch.Clear();
         bodyScratch.AddRange(bodies);
         for (int bi = 0; bi < bodyScratch.Count; bi++)
@@ -279,14 +278,14 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!b.IsActive) continue;
             ref readonly var bs = ref b.Shape;
             triggerScratch.Clear();
-            Gather(bs.Bounds, triggerScratch);
+            GatherSynced(bs.Bounds, triggerScratch);
             for (int i = 0; i < triggerScratch.Count; i++)
             {
                 var c = triggerScratch[i];
                 if (c == b || !c.IsActive || SameTree(b, c)) continue;
                 if (!c.IsTrigger && !b.IsTrigger) continue;
                 if (!ShapeMath.Overlap(bs, c.Shape)) continue;
-                long key = b.id < c.id ? ((long)b.id << 32) | (uint)c.id : ((long)c.id << 32) | (uint)b.id;
+                long key = PairKey(b, c);
                 if (pairIndex.TryGetValue(key, out int idx))
                 {
                     var p = pairs[idx];
@@ -381,9 +380,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>True while the two colliders are in trigger contact.</summary>
     public bool InContact(Collider a, Collider b)
     {
-        long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
-        return a.registered && b.registered && pairIndex.ContainsKey(key);
+        return a.registered && b.registered && pairIndex.ContainsKey(PairKey(a, b));
     }
+
+    // One key for a pair whichever side comes first.
+    private static long PairKey(Collider a, Collider b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     private enum TriggerKind : byte { Enter, Stay, Exit }
 
@@ -431,7 +433,7 @@ internal struct RayQuery
 
     public void Test(Collider c, List<RaycastHit>? all)
     {
-        if (!c.Enabled || (!HitTriggers && c.IsTrigger) || (LayerMask & (1 << (c.GameObject.Layer & 31))) == 0) return;
+        if (!PhysicsWorld.Accepts(c, LayerMask, HitTriggers)) return;
         ref readonly var s = ref c.Shape;
         float reach = Reach(all);
         if (!ShapeMath.RayBounds(Origin, InvDir, s.Bounds, reach, out _)) return;

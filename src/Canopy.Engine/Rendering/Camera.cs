@@ -46,9 +46,6 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Vector3.Normalize(Transform.TransformDirection(dir)));
     }
 
-    /// <summary>The ray from the camera through the middle of the screen.</summary>
-    public Ray CenterRay => new(Transform.Position, Transform.Forward);
-
     protected internal override void OnActiveChanged(bool active)
     {
         if (active && !registered) { Engine.Render.Add(this); registered = true; }
@@ -62,7 +59,4 @@ public sealed class Camera : Component
 }
 
 /// <summary>A ray: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

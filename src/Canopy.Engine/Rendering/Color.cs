@@ -35,8 +35,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(C(0), C(2), C(4), h.Length == 8 ? C(6) : 1f);
     }
 
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
     public Vector4 ToVector4() => new(R, G, B, A);
 
     public override string ToString() => FormattableString.Invariant($"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");

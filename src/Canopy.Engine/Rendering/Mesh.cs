@@ -66,9 +66,6 @@ public sealed class Mesh
 
     public int SubmeshCount => Math.Max(1, Submeshes.Count);
     public (int Start, int Count) GetSubmesh(int i) => Submeshes.Count == 0 ? (0, Indices.Length) : Submeshes[i];
-    public int TriangleCount => Indices.Length / 3;
-
-    public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
 
     public void RecalculateBounds()
     {

@@ -5,21 +5,10 @@ namespace Canopy.Engine.Tests.Physics;
 /// <summary>A fresh engine in a temp folder, and small builders for scenes of colliders.</summary>
 public abstract class PhysicsTestBase : IDisposable
 {
-    private readonly string dir;
-    protected readonly Engine Engine;
+    private readonly EngineFixture fixture = new();
+    protected Engine Engine => fixture.Engine;
 
-    protected PhysicsTestBase()
-    {
-        dir = Path.Combine(Path.GetTempPath(), "canopy-phys-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Engine = new Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
-        Engine.Log.Echo = false;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => fixture.Dispose();
 
     protected BoxCollider Box(string name, Vector3 position, Vector3 size, Vector3 euler = default, int layer = 0, bool trigger = false)
     {
