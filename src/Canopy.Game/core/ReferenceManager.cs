@@ -22,7 +22,7 @@ public sealed class ReferenceManager : Singleton<ReferenceManager>
 
     protected override void Start()
     {
-        if (Prefs.GetInt("currentLevel", 0) == 0 && GameManager1.TutorialRunning)
+        if (levelManeger.SavedLevel == 0 && GameManager1.TutorialRunning)
         {
             StartJoystickAttention();
             if (joystick != null) joystick.Color = clr;
@@ -35,7 +35,7 @@ public sealed class ReferenceManager : Singleton<ReferenceManager>
     public void UpdateWeedCurrency()
     {
         if (currencyType.Count == 0) return;
-        int last = Math.Min(Prefs.GetInt("currentLevel", 0), currencyType.Count - 1);
+        int last = Math.Min(levelManeger.SavedLevel, currencyType.Count - 1);
         for (int i = 0; i <= last; i++)
         {
             var parent = currencyType[i]?.Transform.Parent;

@@ -131,7 +131,7 @@ public partial class UIManager : Singleton<UIManager>
     public void ToggleLevelDetail()
     {
         if (IsLevelDetailShowing) LevelDetailPanel!.SetActive(false);
-        else if (LevelDetail != null) LevelDetail.ActiveLevelDetailPanel(levelManeger.BarEntry(Prefs.GetInt("currentLevel", 0)), true);
+        else if (LevelDetail != null) LevelDetail.ActiveLevelDetailPanel(levelManeger.BarEntry(levelManeger.SavedLevel), true);
         else LevelDetailPanel?.SetActive(true);
     }
 
@@ -139,7 +139,7 @@ public partial class UIManager : Singleton<UIManager>
     public void DrawLevelBar()
     {
         if (levelManeger.Instance is { } levels) levels.UpdateLevelBar();
-        else if (LevelNo != null) LevelNo.Value = levelManeger.LevelLabel(Prefs.GetInt("currentLevel", 0) + 1);
+        else if (LevelNo != null) LevelNo.Value = levelManeger.LevelLabel(levelManeger.SavedLevel + 1);
     }
 
     /// <summary>

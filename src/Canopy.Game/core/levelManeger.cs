@@ -11,6 +11,7 @@ public sealed class levelManeger : Singleton<levelManeger>
 {
     public const string TotalWeedExtractKey = "totalWeedExtract";
     public const string TotalCustomerServedKey = "totalCustomerServed";
+    public const string CurrentLevelKey = "currentLevel";
     /// <summary>The level bar and the detail panel read at most this goal entry.</summary>
     public const int LastBarEntry = 3;
     /// <summary>From this stored level on, a level-up offers no new shelf.</summary>
@@ -22,7 +23,7 @@ public sealed class levelManeger : Singleton<levelManeger>
     public const float ShelfAnimationDelay = 4f;
 
     public Vector3 lastlevelPosition;
-    public string getcurrentlevel = "currentLevel";
+    public string getcurrentlevel = CurrentLevelKey;
     public int currentLevel;
     public int NUmberofSeadsUnlock;
     public int[] unlockseadsOnThisLevel = Array.Empty<int>();
@@ -31,6 +32,9 @@ public sealed class levelManeger : Singleton<levelManeger>
     public UiEvent OnShelfAnimStart = new();
     public UiEvent OnShelfAnimEnd = new();
     public bool plantLevelUp, CustomerLevelUp;
+
+    /// <summary>The saved level, counted from 0, for code that runs without the level manager.</summary>
+    public static int SavedLevel => Prefs.GetInt(CurrentLevelKey, 0);
 
     /// <summary>The level in the store, counted from 0.</summary>
     public int StoredLevel => Prefs.GetInt(getcurrentlevel, 0);

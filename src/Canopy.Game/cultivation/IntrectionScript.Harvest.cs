@@ -9,7 +9,7 @@ namespace Canopy.Game;
 public partial class IntrectionScript
 {
     public const string PlantsExtractedKey = "plantsExtracted";
-    public const string TotalWeedExtractKey = "totalWeedExtract";
+    public const string TotalWeedExtractKey = levelManeger.TotalWeedExtractKey;
     public const int LedBonusGrams = 2;
     public const int HarvestRP = 10;
     public const float ClosingDelay = 1.1f;

@@ -19,7 +19,7 @@ internal static class PickerPanels
     /// <summary>On close: the shop button and the joystick come back once past the tutorial's first level.</summary>
     public static void RestoreControls()
     {
-        bool free = Prefs.GetInt("currentLevel", 0) > 0 || !GameManager1.TutorialRunning;
+        bool free = levelManeger.SavedLevel > 0 || !GameManager1.TutorialRunning;
         if (ReferenceManager.Instance?.ShopBtn is { } shop) shop.Interactable = free;
         GameManager1.Instance?.joystick?.GameObject.SetActive(free);
     }

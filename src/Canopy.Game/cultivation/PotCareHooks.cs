@@ -15,7 +15,7 @@ internal static class PotCareHooks
     public static bool TutorialRunning => GameManager1.TutorialRunning;
 
     /// <summary>The tutorial is running and the stored level is still 0.</summary>
-    public static bool TutorialFirstLevel => GameManager1.TutorialRunning && Prefs.GetInt("currentLevel", 0) == 0;
+    public static bool TutorialFirstLevel => GameManager1.TutorialRunning && levelManeger.SavedLevel == 0;
 
     /// <summary>The hint bar shows tutorial instruction <paramref name="number"/>, when the hint bar exists.</summary>
     public static void ShowTutorialInstruction(int number) { }
@@ -71,7 +71,7 @@ internal static class PotCareHooks
         if (levelManeger.Instance is { } levels) return levels.NUmberofSeadsUnlock;
         var table = GameContent.Shipped.Levels.unlockseadsOnThisLevel;
         if (table.Length == 0) return 1;
-        int level = Math.Clamp(Prefs.GetInt("currentLevel", 0), 0, table.Length - 1);
+        int level = Math.Clamp(levelManeger.SavedLevel, 0, table.Length - 1);
         return table[level];
     }
 

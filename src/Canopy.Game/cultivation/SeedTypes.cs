@@ -166,7 +166,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
     /// <summary>Whether booster <paramref name="index"/> may be offered through an advert at the stored level.</summary>
     public bool OnRVButtonLevelBased(int index)
     {
-        int level = Prefs.GetInt("currentLevel", 0);
+        int level = levelManeger.SavedLevel;
         if (level <= 3) return index == level && !GameManager1.TutorialRunning;
         return level % 2 == 1 ? index == 2 : index == 3;
     }

@@ -49,7 +49,7 @@ public sealed class doorScript : Behaviour
             Prefs.SetInt(ShopDoorKey, 1);
             if (spr != null) spr.Sprite = ShopeStatus[1];
             doorstate = DoorState.Open;
-            if (GameManager1.TutorialRunning && Prefs.GetInt("currentLevel", 0) == 0)
+            if (GameManager1.TutorialRunning && levelManeger.SavedLevel == 0)
                 ReferenceManager.Instance?.footstepsDoorToCounter?.SetActive(true);
             // The open main door cannot be tapped again.
             if (GetComponent<Collider>() is { } c) c.Enabled = false;

@@ -62,7 +62,7 @@ public sealed class Accessory : StoreCard
     {
         var rv = RVButton?.GetComponent<Button>();
         rv?.OnClick.RemoveAll();
-        if (!OffersAdvert(Index, Prefs.GetInt("currentLevel", 0), TutorialComplete)) return;
+        if (!OffersAdvert(Index, levelManeger.SavedLevel, TutorialComplete)) return;
         Show(buyButton, false);
         RVButton?.SetActive(true);
         giveReward ??= GiveReward;

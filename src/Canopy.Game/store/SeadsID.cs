@@ -37,7 +37,7 @@ public sealed class SeadsID : StoreCard
                 if (buyButton != null) buyButton.Interactable = true;
                 SetBackPointer(false);
             }
-            lockICON?.SetActive((levelManeger.Instance?.currentLevel ?? Prefs.GetInt("currentLevel", 0)) < myUnlockLevel);
+            lockICON?.SetActive((levelManeger.Instance?.currentLevel ?? levelManeger.SavedLevel) < myUnlockLevel);
             return;
         }
         if (!PotTutorialDone) lockICON?.SetActive(true);

@@ -20,7 +20,7 @@ public abstract class StoreCard : Behaviour
     public static StoreCard? Of(GameObject? card) => card != null && !card.IsDestroyed ? card.GetComponent<StoreCard>() : null;
 
     /// <summary>The first-run tutorial is on: level 0 and "tuotorialComplete" not 1.</summary>
-    public static bool TutorialRunning => Prefs.GetInt("currentLevel", 0) == 0 && !TutorialComplete;
+    public static bool TutorialRunning => levelManeger.SavedLevel == 0 && !TutorialComplete;
 
     public static bool TutorialComplete => !GameManager1.TutorialRunning;
 

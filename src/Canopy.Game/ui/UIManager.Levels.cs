@@ -108,7 +108,7 @@ public partial class UIManager
     {
         yield return popupHideWait;
         LevelUpPopup?.levelUpPop?.SetActive(false);
-        if (Prefs.GetInt("currentLevel", 0) > levelManeger.LastShelfLevel)
+        if (levelManeger.SavedLevel > levelManeger.LastShelfLevel)
         {
             levelManeger.Instance?.loadNextScene();
             yield break;
