@@ -112,12 +112,15 @@ public sealed class Animator : Behaviour
         return i >= 0 ? values[i] : 0f;
     }
 
+    // Cached so a wrong-type call made every frame does not build a string every frame.
+    private static readonly string[] TypeNames = Enum.GetNames<AnimatorParameterType>();
+
     /// <summary>The slot of a parameter of that type; -1, with a warning, when there is none.</summary>
     private int IndexOf(string name, AnimatorParameterType type)
     {
         var p = controller?.Parameter(name);
         if (p == null) { Warn(name, "parameter"); return -1; }
-        if (p.Type != type) { Warn(name, type.ToString()); return -1; }
+        if (p.Type != type) { Warn(name, TypeNames[(int)type]); return -1; }
         return p.Index;
     }
 
