@@ -69,11 +69,8 @@ public sealed class UiSystem : IEngineSystem
 
     // Frame hooks.
 
-    void IEngineSystem.BeginFrame()
-    {
-        EnsureLayout();
-        ProcessPointer();
-    }
+    // The pointer's ray cast brings the layout up to date first.
+    void IEngineSystem.BeginFrame() => ProcessPointer();
 
     void IEngineSystem.LateUpdate() => EnsureLayout();
 
