@@ -136,14 +136,15 @@ public sealed class RectTransform : Transform
 
     /// <summary>The four corners in window pixels from the top-left (y down): bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetScreenCorners(out Vector2 bottomLeft, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight)
+        => ScreenCorners(Rect, LocalToOverlayMatrix, ScreenHeight, out bottomLeft, out topLeft, out topRight, out bottomRight);
+
+    /// <summary>The corners of <paramref name="r"/> mapped by an overlay matrix into window pixels (y down).</summary>
+    internal static void ScreenCorners(Rect r, in Matrix4x4 m, float screenHeight, out Vector2 bottomLeft, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight)
     {
-        var r = Rect;
-        var m = LocalToOverlayMatrix;
-        float h = ScreenHeight;
-        bottomLeft = ToScreen(new Vector2(r.X, r.Y), m, h);
-        topLeft = ToScreen(new Vector2(r.X, r.YMax), m, h);
-        topRight = ToScreen(new Vector2(r.XMax, r.YMax), m, h);
-        bottomRight = ToScreen(new Vector2(r.XMax, r.Y), m, h);
+        bottomLeft = ToScreen(new Vector2(r.X, r.Y), m, screenHeight);
+        topLeft = ToScreen(new Vector2(r.X, r.YMax), m, screenHeight);
+        topRight = ToScreen(new Vector2(r.XMax, r.YMax), m, screenHeight);
+        bottomRight = ToScreen(new Vector2(r.XMax, r.Y), m, screenHeight);
     }
 
     private static Vector2 ToScreen(Vector2 local, in Matrix4x4 m, float screenHeight)
@@ -156,9 +157,7 @@ public sealed class RectTransform : Transform
     public Rect GetScreenRect()
     {
         GetScreenCorners(out var a, out var b, out var c, out var d);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return Rect.FromMinMax(min, max);
+        return Rect.Bounds(a, b, c, d);
     }
 
     /// <summary>The middle of the rect in window pixels (y down); where an input script taps.</summary>
