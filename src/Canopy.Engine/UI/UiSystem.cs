@@ -466,23 +466,28 @@ public sealed class UiSystem : IEngineSystem
                 ExecuteBubbling<IDropHandler>(over, static (h, d) => h.OnDrop(d));
                 if (e.PointerDrag != null) Execute<IEndDragHandler>(e.PointerDrag, static (h, d) => h.OnEndDrag(d));
             }
-            e.IsPointerDown = false;
-            e.Dragging = false;
             e.EligibleForClick = false;
-            e.PointerPress = null;
-            e.RawPointerPress = null;
-            e.PointerDrag = null;
+            EndPress(e);
         }
         else if (!input.PointerHeld && e.IsPointerDown)
         {
             // The press ended without a release edge (focus lost): end it quietly.
             if (e.PointerPress != null) Execute<IPointerUpHandler>(e.PointerPress, static (h, d) => h.OnPointerUp(d));
             if (e.Dragging && e.PointerDrag != null) Execute<IEndDragHandler>(e.PointerDrag, static (h, d) => h.OnEndDrag(d));
-            e.IsPointerDown = false; e.Dragging = false; e.PointerPress = null; e.PointerDrag = null; e.RawPointerPress = null;
+            EndPress(e);
         }
 
         if (e.ScrollDelta != 0f && over != null)
             ExecuteBubbling<IScrollHandler>(over, static (h, d) => h.OnScroll(d));
+    }
+
+    private static void EndPress(PointerEventData e)
+    {
+        e.IsPointerDown = false;
+        e.Dragging = false;
+        e.PointerPress = null;
+        e.RawPointerPress = null;
+        e.PointerDrag = null;
     }
 
     private void ChangeHover(GameObject? old, GameObject? now)
