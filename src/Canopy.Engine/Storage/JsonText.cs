@@ -345,6 +345,18 @@ internal sealed class JsonTextReader
         return scratch.ToString();
     }
 
+    /// <summary>Reads the strings <see cref="JsonTextWriter"/> writes for NaN and the infinities.</summary>
+    internal static bool TryNonFinite(string s, out double value)
+    {
+        switch (s)
+        {
+            case "NaN": value = double.NaN; return true;
+            case "Infinity": value = double.PositiveInfinity; return true;
+            case "-Infinity": value = double.NegativeInfinity; return true;
+            default: value = 0; return false;
+        }
+    }
+
     private static int HexValue(char c) => c >= '0' && c <= '9' ? c - '0' : c >= 'a' && c <= 'f' ? c - 'a' + 10 : c >= 'A' && c <= 'F' ? c - 'A' + 10 : -1;
     private static bool IsDigit(char c) => c >= '0' && c <= '9';
     private char Peek() => pos < text.Length ? text[pos] : '\0';

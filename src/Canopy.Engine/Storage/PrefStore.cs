@@ -318,8 +318,8 @@ public sealed class PrefStore : IEngineSystem
                         throw r.FailAtToken("expected a whole number in the int range", section + "." + key);
                     break;
                 case PrefType.Float:
-                    if (r.Token == JsonToken.String && r.StringValue is "NaN" or "Infinity" or "-Infinity")
-                        v.Float = float.Parse(r.StringValue, CultureInfo.InvariantCulture);
+                    if (r.Token == JsonToken.String && JsonTextReader.TryNonFinite(r.StringValue, out double nonFinite))
+                        v.Float = (float)nonFinite;
                     else if (r.Token != JsonToken.Number) throw r.FailAtToken("expected a number", section + "." + key);
                     else v.Float = float.Parse(r.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
                     break;
