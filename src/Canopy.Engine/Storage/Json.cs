@@ -88,9 +88,9 @@ public static class Json
         switch (Type.GetTypeCode(type))
         {
             case TypeCode.Boolean: w.Bool((bool)value); return;
-            case TypeCode.SByte: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
-            case TypeCode.Int16: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
-            case TypeCode.Int32: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
+            case TypeCode.SByte:
+            case TypeCode.Int16:
+            case TypeCode.Int32:
             case TypeCode.Int64: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
             case TypeCode.Byte:
             case TypeCode.UInt16:
