@@ -64,16 +64,7 @@ public sealed class Canvas : UiComponent
     }
 
     /// <summary>The outermost canvas above this one, or this one; its render mode applies to the whole tree.</summary>
-    public Canvas RootCanvasOrSelf
-    {
-        get
-        {
-            var found = this;
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
-            return found;
-        }
-    }
+    public Canvas RootCanvasOrSelf => RectTransform.OutermostCanvas(Transform.Parent) ?? this;
 
     /// <summary>True when this canvas starts its own draw group: a root, or a nested canvas that overrides sorting.</summary>
     public bool IsSortGroup => OverrideSorting || IsRootCanvas;

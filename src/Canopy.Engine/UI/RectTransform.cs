@@ -102,15 +102,15 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The outermost canvas above this rect.</summary>
-    public Canvas? RootCanvas
+    public Canvas? RootCanvas => OutermostCanvas(this);
+
+    /// <summary>The outermost live canvas from <paramref name="from"/> up, or null.</summary>
+    internal static Canvas? OutermostCanvas(Transform? from)
     {
-        get
-        {
-            Canvas? found = null;
-            for (Transform? t = this; t != null; t = t.Parent)
-                if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
-            return found;
-        }
+        Canvas? found = null;
+        for (var t = from; t != null; t = t.Parent)
+            if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
+        return found;
     }
 
     /// <summary>Maps this rect's own space to overlay space (window pixels, y up from the bottom-left).</summary>
