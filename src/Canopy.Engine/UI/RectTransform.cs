@@ -205,15 +205,9 @@ public sealed class RectTransform : Transform
     /// <summary>Takes in moves made through the plain transform (tweens, Position) and a changed parent.</summary>
     internal void Sync()
     {
-        var p = Parent as RectTransform;
-        if (!resolved || p != cachedParent)
-        {
-            AbsorbExternalMove();
-            cachedParent = p;
-            Recalc(forceChildren: true);
-            return;
-        }
         AbsorbExternalMove();
+        // Recalc takes the new parent in.
+        if (!resolved || (Parent as RectTransform) != cachedParent) Recalc(forceChildren: true);
     }
 
     private void AbsorbExternalMove()
