@@ -163,8 +163,6 @@ internal sealed class JsonTextReader
     public JsonToken Token { get; private set; }
     public string StringValue { get; private set; } = "";
     public string NumberText { get; private set; } = "";
-    /// <summary>True when the last string read is a member name rather than a value.</summary>
-    public bool IsName { get; private set; }
     public int Depth => containers.Count;
     private int tokenStart;
 
@@ -215,7 +213,6 @@ internal sealed class JsonTextReader
                     if (Peek() != ':') throw Fail("expected ':' after a member name");
                     pos++;
                     Token = JsonToken.String;
-                    IsName = true;
                     expectValue = true;
                     return true;
                 }
@@ -230,7 +227,6 @@ internal sealed class JsonTextReader
     private void ReadValueToken()
     {
         SkipSpace();
-        IsName = false;
         Mark();
         if (pos >= text.Length) throw Fail("unexpected end of text");
         char c = text[pos];
