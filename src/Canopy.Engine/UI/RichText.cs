@@ -23,7 +23,6 @@ public readonly record struct TextRun(
 {
     /// <summary>The characters of a text run (allocates; for tests and tools).</summary>
     public string GetText(string source) => Kind == TextRunKind.Text ? source.Substring(Start, Length) : "";
-    public ReadOnlySpan<char> Span(string source) => Kind == TextRunKind.Text ? source.AsSpan(Start, Length) : default;
 
     /// <summary>Font size of this run given the text's base size.</summary>
     public float FontSize(float baseSize) => (Size > 0 ? Size : baseSize) * SizeScale;

@@ -100,13 +100,6 @@ public sealed class UiSystem : IEngineSystem
         if (layoutDirty) RunLayout();
     }
 
-    /// <summary>Lays everything out now, changed or not.</summary>
-    public void ForceLayout()
-    {
-        for (int i = 0; i < canvases.Count; i++) canvases[i].RefreshRoot();
-        RunLayout();
-    }
-
     private void RunLayout()
     {
         inLayout = true;
@@ -402,7 +395,6 @@ public sealed class UiSystem : IEngineSystem
         var input = engine.Input;
         var e = EventData;
         var pos = input.PointerPosition;
-        e.Used = false;
         e.Position = pos;
         e.Delta = hadPointer && !input.PointerPressed ? pos - lastPointer : Vector2.Zero;
         e.ScrollDelta = input.ScrollDelta;
