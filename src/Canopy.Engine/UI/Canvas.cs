@@ -92,7 +92,7 @@ public sealed class Canvas : UiComponent
     {
         if (RenderMode != RenderMode.ScreenSpaceOverlay || RectTransform is not { } rt || !IsRootCanvas) return;
         var screen = Engine.Render.ScreenSize;
-        if (GetComponent<CanvasScaler>() is { } scaler) ScaleFactor = scaler.ComputeScaleFactor(screen);
+        if (rt.scaler is { } scaler) ScaleFactor = scaler.ComputeScaleFactor(screen);
         float s = ScaleFactor > 1e-5f ? ScaleFactor : 1e-5f;
         if (screen == lastScreen && s == lastScale) return;
         lastScreen = screen; lastScale = s;
@@ -132,6 +132,9 @@ public sealed class CanvasScaler : UiComponent
     }
 
     private void Refresh() => GetComponent<Canvas>()?.ForceRootRefresh();
+
+    private protected override void Register(RectTransform rt) => rt.scaler ??= this;
+    private protected override void Unregister(RectTransform rt) { if (rt.scaler == this) rt.scaler = null; }
 }
 
 /// <summary>Fades and locks a whole subtree: alpha multiplies down, and it can stop interaction or pointer hits.</summary>

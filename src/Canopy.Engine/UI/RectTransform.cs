@@ -22,6 +22,7 @@ public sealed class RectTransform : Transform
     // UI components on this object, kept here so per-frame walks need no component searches.
     internal Graphic? graphic;
     internal Canvas? canvas;
+    internal CanvasScaler? scaler;
     internal CanvasGroup? group;
     internal RectMask? mask;
     internal LayoutGroup? layoutGroup;
