@@ -15,7 +15,9 @@ public sealed class InputSystem : IEngineSystem
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysReleased = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> axisFeed = new(StringComparer.Ordinal);
+    // Feeds for the next frame, and the feeds readable this frame; swapped at the start of each frame.
+    private Dictionary<string, float> axisFeed = new(StringComparer.Ordinal);
+    private Dictionary<string, float> frameFeed = new(StringComparer.Ordinal);
     private bool pointerPrev;
 
     internal InputSystem(Engine engine) => this.engine = engine;
@@ -124,8 +126,6 @@ public sealed class InputSystem : IEngineSystem
         public KeyAxis(string[] n, string[] p) { Negative = n; Positive = p; }
     }
 
-    private readonly Dictionary<string, float> frameFeed = new(StringComparer.Ordinal);
-
     void IEngineSystem.BeginFrame()
     {
         PointerPressed = PointerHeld && !pointerPrev;
@@ -141,16 +141,9 @@ public sealed class InputSystem : IEngineSystem
         UpdateKeyAxes();
 
         // This frame's feeds become readable; the next frame starts empty.
-        foreach (var key in frameFeed.Keys) scratchKeys.Add(key);
-        foreach (var key in scratchKeys) frameFeed[key] = 0f;
-        scratchKeys.Clear();
-        foreach (var (key, v) in axisFeed) frameFeed[key] = v;
-        foreach (var key in axisFeed.Keys) scratchKeys.Add(key);
-        foreach (var key in scratchKeys) axisFeed[key] = 0f;
-        scratchKeys.Clear();
+        (frameFeed, axisFeed) = (axisFeed, frameFeed);
+        axisFeed.Clear();
     }
-
-    private readonly List<string> scratchKeys = new();
 
     private void UpdateKeyAxes()
     {

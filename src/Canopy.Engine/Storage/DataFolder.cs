@@ -58,8 +58,11 @@ public sealed class DataFolder
     }
 
     /// <summary>Checks a file name without throwing; <paramref name="error"/> says what is wrong with it.</summary>
-    public bool IsValidName(string? name, out string error)
+    public bool IsValidName(string? name, out string error) => TryResolve(name, out _, out error);
+
+    private bool TryResolve(string? name, out string full, out string error)
     {
+        full = "";
         error = "";
         if (string.IsNullOrEmpty(name)) { error = "The file name is empty."; return false; }
         foreach (char c in name)
@@ -79,7 +82,7 @@ public sealed class DataFolder
         if (name.EndsWith(TempSuffix, StringComparison.Ordinal))
         { error = $"The file name \"{name}\" ends in the reserved suffix {TempSuffix}."; return false; }
 
-        var full = Path.GetFullPath(Path.Combine(fullRoot, name));
+        full = Path.GetFullPath(Path.Combine(fullRoot, name));
         if (!full.StartsWith(fullRoot + Path.DirectorySeparatorChar, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
         { error = $"The file name \"{name}\" leads outside the data folder."; return false; }
         return true;
@@ -88,8 +91,8 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder. Throws <see cref="ArgumentException"/> for a name that is empty or leaves the folder.</summary>
     public string PathOf(string name)
     {
-        if (!IsValidName(name, out var error)) throw new ArgumentException(error, nameof(name));
-        return Path.GetFullPath(Path.Combine(fullRoot, name));
+        if (!TryResolve(name, out var full, out var error)) throw new ArgumentException(error, nameof(name));
+        return full;
     }
 
     public bool Exists(string name) => File.Exists(PathOf(name));

@@ -88,9 +88,9 @@ public static class Json
         switch (Type.GetTypeCode(type))
         {
             case TypeCode.Boolean: w.Bool((bool)value); return;
-            case TypeCode.SByte: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
-            case TypeCode.Int16: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
-            case TypeCode.Int32: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
+            case TypeCode.SByte:
+            case TypeCode.Int16:
+            case TypeCode.Int32:
             case TypeCode.Int64: w.Int(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
             case TypeCode.Byte:
             case TypeCode.UInt16:
@@ -196,7 +196,7 @@ public static class Json
                 throw Mismatch(r, "true or false");
             case TypeCode.Single:
             {
-                if (r.Token == JsonToken.String && TryNonFinite(r.StringValue, out double nf)) return (float)nf;
+                if (r.Token == JsonToken.String && JsonTextReader.TryNonFinite(r.StringValue, out double nf)) return (float)nf;
                 if (r.Token != JsonToken.Number) throw Mismatch(r, "a number");
                 float f = float.Parse(r.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
                 if (!float.IsFinite(f)) throw r.FailAtToken($"{r.NumberText} is out of range for a float", "");
@@ -204,7 +204,7 @@ public static class Json
             }
             case TypeCode.Double:
             {
-                if (r.Token == JsonToken.String && TryNonFinite(r.StringValue, out double nf)) return nf;
+                if (r.Token == JsonToken.String && JsonTextReader.TryNonFinite(r.StringValue, out double nf)) return nf;
                 if (r.Token != JsonToken.Number) throw Mismatch(r, "a number");
                 double d = double.Parse(r.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
                 if (!double.IsFinite(d)) throw r.FailAtToken($"{r.NumberText} is out of range for a double", "");
@@ -248,17 +248,6 @@ public static class Json
         if (r.Token != JsonToken.Number) throw Mismatch(r, "a number");
         var under = Enum.GetUnderlyingType(type);
         return Enum.ToObject(type, ReadInteger(r, under, Type.GetTypeCode(under)));
-    }
-
-    private static bool TryNonFinite(string s, out double value)
-    {
-        switch (s)
-        {
-            case "NaN": value = double.NaN; return true;
-            case "Infinity": value = double.PositiveInfinity; return true;
-            case "-Infinity": value = double.NegativeInfinity; return true;
-            default: value = 0; return false;
-        }
     }
 
     private static JsonFormatException Mismatch(JsonTextReader r, string expected)

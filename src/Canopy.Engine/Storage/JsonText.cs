@@ -163,8 +163,6 @@ internal sealed class JsonTextReader
     public JsonToken Token { get; private set; }
     public string StringValue { get; private set; } = "";
     public string NumberText { get; private set; } = "";
-    /// <summary>True when the last string read is a member name rather than a value.</summary>
-    public bool IsName { get; private set; }
     public int Depth => containers.Count;
     private int tokenStart;
 
@@ -215,7 +213,6 @@ internal sealed class JsonTextReader
                     if (Peek() != ':') throw Fail("expected ':' after a member name");
                     pos++;
                     Token = JsonToken.String;
-                    IsName = true;
                     expectValue = true;
                     return true;
                 }
@@ -230,7 +227,6 @@ internal sealed class JsonTextReader
     private void ReadValueToken()
     {
         SkipSpace();
-        IsName = false;
         Mark();
         if (pos >= text.Length) throw Fail("unexpected end of text");
         char c = text[pos];
@@ -343,6 +339,18 @@ internal sealed class JsonTextReader
             }
         }
         return scratch.ToString();
+    }
+
+    /// <summary>Reads the strings <see cref="JsonTextWriter"/> writes for NaN and the infinities.</summary>
+    internal static bool TryNonFinite(string s, out double value)
+    {
+        switch (s)
+        {
+            case "NaN": value = double.NaN; return true;
+            case "Infinity": value = double.PositiveInfinity; return true;
+            case "-Infinity": value = double.NegativeInfinity; return true;
+            default: value = 0; return false;
+        }
     }
 
     private static int HexValue(char c) => c >= '0' && c <= '9' ? c - '0' : c >= 'a' && c <= 'f' ? c - 'a' + 10 : c >= 'A' && c <= 'F' ? c - 'A' + 10 : -1;

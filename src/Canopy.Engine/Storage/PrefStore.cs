@@ -184,7 +184,7 @@ public sealed class PrefStore : IEngineSystem
     /// <summary>The file's text for the current values: sorted by key so that equal stores give equal files.</summary>
     internal string Serialize()
     {
-        SortKeys();
+        SortKeys(values, sortedKeys);
         text.Clear();
         text.Append('{');
         JsonTextWriter.AppendString(text, FormatMember);
@@ -223,11 +223,23 @@ public sealed class PrefStore : IEngineSystem
         text.Append('}');
     }
 
-    private void SortKeys()
+    private static void SortKeys(Dictionary<string, Value> map, List<string> keys)
     {
-        sortedKeys.Clear();
-        foreach (var k in values.Keys) sortedKeys.Add(k);
-        sortedKeys.Sort(StringComparer.Ordinal);
+        keys.Clear();
+        foreach (var k in map.Keys) keys.Add(k);
+        keys.Sort(StringComparer.Ordinal);
+    }
+
+    private static List<PrefEntry> SortedEntries(Dictionary<string, Value> map, List<string> keys)
+    {
+        SortKeys(map, keys);
+        var list = new List<PrefEntry>(keys.Count);
+        foreach (var k in keys)
+        {
+            var v = map[k];
+            list.Add(new PrefEntry(k, v.Type, v.Int, v.Float, v.String ?? ""));
+        }
+        return list;
     }
 
     private void Load()
@@ -269,11 +281,7 @@ public sealed class PrefStore : IEngineSystem
     {
         var map = new Dictionary<string, Value>(StringComparer.Ordinal);
         Parse(content, map);
-        var keys = new List<string>(map.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var list = new List<PrefEntry>(keys.Count);
-        foreach (var k in keys) list.Add(new PrefEntry(k, map[k].Type, map[k].Int, map[k].Float, map[k].String ?? ""));
-        return list;
+        return SortedEntries(map, new List<string>(map.Count));
     }
 
     private static void Parse(string content, Dictionary<string, Value> into)
@@ -318,8 +326,8 @@ public sealed class PrefStore : IEngineSystem
                         throw r.FailAtToken("expected a whole number in the int range", section + "." + key);
                     break;
                 case PrefType.Float:
-                    if (r.Token == JsonToken.String && r.StringValue is "NaN" or "Infinity" or "-Infinity")
-                        v.Float = float.Parse(r.StringValue, CultureInfo.InvariantCulture);
+                    if (r.Token == JsonToken.String && JsonTextReader.TryNonFinite(r.StringValue, out double nonFinite))
+                        v.Float = (float)nonFinite;
                     else if (r.Token != JsonToken.Number) throw r.FailAtToken("expected a number", section + "." + key);
                     else v.Float = float.Parse(r.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
                     break;
@@ -335,17 +343,7 @@ public sealed class PrefStore : IEngineSystem
     // ---- listing and command-line setting ----
 
     /// <summary>Every entry, sorted by key (ordinal).</summary>
-    public List<PrefEntry> Entries()
-    {
-        SortKeys();
-        var list = new List<PrefEntry>(sortedKeys.Count);
-        foreach (var k in sortedKeys)
-        {
-            var v = values[k];
-            list.Add(new PrefEntry(k, v.Type, v.Int, v.Float, v.String ?? ""));
-        }
-        return list;
-    }
+    public List<PrefEntry> Entries() => SortedEntries(values, sortedKeys);
 
     internal static string TypeNameOf(PrefType t) => t switch { PrefType.Int => "int", PrefType.Float => "float", _ => "string" };
 

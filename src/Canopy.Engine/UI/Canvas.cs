@@ -64,16 +64,7 @@ public sealed class Canvas : UiComponent
     }
 
     /// <summary>The outermost canvas above this one, or this one; its render mode applies to the whole tree.</summary>
-    public Canvas RootCanvasOrSelf
-    {
-        get
-        {
-            var found = this;
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
-            return found;
-        }
-    }
+    public Canvas RootCanvasOrSelf => RectTransform.OutermostCanvas(Transform.Parent) ?? this;
 
     /// <summary>True when this canvas starts its own draw group: a root, or a nested canvas that overrides sorting.</summary>
     public bool IsSortGroup => OverrideSorting || IsRootCanvas;
@@ -101,7 +92,7 @@ public sealed class Canvas : UiComponent
     {
         if (RenderMode != RenderMode.ScreenSpaceOverlay || RectTransform is not { } rt || !IsRootCanvas) return;
         var screen = Engine.Render.ScreenSize;
-        if (GetComponent<CanvasScaler>() is { } scaler) ScaleFactor = scaler.ComputeScaleFactor(screen);
+        if (rt.scaler is { } scaler) ScaleFactor = scaler.ComputeScaleFactor(screen);
         float s = ScaleFactor > 1e-5f ? ScaleFactor : 1e-5f;
         if (screen == lastScreen && s == lastScale) return;
         lastScreen = screen; lastScale = s;
@@ -141,6 +132,9 @@ public sealed class CanvasScaler : UiComponent
     }
 
     private void Refresh() => GetComponent<Canvas>()?.ForceRootRefresh();
+
+    private protected override void Register(RectTransform rt) => rt.scaler ??= this;
+    private protected override void Unregister(RectTransform rt) { if (rt.scaler == this) rt.scaler = null; }
 }
 
 /// <summary>Fades and locks a whole subtree: alpha multiplies down, and it can stop interaction or pointer hits.</summary>

@@ -43,9 +43,6 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     /// <summary>Still a click if released now: no drag by another object has taken the press.</summary>
     public bool EligibleForClick { get; internal set; }
-    /// <summary>Set by a handler to tell later code that it dealt with the event.</summary>
-    public bool Used { get; set; }
-    public void Use() => Used = true;
     /// <summary>Frame on which the pointer went down.</summary>
     public int PressFrame { get; internal set; }
     /// <summary>When false (set in OnInitializePotentialDrag), a drag begins at once instead of after the drag threshold.</summary>

@@ -35,8 +35,6 @@ public abstract class Graphic : UiComponent
     /// <summary>Colour as drawn before any group alpha: own colour times the tint.</summary>
     public Color DrawColor => color * Tint;
 
-    public bool IsVisibleInHierarchy => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
-
     /// <summary>Sizes the rect to the content's natural size (a sprite's pixels, a text's preferred size).</summary>
     public virtual void SetNativeSize() { }
 

@@ -16,6 +16,10 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
+    /// <summary>The bounds of four corners (a rotated or projected rect).</summary>
+    public static Rect Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        => FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+
     /// <summary>Inside, edges included on the minimum side and excluded on the maximum side.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
 

@@ -22,6 +22,7 @@ public sealed class RectTransform : Transform
     // UI components on this object, kept here so per-frame walks need no component searches.
     internal Graphic? graphic;
     internal Canvas? canvas;
+    internal CanvasScaler? scaler;
     internal CanvasGroup? group;
     internal RectMask? mask;
     internal LayoutGroup? layoutGroup;
@@ -102,15 +103,15 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The outermost canvas above this rect.</summary>
-    public Canvas? RootCanvas
+    public Canvas? RootCanvas => OutermostCanvas(this);
+
+    /// <summary>The outermost live canvas from <paramref name="from"/> up, or null.</summary>
+    internal static Canvas? OutermostCanvas(Transform? from)
     {
-        get
-        {
-            Canvas? found = null;
-            for (Transform? t = this; t != null; t = t.Parent)
-                if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
-            return found;
-        }
+        Canvas? found = null;
+        for (var t = from; t != null; t = t.Parent)
+            if (t is RectTransform r && r.canvas is { } c && !c.IsDestroyed) found = c;
+        return found;
     }
 
     /// <summary>Maps this rect's own space to overlay space (window pixels, y up from the bottom-left).</summary>
@@ -136,14 +137,15 @@ public sealed class RectTransform : Transform
 
     /// <summary>The four corners in window pixels from the top-left (y down): bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetScreenCorners(out Vector2 bottomLeft, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight)
+        => ScreenCorners(Rect, LocalToOverlayMatrix, ScreenHeight, out bottomLeft, out topLeft, out topRight, out bottomRight);
+
+    /// <summary>The corners of <paramref name="r"/> mapped by an overlay matrix into window pixels (y down).</summary>
+    internal static void ScreenCorners(Rect r, in Matrix4x4 m, float screenHeight, out Vector2 bottomLeft, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight)
     {
-        var r = Rect;
-        var m = LocalToOverlayMatrix;
-        float h = ScreenHeight;
-        bottomLeft = ToScreen(new Vector2(r.X, r.Y), m, h);
-        topLeft = ToScreen(new Vector2(r.X, r.YMax), m, h);
-        topRight = ToScreen(new Vector2(r.XMax, r.YMax), m, h);
-        bottomRight = ToScreen(new Vector2(r.XMax, r.Y), m, h);
+        bottomLeft = ToScreen(new Vector2(r.X, r.Y), m, screenHeight);
+        topLeft = ToScreen(new Vector2(r.X, r.YMax), m, screenHeight);
+        topRight = ToScreen(new Vector2(r.XMax, r.YMax), m, screenHeight);
+        bottomRight = ToScreen(new Vector2(r.XMax, r.Y), m, screenHeight);
     }
 
     private static Vector2 ToScreen(Vector2 local, in Matrix4x4 m, float screenHeight)
@@ -156,9 +158,7 @@ public sealed class RectTransform : Transform
     public Rect GetScreenRect()
     {
         GetScreenCorners(out var a, out var b, out var c, out var d);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return Rect.FromMinMax(min, max);
+        return Rect.Bounds(a, b, c, d);
     }
 
     /// <summary>The middle of the rect in window pixels (y down); where an input script taps.</summary>
@@ -206,15 +206,9 @@ public sealed class RectTransform : Transform
     /// <summary>Takes in moves made through the plain transform (tweens, Position) and a changed parent.</summary>
     internal void Sync()
     {
-        var p = Parent as RectTransform;
-        if (!resolved || p != cachedParent)
-        {
-            AbsorbExternalMove();
-            cachedParent = p;
-            Recalc(forceChildren: true);
-            return;
-        }
         AbsorbExternalMove();
+        // Recalc takes the new parent in.
+        if (!resolved || (Parent as RectTransform) != cachedParent) Recalc(forceChildren: true);
     }
 
     private void AbsorbExternalMove()

@@ -23,7 +23,6 @@ public readonly record struct TextRun(
 {
     /// <summary>The characters of a text run (allocates; for tests and tools).</summary>
     public string GetText(string source) => Kind == TextRunKind.Text ? source.Substring(Start, Length) : "";
-    public ReadOnlySpan<char> Span(string source) => Kind == TextRunKind.Text ? source.AsSpan(Start, Length) : default;
 
     /// <summary>Font size of this run given the text's base size.</summary>
     public float FontSize(float baseSize) => (Size > 0 ? Size : baseSize) * SizeScale;
@@ -42,6 +41,8 @@ public static class RichText
         ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["grey"] = Color.Gray, ["gray"] = Color.Gray,
         ["orange"] = new(1f, 0.5f, 0f), ["purple"] = new(0.63f, 0.13f, 0.94f),
     };
+    // Looks a tag's span up without making a string of it.
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> namedColorLookup = namedColors.GetAlternateLookup<ReadOnlySpan<char>>();
 
     [ThreadStatic] private static List<Color>? colorStack;
     [ThreadStatic] private static List<float>? sizeStack;
@@ -138,9 +139,7 @@ public static class RichText
         {
             var v = Unquote(tag["color=".Length..]);
             if (v.Length > 0 && v[0] == '#') return TryHex(v[1..], out color) ? 5 : 0;
-            foreach (var (name, c) in namedColors)
-                if (v.Equals(name, StringComparison.OrdinalIgnoreCase)) { color = c; return 5; }
-            return 0;
+            return namedColorLookup.TryGetValue(v, out color) ? 5 : 0;
         }
         if (StartsWith(tag, "size="))
         {

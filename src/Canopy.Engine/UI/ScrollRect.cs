@@ -52,34 +52,23 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         return true;
     }
 
-    public float HorizontalNormalizedPosition
-    {
-        get
-        {
-            if (!GetBounds(out var view, out var content)) return 0f;
-            float hidden = content.Width - view.Width;
-            if (hidden <= 0.001f) return view.X > content.X ? 1f : 0f;
-            return (view.X - content.X) / hidden;
-        }
-        set => SetNormalized(0, value);
-    }
+    public float HorizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
 
-    public float VerticalNormalizedPosition
-    {
-        get
-        {
-            if (!GetBounds(out var view, out var content)) return 0f;
-            float hidden = content.Height - view.Height;
-            if (hidden <= 0.001f) return view.Y > content.Y ? 1f : 0f;
-            return (view.Y - content.Y) / hidden;
-        }
-        set => SetNormalized(1, value);
-    }
+    public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
 
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set { SetNormalized(0, value.X); SetNormalized(1, value.Y); }
+    }
+
+    private float GetNormalized(int axis)
+    {
+        if (!GetBounds(out var view, out var content)) return 0f;
+        float hidden = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
+        float viewMin = axis == 0 ? view.X : view.Y, contentMin = axis == 0 ? content.X : content.Y;
+        if (hidden <= 0.001f) return viewMin > contentMin ? 1f : 0f;
+        return (viewMin - contentMin) / hidden;
     }
 
     private void SetNormalized(int axis, float value)

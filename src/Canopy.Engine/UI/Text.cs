@@ -249,8 +249,8 @@ public sealed class TextLayout
                 float w = m.MeasureWidth(span, fs, b);
                 if (space)
                 {
-                    if (x > 0 || !wrap) AddText(ri, run, i, j - i, x, w, fs, b, italic);
-                    if (x > 0 || !wrap) x += w;
+                    // Spaces at the start of a wrapped line are dropped.
+                    if (x > 0 || !wrap) { AddText(ri, run, i, j - i, x, w, fs, b, italic); x += w; }
                     i = j;
                     continue;
                 }

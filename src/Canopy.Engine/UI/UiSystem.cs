@@ -69,11 +69,8 @@ public sealed class UiSystem : IEngineSystem
 
     // Frame hooks.
 
-    void IEngineSystem.BeginFrame()
-    {
-        EnsureLayout();
-        ProcessPointer();
-    }
+    // The pointer's ray cast brings the layout up to date first.
+    void IEngineSystem.BeginFrame() => ProcessPointer();
 
     void IEngineSystem.LateUpdate() => EnsureLayout();
 
@@ -101,13 +98,6 @@ public sealed class UiSystem : IEngineSystem
             if (sig != layouts[i].signature) { layouts[i].signature = sig; layoutDirty = true; }
         }
         if (layoutDirty) RunLayout();
-    }
-
-    /// <summary>Lays everything out now, changed or not.</summary>
-    public void ForceLayout()
-    {
-        for (int i = 0; i < canvases.Count; i++) canvases[i].RefreshRoot();
-        RunLayout();
     }
 
     private void RunLayout()
@@ -324,21 +314,15 @@ public sealed class UiSystem : IEngineSystem
             var rt = n.Rect;
             var m = rt.LocalToOverlayMatrix;
             var r = rt.Rect;
-            float h = rt.ScreenHeight;
-            var bl = Flip(Vector2.Transform(new Vector2(r.X, r.Y), m), h);
-            var tl = Flip(Vector2.Transform(new Vector2(r.X, r.YMax), m), h);
-            var tr = Flip(Vector2.Transform(new Vector2(r.XMax, r.YMax), m), h);
-            var br = Flip(Vector2.Transform(new Vector2(r.XMax, r.Y), m), h);
+            RectTransform.ScreenCorners(r, m, rt.ScreenHeight, out var bl, out var tl, out var tr, out var br);
             var xAxis = new Vector2(m.M11, m.M12);
             var yAxis = new Vector2(m.M21, m.M22);
-            var min = Vector2.Min(Vector2.Min(bl, tl), Vector2.Min(tr, br));
-            var max = Vector2.Max(Vector2.Max(bl, tl), Vector2.Max(tr, br));
             items.Add(new UiDrawItem
             {
                 Graphic = n.Graphic,
                 RectTransform = rt,
                 Canvas = n.Canvas,
-                ScreenRect = Rect.FromMinMax(min, max),
+                ScreenRect = Rect.Bounds(bl, tl, tr, br),
                 Center = (bl + tr) * 0.5f,
                 Size = new Vector2(r.Width * xAxis.Length(), r.Height * yAxis.Length()),
                 Rotation = -MathF.Atan2(xAxis.Y, xAxis.X) * MathX.Rad2Deg,
@@ -353,8 +337,6 @@ public sealed class UiSystem : IEngineSystem
             });
         }
     }
-
-    private static Vector2 Flip(Vector2 p, float h) => new(p.X, h - p.Y);
 
     private bool worldWalk;
 
@@ -395,9 +377,7 @@ public sealed class UiSystem : IEngineSystem
                 if (pbl.Z <= cam.NearClip || ptl.Z <= cam.NearClip || ptr.Z <= cam.NearClip || pbr.Z <= cam.NearClip) continue;
                 item.BottomLeft = new Vector2(pbl.X, pbl.Y); item.TopLeft = new Vector2(ptl.X, ptl.Y);
                 item.TopRight = new Vector2(ptr.X, ptr.Y); item.BottomRight = new Vector2(pbr.X, pbr.Y);
-                var min = Vector2.Min(Vector2.Min(item.BottomLeft, item.TopLeft), Vector2.Min(item.TopRight, item.BottomRight));
-                var max = Vector2.Max(Vector2.Max(item.BottomLeft, item.TopLeft), Vector2.Max(item.TopRight, item.BottomRight));
-                item.ScreenRect = Rect.FromMinMax(min, max);
+                item.ScreenRect = Rect.Bounds(item.BottomLeft, item.TopLeft, item.TopRight, item.BottomRight);
                 item.Center = (item.BottomLeft + item.TopRight) * 0.5f;
                 var xEdge = item.BottomRight - item.BottomLeft;
                 item.Size = new Vector2(xEdge.Length(), (item.TopLeft - item.BottomLeft).Length());
@@ -415,7 +395,6 @@ public sealed class UiSystem : IEngineSystem
         var input = engine.Input;
         var e = EventData;
         var pos = input.PointerPosition;
-        e.Used = false;
         e.Position = pos;
         e.Delta = hadPointer && !input.PointerPressed ? pos - lastPointer : Vector2.Zero;
         e.ScrollDelta = input.ScrollDelta;
@@ -479,23 +458,28 @@ public sealed class UiSystem : IEngineSystem
                 ExecuteBubbling<IDropHandler>(over, static (h, d) => h.OnDrop(d));
                 if (e.PointerDrag != null) Execute<IEndDragHandler>(e.PointerDrag, static (h, d) => h.OnEndDrag(d));
             }
-            e.IsPointerDown = false;
-            e.Dragging = false;
             e.EligibleForClick = false;
-            e.PointerPress = null;
-            e.RawPointerPress = null;
-            e.PointerDrag = null;
+            EndPress(e);
         }
         else if (!input.PointerHeld && e.IsPointerDown)
         {
             // The press ended without a release edge (focus lost): end it quietly.
             if (e.PointerPress != null) Execute<IPointerUpHandler>(e.PointerPress, static (h, d) => h.OnPointerUp(d));
             if (e.Dragging && e.PointerDrag != null) Execute<IEndDragHandler>(e.PointerDrag, static (h, d) => h.OnEndDrag(d));
-            e.IsPointerDown = false; e.Dragging = false; e.PointerPress = null; e.PointerDrag = null; e.RawPointerPress = null;
+            EndPress(e);
         }
 
         if (e.ScrollDelta != 0f && over != null)
             ExecuteBubbling<IScrollHandler>(over, static (h, d) => h.OnScroll(d));
+    }
+
+    private static void EndPress(PointerEventData e)
+    {
+        e.IsPointerDown = false;
+        e.Dragging = false;
+        e.PointerPress = null;
+        e.RawPointerPress = null;
+        e.PointerDrag = null;
     }
 
     private void ChangeHover(GameObject? old, GameObject? now)

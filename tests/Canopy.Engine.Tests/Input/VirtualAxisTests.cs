@@ -4,12 +4,12 @@ namespace Canopy.Engine.Tests.Input;
 
 public class VirtualAxisTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-axis-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFixture fixture = new();
     private readonly Engine engine;
 
-    public VirtualAxisTests() => engine = new Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+    public VirtualAxisTests() => engine = fixture.Engine;
 
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose() => fixture.Dispose();
 
     [Fact]
     public void Registered_axes_add_to_held_and_fed_values_until_unregistered()

@@ -6,15 +6,14 @@ namespace Canopy.Engine.Tests.UI;
 /// <summary>A fresh engine with a 1000 × 500 window and one overlay canvas at scale 1.</summary>
 public abstract class UiFixture : IDisposable
 {
-    protected readonly string TempDir = Path.Combine(Path.GetTempPath(), "canopy-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFixture fixture = new();
     protected readonly Engine Engine;
     protected readonly Canvas Canvas;
     protected RectTransform Root => Canvas.RectTransform!;
 
     protected UiFixture()
     {
-        Directory.CreateDirectory(TempDir);
-        Engine = new Engine(new EngineOptions { DataDirectory = TempDir, Seed = 1 });
+        Engine = fixture.Engine;
         Engine.Render.ScreenSize = new Vector2(1000, 500);
         Canvas = MakeCanvas("Canvas", 0);
     }
@@ -43,7 +42,7 @@ public abstract class UiFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(TempDir, true); } catch (IOException) { }
+        fixture.Dispose();
         GC.SuppressFinalize(this);
     }
 }
