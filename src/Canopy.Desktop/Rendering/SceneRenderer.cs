@@ -8,6 +8,7 @@ namespace Canopy.Desktop.Rendering;
 
 using Engine = Canopy.Engine.Engine;
 using Material = Canopy.Engine.Material;
+using Mesh = Canopy.Engine.Mesh;
 
 /// <summary>Where world sprites find their pictures (the icon atlas once the UI drawing provides it).</summary>
 public interface ISpriteSource
@@ -48,6 +49,8 @@ public sealed unsafe class SceneRenderer
     private int spriteCount;
     private OpaqueItem[] opaque = new OpaqueItem[64];
     private int opaqueCount;
+    private DynamicItem[] dynamics = new DynamicItem[64];
+    private int dynamicCount;
     private float cullDistance;
 
     private readonly LitProgram?[] programs = new LitProgram?[64];
@@ -111,6 +114,15 @@ public sealed unsafe class SceneRenderer
     }
 
     private struct OutlineLocations { public int ViewProj, Model, NormalMat, PixelScale, Color; }
+
+    /// <summary>A visible renderer outside the static batches, with what both the shadow and the main pass need of it.</summary>
+    private struct DynamicItem
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public Bounds Bounds;
+    }
 
     /// <summary>Compiles the shaders; false (with a logged error) when the GL driver refuses them.</summary>
     public bool Load()
@@ -242,6 +254,8 @@ public sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
 
         statics.Update(render, fallback);
+        spriteCount = 0;
+        GatherDynamics(render);
         var sun = LightPicker.Sun(render.Lights);
         sunDir = new Vector3(0.3f, -0.8f, 0.5f);
         sunColor = Vector3.Zero;
@@ -251,7 +265,7 @@ public sealed unsafe class SceneRenderer
             sunColor = Linear(sun.Color) * sun.Intensity;
         }
         bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
-        if (shadowed) DrawShadowMaps(render, sunDir, ct.Forward);
+        if (shadowed) DrawShadowMaps(sunDir, ct.Forward);
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
@@ -266,9 +280,9 @@ public sealed unsafe class SceneRenderer
         Rlgl.DisableColorBlend();
 
         if (shadowFeatures != 0) BindShadowMaps();
-        transparentCount = 0; outlineCount = 0; spriteCount = 0;
+        transparentCount = 0; outlineCount = 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
-        DrawDynamics(render);
+        DrawDynamics();
         DrawStatics();
         Rlgl.DisableVertexArray();
 
@@ -316,7 +330,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)
+    private void DrawShadowMaps(Vector3 sunDir, Vector3 viewForward)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -380,25 +394,21 @@ public sealed unsafe class SceneRenderer
         viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
         var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
         viewShadow.Valid = false;
-        var list = render.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < dynamicCount; i++)
         {
-            var r = list[i];
-            if (!r.CastShadows || !r.IsVisible || r is SpriteRenderer || statics.Contains(r)) continue;
-            var mesh = r.DrawMesh;
-            if (mesh == null || mesh.Vertices.Length == 0) continue;
-            var m0 = MaterialSlots.For(r, 0);
+            ref readonly var d = ref dynamics[i];
+            if (!d.Renderer.CastShadows) continue;
+            var m0 = MaterialSlots.For(d.Renderer, 0);
             if (m0 != null && m0.IsTransparent) continue;
-            var model = r.Transform.LocalToWorldMatrix;
-            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(model))) continue;
+            if (!lightFrustum.Intersects(d.Bounds)) continue;
             if (!viewShadow.Valid)
             {
                 viewShadow.Begin();
                 SetMatrix(depthViewProj, viewShadow.ViewProjection);
                 viewShadow.Valid = true;
             }
-            SetMatrix(depthModel, model);
-            var g = meshes.Get(mesh, frame);
+            SetMatrix(depthModel, d.Model);
+            var g = meshes.Get(d.Mesh, frame);
             for (int c = 0; c < g.ChunkCount; c++)
             {
                 var chunk = g.Gpu[c];
@@ -575,8 +585,10 @@ public sealed unsafe class SceneRenderer
         return !(cullDistance > 0f) || BoundsMath.Distance(b, eye) <= cullDistance;
     }
 
-    private void DrawDynamics(RenderWorld render)
+    /// <summary>Queues the frame's sprites and lists the visible renderers outside the static batches, once for every pass.</summary>
+    private void GatherDynamics(RenderWorld render)
     {
+        dynamicCount = 0;
         var list = render.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -591,10 +603,22 @@ public sealed unsafe class SceneRenderer
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(model);
+            if (dynamicCount == dynamics.Length) Array.Resize(ref dynamics, dynamics.Length * 2);
+            dynamics[dynamicCount++] = new DynamicItem { Renderer = r, Mesh = mesh, Model = model, Bounds = mesh.Bounds.Transformed(model) };
+        }
+    }
+
+    private void DrawDynamics()
+    {
+        for (int i = 0; i < dynamicCount; i++)
+        {
+            ref readonly var d = ref dynamics[i];
+            var r = d.Renderer;
+            var model = d.Model;
+            var wb = d.Bounds;
             if (!InView(wb)) { Stats.DynamicCulled++; continue; }
             Stats.DynamicDrawn++;
-            var g = meshes.Get(mesh, frame);
+            var g = meshes.Get(d.Mesh, frame);
             int stamp = ++modelStamp;
             for (int c = 0; c < g.ChunkCount; c++)
             {
@@ -619,6 +643,9 @@ public sealed unsafe class SceneRenderer
             var o = r.GameObject.GetComponentInParent<Outline>();
             if (o != null && o.Enabled) QueueOutline(r, o);
         }
+        // Nothing of a gone renderer is held on to until the next frame.
+        Array.Clear(dynamics, 0, dynamicCount);
+        dynamicCount = 0;
     }
 
     private void QueueTransparent(GpuChunk chunk, int range, Material mat, in Matrix4x4 model, in Bounds bounds, bool isStatic)
