@@ -41,6 +41,9 @@ public sealed unsafe class SceneRenderer
     private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
     private readonly int[] pickedLights = new int[Shaders.MaxPointLights];
+    // The box the lights in pickedLights were picked for: every range of a renderer shares its box.
+    private Bounds pickedFor;
+    private int pickedCount = -1;
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private (MeshRenderer Renderer, Outline Outline)[] outlines = new (MeshRenderer, Outline)[16];
@@ -270,6 +273,7 @@ public sealed unsafe class SceneRenderer
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
         pointSet.Gather(render.Lights, frustum, cullDistance > 0f ? cullDistance : float.PositiveInfinity, eye);
+        pickedCount = -1;
         modelStamp = 0;
         current = null;
 
@@ -518,7 +522,12 @@ public sealed unsafe class SceneRenderer
     /// <summary>Gives the program the lights that reach <paramref name="bounds"/>, sending them only when the set changed.</summary>
     private void SetPointLights(LitProgram p, in Bounds bounds)
     {
-        int n = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
+        if (pickedCount < 0 || bounds.Min != pickedFor.Min || bounds.Max != pickedFor.Max)
+        {
+            pickedCount = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
+            pickedFor = bounds;
+        }
+        int n = pickedCount;
         if (n == p.LightCount)
         {
             bool same = true;
