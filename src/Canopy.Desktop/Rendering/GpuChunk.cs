@@ -36,9 +36,6 @@ internal sealed unsafe class GpuChunk
             return;
         }
         Unload();
-        Ranges.Clear();
-        foreach (var r in c.Ranges) Ranges.Add(r);
-        IndexCount = c.IndexCount;
         vertexCapacity = c.VertexCount; indexCapacity = c.IndexCount;
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
 
