@@ -59,6 +59,9 @@ internal sealed unsafe class GpuChunk
 
     public void DrawRange(in DrawRange r) => Rlgl.DrawVertexArrayElements(r.Start, r.Count, null);
 
+    /// <summary>Every range in one call, for passes that ignore materials (the ranges tile the index list).</summary>
+    public void DrawAll() => Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+
     public void Unload()
     {
         if (Vao == 0) return;

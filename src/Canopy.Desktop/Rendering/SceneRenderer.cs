@@ -384,7 +384,7 @@ public sealed unsafe class SceneRenderer
                         var chunk = batch.Gpu[c2];
                         if (!chunk.Loaded || IsFlat(chunk.Bounds)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
-                        for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+                        chunk.DrawAll();
                     }
                 }
                 staticShadow.Valid = true;
@@ -418,7 +418,7 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[c];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                for (int k = 0; k < chunk.Ranges.Count; k++) chunk.DrawRange(chunk.Ranges[k]);
+                chunk.DrawAll();
             }
         }
 
@@ -575,7 +575,8 @@ public sealed unsafe class SceneRenderer
             var chunk = batch.Gpu[item.Chunk];
             Use(batch.Material, identity, 0, chunk.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
+            chunk.DrawAll();
+            Stats.DrawCalls++;
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -677,7 +678,7 @@ public sealed unsafe class SceneRenderer
             var chunk = (GpuChunk)t.Geometry!;
             Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            if (t.Static) for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+            if (t.Static) chunk.DrawAll();
             else chunk.DrawRange(chunk.Ranges[t.Range]);
             Stats.DrawCalls++;
             t.Geometry = null; t.Material = null;
@@ -718,7 +719,8 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[k];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                for (int j = 0; j < chunk.Ranges.Count; j++) { chunk.DrawRange(chunk.Ranges[j]); Stats.DrawCalls++; }
+                chunk.DrawAll();
+                Stats.DrawCalls++;
             }
             Stats.Outlines++;
         }
