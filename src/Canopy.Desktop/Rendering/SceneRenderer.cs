@@ -355,11 +355,10 @@ public sealed unsafe class SceneRenderer
             for (int b = 0; b < statics.BatchCount; b++)
             {
                 var batch = statics[b];
-                if (batch.Material.IsTransparent) continue;
                 for (int c2 = 0; c2 < batch.ChunkCount; c2++)
                 {
+                    if (!CastsStaticShadow(batch, batch.Gpu[c2])) continue;
                     var cb = batch.Gpu[c2].Bounds;
-                    if (!batch.Gpu[c2].Loaded || IsFlat(cb)) continue;
                     if (!hasStaticBounds) { staticBounds = cb; hasStaticBounds = true; }
                     else { staticBounds.Encapsulate(cb.Min); staticBounds.Encapsulate(cb.Max); }
                 }
@@ -378,11 +377,10 @@ public sealed unsafe class SceneRenderer
                 for (int b = 0; b < statics.BatchCount; b++)
                 {
                     var batch = statics[b];
-                    if (batch.Material.IsTransparent) continue;
                     for (int c2 = 0; c2 < batch.ChunkCount; c2++)
                     {
                         var chunk = batch.Gpu[c2];
-                        if (!chunk.Loaded || IsFlat(chunk.Bounds)) continue;
+                        if (!CastsStaticShadow(batch, chunk)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
                         chunk.DrawAll();
                     }
@@ -430,6 +428,10 @@ public sealed unsafe class SceneRenderer
 
     // Ground, roads and rugs only receive shadows; leaving them out keeps the map's detail for what casts.
     private static bool IsFlat(in Bounds b) => b.Max.Y - b.Min.Y < 0.05f;
+
+    // The static map is fitted around and drawn from the same chunks.
+    private static bool CastsStaticShadow(StaticBatches.Batch batch, GpuChunk chunk) =>
+        !batch.Material.IsTransparent && chunk.Loaded && !IsFlat(chunk.Bounds);
 
     /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
     public const float ShadowBiasMetres = 0.05f;
