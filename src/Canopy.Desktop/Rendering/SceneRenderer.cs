@@ -91,9 +91,6 @@ public sealed unsafe class SceneRenderer
     public bool Shadows { get; set; } = true;
     /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
     public float ShadowStrength { get; set; } = 0.7f;
-    public bool ShadowsAvailable => shadowsReady;
-    public bool Loaded => loaded;
-    public int CachedMeshes => meshes.Count;
     public int StaticRebuilds => statics.Rebuilds;
     internal int MeshUploads => meshes.Uploads;
 

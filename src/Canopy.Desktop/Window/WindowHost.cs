@@ -50,9 +50,6 @@ public sealed class WindowHost
     public string? GraphicsRenderer { get; private set; }
     /// <summary>The quality the window runs at, known once it is open.</summary>
     public RenderQuality Quality => Scene.Quality;
-    public FrameRateOverlay Overlay => overlay;
-    public bool IsOpen => open;
-    public int FramesRun => frames;
     /// <summary>What the sound device plays; the engine's audio model unless replaced.</summary>
     public IAudioFeed? AudioFeed { get; set; }
     /// <summary>Paths of the screenshots written so far, in order.</summary>
@@ -226,9 +223,6 @@ public sealed class WindowHost
         if (minimised) Raylib.WaitTime(0.05);
         return true;
     }
-
-    /// <summary>Frames a second over the last half second.</summary>
-    public float FramesPerSecond => overlay.FramesPerSecond;
 
     /// <summary>
     /// Writes a PNG of the frame: at once while drawing, otherwise at the end of drawing the next frame.
