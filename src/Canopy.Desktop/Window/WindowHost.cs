@@ -232,13 +232,12 @@ public sealed class WindowHost
     {
         if (string.IsNullOrWhiteSpace(path)) { engine.Log.Warning("Screenshot needs a file path."); return false; }
         string full;
-        try { full = Path.GetFullPath(path); }
+        try { full = ScreenshotFile(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             engine.Log.Warning($"Screenshot path '{path}' is not valid: {e.Message}");
             return false;
         }
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
         pendingShots.Add(full);
         if (drawing)
         {
@@ -246,6 +245,13 @@ public sealed class WindowHost
             WritePendingScreenshots();
         }
         return true;
+    }
+
+    /// <summary>The file a screenshot asked for as <paramref name="path"/> is written to: the full path, ".png" added when missing.</summary>
+    public static string ScreenshotFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
     }
 
     /// <summary>True while a screenshot waits for the next drawn frame.</summary>
