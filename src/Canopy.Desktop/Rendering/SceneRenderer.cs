@@ -233,7 +233,7 @@ public sealed unsafe class SceneRenderer
         var render = engine.Render;
         if (camera == null || !loaded)
         {
-            Raylib.ClearBackground(ToRaylib(render.FogColor));
+            Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
             return;
         }
 
@@ -249,7 +249,7 @@ public sealed unsafe class SceneRenderer
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
         // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
-        Raylib.ClearBackground(ToRaylib(render.FogColor));
+        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, width, height);
         Rlgl.DrawRenderBatchActive();
 
@@ -317,9 +317,9 @@ public sealed unsafe class SceneRenderer
     {
         var cam = camera!;
         float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
-        var sky = ToRaylib(cam.ClearColor);
+        var sky = UI.UiPainter.ToRaylib(cam.ClearColor);
         // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
-        var haze = ToRaylib(engine.Render.FogColor);
+        var haze = UI.UiPainter.ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
         if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
@@ -803,7 +803,7 @@ public sealed unsafe class SceneRenderer
         }
         Rlgl.SetTexture(tex);
         Rlgl.Begin(Quads);
-        var c = ToRaylib(tint);
+        var c = UI.UiPainter.ToRaylib(tint);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // Seen from the front the quad's left is the sprite's left.
         Vtx(pos - right - up, u0, v1);
@@ -818,7 +818,7 @@ public sealed unsafe class SceneRenderer
     private static void Quad(Vector3 center, Vector3 right, Vector3 up, EColor color)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        var c = ToRaylib(color);
+        var c = UI.UiPainter.ToRaylib(color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vtx(center - right - up, 0, 1);
         Vtx(center + right - up, 1, 1);
@@ -841,10 +841,6 @@ public sealed unsafe class SceneRenderer
     private static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
     private static Vector3 Linear(EColor c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
-
-    public static RColor ToRaylib(EColor c) => new(
-        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
-        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
 
     private static RColor LerpBytes(RColor a, RColor b, float t)
     {
