@@ -277,9 +277,7 @@ public static class App
         if (shotPath != null)
         {
             if (!shotAsked) stderr.WriteLine("Canopy: no screenshot: the run ended before its last frame was drawn.");
-            var full = Path.GetFullPath(shotPath);
-            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
-            if (!host.WrittenScreenshots.Contains(full))
+            if (!host.WrittenScreenshots.Contains(WindowHost.ScreenshotFile(shotPath)))
             {
                 stderr.WriteLine("Canopy: the screenshot was not written: " + shotPath);
                 return ExitFailed;

@@ -18,10 +18,6 @@ public sealed class FrameStats
 
     public FrameStats(int expectedFrames = 4096) => durations = new long[Math.Max(16, expectedFrames)];
 
-    /// <summary>Frames measured after the warm-up.</summary>
-    public int Frames => count;
-    public long AllocatedBytes => allocated;
-
     public void BeginFrame()
     {
         inFrame = true;

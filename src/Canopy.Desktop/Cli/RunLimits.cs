@@ -9,7 +9,6 @@ public sealed class RunLimits
     public double MaxSeconds { get; init; }
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
-    public bool StopRequested => stopRequested;
 
     /// <summary>Asks the loop to end after the current frame (from any thread).</summary>
     public void RequestStop() => stopRequested = true;

@@ -102,16 +102,11 @@ public sealed class GeometryChunk
 public sealed class ChunkBuilder
 {
     private readonly List<GeometryChunk> chunks;
-    private readonly Func<GeometryChunk> newChunk;
     private int used;
     private int[] remap = new int[256];
 
     /// <param name="chunks">The list to fill; chunks already in it are reused before new ones are made.</param>
-    public ChunkBuilder(List<GeometryChunk> chunks, Func<GeometryChunk>? newChunk = null)
-    {
-        this.chunks = chunks;
-        this.newChunk = newChunk ?? (static () => new GeometryChunk());
-    }
+    public ChunkBuilder(List<GeometryChunk> chunks) => this.chunks = chunks;
 
     public int ChunkCount => used;
     public GeometryChunk Current => chunks[used - 1];
@@ -130,7 +125,7 @@ public sealed class ChunkBuilder
 
     private void NextChunk()
     {
-        if (used == chunks.Count) chunks.Add(newChunk());
+        if (used == chunks.Count) chunks.Add(new GeometryChunk());
         chunks[used++].Clear();
     }
 

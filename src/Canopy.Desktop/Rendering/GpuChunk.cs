@@ -36,9 +36,6 @@ internal sealed unsafe class GpuChunk
             return;
         }
         Unload();
-        Ranges.Clear();
-        foreach (var r in c.Ranges) Ranges.Add(r);
-        IndexCount = c.IndexCount;
         vertexCapacity = c.VertexCount; indexCapacity = c.IndexCount;
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
 
@@ -61,6 +58,9 @@ internal sealed unsafe class GpuChunk
     }
 
     public void DrawRange(in DrawRange r) => Rlgl.DrawVertexArrayElements(r.Start, r.Count, null);
+
+    /// <summary>Every range in one call, for passes that ignore materials (the ranges tile the index list).</summary>
+    public void DrawAll() => Rlgl.DrawVertexArrayElements(0, IndexCount, null);
 
     public void Unload()
     {

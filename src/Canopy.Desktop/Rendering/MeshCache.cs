@@ -32,7 +32,6 @@ internal sealed class MeshCache
 
     public MeshCache() => builder = new ChunkBuilder(buildList);
 
-    public int Count => meshes.Count;
     public int Uploads { get; private set; }
 
     public GpuMesh Get(Mesh mesh, int frame)

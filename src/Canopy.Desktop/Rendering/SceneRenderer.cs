@@ -8,6 +8,7 @@ namespace Canopy.Desktop.Rendering;
 
 using Engine = Canopy.Engine.Engine;
 using Material = Canopy.Engine.Material;
+using Mesh = Canopy.Engine.Mesh;
 
 /// <summary>Where world sprites find their pictures (the icon atlas once the UI drawing provides it).</summary>
 public interface ISpriteSource
@@ -40,6 +41,9 @@ public sealed unsafe class SceneRenderer
     private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
     private readonly int[] pickedLights = new int[Shaders.MaxPointLights];
+    // The box the lights in pickedLights were picked for: every range of a renderer shares its box.
+    private Bounds pickedFor;
+    private int pickedCount = -1;
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private (MeshRenderer Renderer, Outline Outline)[] outlines = new (MeshRenderer, Outline)[16];
@@ -48,6 +52,8 @@ public sealed unsafe class SceneRenderer
     private int spriteCount;
     private OpaqueItem[] opaque = new OpaqueItem[64];
     private int opaqueCount;
+    private DynamicItem[] dynamics = new DynamicItem[64];
+    private int dynamicCount;
     private float cullDistance;
 
     private readonly LitProgram?[] programs = new LitProgram?[64];
@@ -85,9 +91,6 @@ public sealed unsafe class SceneRenderer
     public bool Shadows { get; set; } = true;
     /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
     public float ShadowStrength { get; set; } = 0.7f;
-    public bool ShadowsAvailable => shadowsReady;
-    public bool Loaded => loaded;
-    public int CachedMeshes => meshes.Count;
     public int StaticRebuilds => statics.Rebuilds;
     internal int MeshUploads => meshes.Uploads;
 
@@ -111,6 +114,15 @@ public sealed unsafe class SceneRenderer
     }
 
     private struct OutlineLocations { public int ViewProj, Model, NormalMat, PixelScale, Color; }
+
+    /// <summary>A visible renderer outside the static batches, with what both the shadow and the main pass need of it.</summary>
+    private struct DynamicItem
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public Bounds Bounds;
+    }
 
     /// <summary>Compiles the shaders; false (with a logged error) when the GL driver refuses them.</summary>
     public bool Load()
@@ -221,7 +233,7 @@ public sealed unsafe class SceneRenderer
         var render = engine.Render;
         if (camera == null || !loaded)
         {
-            Raylib.ClearBackground(ToRaylib(render.FogColor));
+            Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
             return;
         }
 
@@ -237,11 +249,13 @@ public sealed unsafe class SceneRenderer
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
         // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
-        Raylib.ClearBackground(ToRaylib(render.FogColor));
+        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, width, height);
         Rlgl.DrawRenderBatchActive();
 
         statics.Update(render, fallback);
+        spriteCount = 0;
+        GatherDynamics(render);
         var sun = LightPicker.Sun(render.Lights);
         sunDir = new Vector3(0.3f, -0.8f, 0.5f);
         sunColor = Vector3.Zero;
@@ -251,11 +265,12 @@ public sealed unsafe class SceneRenderer
             sunColor = Linear(sun.Color) * sun.Intensity;
         }
         bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
-        if (shadowed) DrawShadowMaps(render, sunDir, ct.Forward);
+        if (shadowed) DrawShadowMaps(sunDir, ct.Forward);
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
         pointSet.Gather(render.Lights, frustum, cullDistance > 0f ? cullDistance : float.PositiveInfinity, eye);
+        pickedCount = -1;
         modelStamp = 0;
         current = null;
 
@@ -266,9 +281,9 @@ public sealed unsafe class SceneRenderer
         Rlgl.DisableColorBlend();
 
         if (shadowFeatures != 0) BindShadowMaps();
-        transparentCount = 0; outlineCount = 0; spriteCount = 0;
+        transparentCount = 0; outlineCount = 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
-        DrawDynamics(render);
+        DrawDynamics();
         DrawStatics();
         Rlgl.DisableVertexArray();
 
@@ -302,9 +317,9 @@ public sealed unsafe class SceneRenderer
     {
         var cam = camera!;
         float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
-        var sky = ToRaylib(cam.ClearColor);
+        var sky = UI.UiPainter.ToRaylib(cam.ClearColor);
         // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
-        var haze = ToRaylib(engine.Render.FogColor);
+        var haze = UI.UiPainter.ToRaylib(engine.Render.FogColor);
         float bandTop = horizon - height * 0.9f;
         int top = (int)MathF.Max(0, bandTop), bottom = (int)MathF.Min(height, horizon);
         if (top > 0) Raylib.DrawRectangle(0, 0, width, Math.Min(top, height), sky);
@@ -316,7 +331,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void DrawShadowMaps(RenderWorld render, Vector3 sunDir, Vector3 viewForward)
+    private void DrawShadowMaps(Vector3 sunDir, Vector3 viewForward)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -337,11 +352,10 @@ public sealed unsafe class SceneRenderer
             for (int b = 0; b < statics.BatchCount; b++)
             {
                 var batch = statics[b];
-                if (batch.Material.IsTransparent) continue;
                 for (int c2 = 0; c2 < batch.ChunkCount; c2++)
                 {
+                    if (!CastsStaticShadow(batch, batch.Gpu[c2])) continue;
                     var cb = batch.Gpu[c2].Bounds;
-                    if (!batch.Gpu[c2].Loaded || IsFlat(cb)) continue;
                     if (!hasStaticBounds) { staticBounds = cb; hasStaticBounds = true; }
                     else { staticBounds.Encapsulate(cb.Min); staticBounds.Encapsulate(cb.Max); }
                 }
@@ -360,13 +374,12 @@ public sealed unsafe class SceneRenderer
                 for (int b = 0; b < statics.BatchCount; b++)
                 {
                     var batch = statics[b];
-                    if (batch.Material.IsTransparent) continue;
                     for (int c2 = 0; c2 < batch.ChunkCount; c2++)
                     {
                         var chunk = batch.Gpu[c2];
-                        if (!chunk.Loaded || IsFlat(chunk.Bounds)) continue;
+                        if (!CastsStaticShadow(batch, chunk)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
-                        for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+                        chunk.DrawAll();
                     }
                 }
                 staticShadow.Valid = true;
@@ -380,31 +393,27 @@ public sealed unsafe class SceneRenderer
         viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
         var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
         viewShadow.Valid = false;
-        var list = render.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < dynamicCount; i++)
         {
-            var r = list[i];
-            if (!r.CastShadows || !r.IsVisible || r is SpriteRenderer || statics.Contains(r)) continue;
-            var mesh = r.DrawMesh;
-            if (mesh == null || mesh.Vertices.Length == 0) continue;
-            var m0 = MaterialSlots.For(r, 0);
+            ref readonly var d = ref dynamics[i];
+            if (!d.Renderer.CastShadows) continue;
+            var m0 = MaterialSlots.For(d.Renderer, 0);
             if (m0 != null && m0.IsTransparent) continue;
-            var model = r.Transform.LocalToWorldMatrix;
-            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(model))) continue;
+            if (!lightFrustum.Intersects(d.Bounds)) continue;
             if (!viewShadow.Valid)
             {
                 viewShadow.Begin();
                 SetMatrix(depthViewProj, viewShadow.ViewProjection);
                 viewShadow.Valid = true;
             }
-            SetMatrix(depthModel, model);
-            var g = meshes.Get(mesh, frame);
+            SetMatrix(depthModel, d.Model);
+            var g = meshes.Get(d.Mesh, frame);
             for (int c = 0; c < g.ChunkCount; c++)
             {
                 var chunk = g.Gpu[c];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                for (int k = 0; k < chunk.Ranges.Count; k++) chunk.DrawRange(chunk.Ranges[k]);
+                chunk.DrawAll();
             }
         }
 
@@ -416,6 +425,10 @@ public sealed unsafe class SceneRenderer
 
     // Ground, roads and rugs only receive shadows; leaving them out keeps the map's detail for what casts.
     private static bool IsFlat(in Bounds b) => b.Max.Y - b.Min.Y < 0.05f;
+
+    // The static map is fitted around and drawn from the same chunks.
+    private static bool CastsStaticShadow(StaticBatches.Batch batch, GpuChunk chunk) =>
+        !batch.Material.IsTransparent && chunk.Loaded && !IsFlat(chunk.Bounds);
 
     /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
     public const float ShadowBiasMetres = 0.05f;
@@ -508,7 +521,12 @@ public sealed unsafe class SceneRenderer
     /// <summary>Gives the program the lights that reach <paramref name="bounds"/>, sending them only when the set changed.</summary>
     private void SetPointLights(LitProgram p, in Bounds bounds)
     {
-        int n = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
+        if (pickedCount < 0 || bounds.Min != pickedFor.Min || bounds.Max != pickedFor.Max)
+        {
+            pickedCount = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
+            pickedFor = bounds;
+        }
+        int n = pickedCount;
         if (n == p.LightCount)
         {
             bool same = true;
@@ -556,7 +574,8 @@ public sealed unsafe class SceneRenderer
             var chunk = batch.Gpu[item.Chunk];
             Use(batch.Material, identity, 0, chunk.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            for (int r = 0; r < chunk.Ranges.Count; r++) { chunk.DrawRange(chunk.Ranges[r]); Stats.DrawCalls++; }
+            chunk.DrawAll();
+            Stats.DrawCalls++;
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -575,8 +594,10 @@ public sealed unsafe class SceneRenderer
         return !(cullDistance > 0f) || BoundsMath.Distance(b, eye) <= cullDistance;
     }
 
-    private void DrawDynamics(RenderWorld render)
+    /// <summary>Queues the frame's sprites and lists the visible renderers outside the static batches, once for every pass.</summary>
+    private void GatherDynamics(RenderWorld render)
     {
+        dynamicCount = 0;
         var list = render.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -591,10 +612,22 @@ public sealed unsafe class SceneRenderer
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(model);
+            if (dynamicCount == dynamics.Length) Array.Resize(ref dynamics, dynamics.Length * 2);
+            dynamics[dynamicCount++] = new DynamicItem { Renderer = r, Mesh = mesh, Model = model, Bounds = mesh.Bounds.Transformed(model) };
+        }
+    }
+
+    private void DrawDynamics()
+    {
+        for (int i = 0; i < dynamicCount; i++)
+        {
+            ref readonly var d = ref dynamics[i];
+            var r = d.Renderer;
+            var model = d.Model;
+            var wb = d.Bounds;
             if (!InView(wb)) { Stats.DynamicCulled++; continue; }
             Stats.DynamicDrawn++;
-            var g = meshes.Get(mesh, frame);
+            var g = meshes.Get(d.Mesh, frame);
             int stamp = ++modelStamp;
             for (int c = 0; c < g.ChunkCount; c++)
             {
@@ -619,6 +652,9 @@ public sealed unsafe class SceneRenderer
             var o = r.GameObject.GetComponentInParent<Outline>();
             if (o != null && o.Enabled) QueueOutline(r, o);
         }
+        // Nothing of a gone renderer is held on to until the next frame.
+        Array.Clear(dynamics, 0, dynamicCount);
+        dynamicCount = 0;
     }
 
     private void QueueTransparent(GpuChunk chunk, int range, Material mat, in Matrix4x4 model, in Bounds bounds, bool isStatic)
@@ -641,7 +677,7 @@ public sealed unsafe class SceneRenderer
             var chunk = (GpuChunk)t.Geometry!;
             Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            if (t.Static) for (int r = 0; r < chunk.Ranges.Count; r++) chunk.DrawRange(chunk.Ranges[r]);
+            if (t.Static) chunk.DrawAll();
             else chunk.DrawRange(chunk.Ranges[t.Range]);
             Stats.DrawCalls++;
             t.Geometry = null; t.Material = null;
@@ -682,7 +718,8 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[k];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                for (int j = 0; j < chunk.Ranges.Count; j++) { chunk.DrawRange(chunk.Ranges[j]); Stats.DrawCalls++; }
+                chunk.DrawAll();
+                Stats.DrawCalls++;
             }
             Stats.Outlines++;
         }
@@ -766,7 +803,7 @@ public sealed unsafe class SceneRenderer
         }
         Rlgl.SetTexture(tex);
         Rlgl.Begin(Quads);
-        var c = ToRaylib(tint);
+        var c = UI.UiPainter.ToRaylib(tint);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // Seen from the front the quad's left is the sprite's left.
         Vtx(pos - right - up, u0, v1);
@@ -781,7 +818,7 @@ public sealed unsafe class SceneRenderer
     private static void Quad(Vector3 center, Vector3 right, Vector3 up, EColor color)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        var c = ToRaylib(color);
+        var c = UI.UiPainter.ToRaylib(color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vtx(center - right - up, 0, 1);
         Vtx(center + right - up, 1, 1);
@@ -804,10 +841,6 @@ public sealed unsafe class SceneRenderer
     private static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
     private static Vector3 Linear(EColor c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
-
-    public static RColor ToRaylib(EColor c) => new(
-        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
-        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
 
     private static RColor LerpBytes(RColor a, RColor b, float t)
     {

@@ -19,16 +19,10 @@ public static class ShadowMath
     }
 
     /// <summary>
-    /// A sun-space view-projection that holds the whole box, looking along <paramref name="sunDirection"/>.
-    /// Depth is padded towards the sun so casters above the box still land in the map.
+    /// A sun-space view-projection that holds the whole box, looking along <paramref name="sunDirection"/>, with
+    /// the depth range and the width of the map's square in metres. Depth is padded towards the sun so casters
+    /// above the box still land in the map.
     /// </summary>
-    public static Matrix4x4 Fit(Vector3 sunDirection, in Bounds box, float padTowardsSun = 30f) => Fit(sunDirection, box, out _, padTowardsSun);
-
-    /// <summary>As <see cref="Fit(Vector3, in Bounds, float)"/>, also giving the depth range in metres.</summary>
-    public static Matrix4x4 Fit(Vector3 sunDirection, in Bounds box, out float depthRange, float padTowardsSun = 30f)
-        => Fit(sunDirection, box, out depthRange, out _, padTowardsSun);
-
-    /// <summary>Also gives the width of the map's square in metres.</summary>
     public static Matrix4x4 Fit(Vector3 sunDirection, in Bounds box, out float depthRange, out float width, float padTowardsSun = 30f)
     {
         var dir = MathX.SafeNormalize(sunDirection);

@@ -48,10 +48,6 @@ public static class ViewMath
     /// <summary>Twice the signed area of a screen triangle in device coordinates; negative is clockwise.</summary>
     public static float SignedArea(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
 
-    /// <summary>World units covered by one pixel at a distance along the view.</summary>
-    public static float WorldPerPixel(float distance, float verticalFovDegrees, float screenHeight)
-        => screenHeight <= 0f ? 0f : 2f * MathF.Max(distance, 0f) * MathF.Tan(verticalFovDegrees * 0.5f * MathX.Deg2Rad) / screenHeight;
-
     /// <summary>The inverse transpose of a model matrix, for normals under non-uniform scale.</summary>
     public static Matrix4x4 NormalMatrix(in Matrix4x4 model)
     {

@@ -33,7 +33,6 @@ public sealed unsafe class FontFace
     private readonly PixelFormat atlasFormat;
 
     public string Name { get; }
-    public int GlyphCount => codepoints.Length;
     public int AtlasWidth { get; }
     public int AtlasHeight { get; }
     public Texture2D Texture { get; private set; }

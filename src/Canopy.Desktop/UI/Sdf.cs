@@ -165,8 +165,6 @@ public static class Shape
     public static Sdf Scale(Sdf a, float cx, float cy, float k) =>
         p => a(new Vector2(cx + (p.X - cx) / k, cy + (p.Y - cy) / k)) * k;
 
-    public static Sdf MirrorX(Sdf a, float axis) => p => a(new Vector2(MathF.Abs(p.X - axis) + axis, p.Y));
-
     internal static float PolygonDistance(Vector2[] v, Vector2 p)
     {
         float d = Vector2.DistanceSquared(p, v[0]);

@@ -7,13 +7,7 @@ namespace Canopy.Desktop.UI;
 public static class UiSnapshot
 {
     /// <summary>Why no window can be opened here, or null when one probably can.</summary>
-    public static string? WhyNoDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no DISPLAY or WAYLAND_DISPLAY is set";
-        return null;
-    }
+    public static string? WhyNoDisplay() => Window.WindowHost.DisplayProblem() == null ? null : "no DISPLAY or WAYLAND_DISPLAY is set";
 
     /// <summary>What a snapshot did: managed bytes the drawing allocated over the extra frames, and the last frame's counts.</summary>
     public readonly record struct Stats(long DrawAllocatedBytes, int Items, int Quads);

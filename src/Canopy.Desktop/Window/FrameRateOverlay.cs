@@ -16,8 +16,6 @@ public sealed unsafe class FrameRateOverlay
     private int shownDraws;
 
     public bool Visible { get; set; }
-    /// <summary>Frames a second averaged over the last half second (also counted while hidden).</summary>
-    public float FramesPerSecond => shownFps;
 
     public void Tick(float realDelta, int drawCalls)
     {

@@ -50,9 +50,6 @@ public sealed class WindowHost
     public string? GraphicsRenderer { get; private set; }
     /// <summary>The quality the window runs at, known once it is open.</summary>
     public RenderQuality Quality => Scene.Quality;
-    public FrameRateOverlay Overlay => overlay;
-    public bool IsOpen => open;
-    public int FramesRun => frames;
     /// <summary>What the sound device plays; the engine's audio model unless replaced.</summary>
     public IAudioFeed? AudioFeed { get; set; }
     /// <summary>Paths of the screenshots written so far, in order.</summary>
@@ -227,9 +224,6 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>Frames a second over the last half second.</summary>
-    public float FramesPerSecond => overlay.FramesPerSecond;
-
     /// <summary>
     /// Writes a PNG of the frame: at once while drawing, otherwise at the end of drawing the next frame.
     /// Missing folders are created. False when the path is unusable.
@@ -238,13 +232,12 @@ public sealed class WindowHost
     {
         if (string.IsNullOrWhiteSpace(path)) { engine.Log.Warning("Screenshot needs a file path."); return false; }
         string full;
-        try { full = Path.GetFullPath(path); }
+        try { full = ScreenshotFile(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             engine.Log.Warning($"Screenshot path '{path}' is not valid: {e.Message}");
             return false;
         }
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
         pendingShots.Add(full);
         if (drawing)
         {
@@ -252,6 +245,13 @@ public sealed class WindowHost
             WritePendingScreenshots();
         }
         return true;
+    }
+
+    /// <summary>The file a screenshot asked for as <paramref name="path"/> is written to: the full path, ".png" added when missing.</summary>
+    public static string ScreenshotFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
     }
 
     /// <summary>True while a screenshot waits for the next drawn frame.</summary>

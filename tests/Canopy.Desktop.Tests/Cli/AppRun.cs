@@ -13,25 +13,3 @@ internal static class AppRun
         return (code, stdout.ToString(), stderr.ToString());
     }
 }
-
-/// <summary>A data folder of its own, deleted afterwards.</summary>
-public sealed class TempDataDir : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "canopy-cli-" + Guid.NewGuid().ToString("N"));
-
-    public TempDataDir() => Directory.CreateDirectory(Path);
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public string WriteScript(string text)
-    {
-        var path = File("script.txt");
-        System.IO.File.WriteAllText(path, text);
-        return path;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); } catch (IOException) { }
-    }
-}

@@ -32,6 +32,14 @@ internal static class ChildProcess
         }
     }
 
+    /// <summary>True, and says so, when there is no display for a windowed child run (run under xvfb-run -a to include it).</summary>
+    public static bool NoDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        Console.WriteLine("Windowed script test skipped: no DISPLAY (run under xvfb-run -a).");
+        return true;
+    }
+
     public static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
         var info = new ProcessStartInfo(DotnetHost)

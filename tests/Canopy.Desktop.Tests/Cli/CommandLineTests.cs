@@ -78,18 +78,14 @@ public class CommandLineTests
     [InlineData("--set-pref Coins=5")]
     public void Bad_arguments_exit_with_2_printing_the_reason_then_the_usage(string line)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "canopy-cli-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (code, stdout, stderr) = AppRun.Run(line.Split(' ').Concat(new[] { "--headless", "--data-dir", dir }).ToArray());
-            Assert.Equal(2, code);
-            Assert.Equal("", stdout);
-            var lines = stderr.Split('\n');
-            Assert.StartsWith("Canopy: ", lines[0]);
-            Assert.Contains(CommandLine.Usage.Split('\n')[0], stderr);
-            Assert.False(File.Exists(Path.Combine(dir, "prefs.json")), "nothing is written before the arguments are good");
-        }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        using var data = new TempDataDir();
+        var (code, stdout, stderr) = AppRun.Run(line.Split(' ').Concat(new[] { "--headless", "--data-dir", data.Path }).ToArray());
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n');
+        Assert.StartsWith("Canopy: ", lines[0]);
+        Assert.Contains(CommandLine.Usage.Split('\n')[0], stderr);
+        Assert.False(File.Exists(data.File("prefs.json")), "nothing is written before the arguments are good");
     }
 
     [Fact]

@@ -27,11 +27,7 @@ public class ProcessTests : IDisposable
     [Fact]
     public void A_script_plays_the_same_in_a_window_and_both_screenshots_are_written()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("Windowed script test skipped: no DISPLAY (run under xvfb-run -a).");
-            return;
-        }
+        if (ChildProcess.NoDisplay()) return;
         var mid = data.File("mid.png");
         var end = data.File("end.png");
         var script = data.WriteScript($"""

@@ -14,11 +14,7 @@ public class ScriptLastScreenshotTests : IDisposable
     [InlineData("wait 0.1\nscreenshot \"{shot}\"\n")]
     public void A_screenshot_just_before_the_end_is_written(string text)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("Windowed script test skipped: no DISPLAY (run under xvfb-run -a).");
-            return;
-        }
+        if (ChildProcess.NoDisplay()) return;
         var shot = data.File("last.png");
         var script = data.WriteScript(text.Replace("{shot}", shot));
         var (code, _, stderr) = ChildProcess.Run(new[] { "--script", script, "--size", "640x360", "--scene", DemoScene.Name, "--data-dir", data.Path });

@@ -132,26 +132,6 @@ public class ViewMathTests
     }
 }
 
-/// <summary>An engine on a temporary data folder, removed afterwards.</summary>
-internal sealed class TempEngine : IDisposable
-{
-    private readonly string dir;
-    public TempEngine(out Canopy.Engine.Engine engine)
-    {
-        dir = Path.Combine(Path.GetTempPath(), "canopy-render-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        engine = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
-        engine.Log.Echo = false;
-    }
-
-    public string Folder => dir;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-}
-
 public class ShadowMathTests
 {
     public static IEnumerable<object[]> Suns => new[]

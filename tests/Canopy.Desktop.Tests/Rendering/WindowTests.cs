@@ -19,6 +19,7 @@ public class WindowTests : IDisposable
     private readonly ITestOutputHelper output;
     private readonly TempEngine temp;
     private readonly Canopy.Engine.Engine engine;
+    private WindowHost? opened;
 
     public WindowTests(ITestOutputHelper output)
     {
@@ -26,8 +27,18 @@ public class WindowTests : IDisposable
         temp = new TempEngine(out engine);
     }
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose()
+    {
+        // The engine quits (saving) while its folder is still there; the window closes even after a failed assert.
+        if (opened != null)
+        {
+            engine.Quit();
+            opened.Close();
+        }
+        temp.Dispose();
+    }
 
+    /// <summary>The window this test draws in, closed when the test ends; null (and said why) when none can open.</summary>
     private WindowHost? OpenOrSkip(QualityMode quality = QualityMode.Auto)
     {
         var host = new WindowHost(engine, new WindowOptions
@@ -36,7 +47,7 @@ public class WindowTests : IDisposable
             PauseOnFocusLoss = false, FrameTime = () => 1f / 60f, Quality = quality,
         });
         var error = host.Open();
-        if (error == null) return host;
+        if (error == null) return opened = host;
         output.WriteLine("Skipped: " + error);
         Console.WriteLine("Window test skipped: " + error);
         return null;
@@ -53,37 +64,28 @@ public class WindowTests : IDisposable
         if (host == null) return;
         Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
-        Vector3 glass;
-        try
-        {
-            for (int i = 0; i < 4; i++) Assert.True(host.Frame());
-            glass = engine.Render.MainCamera!.WorldToScreenPoint(RenderTestScene.GlassPosition);
-            Assert.True(host.TakeScreenshot(shot));
-            Assert.True(host.Frame());
-            Assert.True(File.Exists(shot), "the screenshot is written, its folder created");
+        for (int i = 0; i < 4; i++) Assert.True(host.Frame());
+        var glass = engine.Render.MainCamera!.WorldToScreenPoint(RenderTestScene.GlassPosition);
+        Assert.True(host.TakeScreenshot(shot));
+        Assert.True(host.Frame());
+        Assert.True(File.Exists(shot), "the screenshot is written, its folder created");
 
-            // Drawing a frame allocates nothing once the caches are warm.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
-            {
-                Raylib.BeginDrawing();
-                host.Scene.Draw(Width, Height);
-                Raylib.EndDrawing();
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            var stats = host.Scene.Stats;
-            Assert.True(stats.StaticBatches > 0);
-            Assert.Equal(1, host.Scene.StaticRebuilds);
-            Assert.Equal(1, stats.Billboards);
-            Assert.True(stats.Particles > 0);
-            Assert.Equal(1, stats.Outlines);
-            Assert.Equal(1, stats.Transparent);
-        }
-        finally
+        // Drawing a frame allocates nothing once the caches are warm.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
         {
-            engine.Quit();
-            host.Close();
+            Raylib.BeginDrawing();
+            host.Scene.Draw(Width, Height);
+            Raylib.EndDrawing();
         }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var stats = host.Scene.Stats;
+        Assert.True(stats.StaticBatches > 0);
+        Assert.Equal(1, host.Scene.StaticRebuilds);
+        Assert.Equal(1, stats.Billboards);
+        Assert.True(stats.Particles > 0);
+        Assert.Equal(1, stats.Outlines);
+        Assert.Equal(1, stats.Transparent);
 
         var image = Raylib.LoadImage(shot);
         try
@@ -128,25 +130,17 @@ public class WindowTests : IDisposable
 
         var host = OpenOrSkip();
         if (host == null) return;
-        try
-        {
-            host.Frame();
-            int uploads = host.Scene.MeshUploads;
-            host.Frame();
-            Assert.Equal(uploads, host.Scene.MeshUploads);
+        host.Frame();
+        int uploads = host.Scene.MeshUploads;
+        host.Frame();
+        Assert.Equal(uploads, host.Scene.MeshUploads);
 
-            plant.SetBlendShapeWeight(0, 50f);
-            host.Frame();
-            Assert.Equal(uploads + 1, host.Scene.MeshUploads);
-            Assert.Equal(1, host.Scene.Stats.Outlines);
-            host.Frame();
-            Assert.Equal(uploads + 1, host.Scene.MeshUploads);
-        }
-        finally
-        {
-            engine.Quit();
-            host.Close();
-        }
+        plant.SetBlendShapeWeight(0, 50f);
+        host.Frame();
+        Assert.Equal(uploads + 1, host.Scene.MeshUploads);
+        Assert.Equal(1, host.Scene.Stats.Outlines);
+        host.Frame();
+        Assert.Equal(uploads + 1, host.Scene.MeshUploads);
     }
 
     [Fact]
@@ -154,20 +148,12 @@ public class WindowTests : IDisposable
     {
         var host = OpenOrSkip();
         if (host == null) return;
-        try
-        {
-            Assert.False(string.IsNullOrWhiteSpace(host.GraphicsRenderer), "the driver names itself");
-            bool software = GraphicsDriver.IsSoftware(host.GraphicsRenderer);
-            Assert.Equal(software ? "low" : "high", host.Quality.Name);
-            Assert.Equal(!software, host.Quality.Msaa);
-            Assert.True(host.Frame());
-            Assert.True(Raylib.IsWindowReady() && !Raylib.IsWindowHidden(), "the window the driver was asked from is shown");
-        }
-        finally
-        {
-            engine.Quit();
-            host.Close();
-        }
+        Assert.False(string.IsNullOrWhiteSpace(host.GraphicsRenderer), "the driver names itself");
+        bool software = GraphicsDriver.IsSoftware(host.GraphicsRenderer);
+        Assert.Equal(software ? "low" : "high", host.Quality.Name);
+        Assert.Equal(!software, host.Quality.Msaa);
+        Assert.True(host.Frame());
+        Assert.True(Raylib.IsWindowReady() && !Raylib.IsWindowHidden(), "the window the driver was asked from is shown");
     }
 
     [Fact]

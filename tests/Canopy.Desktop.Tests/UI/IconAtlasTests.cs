@@ -13,14 +13,11 @@ public sealed class AtlasFixture
 public sealed class IconAtlasTests : IClassFixture<AtlasFixture>, IDisposable
 {
     private readonly IconAtlas atlas;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-icons-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataDir data = new();
 
     public IconAtlasTests(AtlasFixture fixture) => atlas = fixture.Atlas;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => data.Dispose();
 
     // The pictures the game's screens name.
     public static TheoryData<string> GameSprites() => new()
@@ -130,7 +127,7 @@ public sealed class IconAtlasTests : IClassFixture<AtlasFixture>, IDisposable
     [Fact]
     public void Installing_gives_the_engine_native_sizes_for_set_native_size()
     {
-        var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+        var engine = data.NewEngine();
         UiDrawer.Install(engine, atlas, null);
         var rt = Ui.CreateRect("Icon", null);
         var img = rt.GameObject.AddComponent<Image>();

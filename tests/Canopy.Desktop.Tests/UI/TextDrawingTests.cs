@@ -15,7 +15,7 @@ public sealed class TextDrawingTests : IClassFixture<FontFixture>, IDisposable
 {
     private readonly UiFonts fonts;
     private readonly IconAtlas atlas;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-text-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataDir data = new();
 
     public TextDrawingTests(FontFixture f)
     {
@@ -23,14 +23,11 @@ public sealed class TextDrawingTests : IClassFixture<FontFixture>, IDisposable
         atlas = f.Atlas;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => data.Dispose();
 
     private Engine.Engine NewEngine()
     {
-        var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+        var engine = data.NewEngine();
         UiDrawer.Install(engine, atlas, fonts);
         return engine;
     }
@@ -109,7 +106,7 @@ public sealed class TextDrawingTests : IClassFixture<FontFixture>, IDisposable
     [Fact]
     public void The_real_font_changes_layout_from_the_approximate_one()
     {
-        var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+        var engine = data.NewEngine();
         var rt = Ui.CreateRect("Label", null);
         var text = rt.GameObject.AddComponent<Text>();
         text.FontSize = 30;
@@ -134,10 +131,9 @@ public sealed class TextDrawingTests : IClassFixture<FontFixture>, IDisposable
     [Fact]
     public void Missing_or_broken_font_files_fail_with_a_clear_message()
     {
-        Directory.CreateDirectory(dir);
-        var missing = Assert.Throws<FileNotFoundException>(() => new FontFace(Path.Combine(dir, "nothing.ttf")));
+        var missing = Assert.Throws<FileNotFoundException>(() => new FontFace(data.File("nothing.ttf")));
         Assert.Contains("nothing.ttf", missing.Message);
-        var junk = Path.Combine(dir, "junk.ttf");
+        var junk = data.File("junk.ttf");
         File.WriteAllText(junk, "this is not a font at all, just some text standing in for one");
         var broken = Assert.Throws<IOException>(() => new FontFace(junk));
         Assert.Contains("junk.ttf", broken.Message);

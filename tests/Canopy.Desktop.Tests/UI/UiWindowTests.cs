@@ -11,19 +11,16 @@ public sealed class UiWindowCollection { }
 [Collection("UiWindow")]
 public sealed class UiWindowTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-uiwin-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataDir data = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => data.Dispose();
 
     [Fact]
     public void The_demo_screen_renders_its_panels_icons_and_text_without_allocating()
     {
-        var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
+        var engine = data.NewEngine();
         UiDemo.Build();
-        var png = Path.Combine(dir, "demo.png");
+        var png = data.File("demo.png");
         if (!UiSnapshot.Render(engine, png, 1280, 720, 5, out var why, out var stats))
         {
             // No display here (run under xvfb-run -a to include this test).
