@@ -61,6 +61,8 @@ public sealed unsafe class FontFace
         Name = Path.GetFileNameWithoutExtension(path);
         if (!File.Exists(path)) throw new FileNotFoundException($"Font file '{path}' is missing.", path);
         var bytes = File.ReadAllBytes(path);
+        if (TrueTypeCheck.Problem(bytes) is string problem)
+            throw new IOException($"Font file '{path}' could not be read as TrueType: {problem}.");
         var cps = codepointList ?? GameCodepoints();
 
         GlyphInfo* glyphs;
