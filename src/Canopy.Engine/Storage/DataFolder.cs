@@ -126,23 +126,31 @@ public sealed class DataFolder
     /// folder, is flushed to disk and then renamed over the target. On failure the old file is left as it was
     /// and an <see cref="IOException"/> says why.
     /// </summary>
-    public void WriteAllText(string name, string content)
+    public void WriteAllText(string name, string content) => WriteAtomically(PathOf(name), content, AfterTempWritten);
+
+    /// <summary>
+    /// <see cref="WriteAllText"/> for a file anywhere, given by its path: missing folders are created, and the old
+    /// file stays as it was when the write fails.
+    /// </summary>
+    public static void WriteAtomically(string path, string content) => WriteAtomically(path, content, null);
+
+    private static void WriteAtomically(string path, string content, Action<string>? afterTempWritten)
     {
-        var path = PathOf(name);
         var temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var bytes = Utf8NoBom.GetBytes(content ?? "");
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
-            AfterTempWritten?.Invoke(temp);
+            afterTempWritten?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDeleteQuietly(temp);
             throw new IOException($"Could not write {path}: {e.Message}", e);

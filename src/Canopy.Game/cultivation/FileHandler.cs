@@ -46,32 +46,8 @@ public static class FileHandler
     /// <summary>The full path of a save file.</summary>
     public static string GetPath(string filename) => Folder + "/" + filename;
 
-    /// <summary>
-    /// Replaces the file with <paramref name="content"/> (UTF-8, no byte-order mark) through a scratch file that
-    /// is flushed to disk and renamed over it. Throws <see cref="IOException"/>; the old file is then untouched.
-    /// </summary>
-    public static void WriteFile(string path, string content)
-    {
-        var temp = path + DataFolder.TempSuffix;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var bytes = Utf8NoBom.GetBytes(content ?? "");
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try { if (File.Exists(temp)) File.Delete(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            throw new IOException($"Could not write {path}: {e.Message}", e);
-        }
-    }
+    /// <summary>Replaces the file atomically (see <see cref="DataFolder.WriteAtomically"/>); throws <see cref="IOException"/> and leaves the old file untouched.</summary>
+    public static void WriteFile(string path, string content) => DataFolder.WriteAtomically(path, content);
 
     /// <summary>The file's whole text; "" when it does not exist. Throws <see cref="IOException"/> when it cannot be read.</summary>
     public static string ReadFile(string path)
