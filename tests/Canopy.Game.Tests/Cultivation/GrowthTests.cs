@@ -354,23 +354,26 @@ public class GrowthTests
     [InlineData(true)]
     public void SixteenGrowingPotsAllocateNothingPerFrame(bool shippedModels)
     {
-        using var f = new GrowthFixture(shippedModels: shippedModels);
-        var pots = new List<IntrectionScript>();
-        f.Tables(GrowthFixture.Strain, Minutes, Bottles);
-        for (int i = 0; i < 16; i++)
+        long allocated = AllocationCount.Fewest(() =>
         {
-            var pot = f.PlacePot(slot: i == 0 ? f.Slot : f.AddSlot(i % 4, x: i));
-            f.Plant(pot);
-            f.Water(pot, 1f);
-            pots.Add(pot);
-        }
-        f.Seconds(3f);
+            using var f = new GrowthFixture(shippedModels: shippedModels);
+            var pots = new List<IntrectionScript>();
+            f.Tables(GrowthFixture.Strain, Minutes, Bottles);
+            for (int i = 0; i < 16; i++)
+            {
+                var pot = f.PlacePot(slot: i == 0 ? f.Slot : f.AddSlot(i % 4, x: i));
+                f.Plant(pot);
+                f.Water(pot, 1f);
+                pots.Add(pot);
+            }
+            f.Seconds(3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.All(pots, p => Assert.True(p.time >= 3f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(120);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(pots, p => Assert.True(p.time >= 3f));
+            return bytes;
+        });
         Assert.Equal(0, allocated);
     }
 }

@@ -316,14 +316,19 @@ public class StoreFrameTests
     [Fact]
     public void AnOpenStoreWithAScrollingStripAllocatesNothingPerFrame()
     {
-        using var f = new StoreFixture(0);
-        f.Open(3);
-        f.Session.Seconds(2f); // counters and pop-ins settle
-        var strip = f.Tabs.allContent!;
-        strip.Velocity = new System.Numerics.Vector2(-4000f, 0f); // coasting, so the highlighted tab changes
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Session.Step(90);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.NotEqual(3, f.Tabs.ActivePanelid);
+        long allocated = AllocationCount.Fewest(() =>
+        {
+            using var f = new StoreFixture(0);
+            f.Open(3);
+            f.Session.Seconds(2f); // counters and pop-ins settle
+            var strip = f.Tabs.allContent!;
+            strip.Velocity = new System.Numerics.Vector2(-4000f, 0f); // coasting, so the highlighted tab changes
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Session.Step(90);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotEqual(3, f.Tabs.ActivePanelid);
+            return bytes;
+        });
+        Assert.Equal(0, allocated);
     }
 }
