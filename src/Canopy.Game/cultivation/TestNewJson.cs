@@ -188,7 +188,9 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         for (int i = 0; i < ShelfCount; i++)
         {
             var name = PotFileName(i);
-            if (ChechIsExist(FileHandler.GetPath(name))) Read(name);
+            if (!ChechIsExist(FileHandler.GetPath(name))) continue;
+            Debug.Log("Exists");
+            Read(name);
         }
         if (shelfData1.Count > 0) RecoverData(shelfData1);
     }

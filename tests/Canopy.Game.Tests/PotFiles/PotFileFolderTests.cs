@@ -31,4 +31,16 @@ public class PotFileFolderTests
         Assert.True(File.Exists(Path.Combine(dev, "PotNumber0")));
         Assert.False(File.Exists(s.File(2)));
     }
+
+    [Fact]
+    public void Each_pot_file_found_at_start_is_logged_by_the_check_and_again_before_it_is_read()
+    {
+        using var s = new PotFileSession();
+        s.PlantedPot(0, 0);
+        s.PlantedPot(2, 1);
+        s.Relaunch(whileClosed: s.Lines.Clear);
+        Assert.Equal(4, s.Lines.Count(l => l == "Log: Exists"));
+        Assert.NotNull(s.PotOn(0, 0));
+        Assert.NotNull(s.PotOn(2, 1));
+    }
 }
