@@ -63,10 +63,15 @@ public static class FileHandler
 
     public static bool Exists(string filename) => File.Exists(GetPath(filename));
 
+    /// <summary>The full path of a save file in the persistent data folder, whatever the development switch says.</summary>
+    public static string GetDataFolderPath(string filename) => Engine.Data.Root + "/" + filename;
+
     /// <summary>Deletes the file when it is there; a failure is logged and returned as false.</summary>
-    public static bool Delete(string filename)
+    public static bool Delete(string filename) => DeleteAt(GetPath(filename));
+
+    /// <summary>As <see cref="Delete"/>, for a file given by its full path.</summary>
+    public static bool DeleteAt(string path)
     {
-        var path = GetPath(filename);
         try
         {
             if (!File.Exists(path)) return false;

@@ -100,10 +100,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             if (shelf.ShelfID >= 0 && shelf.ShelfID < shelves) kept[shelf.ShelfID] = true;
         }
         for (int i = 0; i < shelves; i++)
-        {
-            if (kept[i]) continue;
-            if (FileHandler.Delete(PotFileName(i))) Debug.Log("Exists");
-        }
+            if (!kept[i]) DeletePotFile(i);
     }
 
     /// <summary>Adds one pot to the grouping, under its shelf's record (made by the shelf's first pot).</summary>
@@ -168,8 +165,18 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>Deletes the pot files of shelves 0 to <paramref name="shelves"/> − 1; also usable outside the play scene.</summary>
     public static void DeletePotFiles(int shelves = DefaultShelfCount)
     {
-        for (int i = 0; i < shelves; i++)
-            if (FileHandler.Delete(PotFileName(i))) Debug.Log("Exists");
+        for (int i = 0; i < shelves; i++) DeletePotFile(i);
+    }
+
+    // With the development switch on, a file missing from the development folder is deleted from the data folder,
+    // so pots saved before the switch was turned on do not come back once it is off again.
+    private static void DeletePotFile(int shelf)
+    {
+        var name = PotFileName(shelf);
+        bool deleted = FileHandler.DevelopmentFolder != null && FileHandler.Exists(name)
+            ? FileHandler.Delete(name)
+            : FileHandler.DeleteAt(FileHandler.GetDataFolderPath(name));
+        if (deleted) Debug.Log("Exists");
     }
 
     // ---- Reading ----
@@ -181,7 +188,9 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         for (int i = 0; i < ShelfCount; i++)
         {
             var name = PotFileName(i);
-            if (ChechIsExist(FileHandler.GetPath(name))) Read(name);
+            if (!ChechIsExist(FileHandler.GetPath(name))) continue;
+            Debug.Log("Exists");
+            Read(name);
         }
         if (shelfData1.Count > 0) RecoverData(shelfData1);
     }
