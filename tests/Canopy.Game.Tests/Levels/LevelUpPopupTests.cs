@@ -1,0 +1,21 @@
+namespace Canopy.Game.Tests;
+
+public class LevelUpPopupTests
+{
+    [Fact]
+    public void EachLevelUpDropsRunTimeListenersButKeepsTheButtonsOwnBinding()
+    {
+        using var f = new LevelFixture(customers: 2, gold: 0);
+        int stale = 0;
+        f.Popup.LevelUpButton!.OnClick.Add(() => stale++);
+
+        f.Harvest(20);
+        f.Serve();
+        Assert.Equal(1, f.Pref("currentLevel"));
+        Assert.True(f.Popup.LevelUpButton.Interactable);
+
+        f.Session.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton");
+        Assert.Equal(0, stale);
+        Assert.Equal(10, f.Pref("TotalGold"));
+    }
+}
