@@ -9,4 +9,7 @@ public sealed class SpriteWithPrefId
 
     public SpriteWithPrefId() { }
     public SpriteWithPrefId(string? sprite, string id) { this.sprite = sprite; this.id = id; }
+
+    /// <summary>The count stored under <see cref="id"/>; 0 when nothing is stored there.</summary>
+    public int getMyCount() => string.IsNullOrEmpty(id) ? 0 : Canopy.Engine.Prefs.GetInt(id, 0);
 }

@@ -15,6 +15,8 @@ public sealed class ItemDetail : Component
     /// <summary>The count's object.</summary>
     public GameObject? counterText;
     public int ItemID;
+    /// <summary>An extra object of the cell, laid out by the scene; the pickers do not read it.</summary>
+    public GameObject? specificObject;
     /// <summary>The advert offer button.</summary>
     public Button? RVButton;
     /// <summary>Lock badge; its child 0 is an image.</summary>
