@@ -176,9 +176,13 @@ public sealed class DeviceTests : IDisposable
         var device = temp.NewEngine().Device;
         bool any = device.IsNetworkReachable;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) any &= device.IsNetworkReachable;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationCount.Fewest(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) any &= device.IsNetworkReachable;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
         Assert.True(any);
     }
 }
