@@ -184,6 +184,17 @@ public sealed class PlayHud
         return rt.GameObject;
     }
 
+    /// <summary>A hidden dialog with a title, one line of text and an OK button that closes it; returns its root.</summary>
+    private static GameObject NoticeDialog(string name, RectTransform root, string title, string text)
+    {
+        var box = Dialog(name, root, V(700f, 400f), title, out var dialogRoot);
+        Label("Text", box, text, 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
+        var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
+        ok.OnClick.Add(() => dialogRoot.SetActive(false));
+        dialogRoot.SetActive(false);
+        return dialogRoot;
+    }
+
     private static void BuildPanels(RectTransform root, GameManager1 gm, UIManager ui)
     {
         var energy = Dialog("OutOfEnergy", root, V(760f, 460f), "Out of energy", out var energyRoot);
@@ -196,19 +207,8 @@ public sealed class PlayHud
         energyRoot.SetActive(false);
         ui.OutOfEnergy = energyRoot;
 
-        var gold = Dialog("OutOfGold", root, V(700f, 400f), "Not enough gold", out var goldRoot);
-        Label("Text", gold, "Level up to earn more gold.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
-        var goldOk = HudKit.Button("Ok", gold, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
-        goldOk.OnClick.Add(() => goldRoot.SetActive(false));
-        goldRoot.SetActive(false);
-        ui.OutofGold = goldRoot;
-
-        var cash = Dialog("OutOfCash", root, V(700f, 400f), "Not enough cash", out var cashRoot);
-        Label("Text", cash, "Sell to your customers to earn more cash.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
-        var cashOk = HudKit.Button("Ok", cash, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
-        cashOk.OnClick.Add(() => cashRoot.SetActive(false));
-        cashRoot.SetActive(false);
-        ui.OutOfCash = cashRoot;
+        ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
+        ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
 
         var pause = Dialog("PausePanel", root, V(720f, 580f), "Paused", out var pauseRoot);
         var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
