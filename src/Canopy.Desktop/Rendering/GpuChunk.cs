@@ -41,18 +41,10 @@ internal sealed unsafe class GpuChunk
 
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
-        fixed (Vector3* p = c.Positions) vboPos = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
-        Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(AttribPosition);
-        fixed (Vector3* p = c.Normals) vboNrm = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
-        Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(AttribNormal);
-        fixed (Vector4* p = c.Colors) vboCol = Rlgl.LoadVertexBuffer(p, c.VertexCount * 16, true);
-        Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(AttribColor);
-        fixed (Vector3* p = c.SmoothNormals) vboSmooth = Rlgl.LoadVertexBuffer(p, c.VertexCount * 12, true);
-        Rlgl.SetVertexAttribute(AttribSmoothNormal, 3, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(AttribSmoothNormal);
+        fixed (Vector3* p = c.Positions) vboPos = FloatAttribute(AttribPosition, p, 3, c.VertexCount);
+        fixed (Vector3* p = c.Normals) vboNrm = FloatAttribute(AttribNormal, p, 3, c.VertexCount);
+        fixed (Vector4* p = c.Colors) vboCol = FloatAttribute(AttribColor, p, 4, c.VertexCount);
+        fixed (Vector3* p = c.SmoothNormals) vboSmooth = FloatAttribute(AttribSmoothNormal, p, 3, c.VertexCount);
         fixed (ushort* p = c.Indices) ebo = Rlgl.LoadVertexBufferElement(p, c.IndexCount * 2, true);
         Rlgl.DisableVertexArray();
     }
@@ -71,5 +63,14 @@ internal sealed unsafe class GpuChunk
         Rlgl.UnloadVertexArray(Vao);
         Vao = 0; vboPos = vboNrm = vboCol = vboSmooth = ebo = 0;
         vertexCapacity = indexCapacity = 0;
+    }
+
+    /// <summary>Uploads one float attribute of <paramref name="components"/> per vertex and binds it to its location.</summary>
+    private static uint FloatAttribute(uint location, void* data, int components, int vertices)
+    {
+        uint vbo = Rlgl.LoadVertexBuffer(data, vertices * components * sizeof(float), true);
+        Rlgl.SetVertexAttribute(location, components, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return vbo;
     }
 }
