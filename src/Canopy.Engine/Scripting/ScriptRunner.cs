@@ -171,8 +171,9 @@ public sealed class ScriptRunner
                 break;
             }
             case ScriptOp.Key:
-                heldFrames = 1;
-                frames = 2;
+            case ScriptOp.HoldKey:
+                heldFrames = c.Op == ScriptOp.Key ? 1 : Math.Max(1, FramesFor(c.Seconds));
+                frames = heldFrames + 1;
                 viaPointer = false;
                 break;
             case ScriptOp.Screenshot:
@@ -227,6 +228,7 @@ public sealed class ScriptRunner
             case ScriptOp.Hold:
             case ScriptOp.Click:
             case ScriptOp.Key:
+            case ScriptOp.HoldKey:
                 bool held = frame < heldFrames;
                 if (viaPointer)
                 {
@@ -235,7 +237,7 @@ public sealed class ScriptRunner
                 }
                 else
                 {
-                    var key = c.Op == ScriptOp.Key ? c.Target : ActionKey;
+                    var key = c.Op is ScriptOp.Key or ScriptOp.HoldKey ? c.Target : ActionKey;
                     input.SetKey(key, held);
                     heldKey = held ? key : null;
                 }
