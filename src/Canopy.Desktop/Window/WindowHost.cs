@@ -43,9 +43,12 @@ public sealed class WindowHost
         Scene = new SceneRenderer(engine);
         overlay.Visible = options.ShowFrameRate;
         AudioFeed = new EngineAudioFeed(engine.Audio);
+        if (options.DevMode) Inspection = new InspectionCamera(engine);
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>The development fly camera; null unless the window runs in development mode.</summary>
+    public InspectionCamera? Inspection { get; }
     /// <summary>The driver's GL_RENDERER string once the window is open (null when it could not be read).</summary>
     public string? GraphicsRenderer { get; private set; }
     /// <summary>The quality the window runs at, known once it is open.</summary>
@@ -197,6 +200,7 @@ public sealed class WindowHost
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         engine.Render.ScreenSize = new Vector2(width, height);
         engine.BeginFrame(dt);
+        Inspection?.Update();
         if (engine.Input.GetKeyDown("F3")) overlay.Visible = !overlay.Visible;
         if (engine.Input.GetKeyDown("F12")) TakeScreenshot(TimestampedShotPath());
         audio?.Update(AudioFeed);

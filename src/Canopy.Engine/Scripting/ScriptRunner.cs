@@ -131,7 +131,8 @@ public sealed class ScriptRunner
             {
                 var go = Resolve(c, c.Target);
                 if (go == null) return;
-                var player = engine.FindObjectOfType<IScriptPlayer>();
+                // A view of its own on the main camera (a development camera) turns before the player's body.
+                var player = engine.Render.MainCamera?.GetComponent<IScriptPlayer>() ?? engine.FindObjectOfType<IScriptPlayer>();
                 if (player == null) { Error(c, "nothing in the scene can turn the view (no active " + nameof(IScriptPlayer) + ")"); return; }
                 player.Face(CentreOf(go));
                 // One frame so the game sees the new view (the action button follows what is looked at).
