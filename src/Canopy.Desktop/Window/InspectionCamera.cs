@@ -67,6 +67,8 @@ public sealed class InspectionCamera
     {
         if (frozen != null && !frozen.IsDestroyed) frozen.inspectionFlight = false;
         frozen = null;
+        // Off at once, so this very frame is drawn from the player's camera again; the object goes at the frame's end.
+        if (camera != null && !camera.IsDestroyed) camera.Enabled = false;
         if (rig != null && !rig.IsDestroyed) engine.Destroy(rig);
         rig = null;
         camera = null;

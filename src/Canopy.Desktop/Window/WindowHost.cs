@@ -209,8 +209,8 @@ public sealed class WindowHost
         drawing = true;
         Scene.Draw(width, height);
         UiRenderer.Draw(engine);
-        overlay.Tick(realDt, Scene.Stats.DrawCalls);
-        overlay.Draw();
+        overlay.Tick(realDt, Scene.Stats, UiRenderer.Drawer?.LastQuadCount ?? 0, engine.Loop.LiveObjects);
+        overlay.Draw(width, height, HudScale(), Inspection);
         if (pendingShots.Count > 0)
         {
             // The 2D batch holds the last of the UI until it is flushed.
@@ -256,6 +256,22 @@ public sealed class WindowHost
     {
         var full = Path.GetFullPath(path);
         return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
+    }
+
+    /// <summary>The frame overlay (F3).</summary>
+    public FrameRateOverlay Overlay => overlay;
+
+    /// <summary>Pixels per canvas unit of the HUD: the first root overlay canvas that scales with the window, else 1.</summary>
+    private float HudScale()
+    {
+        var canvases = engine.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Enabled && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
+                return c.ScaleFactor;
+        }
+        return 1f;
     }
 
     /// <summary>True while a screenshot waits for the next drawn frame.</summary>
