@@ -244,12 +244,15 @@ public sealed unsafe class FrameRateOverlay
             return this;
         }
 
+        /// <summary>The digits from the most significant, so a line cut short keeps the leading ones.</summary>
         public LineWriter Int(long v)
         {
-            if (v < 0) { Put((byte)'-'); v = v == long.MinValue ? long.MaxValue : -v; }
-            int start = Length;
-            do { Put((byte)('0' + v % 10)); v /= 10; } while (v > 0 && Length < buf.Length - 1);
-            Array.Reverse(buf, start, Length - start);
+            ulong u;
+            if (v < 0) { Put((byte)'-'); u = (ulong)(-(v + 1)) + 1; }
+            else u = (ulong)v;
+            ulong div = 1;
+            while (u / div >= 10) div *= 10;
+            for (; div > 0; div /= 10) Put((byte)('0' + (int)(u / div % 10)));
             return this;
         }
 
