@@ -28,7 +28,7 @@ public sealed unsafe class FrameRateOverlay
     private int frames;
     private float shownFps, shownMs, shownSlowest;
 
-    private long allocMark = -1;
+    private long frameStartBytes = -1;
     private long lastFrameBytes;
 
     private readonly Line timing = new(), scene = new(), objects = new(), memory = new(), flight = new();
@@ -38,19 +38,35 @@ public sealed unsafe class FrameRateOverlay
 
     public bool Visible { get; set; }
 
-    /// <summary>Bytes allocated on the frame thread between the last two ticks (one whole frame).</summary>
+    /// <summary>Bytes the last whole frame allocated on the frame thread, from <see cref="BeginFrame"/> to <see cref="EndFrame"/>.</summary>
     public long LastFrameBytes => lastFrameBytes;
     /// <summary>Where the overlay was last drawn, screen pixels (for checking that it keeps clear of the HUD).</summary>
     public Rectangle LastBounds { get; private set; }
     public int FontSize { get; private set; } = 20;
 
+    /// <summary>The start of a frame.</summary>
+    public void BeginFrame() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Runs <paramref name="work"/> inside the frame without counting what it allocates (the host's script driver).</summary>
+    public bool NotCounting(Func<bool> work)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool result = work();
+        if (frameStartBytes >= 0) frameStartBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return result;
+    }
+
+    /// <summary>The end of the frame's work, after the engine's end of frame; the next frame shows what it allocated.</summary>
+    public void EndFrame()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (frameStartBytes >= 0) lastFrameBytes = now - frameStartBytes;
+        frameStartBytes = -1;
+    }
+
     /// <summary>Called once a frame, shown or not, so the graph and the counters are current when F3 opens it.</summary>
     public void Tick(float realDelta, in RenderStats stats, int uiQuads, int liveObjects)
     {
-        long alloc = GC.GetAllocatedBytesForCurrentThread();
-        lastFrameBytes = allocMark < 0 ? 0 : alloc - allocMark;
-        allocMark = alloc;
-
         float ms = MathF.Max(0f, realDelta) * 1000f;
         newest = (newest + 1) % GraphFrames;
         frameMs[newest] = ms;

@@ -179,6 +179,7 @@ public sealed class WindowHost
         if (!open) return false;
         if (Raylib.WindowShouldClose() || engine.QuitRequested) return false;
         if (options.MaxFrames > 0 && frames >= options.MaxFrames) return false;
+        overlay.BeginFrame();
 
         float realDt = Raylib.GetFrameTime();
         float dt = options.FrameTime != null ? options.FrameTime() : MathF.Min(MathF.Max(realDt, 0f), WindowOptions.MaxFrameTime);
@@ -195,7 +196,8 @@ public sealed class WindowHost
             reader.Read(ref raw, focused || !everFocused);
             mapper.Apply(raw, engine.Input, dt);
         }
-        if (beforeFrame != null && !beforeFrame()) return false;
+        // What the host's own driver (a script) allocates is not the frame's.
+        if (beforeFrame != null && !overlay.NotCounting(beforeFrame)) return false;
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         engine.Render.ScreenSize = new Vector2(width, height);
@@ -220,6 +222,7 @@ public sealed class WindowHost
         drawing = false;
         EndDrawingAndDropRaylibCapture();
         engine.EndFrame();
+        overlay.EndFrame();
         frames++;
 
         afterFrame?.Invoke();
