@@ -73,10 +73,7 @@ public class InspectionCameraTests : IDisposable
     [Fact]
     public void A_flight_changes_no_preference_and_landing_gives_back_the_players_exact_view()
     {
-        var engine = data.NewEngine();
-        GameSetup.Register(engine);
-        engine.Scenes.LoadScene(GameSetup.FirstScene);
-        var camera = new InspectionCamera(engine);
+        var (engine, camera) = Launch(GameSetup.FirstScene);
         Run(engine, camera, File.ReadAllText(WalkScript));
 
         var game = GameManager1.Instance!;
@@ -109,18 +106,24 @@ public class InspectionCameraTests : IDisposable
     [Fact]
     public void Leaving_the_scene_ends_a_flight_and_the_next_scene_is_seen_from_its_own_camera()
     {
-        var engine = data.NewEngine();
-        GameSetup.Register(engine);
-        engine.Scenes.LoadScene(DemoScene.Name);
-        var camera = new InspectionCamera(engine);
+        var (engine, camera) = Launch(GameSetup.DemoBuildIndex);
         Run(engine, camera, "wait 0.1\nkey F4\nhold-key Q 0.5");
         Assert.True(camera.Flying);
 
-        engine.Scenes.LoadScene(DemoScene.Name);
+        engine.Scenes.LoadScene(GameSetup.DemoBuildIndex);
         Run(engine, camera, "wait 0.1");
         Assert.False(camera.Flying);
         Assert.NotNull(engine.Render.MainCamera);
         Assert.NotEqual(InspectionCamera.ObjectName, engine.Render.MainCamera!.GameObject.Name);
+    }
+
+    /// <summary>The game's scenes on a fresh engine, started at build index <paramref name="scene"/>, and a camera for it.</summary>
+    private (Canopy.Engine.Engine, InspectionCamera) Launch(int scene)
+    {
+        var engine = data.NewEngine();
+        GameSetup.Register(engine);
+        engine.Scenes.LoadScene(scene);
+        return (engine, new InspectionCamera(engine));
     }
 
     private static List<(string Key, string Type, string Value)> Snapshot(PrefStore prefs)
