@@ -120,9 +120,11 @@ public sealed class InspectionCamera
         yaw = MathX.Repeat(yaw + input.GetAxis(InputSystem.LookXAxis), 360f);
         pitch = Math.Clamp(pitch + input.GetAxis(InputSystem.LookYAxis), -PitchLimit, PitchLimit);
 
-        // The wheel over the interface scrolls the interface; over the view it sets the speed.
+        // The wheel over a list scrolls the list; anywhere else it sets the speed.
         float wheel = input.ScrollDelta;
-        if (wheel != 0f && float.IsFinite(wheel) && !engine.Ui.IsPointerOverUi)
+        var under = engine.Ui.EventData.CurrentHit;
+        bool scrolls = under.IsValid && UiSystem.FindHandler<IScrollHandler>(under.GameObject) != null;
+        if (wheel != 0f && float.IsFinite(wheel) && !scrolls)
             Speed = Math.Clamp(Speed * MathF.Pow(WheelFactor, wheel), MinSpeed, MaxSpeed);
 
         float h = Math.Clamp(input.GetAxis(InputSystem.HorizontalAxis), -1f, 1f);

@@ -94,6 +94,13 @@ public class InspectionCameraTests : IDisposable
         Assert.Equal(pose, (body.Position, body.Rotation, eye.LocalPosition, eye.LocalRotation));
         Assert.False(UIManager.Instance!.PickUpButton!.ActiveSelf);
 
+        // Two notches of the wheel over the view (the HUD's look area is there) speed the flight up.
+        engine.Input.PointerPosition = engine.Render.ScreenSize / 2f;
+        engine.Input.ScrollDelta = 2f;
+        HeadlessLoop.Step(engine, Dt, camera);
+        engine.Input.ScrollDelta = 0f;
+        Assert.Equal(InspectionCamera.DefaultSpeed * InspectionCamera.WheelFactor * InspectionCamera.WheelFactor, camera.Speed, 3);
+
         Run(engine, camera, "key F4\nwait 0.5");
         Assert.False(camera.Flying);
         Assert.Same(playerView, engine.Render.MainCamera);
