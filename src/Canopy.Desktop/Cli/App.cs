@@ -103,7 +103,7 @@ public static class App
             if (o.Headless)
             {
                 if (o.Screenshot != null) stderr.WriteLine("Canopy: --screenshot is ignored with --headless (there is no window to capture).");
-                HeadlessLoop.Run(engine, dt, limits, runner, stats);
+                HeadlessLoop.Run(engine, dt, limits, runner, stats, o.Dev ? new InspectionCamera(engine) : null);
                 code = ExitOk;
             }
             else code = RunWindowed(engine, o, dt, limits, runner, stats, stderr);
@@ -200,6 +200,7 @@ public static class App
             DeviceInput = runner == null,
             PauseOnFocusLoss = runner == null,
             VSync = !o.Bench,
+            DevMode = o.Dev,
             FrameTime = fixedStep
                 ? () => dt
                 : () => frameDt = Math.Clamp(Raylib.GetFrameTime(), 0f, WindowOptions.MaxFrameTime),

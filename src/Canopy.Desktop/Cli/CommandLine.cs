@@ -26,6 +26,7 @@ public sealed class CliOptions
     public Rendering.QualityMode Quality { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
+    public bool Dev { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -61,6 +62,7 @@ public static class CommandLine
   --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
+  --dev                   development mode: F4 flies the inspection camera (see README.md)
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -87,6 +89,7 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                 case "--dump-prefs": error = NoValue(name, inline); o.DumpPrefs = true; break;
                 case "--bench": error = NoValue(name, inline); o.Bench = true; break;
                 case "--fullscreen": error = NoValue(name, inline); o.Fullscreen = true; break;
+                case "--dev": error = NoValue(name, inline); o.Dev = true; break;
 
                 case "--data-dir":
                     if (Value(args, ref i, name, inline, "a folder", out var dir, out error)) o.DataDirectory = dir;

@@ -17,6 +17,8 @@ public sealed class RaylibInputReader
         (KeyboardKey.LeftShift, KeyboardKey.RightShift), (KeyboardKey.Backspace, KeyboardKey.Null),
         (KeyboardKey.One, KeyboardKey.Kp1), (KeyboardKey.Two, KeyboardKey.Kp2), (KeyboardKey.Three, KeyboardKey.Kp3),
         (KeyboardKey.Four, KeyboardKey.Kp4), (KeyboardKey.Five, KeyboardKey.Kp5),
+        (KeyboardKey.F4, KeyboardKey.Null), (KeyboardKey.Z, KeyboardKey.Null),
+        (KeyboardKey.PageUp, KeyboardKey.Null), (KeyboardKey.PageDown, KeyboardKey.Null),
     };
 
     static RaylibInputReader()

@@ -16,10 +16,21 @@ public interface ISpriteSource
     bool TryGetSprite(string name, out Texture2D texture, out Rectangle source);
 }
 
-/// <summary>What the last frame drew.</summary>
+/// <summary>
+/// What the last frame drew. <see cref="DrawCalls"/> and <see cref="Triangles"/> count every indexed draw the
+/// renderer issues (main pass, outlines, transparent pieces and the shadow maps); the sky, sprites and
+/// particles go through raylib's 2D batch and are not in them.
+/// </summary>
 public struct RenderStats
 {
-    public int DrawCalls, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+    public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+
+    /// <summary>Counts one indexed draw of <paramref name="indices"/> triangle-list indices.</summary>
+    public void Draw(int indices)
+    {
+        DrawCalls++;
+        Triangles += indices / 3;
+    }
 }
 
 /// <summary>
@@ -380,6 +391,7 @@ public sealed unsafe class SceneRenderer
                         if (!CastsStaticShadow(batch, chunk)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
                         chunk.DrawAll();
+                        Stats.Draw(chunk.IndexCount);
                     }
                 }
                 staticShadow.Valid = true;
@@ -414,6 +426,7 @@ public sealed unsafe class SceneRenderer
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
                 chunk.DrawAll();
+                Stats.Draw(chunk.IndexCount);
             }
         }
 
@@ -575,7 +588,7 @@ public sealed unsafe class SceneRenderer
             Use(batch.Material, identity, 0, chunk.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
             chunk.DrawAll();
-            Stats.DrawCalls++;
+            Stats.Draw(chunk.IndexCount);
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -646,7 +659,7 @@ public sealed unsafe class SceneRenderer
                     Use(mat, model, stamp, wb);
                     if (!bound) { Rlgl.EnableVertexArray(chunk.Vao); bound = true; }
                     chunk.DrawRange(range);
-                    Stats.DrawCalls++;
+                    Stats.Draw(range.Count);
                 }
             }
             var o = r.GameObject.GetComponentInParent<Outline>();
@@ -677,9 +690,10 @@ public sealed unsafe class SceneRenderer
             var chunk = (GpuChunk)t.Geometry!;
             Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
+            int indices = t.Static ? chunk.IndexCount : chunk.Ranges[t.Range].Count;
             if (t.Static) chunk.DrawAll();
             else chunk.DrawRange(chunk.Ranges[t.Range]);
-            Stats.DrawCalls++;
+            Stats.Draw(indices);
             t.Geometry = null; t.Material = null;
         }
         Stats.Transparent = transparentCount;
@@ -719,7 +733,7 @@ public sealed unsafe class SceneRenderer
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
                 chunk.DrawAll();
-                Stats.DrawCalls++;
+                Stats.Draw(chunk.IndexCount);
             }
             Stats.Outlines++;
         }

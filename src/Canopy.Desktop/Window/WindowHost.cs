@@ -43,9 +43,12 @@ public sealed class WindowHost
         Scene = new SceneRenderer(engine);
         overlay.Visible = options.ShowFrameRate;
         AudioFeed = new EngineAudioFeed(engine.Audio);
+        if (options.DevMode) Inspection = new InspectionCamera(engine);
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>The development fly camera; null unless the window runs in development mode.</summary>
+    public InspectionCamera? Inspection { get; }
     /// <summary>The driver's GL_RENDERER string once the window is open (null when it could not be read).</summary>
     public string? GraphicsRenderer { get; private set; }
     /// <summary>The quality the window runs at, known once it is open.</summary>
@@ -176,6 +179,7 @@ public sealed class WindowHost
         if (!open) return false;
         if (Raylib.WindowShouldClose() || engine.QuitRequested) return false;
         if (options.MaxFrames > 0 && frames >= options.MaxFrames) return false;
+        overlay.BeginFrame();
 
         float realDt = Raylib.GetFrameTime();
         float dt = options.FrameTime != null ? options.FrameTime() : MathF.Min(MathF.Max(realDt, 0f), WindowOptions.MaxFrameTime);
@@ -192,11 +196,13 @@ public sealed class WindowHost
             reader.Read(ref raw, focused || !everFocused);
             mapper.Apply(raw, engine.Input, dt);
         }
-        if (beforeFrame != null && !beforeFrame()) return false;
+        // What the host's own driver (a script) allocates is not the frame's.
+        if (beforeFrame != null && !overlay.NotCounting(beforeFrame)) return false;
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         engine.Render.ScreenSize = new Vector2(width, height);
         engine.BeginFrame(dt);
+        Inspection?.Update();
         if (engine.Input.GetKeyDown("F3")) overlay.Visible = !overlay.Visible;
         if (engine.Input.GetKeyDown("F12")) TakeScreenshot(TimestampedShotPath());
         audio?.Update(AudioFeed);
@@ -205,8 +211,8 @@ public sealed class WindowHost
         drawing = true;
         Scene.Draw(width, height);
         UiRenderer.Draw(engine);
-        overlay.Tick(realDt, Scene.Stats.DrawCalls);
-        overlay.Draw();
+        overlay.Tick(realDt, Scene.Stats, UiRenderer.Drawer?.LastQuadCount ?? 0, engine.Loop.LiveObjects);
+        overlay.Draw(width, height, HudScale(), Inspection);
         if (pendingShots.Count > 0)
         {
             // The 2D batch holds the last of the UI until it is flushed.
@@ -216,6 +222,7 @@ public sealed class WindowHost
         drawing = false;
         EndDrawingAndDropRaylibCapture();
         engine.EndFrame();
+        overlay.EndFrame();
         frames++;
 
         afterFrame?.Invoke();
@@ -252,6 +259,22 @@ public sealed class WindowHost
     {
         var full = Path.GetFullPath(path);
         return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
+    }
+
+    /// <summary>The frame overlay (F3).</summary>
+    public FrameRateOverlay Overlay => overlay;
+
+    /// <summary>Pixels per canvas unit of the HUD: the first root overlay canvas that scales with the window, else 1.</summary>
+    private float HudScale()
+    {
+        var canvases = engine.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Enabled && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
+                return c.ScaleFactor;
+        }
+        return 1f;
     }
 
     /// <summary>True while a screenshot waits for the next drawn frame.</summary>

@@ -31,6 +31,8 @@ public sealed class WindowOptions
     public bool PauseOnFocusLoss { get; set; } = true;
     /// <summary>Start with the frame-rate overlay shown (F3 toggles it).</summary>
     public bool ShowFrameRate { get; set; }
+    /// <summary>Development mode: F4 flies the inspection camera. Off by default; never on for players.</summary>
+    public bool DevMode { get; set; }
     /// <summary>
     /// Seconds to step each frame; null uses the real frame time (clamped to <see cref="MaxFrameTime"/>).
     /// Scripts and tests pass a fixed step so a run replays exactly.

@@ -30,6 +30,7 @@ public sealed class GameObject
     {
         Name = name;
         Engine = engine ?? parent?.GameObject.Engine ?? Engine.Current;
+        Engine.Loop.OnObjectCreated();
         Transform = transform;
         transform.Attach(this);
         components.Add(transform);

@@ -19,6 +19,11 @@ public sealed class Lifecycle
 
     public bool Batching => batchDepth > 0;
 
+    /// <summary>Objects made and not yet destroyed, in every scene (the frame overlay shows it).</summary>
+    public int LiveObjects { get; private set; }
+
+    internal void OnObjectCreated() => LiveObjects++;
+
     /// <summary>Holds back creation steps until <see cref="EndBatch"/>, so a whole hierarchy is created before any of it runs.</summary>
     public void BeginBatch() => batchDepth++;
 
@@ -211,6 +216,7 @@ public sealed class Lifecycle
     private void DestroyTree(GameObject go)
     {
         foreach (var child in go.Transform.children) DestroyTree(child.GameObject);
+        if (!go.IsDestroyed) LiveObjects--;
         go.IsDestroyed = true;
         for (int i = go.components.Count - 1; i >= 0; i--) FinishComponent(go.components[i]);
     }

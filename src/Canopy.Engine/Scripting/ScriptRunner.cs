@@ -131,7 +131,8 @@ public sealed class ScriptRunner
             {
                 var go = Resolve(c, c.Target);
                 if (go == null) return;
-                var player = engine.FindObjectOfType<IScriptPlayer>();
+                // A view of its own on the main camera (a development camera) turns before the player's body.
+                var player = engine.Render.MainCamera?.GetComponent<IScriptPlayer>() ?? engine.FindObjectOfType<IScriptPlayer>();
                 if (player == null) { Error(c, "nothing in the scene can turn the view (no active " + nameof(IScriptPlayer) + ")"); return; }
                 player.Face(CentreOf(go));
                 // One frame so the game sees the new view (the action button follows what is looked at).
@@ -171,8 +172,9 @@ public sealed class ScriptRunner
                 break;
             }
             case ScriptOp.Key:
-                heldFrames = 1;
-                frames = 2;
+            case ScriptOp.HoldKey:
+                heldFrames = c.Op == ScriptOp.Key ? 1 : Math.Max(1, FramesFor(c.Seconds));
+                frames = heldFrames + 1;
                 viaPointer = false;
                 break;
             case ScriptOp.Screenshot:
@@ -227,6 +229,7 @@ public sealed class ScriptRunner
             case ScriptOp.Hold:
             case ScriptOp.Click:
             case ScriptOp.Key:
+            case ScriptOp.HoldKey:
                 bool held = frame < heldFrames;
                 if (viaPointer)
                 {
@@ -235,7 +238,7 @@ public sealed class ScriptRunner
                 }
                 else
                 {
-                    var key = c.Op == ScriptOp.Key ? c.Target : ActionKey;
+                    var key = c.Op is ScriptOp.Key or ScriptOp.HoldKey ? c.Target : ActionKey;
                     input.SetKey(key, held);
                     heldKey = held ? key : null;
                 }

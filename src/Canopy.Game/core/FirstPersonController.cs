@@ -45,6 +45,11 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
     public bool enableMovementSounds;
     public bool enableMovement;
     public float horizontal, vertical;
+    /// <summary>
+    /// Set while the development inspection camera flies: the body stands exactly where it is and reads no input,
+    /// and the interaction ray and door taps rest, so the flight changes nothing of the player's that is kept.
+    /// </summary>
+    public bool inspectionFlight;
 
     public FirstPersonController()
     {
@@ -76,6 +81,7 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
 
     protected override void Update()
     {
+        if (inspectionFlight) return;
         RotateView();
 
         if (enableJump && !m_Jump) m_Jump = Engine.Input.GetKeyDown("Space");
@@ -101,6 +107,7 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
 
     protected override void FixedUpdate()
     {
+        if (inspectionFlight) return;
         float dt = Time.FixedDeltaTime;
         float speed = ReadInput();
 

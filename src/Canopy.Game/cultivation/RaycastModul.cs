@@ -56,6 +56,14 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         var inner = InnerImage(buttonObject);
         var gm = GameManager1.Instance;
 
+        // The inspection camera is not the player's eye: no ray and no button while it flies.
+        if (gm?.fps is { inspectionFlight: true })
+        {
+            buttonObject.SetActive(false);
+            inner?.GameObject.SetActive(false);
+            return;
+        }
+
         // A held button keeps the action it was pressed for, even if something turns the ray on meanwhile.
         if (!castRay || pickupBtn.ispressed)
         {

@@ -13,9 +13,13 @@ public sealed class DoorTapper : Behaviour
     public int layerMask = PlayScene.InteractionMask & ~(1 << CityBlockRefs.DoorMovingLayer);
 
     private readonly List<UiHit> hits = new();
+    private FirstPersonController? body;
+
+    protected override void Start() => body = GetComponent<FirstPersonController>();
 
     protected override void Update()
     {
+        if (body is { inspectionFlight: true }) return;
         var input = Engine.Input;
         var cam = Camera.Main;
         if (cam == null) return;

@@ -34,10 +34,13 @@ public static class LevelHud
         return FillBar("Fill", track, color, 7f);
     }
 
+    /// <summary>The level-detail panel's left edge from the left of the screen, canvas units.</summary>
+    public const float DetailLeft = 830f;
+
     /// <summary>The level-detail panel under the level bar: each goal with its bar and count.</summary>
     public static void BuildDetail(RectTransform root, UIManager ui)
     {
-        var detail = Rect("LevelDetail", root, V(0f, 1f), V(0f, 1f), V(830f, -125f), V(600f, 250f));
+        var detail = Rect("LevelDetail", root, V(0f, 1f), V(0f, 1f), V(DetailLeft, -125f), V(600f, 250f));
         var bg = Panel(detail, DialogColor, 24f);
         bg.OutlineWidth = 2f;
         bg.OutlineColor = new Color(1f, 1f, 1f, 0.12f);

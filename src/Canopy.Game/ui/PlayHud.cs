@@ -8,6 +8,17 @@ namespace Canopy.Game;
 public sealed class PlayHud
 {
     public const float ReferenceWidth = 1920f, ReferenceHeight = 1080f;
+    /// <summary>The header band (cash, gold, energy, level, RP) from the top of the screen, canvas units.</summary>
+    public const float HeaderHeight = 140f;
+    /// <summary>The strains' stock column under the header: its left edge and width, canvas units.</summary>
+    public const float StockLeft = 30f, StockWidth = 220f;
+
+    /// <summary>
+    /// Where the HUD leaves the screen free for a development overlay, canvas units from the top-left: under the
+    /// header, right of the stock column and left of the level-detail panel, so it never hides a counter.
+    /// </summary>
+    public static Rect FreeBandUnderHeader => new(StockLeft + StockWidth + 20f, HeaderHeight + 10f,
+        LevelHud.DetailLeft - 20f - (StockLeft + StockWidth + 20f), ReferenceHeight * 0.5f - HeaderHeight - 10f);
 
     public FloatingJoystick? Joystick;
     public Touchpad? Touchpad;
@@ -74,7 +85,7 @@ public sealed class PlayHud
 
     private static void BuildHeader(RectTransform root, UIManager ui, GameManager1 gm)
     {
-        var header = Ui.CreateRect("Header", root, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, V(0f, 140f));
+        var header = Ui.CreateRect("Header", root, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, V(0f, HeaderHeight));
         ui.HeaderUI = header.GameObject;
         // Its own layer, so full-screen panels can raise the header above themselves (HeaderPriority).
         header.GameObject.AddComponent<Canvas>().SortingOrder = 40;
@@ -114,10 +125,10 @@ public sealed class PlayHud
 
     private static void BuildStock(RectTransform root, GameManager1 gm, ReferenceManager refs)
     {
-        var stock = Rect("Stock", root, TopLeft, V(0f, 1f), V(30f, -210f), V(220f, 600f));
+        var stock = Rect("Stock", root, TopLeft, V(0f, 1f), V(StockLeft, -210f), V(StockWidth, 600f));
         for (int i = 0; i < gm.BMItems1.Count; i++)
         {
-            var row = Rect("Strain" + i, stock, TopLeft, V(0f, 1f), V(0f, -i * 82f), V(200f, 70f));
+            var row = Rect("Strain" + i, stock, TopLeft, V(0f, 1f), V(0f, -i * 82f), V(StockWidth - 20f, 70f));
             Panel(row, PanelColor, 35f).RaycastTarget = false;
             Icon("Icon", row, gm.BMItems1[i].BudIconSmall ?? Catalog.BudSmallSprite(i), V(0f, 0.5f), V(36f, 0f), 54f);
             var txt = Label("Text", row, "0", 34f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(72f, 0f), V(120f, 50f), bold: true);

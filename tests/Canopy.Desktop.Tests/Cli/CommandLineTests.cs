@@ -32,6 +32,15 @@ public class CommandLineTests
         Assert.Equal("1", CommandLine.Parse(new[] { "--scene=3", "--scene", "1" }).Options!.Scene);
     }
 
+    [Fact]
+    public void Development_mode_is_off_unless_asked_for_and_takes_no_value()
+    {
+        Assert.False(CommandLine.Parse(new[] { "--headless" }).Options!.Dev);
+        Assert.True(CommandLine.Parse(new[] { "--dev", "--headless" }).Options!.Dev);
+        Assert.Equal("--dev takes no value.", CommandLine.Parse(new[] { "--dev=1" }).Error);
+        Assert.Contains("--dev", CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'.")]
     [InlineData("extra", "Unexpected argument 'extra'.")]

@@ -149,6 +149,30 @@ public class LifecycleTests
         Assert.Equal(2, good);
         Assert.Equal(2, f.Engine.Log.ErrorCount);
     }
+
+    [Fact]
+    public void LiveObjectsCountsWhatIsMadeUntilItIsDestroyedChildrenAndSceneSwapsIncluded()
+    {
+        using var f = new EngineFixture();
+        var loop = f.Engine.Loop;
+        f.Engine.Scenes.Register("A", 0, _ => { var p = new GameObject("P"); new GameObject("C", p.Transform); });
+        f.Engine.Scenes.Register("B", 1, _ => new GameObject("Q"));
+        f.Engine.Scenes.LoadScene(0);
+        int base0 = loop.LiveObjects;
+        var extra = new GameObject("Extra");
+        new GameObject("Child", extra.Transform);
+        Assert.Equal(base0 + 2, loop.LiveObjects);
+
+        // A queued destroy counts once it happens, for the whole subtree, and a second destroy changes nothing.
+        f.Engine.Destroy(extra);
+        f.Engine.Destroy(extra);
+        f.Engine.Step(Dt);
+        Assert.Equal(base0, loop.LiveObjects);
+
+        f.Engine.Scenes.LoadScene(1);
+        f.Engine.Step(Dt);
+        Assert.Equal(base0 - 1, loop.LiveObjects);
+    }
 }
 
 internal sealed class Lambda : Behaviour

@@ -20,6 +20,7 @@ public class ScriptParserTests
             click HUD/Store Button
             drag "HUD/Seed Card" HUD/Slot
             key Escape
+            hold-key PageUp 0.5   # up for half a second
             screenshot shots/a b.png
             expect-pref TotalCoins int:120
             expect-active HUD/Store Panel false
@@ -28,7 +29,7 @@ public class ScriptParserTests
             """;
         Assert.True(InputScript.TryParse(text, "t", out var script, out var errors), string.Join("\n", errors));
         var c = script.Commands;
-        Assert.Equal(15, c.Count);
+        Assert.Equal(16, c.Count);
 
         Assert.Equal((ScriptOp.Wait, 1.5f, 3), (c[0].Op, c[0].Seconds, c[0].Line));
         Assert.Equal((ScriptOp.Joystick, -0.5f, 1f, 2f), (c[1].Op, c[1].X, c[1].Y, c[1].Seconds));
@@ -40,12 +41,13 @@ public class ScriptParserTests
         Assert.Equal((ScriptOp.Click, "HUD/Store Button"), (c[7].Op, c[7].Target));
         Assert.Equal((ScriptOp.Drag, "HUD/Seed Card", "HUD/Slot"), (c[8].Op, c[8].Target, c[8].Target2));
         Assert.Equal((ScriptOp.Key, "Escape"), (c[9].Op, c[9].Target));
-        Assert.Equal((ScriptOp.Screenshot, "shots/a b.png"), (c[10].Op, c[10].Target));
-        Assert.Equal((ScriptOp.ExpectPref, "TotalCoins", "int:120"), (c[11].Op, c[11].Target, c[11].Value));
-        Assert.Equal((ScriptOp.ExpectActive, "HUD/Store Panel", false), (c[12].Op, c[12].Target, c[12].Flag));
+        Assert.Equal((ScriptOp.HoldKey, "PageUp", 0.5f), (c[10].Op, c[10].Target, c[10].Seconds));
+        Assert.Equal((ScriptOp.Screenshot, "shots/a b.png"), (c[11].Op, c[11].Target));
+        Assert.Equal((ScriptOp.ExpectPref, "TotalCoins", "int:120"), (c[12].Op, c[12].Target, c[12].Value));
+        Assert.Equal((ScriptOp.ExpectActive, "HUD/Store Panel", false), (c[13].Op, c[13].Target, c[13].Flag));
         // The expected text runs to the end of the line, '#' and inner spaces included.
-        Assert.Equal((ScriptOp.ExpectText, "HUD/Hint", "Order #3:  two  spaces"), (c[13].Op, c[13].Target, c[13].Value));
-        Assert.Equal((ScriptOp.Quit, 17), (c[14].Op, c[14].Line));
+        Assert.Equal((ScriptOp.ExpectText, "HUD/Hint", "Order #3:  two  spaces"), (c[14].Op, c[14].Target, c[14].Value));
+        Assert.Equal((ScriptOp.Quit, 18), (c[15].Op, c[15].Line));
     }
 
     [Theory]
@@ -68,6 +70,9 @@ public class ScriptParserTests
     [InlineData("drag HUD/Card", "expected FROM TO")]
     [InlineData("key", "expected a key name")]
     [InlineData("key A B", "expected a key name")]
+    [InlineData("hold-key Q", "expected a key name and seconds")]
+    [InlineData("hold-key 2 Q", "\"Q\" is not a number")]
+    [InlineData("hold-key Q -1", "seconds must be from 0")]
     [InlineData("action now", "takes no arguments")]
     [InlineData("quit 0", "takes no arguments")]
     [InlineData("hold", "expected seconds")]

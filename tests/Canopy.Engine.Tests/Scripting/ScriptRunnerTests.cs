@@ -154,6 +154,21 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Hold_key_holds_for_its_seconds_then_lets_go_and_a_cut_run_releases_it()
+    {
+        var r = Run("hold-key Space 0.5\nwait 0.05");
+        // 30 frames held, then a frame with it up.
+        Assert.Equal(new[] { "Space down@0", "Space up@30" }, Probe.Keys);
+        Assert.Equal(31 + 3, r.FramesRun);
+
+        var runner = new ScriptRunner(Engine, InputScript.Parse("hold-key Space 10"), Dt);
+        for (int i = 0; i < 5; i++) { Assert.True(runner.BeforeFrame()); Engine.Step(Dt); }
+        Assert.True(Engine.Input.GetKey("Space"));
+        runner.Stop();
+        Assert.False(Engine.Input.GetKey("Space"));
+    }
+
+    [Fact]
     public void Face_aims_at_the_centre_of_the_renderers_bounds_or_at_the_position_without_any()
     {
         var player = new GameObject("Player").AddComponent<FacingPlayer>();
