@@ -84,7 +84,9 @@ public static class StoreHud
         x += GroupGap;
         var seeds = Group(content1, "Seeds", "SEEDS", ref x, content.Strains.Length);
         store.seadCards = new GameObject[content.Strains.Length];
-        for (int i = 0; i < content.Strains.Length; i++) store.seadCards[i] = SeedCard(seeds, i, content.Strains[i], levels.UnlockLevelOfSeed(i));
+        ui.seedGrowthDruation = new Text?[content.Strains.Length];
+        for (int i = 0; i < content.Strains.Length; i++)
+            store.seadCards[i] = SeedCard(seeds, i, content.Strains[i], levels.UnlockLevelOfSeed(i), out ui.seedGrowthDruation[i]);
         x += GroupGap;
         var water = Group(content1, "Water", "WATER", ref x, content.Water.Length);
         store.waterBottleCards = new GameObject[content.Water.Length];
@@ -273,10 +275,19 @@ public static class StoreHud
         return parts.Card;
     }
 
-    private static GameObject SeedCard(RectTransform group, int id, StrainData strain, int unlockLevel)
+    /// <summary>A seed card; <paramref name="growthTime"/> is its growth-time label, which the HUD fills when it starts.</summary>
+    private static GameObject SeedCard(RectTransform group, int id, StrainData strain, int unlockLevel, out Text? growthTime)
     {
-        string detail = CounterFormat.Plain(strain.Yield) + " g  ·  " + strain.growthMinutes.ToString("0.#", CultureInfo.InvariantCulture) + " min";
+        string detail = CounterFormat.Plain(strain.Yield) + " g a plant";
         var parts = Card(group, "Seed" + Id(id), id, strain.itemName, detail, "seed" + Id(id), SeedAccent);
+        // Across from the owned count: a clock and the strain's growth time.
+        var time = Rect("GrowthTime", parts.Card.Transform, Centre, Centre, V(-92f, -96f), V(170f, 52f));
+        time.SiblingIndex = parts.Owned.Transform.Parent!.SiblingIndex + 1; // under the highlight and the lock
+        Panel(time, new Color(0f, 0f, 0f, 0.42f), 26f).RaycastTarget = false;
+        Icon("Icon", time, "clock", V(0f, 0.5f), V(28f, 0f), 38f);
+        var label = Label("Text", time, "", 30f, TextAnchor.MiddleCenter, V(0f, 0.5f), V(0f, 0.5f), V(48f, 0f), V(116f, 48f), bold: true);
+        label.Wrapping = false;
+        growthTime = label;
         parts.LockText.Value = "Unlocks at\nlevel " + CounterFormat.Plain(unlockLevel + 1);
         parts.Card.AddComponent<SeadsID>(c =>
         {

@@ -296,6 +296,20 @@ public class StoreTests
     }
 
     [Fact]
+    public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(3);
+        string[] shipped = { "4:00", "6:00", "8:00", "10:00", "12:00", "15:00" };
+        for (int i = 0; i < shipped.Length; i++)
+        {
+            var label = f.Find($"Strip/Content/Seeds/Seed{i}/GrowthTime/Text").GetComponent<Text>()!;
+            Assert.Same(f.Session.Hud.seedGrowthDruation[i], label);
+            Assert.Equal(shipped[i], label.Value);
+        }
+    }
+
+    [Fact]
     public void TheOfferPanelsHighlightLeavesOnlyTheOrderedAccessory()
     {
         using var f = new StoreFixture(0);
