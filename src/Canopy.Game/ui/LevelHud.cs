@@ -50,6 +50,7 @@ public static class LevelHud
         ui.CustomerLevelProgressText = customers;
         var hint = Label("Hint", detail, "Reach both goals to level up.", 24f, TextAnchor.MiddleLeft, V(0f, 0f), V(0f, 0f), V(30f, 12f), V(540f, 34f));
         hint.Color = new Color(1f, 1f, 1f, 0.6f);
+        detail.GameObject.AddComponent<BackClosable>();
         detail.GameObject.SetActive(false);
         ui.LevelDetail = panel;
         ui.LevelDetailPanel = detail.GameObject;

@@ -70,6 +70,7 @@ public static class StoreHud
         var back = HudKit.Button("BackButton", root, V(1f, 1f), V(1f, 0.5f), V(-40f, -213f), V(200f, TabHeight), sprite: "back", label: "Back", color: PanelColor);
         back.OnClick.Add(() => StorePanelSelection.Instance?.HideStore());
         selector.BackBtn = back.GameObject;
+        root.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
         var backHand = Icon("BackPointer", root, "hand", V(1f, 1f), V(-160f, -310f), 120f);
         backHand.GameObject.AddComponent<HandBob>(h => h.Direction = V(0.3f, 0.95f));
         backHand.GameObject.SetActive(false);
@@ -120,6 +121,7 @@ public static class StoreHud
         Label("Text", cantBuy, "You need more cash for this item.\nSell to your customers to earn more.", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -40f), V(680f, 100f));
         var ok = HudKit.Button("Ok", cantBuy, V(0.5f, 0f), V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK");
         ok.OnClick.Add(() => cantRoot.SetActive(false));
+        cantRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         cantRoot.SetActive(false);
         selector.CantBuy = cantRoot;
         return store;
