@@ -23,7 +23,10 @@ public sealed class PlayHud
         canvas.SortingOrder = 10;
         var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = V(ReferenceWidth, ReferenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
+        // Laid out on a 1920-wide frame: a screen narrower than 1.7:1 follows the width, so the header's row of
+        // counters always fits; wider screens follow the height more (ScreenResolutionHandler).
+        scaler.MatchWidthOrHeight = 0f;
+        canvasRt.GameObject.AddComponent<ScreenResolutionHandler>();
         var ui = canvasRt.GameObject.AddComponent<UIManager>();
         var hud = new PlayHud { Manager = ui };
         var root = canvasRt;
