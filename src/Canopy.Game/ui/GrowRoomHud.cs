@@ -88,6 +88,8 @@ public static class GrowRoomHud
         // Bottom left, clear of the stock column; the joystick under it is hidden or idle while a picker is open.
         var back = HudKit.Button("HUDBack", root, V(0f, 0f), V(0f, 0f), V(40f, 40f), V(130f, 130f), sprite: "Back", color: PanelColor);
         back.OnClick.Add(ClosePickers);
+        // The back button ends a picker or the view of a bought item: once it hides, the HUD comes back whole.
+        back.GameObject.AddComponent<hidepickupbtn>();
         back.GameObject.SetActive(false);
         refs.HUDBack = back;
     }
@@ -118,6 +120,7 @@ public static class GrowRoomHud
         FillLists(seeds);
         // The back key closes a picker as the HUD back button does.
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        panel.GameObject.AddComponent<hidepickupbtn>();
         panel.GameObject.SetActive(false);
         ui.SeadUI = panel.GameObject;
         return seeds;
@@ -137,6 +140,7 @@ public static class GrowRoomHud
             for (int i = 0; i < PotKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
         });
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        panel.GameObject.AddComponent<hidepickupbtn>();
         panel.GameObject.SetActive(false);
         ui.PotUI = panel.GameObject;
         return pots;

@@ -71,6 +71,8 @@ public static class StoreHud
         back.OnClick.Add(() => StorePanelSelection.Instance?.HideStore());
         selector.BackBtn = back.GameObject;
         root.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        // Closed, the store gives the action button, the store button and the RP bar back.
+        root.GameObject.AddComponent<hidepickupbtn>();
         var backHand = Icon("BackPointer", root, "hand", V(1f, 1f), V(-160f, -310f), 120f);
         backHand.GameObject.AddComponent<HandBob>(h => h.Direction = V(0.3f, 0.95f));
         backHand.GameObject.SetActive(false);
