@@ -295,6 +295,32 @@ public class StoreTests
         for (int i = 0; i < 6; i++) Assert.Equal(i > 2, f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
     }
 
+    [Theory]
+    [InlineData("Tabs/Seeds")]
+    [InlineData("Tabs/Accessories")]
+    [InlineData("BackButton")]
+    public void ThePurchasesFloatingAmountStaysWithItsCardAndEndsWhenTheCardLeavesTheView(string then)
+    {
+        using var f = new StoreFixture(200);
+        f.Open(0);
+        f.Tap("Strip/Content/Pots/Pot0/Buy");
+        var effect = f.Session.Hud.cashAnimParent!;
+        var card = (RectTransform)f.Find("Strip/Content/Pots/Pot0/Buy").Transform;
+        Assert.True(effect.ActiveSelf);
+        f.Session.Seconds(0.3f);
+        var amount = ((RectTransform)effect.Transform).GetScreenCenter();
+        Assert.Equal(card.GetScreenCenter().X, amount.X, 0); // rising over its buy button
+
+        f.Tap(then);
+        f.Session.Step();
+        Assert.False(effect.ActiveSelf, $"after {then} the amount still shows at {((RectTransform)effect.Transform).GetScreenCenter()}");
+
+        // The next amount of the HUD starts at its own place again.
+        f.Session.Hud.ShowFloatingAmount(effect, 50);
+        f.Session.Step();
+        Assert.Equal(effect.GetComponent<FloatingRise>()!.Home!.Value.X, ((RectTransform)effect.Transform).AnchoredPosition.X, 1);
+    }
+
     [Fact]
     public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
     {
