@@ -18,6 +18,7 @@ public static class StoreHud
 
     public static readonly Color StoreBack = new(0.07f, 0.08f, 0.12f, 1f);
     public static readonly Color CardColor = new(0.16f, 0.18f, 0.26f);
+    public static readonly Color TabColor = new(0.15f, 0.17f, 0.25f);
     public static readonly Color AdvertColor = new(0.26f, 0.74f, 0.46f);
     private static readonly Color DimText = new(1f, 1f, 1f, 0.62f);
     private static readonly Color PotAccent = new(1f, 0.6f, 0.3f), SeedAccent = new(0.55f, 0.9f, 0.35f);
@@ -132,7 +133,8 @@ public static class StoreHud
     private static Button Tab(RectTransform tabs, string name, string sprite, int place)
     {
         var rt = Rect(name, tabs, V(0f, 0.5f), V(0f, 0.5f), V(place * (TabWidth + 14f), 0f), V(TabWidth, TabHeight));
-        var bg = Panel(rt, PanelColor, 30f);
+        // Opaque and lighter than the store behind it, so the pressed and the locked tints still show a tab.
+        var bg = Panel(rt, TabColor, 30f);
         // First child: the selected look.
         var selected = Ui.CreateStretched("Selected", rt).GameObject.AddComponent<Image>();
         selected.Color = ButtonColor;
@@ -142,6 +144,7 @@ public static class StoreHud
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.PressScale = 0.95f;
+        button.DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.85f);
         rt.GameObject.AddComponent<UiSoundCall>();
         Icon("Icon", rt, sprite, V(0f, 0.5f), V(46f, 0f), 62f);
         var label = Label("Label", rt, name, 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(82f, 0f), V(TabWidth - 90f, 60f), bold: true);

@@ -322,6 +322,30 @@ public class StoreTests
     }
 
     [Fact]
+    public void EveryTabStandsOutFromTheStoreBehindItInEveryStateOfItsButton()
+    {
+        using var f = new StoreFixture(0, tutorialComplete: false);
+        f.Open(0);
+        var back = StoreHud.StoreBack;
+        foreach (var name in StoreHud.TabNames)
+        {
+            var tab = f.Find("Tabs/" + name).GetComponent<Button>()!;
+            var image = (Image)tab.TargetGraphic!;
+            foreach (var tint in new[] { tab.NormalColor, tab.HighlightedColor, tab.PressedColor, tab.DisabledColor })
+            {
+                var c = image.Color;
+                float a = c.A * tint.A;
+                float Blend(float v, float t, float under) => v * t * a + under * (1f - a);
+                float contrast = MathF.Max(MathF.Abs(Blend(c.R, tint.R, back.R) - back.R),
+                    MathF.Max(MathF.Abs(Blend(c.G, tint.G, back.G) - back.G), MathF.Abs(Blend(c.B, tint.B, back.B) - back.B)));
+                Assert.True(contrast > 0.04f, $"the {name} tab with tint {tint} is {contrast:0.000} from the store's background");
+            }
+        }
+        // During the tutorial the other tabs are locked, and show so.
+        Assert.False(f.Find("Tabs/Seeds").GetComponent<Button>()!.IsInteractable());
+    }
+
+    [Fact]
     public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
     {
         using var f = new StoreFixture(0);
