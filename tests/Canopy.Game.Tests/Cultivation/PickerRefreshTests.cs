@@ -42,18 +42,14 @@ public class PickerRefreshTests
     public void ThePotPickerCountsAPotBoughtWhileItWasOpen()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
-        var slot = s.Slot(0, 0);
-        s.LookAt(slot.GameObject);
-        s.TapButton();
-        s.Seconds(1.2f);
-        Assert.True(s.Hud.PotUI!.ActiveSelf);
+        s.OpenPotPickerAt(s.Slot(0, 0));
         Assert.Equal("0", s.Pots.Entries[0].CountText!.Value);
 
         s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens on the pots
         s.Step();
         BuyAndGoBack(s, "Pots/Pot0");
 
-        Assert.True(s.Hud.PotUI.ActiveSelf);
+        Assert.True(s.Hud.PotUI!.ActiveSelf);
         Assert.Equal("1", s.Pots.Entries[0].CountText!.Value);
     }
 }

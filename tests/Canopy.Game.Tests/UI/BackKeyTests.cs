@@ -5,13 +5,7 @@ namespace Canopy.Game.Tests;
 /// <summary>The back key (Escape; a gamepad's Start arrives as Escape) closes the panel on top, else pauses and resumes.</summary>
 public class BackKeyTests
 {
-    private static void Back(PlaySession s)
-    {
-        s.Engine.Input.SetKey(UIManager.BackKey, true);
-        s.Step();
-        s.Engine.Input.SetKey(UIManager.BackKey, false);
-        s.Step();
-    }
+    private static void Back(PlaySession s) => s.PressKey(UIManager.BackKey);
 
     [Fact]
     public void WithNothingOpenTheKeyPausesAndThenResumes()
@@ -29,18 +23,14 @@ public class BackKeyTests
     public void ThePanelOpenedLastClosesFirstAndThenThePauseComes()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
-        var slot = s.Slot(0, 0);
-        s.LookAt(slot.GameObject);
-        s.TapButton();
-        s.Seconds(1.2f);
-        Assert.True(s.Hud.PotUI!.ActiveSelf);
+        s.OpenPotPickerAt(s.Slot(0, 0));
         s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens over the picker
         s.Step();
         Assert.True(s.Hud.StorePanel!.ActiveSelf);
 
         Back(s.Play);
         Assert.False(s.Hud.StorePanel.ActiveSelf);
-        Assert.True(s.Hud.PotUI.ActiveSelf);
+        Assert.True(s.Hud.PotUI!.ActiveSelf);
         Back(s.Play);
         Assert.False(s.Hud.PotUI.ActiveSelf);
         Assert.True(s.Ray.castRay, "the player is free again");
