@@ -69,6 +69,15 @@ internal sealed class PlaySession : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key for a frame and lets it go the next, as a player's tap of the key.</summary>
+    public void PressKey(string key)
+    {
+        Engine.Input.SetKey(key, true);
+        Step();
+        Engine.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>Lets every running count animation end.</summary>
     public void SettleCounters() => Seconds(1.5f);
 

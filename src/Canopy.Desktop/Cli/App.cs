@@ -43,7 +43,8 @@ public static class App
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = o.DataDirectory,
-            Seed = o.Seed,
+            // A script run replays exactly, random numbers too, unless a seed is asked for.
+            Seed = o.Seed ?? (script != null ? InputScript.ReplaySeed : null),
             Headless = o.Headless,
             ClockOffsetSeconds = o.ClockOffsetSeconds,
         });

@@ -57,6 +57,9 @@ public readonly record struct ScriptError(int Line, string Text, string Message)
 /// <summary>A parsed input script: its commands in order.</summary>
 public sealed class InputScript
 {
+    /// <summary>The random numbers' seed of a script run that names none, so the run replays exactly.</summary>
+    public const int ReplaySeed = 1;
+
     public string Source { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 

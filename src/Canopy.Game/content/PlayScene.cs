@@ -69,7 +69,7 @@ public static class PlayScene
         body.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         var cc = body.AddComponent<CharacterController>();
         cc.Height = FirstPersonController.OutsideHeight;
-        cc.Radius = 0.3f;
+        cc.Radius = FirstPersonController.BodyRadius;
         // The body stands with its centre at 0.575; lifting the capsule a little keeps its feet out of the floor.
         cc.Center = new System.Numerics.Vector3(0f, FirstPersonController.OutsideHeight * 0.5f - GameManager1.PlayerStandHeight + 0.01f, 0f);
         body.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.5f; });
@@ -77,9 +77,11 @@ public static class PlayScene
         var cam = new GameObject("Camera", body.Transform);
         cam.Tag = "MainCamera";
         cam.Transform.LocalPosition = new System.Numerics.Vector3(0f, EyeOffset, 0f);
-        cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Camera>();
 
         var fps = body.AddComponent<FirstPersonController>();
+        // The near plane follows the body's radius and the head bob's sway: the view never reaches into a wall.
+        camera.NearClip = FirstPersonController.NearClipFor(cc.Radius, fps.m_HeadBob.HorizontalBobRange);
         // Off until the start has placed the body; the central state switches it on 0.1 s later.
         fps.Enabled = false;
         fps.enableMovementSounds = true;

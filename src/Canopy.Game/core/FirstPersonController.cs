@@ -12,6 +12,24 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
     public const string PlayerInsideTag = "PlayerInside";
     public const float InsideWalkSpeed = 3f, OutsideWalkSpeed = 5f;
     public const float InsideHeight = 0.95f, OutsideHeight = 1.2f;
+    /// <summary>The body's radius: how close it comes to a wall.</summary>
+    public const float BodyRadius = 0.3f;
+    /// <summary>The widest window the view is sized for (32:9), and the widest field of view (60° and a running kick).</summary>
+    public const float WidestAspect = 32f / 9f, WidestFieldOfView = 64f;
+
+    /// <summary>
+    /// The near plane for a body of <paramref name="bodyRadius"/> whose camera sways up to <paramref name="sway"/>
+    /// sideways: its corners stay inside the body even on the widest window, so a wall the body stands against
+    /// is never cut open to show what is inside it.
+    /// </summary>
+    public static float NearClipFor(float bodyRadius, float sway) => MathF.Max(0.01f, (bodyRadius - sway - 0.02f) / NearCornerReach(1f));
+
+    /// <summary>How far the near plane's corners reach from the eye when it lies at <paramref name="near"/>.</summary>
+    public static float NearCornerReach(float near)
+    {
+        float t = MathF.Tan(WidestFieldOfView * 0.5f * MathX.Deg2Rad);
+        return near * MathF.Sqrt(1f + t * t + t * t * WidestAspect * WidestAspect);
+    }
 
     public bool PlayerInside;
     public bool lockMovement;

@@ -281,6 +281,8 @@ public partial class GameManager1 : Singleton<GameManager1>
     public void TextAnimation(Text txt, int afterUpdateValue, int beforeupdate, ref Routine? abc)
     {
         if (abc != null) StopRoutine(abc);
+        // A counter never drawn yet shows where its count starts, not a blank box for the count's first half second.
+        if (txt.Value.Length == 0) txt.Value = CounterFormat.Short(beforeupdate);
         abc = StartRoutine(CountAnimation(txt, afterUpdateValue, beforeupdate));
     }
 

@@ -151,6 +151,20 @@ public partial class UIManager : Singleton<UIManager>
         LevelBar?.SetActive(!status);
     }
 
+    /// <summary>The back key: Escape, or a gamepad's Start (the desktop maps it onto Escape).</summary>
+    public const string BackKey = "Escape";
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(BackKey)) Back();
+    }
+
+    /// <summary>Closes the panel on top; with none open, opens the pause panel (which the key then closes again).</summary>
+    public void Back()
+    {
+        if (!BackClosable.CloseTop(Engine)) ShowPausePanel();
+    }
+
     /// <summary>The pause button: the game stops behind the pause panel.</summary>
     public void ShowPausePanel()
     {

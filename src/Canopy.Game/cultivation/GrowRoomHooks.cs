@@ -3,7 +3,7 @@ using Canopy.Engine;
 namespace Canopy.Game;
 
 // Calls from the shelves, the interaction ray and the pickers whose effect belongs to managers built
-// elsewhere in the game (tutorial texts, store cards, customers, the darknet laptop, doors). Each does the
+// elsewhere in the game (tutorial texts, store cards, customers, the darknet laptop). Each does the
 // least that keeps the caller correct while its manager is missing, so callers stay the same once it exists.
 internal static class GrowRoomHooks
 {
@@ -59,9 +59,6 @@ internal static class GrowRoomHooks
 
     /// <summary>The laptop's action: the darknet connection, when the darknet requests exist.</summary>
     public static void ConnectingToDarkWeb() { }
-
-    /// <summary>True when <paramref name="hit"/> is a door, whose look keeps the action button as it was.</summary>
-    public static bool IsDoor(GameObject hit) => false;
 
     /// <summary>True when <paramref name="hit"/> is a customer who can be tapped now, when customers exist.</summary>
     public static bool CustomerOffersAction(GameObject hit) => false;

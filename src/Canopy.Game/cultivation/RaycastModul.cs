@@ -146,8 +146,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             return;
         }
 
-        // Looking at a door keeps the button as it was.
-        if (GrowRoomHooks.IsDoor(hit)) return;
+        // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
+        if (hit.GetComponentInParent<doorScript>() != null) return;
 
         if (GrowRoomHooks.CustomerOffersAction(hit))
         {

@@ -80,7 +80,7 @@ public abstract class StoreCard : Behaviour
     protected static void ShowCashOut(int price, Button? buyButton)
     {
         var ui = UIManager.Instance;
-        if (ui != null) ui.ShowFloatingAmountAt(ui.cashAnimParent, -price, buyButton?.Transform as RectTransform, adding: false, offset: new System.Numerics.Vector2(0f, 75f));
+        if (ui != null) ui.ShowFloatingAmountAt(ui.cashAnimParent, -price, buyButton?.Transform as RectTransform, adding: false, offset: new System.Numerics.Vector2(0f, 75f), follow: true);
         GameManager1.Instance?.UpdateCurrency(0);
     }
 

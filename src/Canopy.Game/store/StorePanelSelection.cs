@@ -40,7 +40,13 @@ public sealed class StorePanelSelection : Singleton<StorePanelSelection>
         foreach (var tab in allstorePanelActivationBtns) if (tab != null) tab.Interactable = true;
     }
 
-    protected override void OnDisable() => UIManager.Instance?.HeaderPriority(false);
+    protected override void OnDisable()
+    {
+        UIManager.Instance?.HeaderPriority(false);
+        // A picker left open under the store counts what was just bought.
+        SeedTypes.Instance?.reassignText();
+        PotTypes.Instance?.reassignText();
+    }
 
     private void SetScrolling(bool on)
     {

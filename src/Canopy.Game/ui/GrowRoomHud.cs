@@ -34,8 +34,8 @@ public static class GrowRoomHud
         parts.Press = DecorateActionButton(ui);
         int first = root.ChildCount;
         BuildHudBack(root, ui, refs);
-        parts.Seeds = BuildItemPicker(root, ui);
-        parts.Pots = BuildPotPicker(root, ui);
+        parts.Seeds = BuildItemPicker(root, ui, refs.HUDBack);
+        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack);
         BuildNotEnoughPots(root, ui);
         DrawUnderStore(root, first);
         return parts;
@@ -88,6 +88,8 @@ public static class GrowRoomHud
         // Bottom left, clear of the stock column; the joystick under it is hidden or idle while a picker is open.
         var back = HudKit.Button("HUDBack", root, V(0f, 0f), V(0f, 0f), V(40f, 40f), V(130f, 130f), sprite: "Back", color: PanelColor);
         back.OnClick.Add(ClosePickers);
+        // The back button ends a picker or the view of a bought item: once it hides, the HUD comes back whole.
+        back.GameObject.AddComponent<hidepickupbtn>();
         back.GameObject.SetActive(false);
         refs.HUDBack = back;
     }
@@ -105,7 +107,7 @@ public static class GrowRoomHud
     }
 
     // The backdrop is a sibling drawn first, so the panel itself is the box whose width the pickers set.
-    private static SeedTypes BuildItemPicker(RectTransform root, UIManager ui)
+    private static SeedTypes BuildItemPicker(RectTransform root, UIManager ui, Button? back)
     {
         var bg = Backdrop(root, "SeadUIBack");
         var panel = PickerBox(root, "SeadUI", SeedTypes.PanelWidth, out var content);
@@ -116,12 +118,15 @@ public static class GrowRoomHud
             s.Content = content;
         });
         FillLists(seeds);
+        // The back key closes a picker as the HUD back button does.
+        panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        panel.GameObject.AddComponent<hidepickupbtn>();
         panel.GameObject.SetActive(false);
         ui.SeadUI = panel.GameObject;
         return seeds;
     }
 
-    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui)
+    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back)
     {
         var bg = Backdrop(root, "PotUIBack");
         var panel = PickerBox(root, "PotUI", PotPanelWidth, out var content);
@@ -134,6 +139,8 @@ public static class GrowRoomHud
             p.PotSprites = new string?[PotKinds];
             for (int i = 0; i < PotKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
         });
+        panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        panel.GameObject.AddComponent<hidepickupbtn>();
         panel.GameObject.SetActive(false);
         ui.PotUI = panel.GameObject;
         return pots;
@@ -185,6 +192,7 @@ public static class GrowRoomHud
         // Child 1 of the box: its store button.
         var store = HudKit.Button("Store", box, V(0.5f, 0f), V(0.5f, 0f), V(0f, 40f), V(300f, 96f), sprite: "Store", label: "Store");
         store.OnClick.Add(() => panel.SetActive(false));
+        panel.AddComponent<BackClosable>();
         panel.SetActive(false);
         ui.NotEnoughPots = panel;
     }

@@ -53,6 +53,7 @@ public static class LevelHud
         ui.CustomerLevelProgressText = customers;
         var hint = Label("Hint", detail, "Reach both goals to level up.", 24f, TextAnchor.MiddleLeft, V(0f, 0f), V(0f, 0f), V(30f, 12f), V(540f, 34f));
         hint.Color = new Color(1f, 1f, 1f, 0.6f);
+        detail.GameObject.AddComponent<BackClosable>();
         detail.GameObject.SetActive(false);
         ui.LevelDetail = panel;
         ui.LevelDetailPanel = detail.GameObject;
@@ -117,7 +118,7 @@ public static class LevelHud
 
         var burst = Icon("Burst", box, "glow", V(0.5f, 0.5f), V(0f, -20f), 420f);
         burst.Color = new Color(1f, 0.85f, 0.35f, 0.5f);
-        burst.GameObject.AddComponent<GlowSpin>();
+        burst.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = 14f);
         popup.UnlockPlant = Icon("UnlockPlant", box, "budunlock1", V(0.5f, 0.5f), V(0f, -20f), 210f);
         popup.PlantName = Icon("PlantName", box, "", V(0.5f, 0.5f), V(0f, -170f), 60f);
         popup.PlantName.RectTransform!.SizeDelta = V(560f, 64f);

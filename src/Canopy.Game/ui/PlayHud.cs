@@ -34,7 +34,10 @@ public sealed class PlayHud
         canvas.SortingOrder = 10;
         var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = V(ReferenceWidth, ReferenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
+        // Laid out on a 1920-wide frame: a screen narrower than 1.7:1 follows the width, so the header's row of
+        // counters always fits; wider screens follow the height more (ScreenResolutionHandler).
+        scaler.MatchWidthOrHeight = 0f;
+        canvasRt.GameObject.AddComponent<ScreenResolutionHandler>();
         var ui = canvasRt.GameObject.AddComponent<UIManager>();
         var hud = new PlayHud { Manager = ui };
         var root = canvasRt;
@@ -202,6 +205,7 @@ public sealed class PlayHud
         Label("Text", box, text, 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
         var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
         ok.OnClick.Add(() => dialogRoot.SetActive(false));
+        dialogRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         dialogRoot.SetActive(false);
         return dialogRoot;
     }
@@ -215,6 +219,7 @@ public sealed class PlayHud
         var ok = HudKit.Button("Ok", energy, Bottom, V(0.5f, 0f), V(150f, 40f), V(260f, 96f), label: "OK");
         ok.OnClick.Add(() => energyRoot.SetActive(false));
         energyRoot.AddComponent<outcashCheck>(c => c.Ok = ok);
+        energyRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         energyRoot.SetActive(false);
         ui.OutOfEnergy = energyRoot;
 
@@ -224,6 +229,7 @@ public sealed class PlayHud
         var pause = Dialog("PausePanel", root, V(720f, 580f), "Paused", out var pauseRoot);
         var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
         resume.OnClick.Add(() => UIManager.Instance?.HidePausePanel());
+        pauseRoot.AddComponent<BackClosable>(b => b.CloseButton = resume);
         var home = HudKit.Button("Home", pause, Top, V(0.5f, 1f), V(0f, -240f), V(420f, 100f), sprite: "home", label: "Home");
         home.OnClick.Add(() => UIManager.Instance?.GoHome());
         var settings = new SettingBtns();

@@ -18,6 +18,7 @@ public static class StoreHud
 
     public static readonly Color StoreBack = new(0.07f, 0.08f, 0.12f, 1f);
     public static readonly Color CardColor = new(0.16f, 0.18f, 0.26f);
+    public static readonly Color TabColor = new(0.15f, 0.17f, 0.25f);
     public static readonly Color AdvertColor = new(0.26f, 0.74f, 0.46f);
     private static readonly Color DimText = new(1f, 1f, 1f, 0.62f);
     private static readonly Color PotAccent = new(1f, 0.6f, 0.3f), SeedAccent = new(0.55f, 0.9f, 0.35f);
@@ -70,6 +71,9 @@ public static class StoreHud
         var back = HudKit.Button("BackButton", root, V(1f, 1f), V(1f, 0.5f), V(-40f, -213f), V(200f, TabHeight), sprite: "back", label: "Back", color: PanelColor);
         back.OnClick.Add(() => StorePanelSelection.Instance?.HideStore());
         selector.BackBtn = back.GameObject;
+        root.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
+        // Closed, the store gives the action button, the store button and the RP bar back.
+        root.GameObject.AddComponent<hidepickupbtn>();
         var backHand = Icon("BackPointer", root, "hand", V(1f, 1f), V(-160f, -310f), 120f);
         backHand.GameObject.AddComponent<HandBob>(h => h.Direction = V(0.3f, 0.95f));
         backHand.GameObject.SetActive(false);
@@ -84,7 +88,9 @@ public static class StoreHud
         x += GroupGap;
         var seeds = Group(content1, "Seeds", "SEEDS", ref x, content.Strains.Length);
         store.seadCards = new GameObject[content.Strains.Length];
-        for (int i = 0; i < content.Strains.Length; i++) store.seadCards[i] = SeedCard(seeds, i, content.Strains[i], levels.UnlockLevelOfSeed(i));
+        ui.seedGrowthDruation = new Text?[content.Strains.Length];
+        for (int i = 0; i < content.Strains.Length; i++)
+            store.seadCards[i] = SeedCard(seeds, i, content.Strains[i], levels.UnlockLevelOfSeed(i), out ui.seedGrowthDruation[i]);
         x += GroupGap;
         var water = Group(content1, "Water", "WATER", ref x, content.Water.Length);
         store.waterBottleCards = new GameObject[content.Water.Length];
@@ -118,6 +124,7 @@ public static class StoreHud
         Label("Text", cantBuy, "You need more cash for this item.\nSell to your customers to earn more.", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -40f), V(680f, 100f));
         var ok = HudKit.Button("Ok", cantBuy, V(0.5f, 0f), V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK");
         ok.OnClick.Add(() => cantRoot.SetActive(false));
+        cantRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         cantRoot.SetActive(false);
         selector.CantBuy = cantRoot;
         return store;
@@ -126,7 +133,8 @@ public static class StoreHud
     private static Button Tab(RectTransform tabs, string name, string sprite, int place)
     {
         var rt = Rect(name, tabs, V(0f, 0.5f), V(0f, 0.5f), V(place * (TabWidth + 14f), 0f), V(TabWidth, TabHeight));
-        var bg = Panel(rt, PanelColor, 30f);
+        // Opaque and lighter than the store behind it, so the pressed and the locked tints still show a tab.
+        var bg = Panel(rt, TabColor, 30f);
         // First child: the selected look.
         var selected = Ui.CreateStretched("Selected", rt).GameObject.AddComponent<Image>();
         selected.Color = ButtonColor;
@@ -136,6 +144,7 @@ public static class StoreHud
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.PressScale = 0.95f;
+        button.DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.85f);
         rt.GameObject.AddComponent<UiSoundCall>();
         Icon("Icon", rt, sprite, V(0f, 0.5f), V(46f, 0f), 62f);
         var label = Label("Label", rt, name, 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(82f, 0f), V(TabWidth - 90f, 60f), bold: true);
@@ -273,10 +282,19 @@ public static class StoreHud
         return parts.Card;
     }
 
-    private static GameObject SeedCard(RectTransform group, int id, StrainData strain, int unlockLevel)
+    /// <summary>A seed card; <paramref name="growthTime"/> is its growth-time label, which the HUD fills when it starts.</summary>
+    private static GameObject SeedCard(RectTransform group, int id, StrainData strain, int unlockLevel, out Text? growthTime)
     {
-        string detail = CounterFormat.Plain(strain.Yield) + " g  ·  " + strain.growthMinutes.ToString("0.#", CultureInfo.InvariantCulture) + " min";
+        string detail = CounterFormat.Plain(strain.Yield) + " g a plant";
         var parts = Card(group, "Seed" + Id(id), id, strain.itemName, detail, "seed" + Id(id), SeedAccent);
+        // Across from the owned count: a clock and the strain's growth time.
+        var time = Rect("GrowthTime", parts.Card.Transform, Centre, Centre, V(-92f, -96f), V(170f, 52f));
+        time.SiblingIndex = parts.Owned.Transform.Parent!.SiblingIndex + 1; // under the highlight and the lock
+        Panel(time, new Color(0f, 0f, 0f, 0.42f), 26f).RaycastTarget = false;
+        Icon("Icon", time, "clock", V(0f, 0.5f), V(28f, 0f), 38f);
+        var label = Label("Text", time, "", 30f, TextAnchor.MiddleCenter, V(0f, 0.5f), V(0f, 0.5f), V(48f, 0f), V(116f, 48f), bold: true);
+        label.Wrapping = false;
+        growthTime = label;
         parts.LockText.Value = "Unlocks at\nlevel " + CounterFormat.Plain(unlockLevel + 1);
         parts.Card.AddComponent<SeadsID>(c =>
         {

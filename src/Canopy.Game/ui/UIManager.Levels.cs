@@ -125,7 +125,8 @@ public partial class UIManager
     public void CalculateAndDeliverLevelUpGoldReward() => GameManager1.Instance?.UpdateGold(levelManeger.LevelUpGold);
 
     /// <summary>Restarts a floating amount effect at the centre of <paramref name="at"/> moved by <paramref name="offset"/> (its laid-out place when null).</summary>
-    public void ShowFloatingAmountAt(GameObject? effect, int amount, RectTransform? at, bool? adding = null, Vector2 offset = default)
+    /// <remarks>With <paramref name="follow"/> the amount stays over <paramref name="at"/> while it rises and ends when that element leaves the view.</remarks>
+    public void ShowFloatingAmountAt(GameObject? effect, int amount, RectTransform? at, bool? adding = null, Vector2 offset = default, bool follow = false)
     {
         if (effect == null) return;
         if (at == null || effect.Transform is not RectTransform rt)
@@ -138,6 +139,7 @@ public partial class UIManager
         Engine.Ui.EnsureLayout();
         rt.SetScreenPosition(at.GetScreenCenter());
         if (offset != Vector2.Zero) rt.AnchoredPosition += offset;
+        if (follow) effect.GetComponent<FloatingRise>()?.Follow(at, offset);
         effect.SetActive(true);
     }
 }

@@ -146,3 +146,33 @@ public class AppTests : IDisposable
         Assert.True(root.GetProperty("peak_working_set_mb").GetDouble() > 0);
     }
 }
+
+/// <summary>A script run draws the same random numbers every time unless a seed is given.</summary>
+public class ScriptSeedTests
+{
+    private static (int Pot, int Nutrient) AdvertCardsOfARun(params string[] extra)
+    {
+        using var data = new TempDataDir();
+        var script = data.WriteScript("wait 0.5\nquit\n");
+        var args = new[] { "--headless", "--scene", PlayScene.BuildIndex.ToString(), "--data-dir", data.Path, "--script", script }.Concat(extra).ToArray();
+        var (code, _, stderr) = AppRun.Run(args);
+        Assert.True(code == 0, stderr);
+        // The store draws which pot and which booster it offers for an advert as the play scene starts.
+        return (StaticVariables.PotRV, StaticVariables.NutrientRV);
+    }
+
+    [Fact]
+    public void The_same_script_draws_the_same_advert_cards_on_every_run()
+    {
+        var first = AdvertCardsOfARun();
+        for (int i = 0; i < 4; i++) Assert.Equal(first, AdvertCardsOfARun());
+    }
+
+    [Fact]
+    public void A_given_seed_is_the_one_the_run_uses()
+    {
+        var runs = Enumerable.Range(0, 8).Select(seed => AdvertCardsOfARun("--seed", seed.ToString())).ToList();
+        Assert.Equal(runs[3], AdvertCardsOfARun("--seed", "3"));
+        Assert.True(runs.Distinct().Count() > 1, "different seeds draw different cards");
+    }
+}

@@ -32,13 +32,9 @@ internal static class ChildProcess
         }
     }
 
-    /// <summary>True, and says so, when there is no display for a windowed child run (run under xvfb-run -a to include it).</summary>
-    public static bool NoDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        Console.WriteLine("Windowed script test skipped: no DISPLAY (run under xvfb-run -a).");
-        return true;
-    }
+    /// <summary>Skips the calling test, reported as skipped, when there is no display for a windowed child run (run under xvfb-run -a to include it).</summary>
+    public static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY for a windowed run (run under xvfb-run -a)");
 
     public static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {

@@ -24,10 +24,10 @@ public class ProcessTests : IDisposable
         Assert.True(expected == code, $"exit {code}, expected {expected}: {stderr}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_script_plays_the_same_in_a_window_and_both_screenshots_are_written()
     {
-        if (ChildProcess.NoDisplay()) return;
+        ChildProcess.SkipWithoutDisplay();
         var mid = data.File("mid.png");
         var end = data.File("end.png");
         var script = data.WriteScript($"""
@@ -62,10 +62,10 @@ public class ProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    [Fact]
+    [SkippableFact]
     public void A_terminate_signal_ends_an_endless_run_cleanly_with_the_preferences_saved()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "sends a POSIX signal");
         var prefs = data.File("prefs.json");
         using var p = ChildProcess.Start(new[] { "--headless", "--scene", DemoScene.Name, "--data-dir", data.Path, "--set-pref", DemoPrefTicker.StressKey + "=int:1" });
         var until = DateTime.UtcNow.AddSeconds(30);

@@ -9,12 +9,12 @@ public class ScriptLastScreenshotTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("wait 0.1\nscreenshot \"{shot}\"\nquit\n")]
     [InlineData("wait 0.1\nscreenshot \"{shot}\"\n")]
     public void A_screenshot_just_before_the_end_is_written(string text)
     {
-        if (ChildProcess.NoDisplay()) return;
+        ChildProcess.SkipWithoutDisplay();
         var shot = data.File("last.png");
         var script = data.WriteScript(text.Replace("{shot}", shot));
         var (code, _, stderr) = ChildProcess.Run(new[] { "--script", script, "--size", "640x360", "--scene", DemoScene.Name, "--data-dir", data.Path });

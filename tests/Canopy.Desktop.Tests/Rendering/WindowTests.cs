@@ -38,8 +38,8 @@ public class WindowTests : IDisposable
         temp.Dispose();
     }
 
-    /// <summary>The window this test draws in, closed when the test ends; null (and said why) when none can open.</summary>
-    private WindowHost? OpenOrSkip(QualityMode quality = QualityMode.Auto)
+    /// <summary>The window this test draws in, closed when the test ends; the test is reported skipped, with why, when none can open.</summary>
+    private WindowHost OpenOrSkip(QualityMode quality = QualityMode.Auto)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -49,11 +49,10 @@ public class WindowTests : IDisposable
         var error = host.Open();
         if (error == null) return opened = host;
         output.WriteLine("Skipped: " + error);
-        Console.WriteLine("Window test skipped: " + error);
-        return null;
+        throw new SkipException("no window: " + error);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(QualityMode.Low)]
     [InlineData(QualityMode.High)]
     public void The_test_scene_draws_lit_with_the_red_box_right_of_centre_and_the_blue_one_left(QualityMode quality)
@@ -61,7 +60,6 @@ public class WindowTests : IDisposable
         RenderTestScene.Register(engine, 0, props: 60);
         engine.Scenes.LoadScene(0);
         var host = OpenOrSkip(quality);
-        if (host == null) return;
         Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
         for (int i = 0; i < 4; i++) Assert.True(host.Frame());
@@ -113,7 +111,7 @@ public class WindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_growing_mesh_is_uploaded_again_only_when_its_shape_changes()
     {
         var cam = GameObject.Create("Cam", null, new Vector3(0, 1, -4));
@@ -129,7 +127,6 @@ public class WindowTests : IDisposable
         plant.GameObject.AddComponent<Outline>();
 
         var host = OpenOrSkip();
-        if (host == null) return;
         host.Frame();
         int uploads = host.Scene.MeshUploads;
         host.Frame();
@@ -143,11 +140,10 @@ public class WindowTests : IDisposable
         Assert.Equal(uploads + 1, host.Scene.MeshUploads);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Left_to_choose_a_software_renderer_runs_at_low_quality_without_multisampling()
     {
         var host = OpenOrSkip();
-        if (host == null) return;
         Assert.False(string.IsNullOrWhiteSpace(host.GraphicsRenderer), "the driver names itself");
         bool software = GraphicsDriver.IsSoftware(host.GraphicsRenderer);
         Assert.Equal(software ? "low" : "high", host.Quality.Name);
@@ -156,7 +152,7 @@ public class WindowTests : IDisposable
         Assert.True(Raylib.IsWindowReady() && !Raylib.IsWindowHidden(), "the window the driver was asked from is shown");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_display_the_loop_refuses_with_one_line_and_an_exit_code()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -169,7 +165,7 @@ public class WindowTests : IDisposable
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(captured);
             int code = WindowHost.Run(engine, new WindowOptions { Audio = false }, () => throw new InvalidOperationException("no frame may run"));
-            if (!OperatingSystem.IsLinux()) return;
+            Skip.IfNot(OperatingSystem.IsLinux(), "the no-display check is the Linux one");
             Assert.Equal(WindowHost.ExitNoDisplay, code);
         }
         finally

@@ -15,18 +15,15 @@ public sealed class UiWindowTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void The_demo_screen_renders_its_panels_icons_and_text_without_allocating()
     {
         var engine = data.NewEngine();
         UiDemo.Build();
         var png = data.File("demo.png");
-        if (!UiSnapshot.Render(engine, png, 1280, 720, 5, out var why, out var stats))
-        {
-            // No display here (run under xvfb-run -a to include this test).
-            Console.WriteLine($"Skipping the window test: {why}.");
-            return;
-        }
+        bool drawn = UiSnapshot.Render(engine, png, 1280, 720, 5, out var why, out var stats);
+        // No display here: run under xvfb-run -a to include this test.
+        Skip.IfNot(drawn, why);
 
         Assert.True(stats.Items > 60, $"{stats.Items} graphics drawn");
         Assert.Equal(0, stats.DrawAllocatedBytes);

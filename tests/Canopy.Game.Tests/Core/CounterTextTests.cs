@@ -70,4 +70,20 @@ public class CounterTextTests
         var texts = RecordCount(before, after).ConvertAll(s => s.text);
         Assert.Equal(expected, texts);
     }
+
+    [Fact]
+    public void OnAFirstRunNoCounterIsBlankFromTheFirstFrameOn()
+    {
+        using var s = new PlaySession();
+        var ui = s.Hud;
+        var counters = new[] { ui.CashText!, ui.GoldText!, ui.EnergyText!, ui.RPtext!, s.Game.BMItems1[0].itemDisplayField! };
+        for (int frame = 0; frame < 90; frame++)
+        {
+            foreach (var text in counters) Assert.False(string.IsNullOrEmpty(text.Value), $"{text.GameObject.Transform.HierarchyPath} is blank on frame {frame}");
+            s.Step();
+        }
+        s.SettleCounters();
+        Assert.Equal("200", ui.CashText!.Value);
+        Assert.Equal("30", ui.EnergyText!.Value);
+    }
 }

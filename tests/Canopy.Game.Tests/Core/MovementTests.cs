@@ -48,6 +48,16 @@ public class MovementTests
     }
 
     [Fact]
+    public void TheCamerasNearPlaneStaysInsideTheBodyWithItsSway()
+    {
+        using var s = Ready();
+        var fps = s.Game.fps!;
+        float reach = FirstPersonController.NearCornerReach(Camera.Main!.NearClip) + fps.m_HeadBob.HorizontalBobRange;
+        Assert.True(reach < fps.m_CharacterController!.Radius, $"the view reaches {reach} m from the eye");
+        Assert.Same(Camera.Main, fps.m_Camera);
+    }
+
+    [Fact]
     public void DiagonalInputIsNormalised()
     {
         using var s = Ready();
@@ -104,7 +114,7 @@ public class MovementTests
     [Fact]
     public void WalkingInThroughTheMainDoorSlowsWalkingAndLowersTheCapsuleButNotRunning()
     {
-        // On a first run the shop door's collider is off, so the body walks straight through the doorway.
+        // On a first run the shop door cannot be tapped yet, and shut it still stops the body at the doorway.
         using var s = Ready(tutorialDone: false);
         Assert.False(s.Game.ShopDoor!.Enabled);
         Stand(s, 3.5f, -2f, 0f); // on the sidewalk, facing the main door
@@ -113,6 +123,12 @@ public class MovementTests
         float run = fps.m_RunSpeed;
         float standingOutside = Body(s).Position.Y;
         Walk(s, 0f, 1f);
+        s.Seconds(1f);
+        Assert.False(fps.PlayerInside);
+        Assert.InRange(Body(s).Position.Z, -0.5f, -0.1f); // stopped at the shut door, which stands in the doorway
+
+        // Opened (as the guided day opens it), the doorway lets the body in.
+        s.Engine.Scenes.Find("Shop/Door")!.GetComponent<doorScript>()!.ToggleDoorState();
         s.RunUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
         Assert.InRange(Body(s).Position.Z, -0.5f, 0.5f); // the volume begins at the doorway
         s.Step(2);

@@ -78,6 +78,31 @@ public class RayTests
     }
 
     [Fact]
+    public void LookingAtADoorKeepsTheButtonAndItsClickAsTheyWere()
+    {
+        using var s = new ShelfSession();
+        var pot = s.PlacePot(s.Slot(0, 0));
+        var door = s.Engine.Scenes.Find("Shop/GrowRoom/Door")!;
+        var frontOfDoor = new System.Numerics.Vector3(-1.4f, GameManager1.PlayerStandHeight, 6.5f);
+        var button = s.Button.GetComponent<Button>()!;
+
+        s.LookAt(pot.GameObject);
+        Assert.True(s.ButtonShown);
+        s.LookAt(door, frontOfDoor);
+        Assert.True(s.Engine.Physics.Raycast(Camera.Main!.Transform.Position, Camera.Main.Transform.Forward, out var hit, s.Ray.RayLength, s.Ray.layerMask));
+        Assert.Same(door, hit.GameObject);
+        Assert.True(s.ButtonShown, "the door keeps the button shown");
+        Assert.Equal(1, button.OnClick.Count);
+        Assert.Same(pot.GameObject, s.Ray.hitObject);
+
+        // Hidden before the door, hidden while on it.
+        s.LookAtNothing();
+        Assert.False(s.ButtonShown);
+        s.LookAt(door, frontOfDoor);
+        Assert.False(s.ButtonShown);
+    }
+
+    [Fact]
     public void NothingHitOrAPourOrAHideRequestHidesTheButton()
     {
         using var s = new ShelfSession();

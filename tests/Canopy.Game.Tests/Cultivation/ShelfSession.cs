@@ -101,6 +101,15 @@ internal sealed class ShelfSession : IDisposable
         PointerUp();
     }
 
+    /// <summary>Looks at an empty slot and taps the action button: the view moves to the slot and the pot picker opens.</summary>
+    public void OpenPotPickerAt(ShelfEvent slot)
+    {
+        LookAt(slot.GameObject);
+        TapButton();
+        Seconds(1.2f);
+        Assert.True(Hud.PotUI!.ActiveSelf, "the pot picker opens");
+    }
+
     /// <summary>A pot placed on the slot without stock, as a cut or a restore places one.</summary>
     public IntrectionScript PlacePot(ShelfEvent slot, int kind = 0)
     {

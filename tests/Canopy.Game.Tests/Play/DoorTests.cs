@@ -22,10 +22,7 @@ public class DoorTests
         body.GetChild(0).LocalRotation = Quaternion.Identity;
         s.Game.ml!.Init(body, body.GetChild(0));
         s.Step();
-        s.Engine.Input.SetKey(pickupBtn.ActionKey, true);
-        s.Step();
-        s.Engine.Input.SetKey(pickupBtn.ActionKey, false);
-        s.Step();
+        s.PressKey(pickupBtn.ActionKey);
     }
 
     [Fact]

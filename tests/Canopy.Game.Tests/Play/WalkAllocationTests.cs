@@ -9,9 +9,10 @@ public class WalkAllocationTests
     [Fact]
     public void WalkingTheSidewalkIntoTheShopAndOutAgainAllocatesNothingPerFrame()
     {
-        // A first run: the shop door lets the body through, footsteps play, the trail and triggers are live.
+        // A first run with the shop door opened: footsteps play, the trail and triggers are live.
         using var s = new PlaySession();
-        s.Seconds(1.5f); // counters settled
+        s.Engine.Scenes.Find("Shop/Door")!.GetComponent<doorScript>()!.ToggleDoorState();
+        s.Seconds(1.5f); // counters settled, the door slid open
         var fps = s.Game.fps!;
         var body = s.Game.player!.Transform;
         var start = body.Position;

@@ -295,6 +295,70 @@ public class StoreTests
         for (int i = 0; i < 6; i++) Assert.Equal(i > 2, f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
     }
 
+    [Theory]
+    [InlineData("Tabs/Seeds")]
+    [InlineData("Tabs/Accessories")]
+    [InlineData("BackButton")]
+    public void ThePurchasesFloatingAmountStaysWithItsCardAndEndsWhenTheCardLeavesTheView(string then)
+    {
+        using var f = new StoreFixture(200);
+        f.Open(0);
+        f.Tap("Strip/Content/Pots/Pot0/Buy");
+        var effect = f.Session.Hud.cashAnimParent!;
+        var card = (RectTransform)f.Find("Strip/Content/Pots/Pot0/Buy").Transform;
+        Assert.True(effect.ActiveSelf);
+        f.Session.Seconds(0.3f);
+        var amount = ((RectTransform)effect.Transform).GetScreenCenter();
+        Assert.Equal(card.GetScreenCenter().X, amount.X, 0); // rising over its buy button
+
+        f.Tap(then);
+        f.Session.Step();
+        Assert.False(effect.ActiveSelf, $"after {then} the amount still shows at {((RectTransform)effect.Transform).GetScreenCenter()}");
+
+        // The next amount of the HUD starts at its own place again.
+        f.Session.Hud.ShowFloatingAmount(effect, 50);
+        f.Session.Step();
+        Assert.Equal(effect.GetComponent<FloatingRise>()!.Home!.Value.X, ((RectTransform)effect.Transform).AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void EveryTabStandsOutFromTheStoreBehindItInEveryStateOfItsButton()
+    {
+        using var f = new StoreFixture(0, tutorialComplete: false);
+        f.Open(0);
+        var back = StoreHud.StoreBack;
+        foreach (var name in StoreHud.TabNames)
+        {
+            var tab = f.Find("Tabs/" + name).GetComponent<Button>()!;
+            var image = (Image)tab.TargetGraphic!;
+            foreach (var tint in new[] { tab.NormalColor, tab.HighlightedColor, tab.PressedColor, tab.DisabledColor })
+            {
+                var c = image.Color;
+                float a = c.A * tint.A;
+                float Blend(float v, float t, float under) => v * t * a + under * (1f - a);
+                float contrast = MathF.Max(MathF.Abs(Blend(c.R, tint.R, back.R) - back.R),
+                    MathF.Max(MathF.Abs(Blend(c.G, tint.G, back.G) - back.G), MathF.Abs(Blend(c.B, tint.B, back.B) - back.B)));
+                Assert.True(contrast > 0.04f, $"the {name} tab with tint {tint} is {contrast:0.000} from the store's background");
+            }
+        }
+        // During the tutorial the other tabs are locked, and show so.
+        Assert.False(f.Find("Tabs/Seeds").GetComponent<Button>()!.IsInteractable());
+    }
+
+    [Fact]
+    public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
+    {
+        using var f = new StoreFixture(0);
+        f.Open(3);
+        string[] shipped = { "4:00", "6:00", "8:00", "10:00", "12:00", "15:00" };
+        for (int i = 0; i < shipped.Length; i++)
+        {
+            var label = f.Find($"Strip/Content/Seeds/Seed{i}/GrowthTime/Text").GetComponent<Text>()!;
+            Assert.Same(f.Session.Hud.seedGrowthDruation[i], label);
+            Assert.Equal(shipped[i], label.Value);
+        }
+    }
+
     [Fact]
     public void TheOfferPanelsHighlightLeavesOnlyTheOrderedAccessory()
     {

@@ -196,7 +196,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void EveryRendererUsesThePaletteAndOnlyDoorsMove()
+    public void EveryRendererUsesThePaletteAndOnlyDoorsAndTurningPartsMove()
     {
         var palette = typeof(WorldPalette).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(Material)).Select(f => (Material)f.GetValue(R.Palette)!).ToHashSet();
@@ -207,8 +207,9 @@ public class CityBlockStructureTests : IDisposable
         {
             if (r.GameObject.Name == "TestBody") continue;
             foreach (var m in r.Materials) Assert.Contains(m, palette);
-            bool isDoor = doors.Any(d => r.Transform.IsChildOf(d.Transform));
-            Assert.True(r.GameObject.IsStatic != isDoor, $"{r.Transform.HierarchyPath}: static {r.GameObject.IsStatic}");
+            // Doors swing and slide; a turning part (the music system's record) spins in place.
+            bool moves = doors.Any(d => r.Transform.IsChildOf(d.Transform)) || r.GetComponentInParent<Rotation>() != null;
+            Assert.True(r.GameObject.IsStatic != moves, $"{r.Transform.HierarchyPath}: static {r.GameObject.IsStatic}");
         }
         foreach (var d in doors) Assert.Equal(CityBlockRefs.DoorLayer, d.Layer);
     }

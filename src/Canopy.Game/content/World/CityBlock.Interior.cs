@@ -271,8 +271,14 @@ public sealed partial class CityBlock
         var g = new WorldGeo();
         g.Box(pal.Wood, V(-0.45f, 0f, -0.25f), V(0.45f, 0.55f, 0.25f), Hex("#3A3F47"));
         g.Box(pal.MetalDark, V(-0.4f, 0.55f, -0.2f), V(0.4f, 0.62f, 0.2f));
-        g.Cylinder(pal.MetalDark, V(-0.15f, 0.62f, 0f), 0.14f, 0.14f, 0.02f, 12);
-        g.Cylinder(pal.Goods, V(-0.15f, 0.64f, 0f), 0.05f, 0.05f, 0.005f, 8, Hex("#E4574B"));
+        // The record turns on the deck (33 turns a minute); its label's stripe shows the turning.
+        var record = Obj("Record", go.Transform, go.Transform.TransformPoint(V(-0.15f, 0.62f, 0f)), 90f, isStatic: false);
+        var rg = new WorldGeo();
+        rg.Cylinder(pal.MetalDark, Vector3.Zero, 0.14f, 0.14f, 0.02f, 12);
+        rg.Cylinder(pal.Goods, V(0f, 0.02f, 0f), 0.05f, 0.05f, 0.005f, 8, Hex("#E4574B"));
+        rg.Box(pal.Goods, V(-0.045f, 0.025f, -0.008f), V(0.045f, 0.03f, 0.008f), Hex("#F4EFE2"));
+        rg.AttachTo(record);
+        record.AddComponent<Rotation>(r => { r.speed = 198f; r.diraction = Vector3.UnitY; });
         g.Box(pal.LedGlow, V(0.12f, 0.62f, -0.12f), V(0.35f, 0.64f, 0.1f));
         foreach (float x in new[] { -0.7f, 0.7f })
         {

@@ -332,7 +332,12 @@ public sealed partial class CityBlock
         // Closed or open, the doorway stays floor: customers only come once the shop is open.
         door.AddComponent<NavIgnore>();
         refs.ShopDoor = door;
+        // The tap target: off while the shop may not be opened yet and once it is open.
         refs.ShopDoorCollider = BoxCollider.Add(door, V(w, h, 0.1f));
+        // The leaf itself stops the body whether or not the door can be tapped; it sits inside the tap target,
+        // so a tap or the ray meets the tap target first, and off the door layer, so it is never tapped itself.
+        var leaf = new GameObject("Leaf", door.Transform);
+        refs.ShopDoorLeaf = BoxCollider.Add(leaf, V(w, h, 0.06f));
     }
 
     /// <summary>A swinging door on a pivot at its hinge; the panel runs along the pivot's −Z, closed at local yaw 90°.</summary>

@@ -76,6 +76,8 @@ public sealed class CityBlockRefs
     /// <summary>The main sliding door, a direct child of <see cref="Shop"/>; it slides between the two local positions.</summary>
     public GameObject ShopDoor = null!;
     public BoxCollider ShopDoorCollider = null!;
+    /// <summary>The main door's solid leaf: it blocks the doorway while the door is shut, tappable or not.</summary>
+    public BoxCollider ShopDoorLeaf = null!;
     public Vector3 ShopDoorClosedLocal, ShopDoorOpenLocal;
     /// <summary>The open/closed sign beside the main door (sprite <see cref="SignClosedSprite"/> at start).</summary>
     public SpriteRenderer OpenSign = null!;

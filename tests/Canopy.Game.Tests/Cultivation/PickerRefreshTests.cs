@@ -1,0 +1,55 @@
+using Canopy.Engine;
+
+namespace Canopy.Game.Tests;
+
+/// <summary>A picker left open while the player buys in the store counts the purchase once the store closes.</summary>
+public class PickerRefreshTests
+{
+    private static GameObject Find(ShelfSession s, string path) =>
+        s.Engine.Scenes.Find(path, includeInactive: false) ?? throw new InvalidOperationException($"Nothing active at '{path}'.");
+
+    private static void BuyAndGoBack(ShelfSession s, string card)
+    {
+        Assert.True(s.Hud.StorePanel!.ActiveSelf, "the missing stock opens the store");
+        s.Tap(Find(s, "HUD/Store/Strip/Content/" + card + "/Buy"));
+        s.Tap(Find(s, "HUD/Store/BackButton"));
+        Assert.False(s.Hud.StorePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSeedPickerCountsASeedBoughtWhileItWasOpen()
+    {
+        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        var pot = s.PlacePot(s.Slot(0, 0));
+        s.LookAt(pot.GameObject);
+        s.TapButton();
+        s.Seconds(1.2f);
+        Assert.True(s.Hud.SeadUI!.ActiveSelf);
+        var first = s.Seeds.Entries[0];
+        Assert.Equal("0", first.CountText!.Value);
+
+        s.Tap(first.Picture!.GameObject); // no seed: the store opens on the seeds
+        s.Step();
+        BuyAndGoBack(s, "Seeds/Seed0");
+
+        Assert.True(s.Hud.SeadUI.ActiveSelf, "the picker is still open for the pot");
+        Assert.Equal("1", s.Seeds.Entries[0].CountText!.Value);
+        s.Tap(s.Seeds.Entries[0].Picture!.GameObject);
+        s.RunUntil(() => pot.IdOfSead == 0, 5f, "the planting");
+    }
+
+    [Fact]
+    public void ThePotPickerCountsAPotBoughtWhileItWasOpen()
+    {
+        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        s.OpenPotPickerAt(s.Slot(0, 0));
+        Assert.Equal("0", s.Pots.Entries[0].CountText!.Value);
+
+        s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens on the pots
+        s.Step();
+        BuyAndGoBack(s, "Pots/Pot0");
+
+        Assert.True(s.Hud.PotUI!.ActiveSelf);
+        Assert.Equal("1", s.Pots.Entries[0].CountText!.Value);
+    }
+}

@@ -1,0 +1,75 @@
+using Canopy.Engine;
+
+namespace Canopy.Game.Tests;
+
+/// <summary>The back key (Escape; a gamepad's Start arrives as Escape) closes the panel on top, else pauses and resumes.</summary>
+public class BackKeyTests
+{
+    private static void Back(PlaySession s) => s.PressKey(UIManager.BackKey);
+
+    [Fact]
+    public void WithNothingOpenTheKeyPausesAndThenResumes()
+    {
+        using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
+        Back(s);
+        Assert.True(s.Hud.PausePanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Back(s);
+        Assert.False(s.Hud.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePanelOpenedLastClosesFirstAndThenThePauseComes()
+    {
+        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        s.OpenPotPickerAt(s.Slot(0, 0));
+        s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens over the picker
+        s.Step();
+        Assert.True(s.Hud.StorePanel!.ActiveSelf);
+
+        Back(s.Play);
+        Assert.False(s.Hud.StorePanel.ActiveSelf);
+        Assert.True(s.Hud.PotUI!.ActiveSelf);
+        Back(s.Play);
+        Assert.False(s.Hud.PotUI.ActiveSelf);
+        Assert.True(s.Ray.castRay, "the player is free again");
+        Assert.False(s.Hud.PausePanel!.ActiveSelf);
+        Back(s.Play);
+        Assert.True(s.Hud.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLevelDetailAndTheOutOfPanelsCloseButAnOkThatWaitsKeepsItsPanel()
+    {
+        using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
+        s.Tap("HUD/Header/LevelBar");
+        Assert.True(s.Hud.IsLevelDetailShowing);
+        Back(s);
+        Assert.False(s.Hud.IsLevelDetailShowing);
+        Assert.False(s.Hud.PausePanel!.ActiveSelf);
+
+        s.SettleCounters();
+        s.Game.UpdateEnergy(-30); // out of energy: its OK waits for energy
+        s.Step();
+        Back(s);
+        Assert.True(s.Hud.OutOfEnergy!.ActiveSelf);
+        Assert.False(s.Hud.PausePanel.ActiveSelf, "the key was the panel's");
+        s.Game.UpdateEnergy(5);
+        s.Step();
+        Back(s);
+        Assert.False(s.Hud.OutOfEnergy.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTutorialsHoldOnTheStoreHoldsForTheKeyToo()
+    {
+        using var f = new StoreFixture(200, tutorialComplete: false);
+        f.Open(0);
+        var back = f.Find("BackButton").GetComponent<Button>()!;
+        Assert.False(back.Interactable);
+        Back(f.Session);
+        Assert.True(f.IsOpen);
+        Assert.False(f.Session.Hud.PausePanel!.ActiveSelf);
+    }
+}
