@@ -144,7 +144,11 @@ internal sealed class SaveWriter
         var changes = new List<KeyValuePair<string, string?>>();
         foreach (var kv in snapshot.Files)
         {
-            if (onDisk.TryGetValue(kv.Key, out var now) && string.Equals(now, kv.Value, StringComparison.Ordinal)) Done(kv.Key, counted: false);
+            // A removal looks at the disk: a file may have come back from outside since it was removed.
+            bool same = kv.Value == null
+                ? !File.Exists(Path.Combine(root, kv.Key))
+                : onDisk.TryGetValue(kv.Key, out var now) && string.Equals(now, kv.Value, StringComparison.Ordinal);
+            if (same) Done(kv.Key, counted: false);
             else changes.Add(kv);
         }
 
