@@ -44,13 +44,13 @@ public sealed class ScriptCommand
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public override string ToString() => Line > 0 ? $"line {Line}: {Text}" : Text;
+    public override string ToString() => Line > 0 ? $"line {Line}: {ScriptParser.Echo(Text)}" : ScriptParser.Echo(Text);
 }
 
 /// <summary>A script line that could not be read.</summary>
 public readonly record struct ScriptError(int Line, string Text, string Message)
 {
-    public override string ToString() => $"line {Line}: {Message}: {Text}";
+    public override string ToString() => $"line {Line}: {ScriptParser.Echo(Message)}: {ScriptParser.Echo(Text)}";
 }
 
 /// <summary>A parsed input script: its commands in order.</summary>
@@ -104,6 +104,19 @@ public static class ScriptParser
 {
     /// <summary>Longest single wait or hold, so a typo cannot hang a run for years.</summary>
     public const float MaxSeconds = 86400f;
+
+    /// <summary>The longest piece of a script line repeated in a message; the rest is counted, not printed.</summary>
+    public const int MaxEchoLength = 200;
+
+    /// <summary>A line (or a word of it) as a message repeats it: cut to <see cref="MaxEchoLength"/> characters.</summary>
+    public static string Echo(string? text)
+    {
+        text ??= "";
+        if (text.Length <= MaxEchoLength) return text;
+        int cut = MaxEchoLength;
+        if (char.IsHighSurrogate(text[cut - 1])) cut--;
+        return text[..cut] + $"... ({text.Length - cut} more characters)";
+    }
 
     public static readonly string[] CommandNames =
     {

@@ -375,7 +375,7 @@ public sealed class ScriptRunner
     {
         State = state;
         FailedCommand = c;
-        Failure = (c.Line > 0 ? $"line {c.Line}: " : "") + c.Text + ": " + what;
+        Failure = (c.Line > 0 ? $"line {c.Line}: " : "") + ScriptParser.Echo(c.Text) + ": " + ScriptParser.Echo(what);
         frames = 0;
     }
 }

@@ -190,7 +190,7 @@ public sealed class PrefStore
         }
         var content = Serialize();
         snapshot.Put(FileName, content);
-        snapshot.Put(BackupName, content);
+        snapshot.PutBackup(BackupName, content);
         dirty = false;
     }
 

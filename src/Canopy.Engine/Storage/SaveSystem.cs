@@ -27,6 +27,7 @@ public sealed class SaveSystem : IEngineSystem
     private readonly List<string> errorScratch = new();
     private bool changed, committing, failureLogged;
     private double snapshotMsTotal;
+    private readonly List<double> snapshotMs = new();
 
     internal SaveSystem(DataFolder data, DebugLog log)
     {
@@ -47,8 +48,14 @@ public sealed class SaveSystem : IEngineSystem
     public double MaxSnapshotMs { get; private set; }
     public double TotalSnapshotMs => snapshotMsTotal;
 
+    /// <summary>Main-thread milliseconds of each snapshot taken (the first few thousand).</summary>
+    public double[] SnapshotTimings() => snapshotMs.ToArray();
+
     /// <summary>Main-thread milliseconds the save system took at the end of the last frame (0 when it had nothing to do).</summary>
     public double LastFrameMs { get; private set; }
+
+    /// <summary>The longest end-of-frame time of the save system since the engine started (pause and quit, which wait for the disk, not counted).</summary>
+    public double MaxFrameMs { get; private set; }
 
     /// <summary>Files written by the writer since the engine started.</summary>
     public int FilesWritten => writer.Written;
@@ -135,6 +142,7 @@ public sealed class SaveSystem : IEngineSystem
         ReportWriter();
         if (changed && !IsHeld) Commit(wait: false);
         LastFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (LastFrameMs > MaxFrameMs) MaxFrameMs = LastFrameMs;
     }
 
     void IEngineSystem.OnQuit() => CommitNow();
@@ -156,6 +164,7 @@ public sealed class SaveSystem : IEngineSystem
         long start = Stopwatch.GetTimestamp();
         var snapshot = staged ?? new SaveSnapshot();
         staged = null;
+        snapshot.IsCheckpoint = wait;
         try
         {
             foreach (var source in sources.ToArray())
@@ -180,6 +189,7 @@ public sealed class SaveSystem : IEngineSystem
         }
         LastSnapshotMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         snapshotMsTotal += LastSnapshotMs;
+        if (snapshotMs.Count < 4096) snapshotMs.Add(LastSnapshotMs);
         if (LastSnapshotMs > MaxSnapshotMs) MaxSnapshotMs = LastSnapshotMs;
         if (wait) Flush();
     }
@@ -189,10 +199,13 @@ public sealed class SaveSystem : IEngineSystem
         List<string>? bad = null;
         foreach (var name in snapshot.Files.Keys)
             if (!data.IsValidName(name, out _) || name == JournalName) (bad ??= new()).Add(name);
+        foreach (var name in snapshot.Backups.Keys)
+            if (!data.IsValidName(name, out _) || name == JournalName) (bad ??= new()).Add(name);
         if (bad == null) return;
         foreach (var name in bad)
         {
             snapshot.Files.Remove(name);
+            snapshot.Backups.Remove(name);
             log.Error($"A save file cannot be called \"{DataFolder.Printable(name)}\"; it was not saved.");
         }
     }

@@ -28,6 +28,7 @@ internal sealed class SaveWriter
     private readonly Dictionary<string, string?> onDisk = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> retry = new(StringComparer.Ordinal);
     private readonly HashSet<string> unflushed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> backups = new(StringComparer.Ordinal);
     private bool journalPresent;
 
     // Shared with the main thread, under the gate.
@@ -132,7 +133,7 @@ internal sealed class SaveWriter
         }
     }
 
-    private bool NeedsSettle => unflushed.Count > 0 || (journalPresent && retry.Count == 0);
+    private bool NeedsSettle => unflushed.Count > 0 || backups.Count > 0 || (journalPresent && retry.Count == 0);
 
     private void Write(SaveSnapshot snapshot)
     {
@@ -140,6 +141,7 @@ internal sealed class SaveWriter
         foreach (var kv in retry)
             if (!snapshot.Files.ContainsKey(kv.Key)) snapshot.Files[kv.Key] = kv.Value;
         retry.Clear();
+        foreach (var kv in snapshot.Backups) backups[kv.Key] = kv.Value;
 
         var changes = new List<KeyValuePair<string, string?>>();
         foreach (var kv in snapshot.Files)
@@ -242,6 +244,18 @@ internal sealed class SaveWriter
         foreach (var name in unflushed)
             if (onDisk.TryGetValue(name, out var content) && content != null) DataFolder.FlushToDisk(Path.Combine(root, name));
         unflushed.Clear();
+        // Backups follow a commit that is on the disk: each is a good copy of the file it backs up.
+        foreach (var (name, content) in backups)
+        {
+            if (onDisk.TryGetValue(name, out var now) && string.Equals(now, content, StringComparison.Ordinal)) continue;
+            try
+            {
+                DataFolder.WriteAtomically(Path.Combine(root, name), content, durable: true, null);
+                onDisk[name] = content;
+            }
+            catch (IOException e) { Fail(e.Message); }
+        }
+        backups.Clear();
         NativeFiles.SyncDirectory(root);
         // A file that failed is in the record only: it stays for the next start to roll forward.
         if (journalPresent && retry.Count == 0)

@@ -30,6 +30,8 @@ public sealed class TestNewJson : Singleton<TestNewJson>
 
     // Per shelf: its file has been read back (or found missing), so a commit may write it.
     private readonly bool[] restoredShelf = new bool[MaxShelves];
+    // Per shelf: the pots as its file holds them (as read, or as last written).
+    private readonly List<PotData>?[] inFile = new List<PotData>?[MaxShelves];
     private bool restored, eraseFiles;
     private int checkedLevel = int.MinValue;
     private Action<SaveSnapshot>? source;
@@ -128,6 +130,10 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             var shelf = group.shelfData[0];
             if (shelf.ShelfID < 0 || shelf.ShelfID >= shelves) continue;
             kept[shelf.ShelfID] = true;
+            // A file whose pots have only grown since it was written stays: its save time goes with that growth,
+            // and the next start grows them on from there. Pause, quit and leaving the scene write every shelf.
+            if (!snapshot.IsCheckpoint && OnlyGrown(inFile[shelf.ShelfID], shelf.ShelfPotData)) continue;
+            inFile[shelf.ShelfID] = shelf.ShelfPotData;
             var name = PotFileName(shelf.ShelfID);
             var text = JsonHelper.ToJson(group.shelfData);
             if (FileHandler.DevelopmentFolder != null) snapshot.PutOutside(FileHandler.GetPath(name), text);
@@ -149,8 +155,25 @@ public sealed class TestNewJson : Singleton<TestNewJson>
 
     // With the development switch on, a file missing from the development folder is deleted from the data folder,
     // so pots saved before the switch was turned on do not come back once it is off again. Each deletion logs "Exists".
-    private static void RemoveFile(SaveSnapshot snapshot, int shelf)
+    /// <summary>True when <paramref name="now"/> holds the same pots as <paramref name="written"/>, told apart only by growth.</summary>
+    private static bool OnlyGrown(List<PotData>? written, List<PotData> now)
     {
+        if (written == null || written.Count != now.Count) return false;
+        for (int i = 0; i < now.Count; i++)
+        {
+            PotData a = written[i], b = now[i];
+            if (a.PotType != b.PotType || a.PositionNumber != b.PositionNumber || a.TotalActionOnPot != b.TotalActionOnPot
+                || a.SeedType != b.SeedType || a.waterBottleAddedInPot != b.waterBottleAddedInPot || a.isNutrientAdded != b.isNutrientAdded
+                || a.nutrientid != b.nutrientid || a.plantHarvestFromPot != b.plantHarvestFromPot
+                || BitConverter.SingleToInt32Bits(a.TotalPlantCost) != BitConverter.SingleToInt32Bits(b.TotalPlantCost))
+                return false;
+        }
+        return true;
+    }
+
+    private void RemoveFile(SaveSnapshot snapshot, int shelf)
+    {
+        inFile[shelf] = null;
         var name = PotFileName(shelf);
         if (FileHandler.DevelopmentFolder != null && FileHandler.Exists(name))
         {
@@ -278,9 +301,15 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             int before = shelfData1.Count;
             Read(name);
             if (shelfData1.Count == before) continue;
+            var read = shelfData1.GetRange(before, shelfData1.Count - before);
+            if (read.Count == 1 && read[0].shelfData.Count == 1 && read[0].shelfData[0].ShelfID == i) inFile[i] = read[0].shelfData[0].ShelfPotData;
             skippedRecords = 0;
-            RecoverData(shelfData1.GetRange(before, shelfData1.Count - before));
-            if (skippedRecords > 0) KeepCopyOfPartlyRead(name, skippedRecords);
+            RecoverData(read);
+            if (skippedRecords > 0)
+            {
+                KeepCopyOfPartlyRead(name, skippedRecords);
+                inFile[i] = null;
+            }
         }
     }
 
