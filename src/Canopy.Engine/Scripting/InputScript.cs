@@ -5,7 +5,7 @@ namespace Canopy.Engine.Scripting;
 
 public enum ScriptOp
 {
-    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit,
+    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, Echo,
 }
 
 /// <summary>One command of an input script, with the line it came from.</summary>
@@ -121,7 +121,7 @@ public static class ScriptParser
     public static readonly string[] CommandNames =
     {
         "wait", "joystick", "look", "face", "action", "hold", "click", "drag", "key", "screenshot",
-        "expect-pref", "expect-active", "expect-text", "quit",
+        "expect-pref", "expect-active", "expect-text", "quit", "echo",
     };
 
     public static bool TryParse(string text, string source, out InputScript script, out List<ScriptError> errors)
@@ -155,6 +155,11 @@ public static class ScriptParser
             case "expect-text":
             case "expect-pref":
                 return ParseLiteralTail(word, rest, line, number, out command, out error);
+            case "echo":
+                // The rest of the line as written, "#" included.
+                command = new ScriptCommand { Op = ScriptOp.Echo, Value = rest, Line = number, Text = line };
+                error = "";
+                return true;
         }
 
         // Commands with word arguments may end in a comment.

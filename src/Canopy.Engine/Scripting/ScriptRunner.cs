@@ -201,6 +201,9 @@ public sealed class ScriptRunner
                     Fail(c, "the text is \"" + text.Value + "\"");
                 break;
             }
+            case ScriptOp.Echo:
+                Note?.Invoke(ScriptParser.Echo(c.Value));
+                break;
             case ScriptOp.Quit:
                 EndedByQuit = true;
                 State = ScriptState.Finished;
