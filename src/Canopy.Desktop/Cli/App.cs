@@ -182,7 +182,8 @@ public static class App
             return true;
         }
         const int shown = 20;
-        for (int i = 0; i < errors.Count && i < shown; i++) stderr.WriteLine($"{path}:{errors[i]}");
+        for (int i = 0; i < errors.Count && i < shown; i++)
+            stderr.WriteLine($"{path}:{errors[i].Line}: {ScriptParser.Echo(errors[i].Message)}: {ScriptParser.Echo(errors[i].Text)}");
         if (errors.Count > shown) stderr.WriteLine($"{path}: {errors.Count - shown} more lines are wrong.");
         return false;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Canopy.Tests;
 
 namespace Canopy.Engine.Tests.Storage;
 
@@ -167,11 +168,3 @@ public sealed class HostileFileTests : IDisposable
     }
 }
 
-/// <summary>A theory that needs pipes and symbolic links; reported as skipped where the system has none.</summary>
-public sealed class UnixTheoryAttribute : TheoryAttribute
-{
-    public UnixTheoryAttribute()
-    {
-        if (OperatingSystem.IsWindows()) Skip = "needs named pipes and symbolic links of a Unix system";
-    }
-}
