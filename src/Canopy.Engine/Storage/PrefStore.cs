@@ -325,12 +325,24 @@ public sealed class PrefStore
             log.Warning($"The preference file {FileName} {why}; {aside}, {backupWhy}, and the game starts with fresh preferences.");
     }
 
-    // The backup follows the file; a missing or older one is brought up to date with the next commit.
+    // The backup follows the file: a missing, older or damaged one is written again with the next commit (quit at the latest).
     private void KnowBackup(string mainText)
     {
         var backup = DataFolder.ReadSaveFile(data.PathOf(BackupName));
-        if (backup.Status == SaveReadStatus.Read && string.Equals(backup.Text, mainText, StringComparison.Ordinal)) saves.Known(BackupName, mainText);
-        else if (backup.Status == SaveReadStatus.Refused) data.MoveAside(BackupName);
+        if (backup.Status == SaveReadStatus.Read && string.Equals(backup.Text, mainText, StringComparison.Ordinal))
+        {
+            saves.Known(BackupName, mainText);
+            return;
+        }
+        if (backup.Status == SaveReadStatus.Refused)
+        {
+            var moved = data.MoveAside(BackupName);
+            log.Warning($"The preference backup {BackupName} could not be read ({backup.Problem}); "
+                + (moved != null ? $"it was moved aside as {moved}" : "it could not be moved aside") + ", and a new one is written from " + FileName + ".");
+        }
+        else if (backup.Status == SaveReadStatus.Read)
+            log.Log($"The preference backup {BackupName} differs from {FileName}; it is written again from it.");
+        dirty = true;
     }
 
     // ---- bounds ----

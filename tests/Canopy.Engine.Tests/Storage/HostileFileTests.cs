@@ -154,6 +154,7 @@ public sealed class HostileFileTests : IDisposable
     public void Values_within_their_range_are_left_alone_and_nothing_is_written_for_them()
     {
         File.WriteAllText(FileAt(PrefStore.FileName), GoodPrefs);
+        File.WriteAllText(FileAt(PrefStore.BackupName), GoodPrefs);
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = temp.Path,
