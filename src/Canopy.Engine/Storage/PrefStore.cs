@@ -72,6 +72,8 @@ public sealed class PrefStore
     // Set when an unreadable file could not be moved aside: writing would destroy it.
     private bool writeBlocked, blockLogged;
     private bool unreadableNotTaken;
+    // The backup's values, kept when it could be read but did not match the file.
+    private Dictionary<string, Value>? backupValues;
 
     /// <summary>True when there are changes that are not on the disk yet.</summary>
     public bool IsDirty => dirty || saves.IsUnwritten(FileName);
@@ -91,6 +93,13 @@ public sealed class PrefStore
         unreadableNotTaken = LoadResult == PrefLoad.Unreadable;
         saves.SetLastSource(WriteTo);
     }
+
+    /// <summary>
+    /// What the backup held under <paramref name="key"/> when it did not match the file at start (a file damaged
+    /// in a way that still reads); <paramref name="defaultValue"/> when it matched, was missing or holds no such int.
+    /// </summary>
+    public int BackupInt(string key, int defaultValue = 0)
+        => backupValues != null && key != null && backupValues.TryGetValue(key, out var v) && v.Type == PrefType.Int ? v.Int : defaultValue;
 
     /// <summary>
     /// True once, when the preference file and its backup were both unreadable at start: the fresh preferences
@@ -341,7 +350,11 @@ public sealed class PrefStore
                 + (moved != null ? $"it was moved aside as {moved}" : "it could not be moved aside") + ", and a new one is written from " + FileName + ".");
         }
         else if (backup.Status == SaveReadStatus.Read)
+        {
             log.Log($"The preference backup {BackupName} differs from {FileName}; it is written again from it.");
+            try { Parse(backup.Text, backupValues = new Dictionary<string, Value>(StringComparer.Ordinal)); }
+            catch (JsonFormatException) { backupValues = null; }
+        }
         dirty = true;
     }
 

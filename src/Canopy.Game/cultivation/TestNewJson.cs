@@ -62,8 +62,10 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         if (GameManager1.TutorialRunning)
         {
             Prefs.DeleteAll();
-            // With the preferences unreadable the game only looks fresh: its pots are kept aside, not erased.
-            if (Engine.Prefs.TakeUnreadableAtStart()) KeepPotFilesAside();
+            // With the preferences unreadable, or their backup saying the tutorial was done, the game only looks
+            // fresh: its pots are kept aside, not erased.
+            bool unreadable = Engine.Prefs.TakeUnreadableAtStart();
+            if (unreadable || Engine.Prefs.BackupInt(GameManager1.TutorialCompleteKey) == 1) KeepPotFilesAside();
             else deleteAllPlantsData();
         }
     }
@@ -278,8 +280,8 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             if (!File.Exists(path) && !Directory.Exists(path)) continue;
             var aside = FileHandler.KeepAsideAt(path);
             Debug.LogWarning(aside != null
-                ? $"The preferences could not be read, so the game starts over; pot file '{PotFileName(i)}' is kept as '{aside}' instead of being erased."
-                : $"The preferences could not be read, so the game starts over; pot file '{PotFileName(i)}' could not be kept aside and stays where it is.");
+                ? $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' is kept as '{aside}' instead of being erased."
+                : $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' could not be kept aside and stays where it is.");
             if (aside == null) restoredShelf[i] = false;
         }
         shelfData = new List<readData>();

@@ -1,4 +1,5 @@
 using Canopy.Engine;
+using Canopy.Tests;
 
 namespace Canopy.Game.Tests;
 
@@ -87,6 +88,57 @@ public class PotFileSafetyTests
         Assert.False(File.Exists(s.File(0)));
         Assert.Equal(shelf0, File.ReadAllText(s.File(0) + FileHandler.BadSuffix));
         Assert.Contains(s.Lines, l => l.StartsWith("Warning:") && l.Contains("kept as 'PotNumber0.bad'"));
+    }
+
+    [Fact]
+    public void A_preference_file_damaged_into_an_unfinished_tutorial_keeps_the_pot_files_aside_when_its_backup_says_otherwise()
+    {
+        using var s = new PotFileSession(tutorialComplete: false, launch: false);
+        var shelf0 = ShelfFile(0, PotRecord(0));
+        File.WriteAllText(s.File(0), shelf0);
+        // One byte of the flag's name changed: the file still reads, but the tutorial looks unfinished.
+        File.WriteAllText(s.FilePath(PrefStore.FileName), "{\"canopyPrefs\":1,\"int\":{\"tuotorialCompletd\":1},\"float\":{},\"string\":{}}");
+        File.WriteAllText(s.FilePath(PrefStore.BackupName), "{\"canopyPrefs\":1,\"int\":{\"tuotorialComplete\":1},\"float\":{},\"string\":{}}");
+        s.Engine.Quit();
+        s.Relaunch();
+
+        Assert.Equal(shelf0, File.ReadAllText(s.File(0) + FileHandler.BadSuffix));
+    }
+
+    public enum Damage { CutOff, DeepNesting, Huge, Pipe, LinkToDevZero }
+
+    [UnixTheory]
+    [InlineData(Damage.CutOff)]
+    [InlineData(Damage.DeepNesting)]
+    [InlineData(Damage.Huge)]
+    [InlineData(Damage.Pipe)]
+    [InlineData(Damage.LinkToDevZero)]
+    public void A_damaged_pot_file_is_logged_kept_aside_and_costs_no_other_shelf_its_pots(Damage damage)
+    {
+        using var s = new PotFileSession(launch: false);
+        var path = s.File(1);
+        switch (damage)
+        {
+            case Damage.CutOff: File.WriteAllText(path, ShelfFile(1, PotRecord(0))[..40]); break;
+            case Damage.DeepNesting: File.WriteAllText(path, new string('[', 100_000) + new string(']', 100_000)); break;
+            case Damage.Huge:
+                using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(DataFolder.MaxSaveFileBytes + 10);
+                break;
+            case Damage.Pipe:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+                break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        File.WriteAllText(s.File(2), ShelfFile(2, PotRecord(0), PotRecord(3)));
+
+        s.Launch();
+
+        Assert.NotNull(s.PotOn(2, 0));
+        Assert.NotNull(s.PotOn(2, 3));
+        Assert.Contains(s.Lines, l => l.StartsWith("Error:") && l.Contains("PotNumber1") && l.Contains("starts empty"));
+        Assert.True(File.Exists(path + FileHandler.BadSuffix) || new FileInfo(path + FileHandler.BadSuffix).LinkTarget != null);
+        s.Keeper.GenrateDataInFiles();
+        Assert.False(File.Exists(path));
     }
 
     [Fact]
