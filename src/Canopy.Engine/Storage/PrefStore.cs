@@ -351,7 +351,7 @@ public sealed class PrefStore
         }
         else if (backup.Status == SaveReadStatus.Read)
         {
-            log.Log($"The preference backup {BackupName} differs from {FileName}; it is written again from it.");
+            // Behind the file after a run that was cut short before the backup followed: nothing to report.
             try { Parse(backup.Text, backupValues = new Dictionary<string, Value>(StringComparer.Ordinal)); }
             catch (JsonFormatException) { backupValues = null; }
         }
