@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything else, so a stop asked for while the game starts still ends it cleanly.
+        StopSignals.Install();
         try
         {
             return App.Run(args, Console.Out, Console.Error);

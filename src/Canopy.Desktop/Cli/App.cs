@@ -40,21 +40,35 @@ public static class App
         InputScript? script = null;
         if (o.Script != null && !TryLoadScript(o.Script, stderr, out script)) return ExitUsage;
 
-        var engine = new Engine(new EngineOptions
+        // A data folder that cannot hold the saves is said before anything runs: playing on would save nothing.
+        var dataRoot = o.DataDirectory ?? DataFolder.DefaultRoot();
+        var folderProblem = DataFolderProblem(dataRoot);
+        if (folderProblem != null)
         {
-            DataDirectory = o.DataDirectory,
-            // A script run replays exactly, random numbers too, unless a seed is asked for.
-            Seed = o.Seed ?? (script != null ? InputScript.ReplaySeed : null),
-            Headless = o.Headless,
-            ClockOffsetSeconds = o.ClockOffsetSeconds,
-        });
-        engine.Log.Echo = false;
-        engine.Log.AddSink((level, message) => stderr.WriteLine(level switch
+            stderr.WriteLine(o.DataDirectory != null
+                ? $"Canopy: --data-dir {dataRoot}: {folderProblem}."
+                : $"Canopy: the data folder {dataRoot} {folderProblem}; give another with --data-dir.");
+            return o.DataDirectory != null ? ExitUsage : ExitFailed;
+        }
+
+        // The log reaches the output before the engine reads its files, so what they report is seen.
+        var log = new DebugLog { Echo = false };
+        log.AddSink((level, message) => stderr.WriteLine(level switch
         {
             LogLevel.Warning => "warning: " + message,
             LogLevel.Error => "error: " + message,
             _ => message,
         }));
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = dataRoot,
+            // A script run replays exactly, random numbers too, unless a seed is asked for.
+            Seed = o.Seed ?? (script != null ? InputScript.ReplaySeed : null),
+            Headless = o.Headless,
+            ClockOffsetSeconds = o.ClockOffsetSeconds,
+            Log = log,
+            PrefBounds = SavedPrefs.Bounds(GameContent.Shipped),
+        });
 
         foreach (var (key, typed) in o.SetPrefs)
         {
@@ -96,7 +110,7 @@ public static class App
         };
         var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 20, s / dt + 2) : 4096)) : null;
 
-        using var interrupt = StopOnSignals(limits);
+        StopSignals.Install();
         int code;
         try
         {
@@ -114,7 +128,11 @@ public static class App
             engine.Quit();
         }
 
-        if (stats != null) stdout.WriteLine(stats.ToJson(FrameStats.PeakWorkingSetMb()));
+        if (stats != null)
+        {
+            AddSaveFigures(stats, engine.Saves);
+            stdout.WriteLine(stats.ToJson(FrameStats.PeakWorkingSetMb()));
+        }
         if (runner is { StoppedEarly: true })
             stderr.WriteLine($"Canopy: the run ended before the script did, at {runner.Current?.ToString() ?? "its end"}.");
         if (runner != null && runner.State is ScriptState.Failed or ScriptState.Error)
@@ -123,6 +141,30 @@ public static class App
             return runner.ExitCode;
         }
         return code;
+    }
+
+    /// <summary>
+    /// The saves' share of the run: the longest main-thread time at a frame's end, the snapshots taken, and the
+    /// background writer's milliseconds per commit and per flush to the disk that follows (median and longest).
+    /// </summary>
+    private static void AddSaveFigures(FrameStats stats, SaveSystem saves)
+    {
+        var (commits, settles) = saves.WriterTimings();
+        stats.Add("save_commits", saves.Commits);
+        stats.Add("save_main_ms_max", saves.MaxFrameMs);
+        stats.Add("save_snapshot_ms_p50", Median(saves.SnapshotTimings()));
+        stats.Add("save_snapshot_ms_max", saves.MaxSnapshotMs);
+        stats.Add("save_write_ms_p50", Median(commits));
+        stats.Add("save_write_ms_max", commits.Length > 0 ? commits.Max() : 0);
+        stats.Add("save_flush_ms_p50", Median(settles));
+    }
+
+    private static double Median(double[] values)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
@@ -140,7 +182,10 @@ public static class App
             script = parsed;
             return true;
         }
-        foreach (var e in errors) stderr.WriteLine($"{path}:{e.Line}: {e.Message}: {e.Text}");
+        const int shown = 20;
+        for (int i = 0; i < errors.Count && i < shown; i++)
+            stderr.WriteLine($"{path}:{errors[i].Line}: {ScriptParser.Echo(errors[i].Message)}: {ScriptParser.Echo(errors[i].Text)}");
+        if (errors.Count > shown) stderr.WriteLine($"{path}: {errors.Count - shown} more lines are wrong.");
         return false;
     }
 
@@ -169,22 +214,28 @@ public static class App
         return string.Join(", ", list);
     }
 
-    /// <summary>SIGINT and SIGTERM end the run after the current frame, so quitting still saves.</summary>
-    private static IDisposable StopOnSignals(RunLimits limits)
+    /// <summary>Why the folder cannot hold the saves (it is a file, cannot be made or cannot be written), or null.</summary>
+    public static string? DataFolderProblem(string folder)
     {
-        var list = new List<PosixSignalRegistration>();
         try
         {
-            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-                list.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; limits.RequestStop(); }));
+            if (File.Exists(folder)) return "names a file, not a folder";
+            Directory.CreateDirectory(folder);
         }
-        catch (PlatformNotSupportedException) { }
-        return new Registrations(list);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
-    {
-        public void Dispose() { foreach (var r in list) r.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "the folder cannot be made (" + e.Message + ")";
+        }
+        var probe = Path.Combine(folder, ".canopy-write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return "the folder cannot be written (" + e.Message + ")";
+        }
     }
 
     private static int RunWindowed(Engine engine, CliOptions o, float dt, RunLimits limits, ScriptRunner? runner, FrameStats? stats, TextWriter stderr)

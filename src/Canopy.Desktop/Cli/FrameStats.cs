@@ -15,6 +15,7 @@ public sealed class FrameStats
     private int count, seen;
     private long startTicks, startAlloc, firstStart, lastEnd, allocated;
     private bool inFrame;
+    private readonly List<(string Name, double Value)> extra = new();
 
     public FrameStats(int expectedFrames = 4096) => durations = new long[Math.Max(16, expectedFrames)];
 
@@ -62,6 +63,9 @@ public sealed class FrameStats
 
     private static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>Adds a figure measured elsewhere to the line (after the frame figures).</summary>
+    public void Add(string name, double value) => extra.Add((name, value));
+
     /// <summary>The one JSON line --bench prints.</summary>
     public string ToJson(double peakWorkingSetMb)
     {
@@ -71,7 +75,14 @@ public sealed class FrameStats
             + ",\"ms_p99\":" + Percentile(99).ToString("0.###", c)
             + ",\"fps\":" + FramesPerSecond.ToString("0.#", c)
             + ",\"alloc_bytes_per_frame\":" + AllocatedBytesPerFrame.ToString("0.##", c)
-            + ",\"peak_working_set_mb\":" + peakWorkingSetMb.ToString("0.#", c) + "}";
+            + ",\"peak_working_set_mb\":" + peakWorkingSetMb.ToString("0.#", c) + Extra(c) + "}";
+    }
+
+    private string Extra(CultureInfo c)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var (name, value) in extra) sb.Append(",\"").Append(name).Append("\":").Append(value.ToString("0.###", c));
+        return sb.ToString();
     }
 
     public static double PeakWorkingSetMb()

@@ -14,7 +14,7 @@ public sealed class RunLimits
     public void RequestStop() => stopRequested = true;
 
     /// <summary>Whether no further frame should run.</summary>
-    public bool Reached => stopRequested || (MaxFrames > 0 && Frames >= MaxFrames) || (MaxSeconds > 0 && Seconds >= MaxSeconds - 1e-9);
+    public bool Reached => stopRequested || StopSignals.Requested || (MaxFrames > 0 && Frames >= MaxFrames) || (MaxSeconds > 0 && Seconds >= MaxSeconds - 1e-9);
 
     /// <summary>Whether a frame of <paramref name="dt"/> seconds would be the last one.</summary>
     public bool IsLast(float dt) => (MaxFrames > 0 && Frames + 1 >= MaxFrames) || (MaxSeconds > 0 && Seconds + dt >= MaxSeconds - 1e-9);

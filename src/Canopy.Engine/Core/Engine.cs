@@ -29,6 +29,10 @@ public sealed class EngineOptions
     public bool Headless { get; init; } = true;
     /// <summary>Seconds the game's local clock runs ahead of the real one.</summary>
     public double ClockOffsetSeconds { get; init; }
+    /// <summary>The log to use, set up before the engine reads its files so what they report reaches it; null makes one.</summary>
+    public DebugLog? Log { get; init; }
+    /// <summary>The range of each stored number the game keeps; values outside are brought within on load.</summary>
+    public IReadOnlyList<PrefBound>? PrefBounds { get; init; }
 }
 
 /// <summary>
@@ -47,7 +51,7 @@ public sealed class Engine
 
     public EngineOptions Options { get; }
     public GameTime Time { get; } = new();
-    public DebugLog Log { get; } = new();
+    public DebugLog Log { get; }
     public Rng Random { get; }
     public Lifecycle Loop { get; }
     public RoutineScheduler Routines { get; }
@@ -55,6 +59,7 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public ResourceRegistry Resources { get; } = new();
     public DataFolder Data { get; }
+    public SaveSystem Saves { get; }
     public PrefStore Prefs { get; }
     public Device Device { get; }
     public InputSystem Input { get; }
@@ -73,6 +78,7 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Log = Options.Log ?? new DebugLog();
         current = this;
         Random = new Rng(Options.Seed);
         Loop = new Lifecycle(this);
@@ -80,7 +86,10 @@ public sealed class Engine
         Invoker = new Invoker(this);
         Scenes = new SceneManager(this);
         Data = new DataFolder(Options.DataDirectory, Log);
-        Prefs = new PrefStore(Data, Log);
+        // A commit cut short by the last run is finished before anything is read.
+        Saves = new SaveSystem(Data, Log);
+        Prefs = new PrefStore(Data, Saves, Log);
+        if (Options.PrefBounds != null) Prefs.ApplyBounds(Options.PrefBounds);
         Device = new Device(this);
         Input = new InputSystem(this);
         Ui = new UiSystem(this);
@@ -89,7 +98,7 @@ public sealed class Engine
         Tweens = new TweenEngine(this);
         Audio = new AudioSystem(this);
         Render = new RenderWorld(this);
-        systems.AddRange(new IEngineSystem[] { Input, Ui, Physics, Navigation, Tweens, Audio, Render, Prefs });
+        systems.AddRange(new IEngineSystem[] { Input, Ui, Physics, Navigation, Tweens, Audio, Render, Saves });
     }
 
     /// <summary>Makes this the engine of the calling thread.</summary>
@@ -147,7 +156,7 @@ public sealed class Engine
         foreach (var s in systems) s.LateUpdate();
     }
 
-    /// <summary>After drawing: end-of-frame waits, destroys, scene swaps and saved preferences.</summary>
+    /// <summary>After drawing: end-of-frame waits, destroys, scene swaps, then the commit of what changed.</summary>
     public void EndFrame()
     {
         current = this;
@@ -162,7 +171,7 @@ public sealed class Engine
     /// <summary>Asks the host to quit after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs the application-quit steps: every behaviour's quit, then the systems' (preferences are written).</summary>
+    /// <summary>Runs the application-quit steps: every behaviour's quit, then the systems' (everything is saved, and the call waits for the disk).</summary>
     public void Quit()
     {
         if (quitDone) return;
@@ -179,7 +188,7 @@ public sealed class Engine
         ApplicationPaused = paused;
         current = this;
         Loop.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
-        if (paused) Prefs.Save();
+        if (paused) Saves.CommitNow();
     }
 
     /// <summary>Destroys an object (or a component) at the end of the frame, or after a delay in scaled seconds.</summary>

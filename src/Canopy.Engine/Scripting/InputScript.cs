@@ -5,7 +5,7 @@ namespace Canopy.Engine.Scripting;
 
 public enum ScriptOp
 {
-    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey,
+    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey, Echo,
 }
 
 /// <summary>One command of an input script, with the line it came from.</summary>
@@ -45,13 +45,13 @@ public sealed class ScriptCommand
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public override string ToString() => Line > 0 ? $"line {Line}: {Text}" : Text;
+    public override string ToString() => Line > 0 ? $"line {Line}: {ScriptParser.Echo(Text)}" : ScriptParser.Echo(Text);
 }
 
 /// <summary>A script line that could not be read.</summary>
 public readonly record struct ScriptError(int Line, string Text, string Message)
 {
-    public override string ToString() => $"line {Line}: {Message}: {Text}";
+    public override string ToString() => $"line {Line}: {ScriptParser.Echo(Message)}: {ScriptParser.Echo(Text)}";
 }
 
 /// <summary>A parsed input script: its commands in order.</summary>
@@ -109,10 +109,23 @@ public static class ScriptParser
     /// <summary>Longest single wait or hold, so a typo cannot hang a run for years.</summary>
     public const float MaxSeconds = 86400f;
 
+    /// <summary>The longest piece of a script line repeated in a message; the rest is counted, not printed.</summary>
+    public const int MaxEchoLength = 200;
+
+    /// <summary>A line (or a word of it) as a message repeats it: cut to <see cref="MaxEchoLength"/> characters.</summary>
+    public static string Echo(string? text)
+    {
+        text ??= "";
+        if (text.Length <= MaxEchoLength) return text;
+        int cut = MaxEchoLength;
+        if (char.IsHighSurrogate(text[cut - 1])) cut--;
+        return text[..cut] + $"... ({text.Length - cut} more characters)";
+    }
+
     public static readonly string[] CommandNames =
     {
         "wait", "joystick", "look", "face", "action", "hold", "click", "drag", "key", "hold-key", "screenshot",
-        "expect-pref", "expect-active", "expect-text", "quit",
+        "expect-pref", "expect-active", "expect-text", "quit", "echo",
     };
 
     public static bool TryParse(string text, string source, out InputScript script, out List<ScriptError> errors)
@@ -146,6 +159,11 @@ public static class ScriptParser
             case "expect-text":
             case "expect-pref":
                 return ParseLiteralTail(word, rest, line, number, out command, out error);
+            case "echo":
+                // The rest of the line as written, "#" included.
+                command = new ScriptCommand { Op = ScriptOp.Echo, Value = rest, Line = number, Text = line };
+                error = "";
+                return true;
         }
 
         // Commands with word arguments may end in a comment.

@@ -203,6 +203,9 @@ public sealed class ScriptRunner
                     Fail(c, "the text is \"" + text.Value + "\"");
                 break;
             }
+            case ScriptOp.Echo:
+                Note?.Invoke(ScriptParser.Echo(c.Value));
+                break;
             case ScriptOp.Quit:
                 EndedByQuit = true;
                 State = ScriptState.Finished;
@@ -378,7 +381,7 @@ public sealed class ScriptRunner
     {
         State = state;
         FailedCommand = c;
-        Failure = (c.Line > 0 ? $"line {c.Line}: " : "") + c.Text + ": " + what;
+        Failure = (c.Line > 0 ? $"line {c.Line}: " : "") + ScriptParser.Echo(c.Text) + ": " + ScriptParser.Echo(what);
         frames = 0;
     }
 }

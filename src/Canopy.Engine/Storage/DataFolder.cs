@@ -12,6 +12,9 @@ public sealed class DataFolder
     /// <summary>Suffix of the scratch file a write goes through before it is renamed over its target.</summary>
     public const string TempSuffix = ".~tmp";
 
+    /// <summary>The largest save file read: far above any real one (a full shelf is a few kilobytes).</summary>
+    public const long MaxSaveFileBytes = 4L * 1024 * 1024;
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly DebugLog log;
@@ -109,32 +112,94 @@ public sealed class DataFolder
         }
     }
 
-    /// <summary>The whole text of a file, or "" when there is no such file. Throws <see cref="IOException"/> when it exists but cannot be read.</summary>
+    /// <summary>The whole text of a file, or "" when there is no such file. Throws <see cref="IOException"/> when it exists but cannot be read (see <see cref="ReadSaveFile"/>).</summary>
     public string ReadAllText(string name)
     {
         var path = PathOf(name);
-        try { return File.ReadAllText(path, Utf8NoBom); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return ""; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = ReadSaveFile(path);
+        return read.Status switch
         {
-            throw new IOException($"Could not read {path}: {e.Message}", e);
+            SaveReadStatus.Read => read.Text,
+            SaveReadStatus.Missing => "",
+            _ => throw new IOException($"Could not read {path}: {read.Problem}"),
+        };
+    }
+
+    /// <summary>
+    /// Reads a save file without trusting what stands at its path: only a regular file is opened (links are
+    /// followed), so a pipe cannot hang the game and a device cannot fill its memory, and one larger than
+    /// <see cref="MaxSaveFileBytes"/> is refused. A UTF-8 byte-order mark is dropped; bytes that are not UTF-8
+    /// read as replacement characters.
+    /// </summary>
+    public static SaveRead ReadSaveFile(string path)
+    {
+        var read = ReadSaveBytes(path, MaxSaveFileBytes, out var bytes, out int length);
+        if (read.Status != SaveReadStatus.Read) return read;
+        int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return SaveRead.Of(Utf8NoBom.GetString(bytes, start, length - start));
+    }
+
+    /// <summary>The bytes of a regular file of at most <paramref name="limit"/> bytes, with the checks of <see cref="ReadSaveFile"/>.</summary>
+    internal static SaveRead ReadSaveBytes(string path, long limit, out byte[] bytes, out int length)
+    {
+        bytes = Array.Empty<byte>();
+        length = 0;
+        switch (NativeFiles.KindOf(path, out long size))
+        {
+            case FileKind.Missing: return SaveRead.Missing;
+            case FileKind.Directory: return SaveRead.Refused("it is a folder, not a file");
+            case FileKind.Other: return SaveRead.Refused("it is not a regular file (a pipe, a device, a socket or a broken link)");
+        }
+        if (size > limit) return SaveRead.Refused(TooLarge(size, limit));
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            // The size can change between the look and the read: read at most one byte past the limit.
+            var buffer = new byte[Math.Min(size, limit) + 1];
+            int total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > limit) return SaveRead.Refused(TooLarge(total, limit));
+                    Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
+                }
+                int n = fs.Read(buffer, total, buffer.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            bytes = buffer;
+            length = total;
+            return SaveRead.Of("");
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return SaveRead.Missing; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return SaveRead.Refused(e.Message);
         }
     }
+
+    private static string TooLarge(long size, long limit) => $"it holds {size} bytes or more, above the {limit} bytes a save file may have";
 
     /// <summary>
     /// Replaces a file's content with UTF-8 text (no byte-order mark): the text goes to a scratch file in the same
     /// folder, is flushed to disk and then renamed over the target. On failure the old file is left as it was
     /// and an <see cref="IOException"/> says why.
     /// </summary>
-    public void WriteAllText(string name, string content) => WriteAtomically(PathOf(name), content, AfterTempWritten);
+    public void WriteAllText(string name, string content) => WriteAtomically(PathOf(name), content, durable: true, AfterTempWritten);
 
     /// <summary>
     /// <see cref="WriteAllText"/> for a file anywhere, given by its path: missing folders are created, and the old
     /// file stays as it was when the write fails.
     /// </summary>
-    public static void WriteAtomically(string path, string content) => WriteAtomically(path, content, null);
+    public static void WriteAtomically(string path, string content) => WriteAtomically(path, content, durable: true, null);
 
-    private static void WriteAtomically(string path, string content, Action<string>? afterTempWritten)
+    /// <summary>
+    /// The scratch-file-and-rename write. Without <paramref name="durable"/> the data is not flushed to the disk
+    /// before the rename (the caller flushes it later, with <see cref="FlushToDisk"/>); a kill still leaves the old
+    /// or the new content.
+    /// </summary>
+    internal static void WriteAtomically(string path, string content, bool durable, Action<string>? afterTempWritten)
     {
         var temp = path + TempSuffix;
         try
@@ -142,10 +207,10 @@ public sealed class DataFolder
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var bytes = Utf8NoBom.GetBytes(content ?? "");
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: durable);
             }
             afterTempWritten?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
@@ -155,6 +220,18 @@ public sealed class DataFolder
             TryDeleteQuietly(temp);
             throw new IOException($"Could not write {path}: {e.Message}", e);
         }
+    }
+
+    /// <summary>Flushes a file written without <c>durable</c> to the disk; false when it could not be opened.</summary>
+    internal static bool FlushToDisk(string path)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+            fs.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return false; }
     }
 
     /// <summary>As <see cref="WriteAllText"/>, but a failure is logged as an error and returned as false.</summary>
@@ -176,14 +253,50 @@ public sealed class DataFolder
     {
         var path = PathOf(name);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".bad-" + stamp;
-        for (int i = 2; File.Exists(target); i++) target = path + ".bad-" + stamp + "-" + i;
-        try { File.Move(path, target); return Path.GetFileName(target); }
+        var moved = MoveAsideAt(path, path + ".bad-" + stamp);
+        return moved == null ? null : Path.GetFileName(moved);
+    }
+
+    /// <summary>
+    /// Moves whatever stands at <paramref name="path"/> (a file, a link, a pipe or a folder) to <paramref name="target"/>,
+    /// or to that name with "-2", "-3", ... when it is taken, so nothing kept aside earlier is replaced. A file that
+    /// cannot be moved is copied. Returns the path it went to, or null.
+    /// </summary>
+    public static string? MoveAsideAt(string path, string target)
+    {
+        var free = FreeName(target);
+        try
+        {
+            if (Directory.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0) Directory.Move(path, free);
+            else File.Move(path, free);
+            return free;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Copy(path, target); return Path.GetFileName(target); }
+            try { File.Copy(path, free); return free; }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { return null; }
         }
+    }
+
+    /// <summary>Copies a regular file to <paramref name="target"/> (or the next free "-2", "-3", ... name); the path of the copy, or null.</summary>
+    public static string? CopyAsideAt(string path, string target)
+    {
+        var free = FreeName(target);
+        try { File.Copy(path, free); return free; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string FreeName(string target)
+    {
+        var free = target;
+        for (int i = 2; File.Exists(free) || Directory.Exists(free) || IsLink(free); i++) free = target + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return free;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static void TryDeleteQuietly(string path)
@@ -202,4 +315,14 @@ public sealed class DataFolder
         }
         return sb.ToString();
     }
+}
+
+public enum SaveReadStatus { Missing, Read, Refused }
+
+/// <summary>What reading a save file gave: nothing there, its text, or why it was not read.</summary>
+public readonly record struct SaveRead(SaveReadStatus Status, string Text, string Problem)
+{
+    public static SaveRead Missing => new(SaveReadStatus.Missing, "", "");
+    public static SaveRead Of(string text) => new(SaveReadStatus.Read, text, "");
+    public static SaveRead Refused(string problem) => new(SaveReadStatus.Refused, "", problem);
 }

@@ -25,14 +25,32 @@ public readonly record struct PrefEntry(string Key, PrefType Type, int IntValue,
     public override string ToString() => Key + "=" + TypedText;
 }
 
+/// <summary>How the preference file was found at start.</summary>
+public enum PrefLoad
+{
+    /// <summary>There was no preference file: a fresh game.</summary>
+    Fresh,
+    Loaded,
+    /// <summary>The file could not be read; its backup could, and the game goes on from it.</summary>
+    FromBackup,
+    /// <summary>Neither the file nor its backup could be read: the game starts with fresh preferences, not as a fresh game.</summary>
+    Unreadable,
+}
+
+/// <summary>The range a stored number may take; a value outside it is brought to the nearest end on load.</summary>
+public readonly record struct PrefBound(string Key, PrefType Type, double Min, double Max);
+
 /// <summary>
 /// The preference store: ints, floats and strings under string keys; a missing key, or a key holding another
-/// type, reads as the caller's default. Kept in one JSON file in the data folder, loaded when the engine starts
-/// and rewritten atomically at the end of a frame that changed something, on quit and on <see cref="Save"/>.
+/// type, reads as the caller's default. Kept in one JSON file in the data folder with a backup beside it, loaded
+/// when the engine starts and committed with the other save files (<see cref="SaveSystem"/>) at the end of a frame
+/// that changed something, on pause, on quit and on <see cref="Save"/>.
 /// </summary>
-public sealed class PrefStore : IEngineSystem
+public sealed class PrefStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>The last good preference file, written with it; read when the file itself cannot be.</summary>
+    public const string BackupName = "prefs.json.bak";
     private const string FormatMember = "canopyPrefs";
     private const int FormatVersion = 1;
 
@@ -45,30 +63,53 @@ public sealed class PrefStore : IEngineSystem
     }
 
     private readonly DataFolder data;
+    private readonly SaveSystem saves;
     private readonly DebugLog log;
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly StringBuilder text = new(1024);
     private readonly List<string> sortedKeys = new();
     private bool dirty;
-    // After a failed write, frame ends stop retrying until something changes again, so a full disk does not flood the log.
-    private bool retryAtFrameEnd = true;
-    // One error per run of failed writes, however often the game changes values meanwhile.
-    private bool failureLogged;
     // Set when an unreadable file could not be moved aside: writing would destroy it.
-    private bool writeBlocked;
+    private bool writeBlocked, blockLogged;
+    private bool unreadableNotTaken;
+    // The backup's values, kept when it could be read but did not match the file.
+    private Dictionary<string, Value>? backupValues;
 
-    /// <summary>True when there are changes not yet written.</summary>
-    public bool IsDirty => dirty;
+    /// <summary>True when there are changes that are not on the disk yet.</summary>
+    public bool IsDirty => dirty || saves.IsUnwritten(FileName);
     /// <summary>Completed writes of the file since the engine started.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => saves.WritesOf(FileName);
     public int Count => values.Count;
     public string FilePath => data.PathOf(FileName);
+    /// <summary>How the file was found at start.</summary>
+    public PrefLoad LoadResult { get; private set; }
 
-    internal PrefStore(DataFolder data, DebugLog log)
+    internal PrefStore(DataFolder data, SaveSystem saves, DebugLog log)
     {
         this.data = data;
+        this.saves = saves;
         this.log = log;
         Load();
+        unreadableNotTaken = LoadResult == PrefLoad.Unreadable;
+        saves.SetLastSource(WriteTo);
+    }
+
+    /// <summary>
+    /// What the backup held under <paramref name="key"/> when it did not match the file at start (a file damaged
+    /// in a way that still reads); <paramref name="defaultValue"/> when it matched, was missing or holds no such int.
+    /// </summary>
+    public int BackupInt(string key, int defaultValue = 0)
+        => backupValues != null && key != null && backupValues.TryGetValue(key, out var v) && v.Type == PrefType.Int ? v.Int : defaultValue;
+
+    /// <summary>
+    /// True once, when the preference file and its backup were both unreadable at start: the fresh preferences
+    /// then are no proof of a fresh game, and whoever erases a fresh game's files keeps them aside instead.
+    /// </summary>
+    public bool TakeUnreadableAtStart()
+    {
+        bool was = unreadableNotTaken;
+        unreadableNotTaken = false;
+        return was;
     }
 
     // ---- reading ----
@@ -140,43 +181,26 @@ public sealed class PrefStore : IEngineSystem
     private void MarkDirty()
     {
         dirty = true;
-        retryAtFrameEnd = true;
+        saves.MarkChanged();
     }
 
-    /// <summary>Writes the store now if anything changed.</summary>
-    public void Save()
-    {
-        if (dirty) Write();
-    }
+    /// <summary>Commits the store (with every other save file) now and waits for the disk.</summary>
+    public void Save() => saves.CommitNow();
 
-    void IEngineSystem.EndOfFrame()
+    // Part of every commit: the file and its backup, when something changed since the last one.
+    private void WriteTo(SaveSnapshot snapshot)
     {
-        if (dirty && retryAtFrameEnd) Write();
-    }
-
-    void IEngineSystem.OnQuit() => Save();
-
-    private void Write()
-    {
-        retryAtFrameEnd = false;
+        if (!dirty) return;
         if (writeBlocked)
         {
-            if (!failureLogged) log.Error($"Preferences not saved: {FileName} could not be read or moved aside at start, and writing would destroy it.");
-            failureLogged = true;
+            if (!blockLogged) log.Error($"Preferences not saved: {FileName} could not be read or moved aside at start, and writing would destroy it.");
+            blockLogged = true;
             return;
         }
-        try
-        {
-            data.WriteAllText(FileName, Serialize());
-            dirty = false;
-            failureLogged = false;
-            WriteCount++;
-        }
-        catch (IOException e)
-        {
-            if (!failureLogged) log.Error("Preferences not saved: " + e.Message);
-            failureLogged = true;
-        }
+        var content = Serialize();
+        snapshot.Put(FileName, content);
+        snapshot.PutBackup(BackupName, content);
+        dirty = false;
     }
 
     // ---- the file ----
@@ -244,37 +268,159 @@ public sealed class PrefStore : IEngineSystem
 
     private void Load()
     {
-        string content;
-        try
+        var main = DataFolder.ReadSaveFile(data.PathOf(FileName));
+        if (main.Status == SaveReadStatus.Missing)
         {
-            if (!data.Exists(FileName)) return;
-            content = data.ReadAllText(FileName);
-        }
-        catch (IOException e)
-        {
-            SetAside("could not be read (" + e.Message + ")");
+            LoadResult = PrefLoad.Fresh;
             return;
         }
-
-        try { Parse(content, values); }
-        catch (JsonFormatException e)
+        string why;
+        if (main.Status == SaveReadStatus.Read)
         {
-            values.Clear();
-            SetAside("is not a valid preference file (" + e.Message + ")");
+            try
+            {
+                Parse(main.Text, values);
+                LoadResult = PrefLoad.Loaded;
+                saves.Known(FileName, main.Text);
+                KnowBackup(main.Text);
+                return;
+            }
+            catch (JsonFormatException e)
+            {
+                values.Clear();
+                why = "is not a valid preference file (" + e.Message + ")";
+            }
         }
-    }
+        else why = "could not be read (" + main.Problem + ")";
 
-    private void SetAside(string why)
-    {
         var moved = data.MoveAside(FileName);
-        if (moved != null)
-            log.Warning($"The preference file {FileName} {why}; it was moved aside as {moved} and the game starts with fresh preferences.");
-        else
+        string aside = moved != null ? $"it was moved aside as {moved}" : "it could not be moved aside";
+        if (moved == null) writeBlocked = true;
+
+        var backup = DataFolder.ReadSaveFile(data.PathOf(BackupName));
+        string backupWhy = backup.Status switch
         {
-            writeBlocked = true;
-            log.Error($"The preference file {FileName} {why} and could not be moved aside; preferences will not be saved this session.");
+            SaveReadStatus.Missing => "there is no backup",
+            SaveReadStatus.Refused => $"its backup {BackupName} could not be read either ({backup.Problem})",
+            _ => "",
+        };
+        if (backup.Status == SaveReadStatus.Read)
+        {
+            try
+            {
+                Parse(backup.Text, values);
+                LoadResult = PrefLoad.FromBackup;
+                saves.Known(BackupName, backup.Text);
+                log.Warning($"The preference file {FileName} {why}; {aside}, and the game goes on from its backup {BackupName}.");
+                // The file itself is written again with the first commit.
+                if (!writeBlocked) MarkDirty();
+                return;
+            }
+            catch (JsonFormatException e)
+            {
+                values.Clear();
+                backupWhy = $"its backup {BackupName} is not valid either ({e.Message})";
+            }
         }
+        if (backup.Status != SaveReadStatus.Missing)
+        {
+            var backupAside = data.MoveAside(BackupName);
+            if (backupAside != null) backupWhy += $" and was moved aside as {backupAside}";
+        }
+        LoadResult = PrefLoad.Unreadable;
+        if (writeBlocked)
+            log.Error($"The preference file {FileName} {why} and could not be moved aside; {backupWhy}. Preferences will not be saved this session.");
+        else
+            log.Warning($"The preference file {FileName} {why}; {aside}, {backupWhy}, and the game starts with fresh preferences.");
     }
+
+    // The backup follows the file: a missing, older or damaged one is written again with the next commit (quit at the latest).
+    private void KnowBackup(string mainText)
+    {
+        var backup = DataFolder.ReadSaveFile(data.PathOf(BackupName));
+        if (backup.Status == SaveReadStatus.Read && string.Equals(backup.Text, mainText, StringComparison.Ordinal))
+        {
+            saves.Known(BackupName, mainText);
+            return;
+        }
+        if (backup.Status == SaveReadStatus.Refused)
+        {
+            var moved = data.MoveAside(BackupName);
+            log.Warning($"The preference backup {BackupName} could not be read ({backup.Problem}); "
+                + (moved != null ? $"it was moved aside as {moved}" : "it could not be moved aside") + ", and a new one is written from " + FileName + ".");
+        }
+        else if (backup.Status == SaveReadStatus.Read)
+        {
+            // Behind the file after a run that was cut short before the backup followed: nothing to report.
+            try { Parse(backup.Text, backupValues = new Dictionary<string, Value>(StringComparer.Ordinal)); }
+            catch (JsonFormatException) { backupValues = null; }
+        }
+        dirty = true;
+    }
+
+    // ---- bounds ----
+
+    /// <summary>
+    /// Brings every value named in <paramref name="bounds"/> within its range: a number beyond an end becomes that
+    /// end, NaN (no place in any range) is removed so it reads as its default, and a number stored under the
+    /// other number type (or as text) is converted. One warning line per key changed; the number of keys changed.
+    /// </summary>
+    public int ApplyBounds(IEnumerable<PrefBound> bounds)
+    {
+        int fixes = 0;
+        foreach (var b in bounds)
+        {
+            if (b.Key == null || b.Type == PrefType.String || !values.TryGetValue(b.Key, out var v)) continue;
+            string before = DescribeValue(v);
+            double number;
+            if (v.Type == PrefType.String)
+            {
+                if (!double.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out number))
+                {
+                    values.Remove(b.Key);
+                    Fixed(ref fixes, b.Key, $"held {before} where a number belongs; it was removed and reads as its default");
+                    continue;
+                }
+            }
+            else number = v.Type == PrefType.Int ? v.Int : v.Float;
+
+            if (double.IsNaN(number))
+            {
+                values.Remove(b.Key);
+                Fixed(ref fixes, b.Key, $"held {before}, which is no number; it was removed and reads as its default");
+                continue;
+            }
+            double clamped = Math.Clamp(number, b.Min, b.Max);
+            var now = b.Type == PrefType.Int
+                ? new Value { Type = PrefType.Int, Int = (int)Math.Truncate(clamped) }
+                : new Value { Type = PrefType.Float, Float = (float)clamped };
+            bool same = v.Type == b.Type && (b.Type == PrefType.Int
+                ? now.Int == v.Int
+                : BitConverter.SingleToInt32Bits(now.Float) == BitConverter.SingleToInt32Bits(v.Float));
+            if (same) continue;
+            values[b.Key] = now;
+            Fixed(ref fixes, b.Key, clamped == number
+                ? $"held {before} where {TypeNameOf(b.Type)} belongs; it is now {DescribeValue(now)}"
+                : $"held {before}, outside its range {FormatBound(b.Min)} to {FormatBound(b.Max)}; it is now {DescribeValue(now)}");
+        }
+        return fixes;
+    }
+
+    private void Fixed(ref int fixes, string key, string what)
+    {
+        fixes++;
+        dirty = true;
+        log.Warning($"The preference \"{DataFolder.Printable(key)}\" {what}.");
+    }
+
+    private static string DescribeValue(Value v) => v.Type switch
+    {
+        PrefType.Int => "int:" + v.Int.ToString(CultureInfo.InvariantCulture),
+        PrefType.Float => "float:" + v.Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => "string:\"" + DataFolder.Printable(v.String!.Length <= 40 ? v.String : v.String.Substring(0, 40) + "...") + "\"",
+    };
+
+    private static string FormatBound(double d) => d.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>The entries of a preference file's text, sorted by key; throws <see cref="JsonFormatException"/> for a bad file.</summary>
     internal static List<PrefEntry> ReadEntries(string content)

@@ -141,10 +141,9 @@ public sealed class levelManeger : Singleton<levelManeger>
         var gm = GameManager1.Instance;
         if (gm == null) return;
         var shelves = gm.shelfs;
-        int last = Math.Min(currentLevel, shelves.Count - 1);
         // Each shelf goes straight to its final state: hiding a visible shelf first, even for a moment, would stop
         // the growth routines of the pots on it.
-        for (int i = 0; i < shelves.Count; i++) ShelfObject(shelves[i])?.SetActive(i <= last);
+        for (int i = 0; i < shelves.Count; i++) ShelfObject(shelves[i])?.SetActive(ShowsShelf(i, currentLevel));
         if (!afterTurorial || shelves.Count == 0) return;
         var first = shelves[0].shelfPositions;
         foreach (var position in first) position?.GameObject.SetActive(true);
@@ -156,6 +155,9 @@ public sealed class levelManeger : Singleton<levelManeger>
         var potCollider = pot.GetComponent<Collider>();
         if (potCollider != null) potCollider.Enabled = true;
     }
+
+    /// <summary>Whether shelf <paramref name="shelf"/> is shown at <paramref name="level"/> (counted from 0): shelves 0 to the level.</summary>
+    public static bool ShowsShelf(int shelf, int level) => shelf >= 0 && shelf <= level;
 
     /// <summary>A shelf is the parent of its first position.</summary>
     public static GameObject? ShelfObject(ShelfPositions shelf)

@@ -24,8 +24,6 @@ public static class FileHandler
 {
     public const string BadSuffix = ".bad";
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     private static Canopy.Engine.Engine Engine => Canopy.Engine.Engine.Current;
 
     /// <summary>The development folder when the switch is on and a folder is set; null for the persistent data folder.</summary>
@@ -49,16 +47,19 @@ public static class FileHandler
     /// <summary>Replaces the file atomically (see <see cref="DataFolder.WriteAtomically"/>); throws <see cref="IOException"/> and leaves the old file untouched.</summary>
     public static void WriteFile(string path, string content) => DataFolder.WriteAtomically(path, content);
 
-    /// <summary>The file's whole text; "" when it does not exist. Throws <see cref="IOException"/> when it cannot be read.</summary>
+    /// <summary>
+    /// The file's whole text; "" when it does not exist. Throws <see cref="IOException"/> when it cannot be read,
+    /// also when something other than a regular file of a sane size stands there (see <see cref="DataFolder.ReadSaveFile"/>).
+    /// </summary>
     public static string ReadFile(string path)
     {
-        // A missing file is the exception below, not a second look at the disk: the pot files are checked before reading already.
-        try { return File.ReadAllText(path, Utf8NoBom); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return ""; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = DataFolder.ReadSaveFile(path);
+        return read.Status switch
         {
-            throw new IOException($"Could not read {path}: {e.Message}", e);
-        }
+            SaveReadStatus.Read => read.Text,
+            SaveReadStatus.Missing => "",
+            _ => throw new IOException($"Could not read {path}: {read.Problem}"),
+        };
     }
 
     public static bool Exists(string filename) => File.Exists(GetPath(filename));
@@ -121,28 +122,11 @@ public static class FileHandler
     /// </summary>
     public static string? KeepAside(string filename) => KeepAsideAt(GetPath(filename));
 
-    /// <summary>As <see cref="KeepAside"/>, for a file given by its full path.</summary>
+    /// <summary>As <see cref="KeepAside"/>, for a file given by its full path; also a folder or a pipe standing in a file's place.</summary>
     public static string? KeepAsideAt(string path)
     {
-        var target = path + BadSuffix;
-        for (int i = 2; File.Exists(target); i++) target = path + BadSuffix + "-" + i;
-        try
-        {
-            File.Move(path, target);
-            return Path.GetFileName(target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Copy(path, target);
-                return Path.GetFileName(target);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                Engine.Log.Error($"Could not keep a copy of {path}: {e2.Message}");
-                return null;
-            }
-        }
+        var moved = DataFolder.MoveAsideAt(path, path + BadSuffix);
+        if (moved == null) Engine.Log.Error($"Could not keep a copy of {path}.");
+        return moved == null ? null : Path.GetFileName(moved);
     }
 }

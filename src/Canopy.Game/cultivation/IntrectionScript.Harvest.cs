@@ -23,6 +23,9 @@ public partial class IntrectionScript
         // One cut per plant, however often the tap arrives while the view is still moving.
         if (!isPlantFullGrow || cutStarted) return;
         cutStarted = true;
+        // Energy and the cut count change now, the grams only once the view arrives: a kill in between must
+        // find the plant still standing and neither counted, so the commits wait for the yield.
+        Engine.Saves.Hold(this);
         var gm = GameManager1.Instance;
         gm?.UpdateEnergy(-1);
         Prefs.SetInt(PlantsExtractedKey, Prefs.GetInt(PlantsExtractedKey, 0) + 1);
@@ -60,6 +63,7 @@ public partial class IntrectionScript
     /// <summary>The yield: grams into stock and the level's count, the cost per gram, the next pot or a free slot.</summary>
     public void TreeCutAnimPlay()
     {
+        Engine.Saves.Release(this);
         var gm = GameManager1.Instance;
         if (gm == null) return;
         int s = IdOfSead;

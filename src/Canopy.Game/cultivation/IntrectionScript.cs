@@ -441,8 +441,11 @@ public partial class IntrectionScript : Behaviour
         TempLevel -= used;
     }
 
-    /// <summary>Lowers the weights by a growth fraction at once; a plant at 3 or less comes back grown.</summary>
-    public void WaterabsorbByPlantQuickly(double growthRatio)
+    /// <summary>
+    /// Lowers the weights by a growth fraction at once; a plant at 3 or less comes back grown. Then the growth
+    /// routine starts, unless <paramref name="startGrowth"/> is false (a restore with the clock set back).
+    /// </summary>
+    public void WaterabsorbByPlantQuickly(double growthRatio, bool startGrowth = true)
     {
         sr ??= PlantObject?.GetComponent<SkinnedMeshRenderer>();
         decreaseBlendValueTo = (float)(growthRatio * 100.0);
@@ -459,7 +462,7 @@ public partial class IntrectionScript : Behaviour
             if (PotGrowingSession == NumberOfTimePlantHarvest) GameObject.Destroy();
         }
         if (WaterLevel > 0f) SetWaterBarShown(true);
-        RetriveData = StartRoutine(WaterabsorbByPlant());
+        if (startGrowth) RetriveData = StartRoutine(WaterabsorbByPlant());
     }
 
     // ---- Ready animation ----
@@ -504,6 +507,8 @@ public partial class IntrectionScript : Behaviour
 
     protected override void OnApplicationQuit()
     {
+        // Quitting while the view still moves to the pot gives the yield at once, so the saved state has the cut whole.
+        if (cutStarted && !deleteTree) TreeCutAnimPlay();
         if (!deleteTree) return;
         // Quitting inside the closing window finishes the cut at once, a used-up slot freed first.
         if (IsInvoking(nameof(ShowPantingArea)))

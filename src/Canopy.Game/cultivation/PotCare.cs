@@ -42,6 +42,8 @@ public partial class UIManager
     private float increaseAmount;
     // The pot a pour started on; the player is locked meanwhile, so it is the one the water reaches.
     private IntrectionScript? pouringPot;
+    // The pot whose water has left the stock but not reached it yet.
+    private IntrectionScript? waterOnTheWay;
     private GameObject? enoughWaterShown;
     private Action? offBottleAction, callOnUpdateAction, addWaterAction;
 
@@ -434,7 +436,23 @@ public partial class UIManager
         // Never below empty: a negative kind would hide the water of the others from the total.
         float litres = PotCareHooks.BottleLitres(kind);
         StaticVariables.AddRemoveWater(kind, -MathF.Min(litres, MathF.Max(0f, StaticVariables.GetWaterStock(kind))));
+        if (!additionalWater) waterOnTheWay = pot;
     }
+
+    /// <summary>
+    /// True while water taken from stock for <paramref name="pot"/> is still on its way into it; <paramref name="gain"/>
+    /// is the rise of the water level it brings. The pot files save such a pot as if the water had arrived.
+    /// </summary>
+    public bool WaterOnTheWay(IntrectionScript pot, out float gain)
+    {
+        gain = 0f;
+        if (waterOnTheWay == null || waterOnTheWay != pot || pot.IsDestroyed) return false;
+        gain = PourGain(pot.CurrentBottle);
+        return true;
+    }
+
+    private static float PourGain(int kind)
+        => PotCareHooks.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
 
     /// <summary>The pour's 0.1 s step: the action button stays hidden while the bottle pours.</summary>
     public void callOnUpdate()
@@ -456,12 +474,12 @@ public partial class UIManager
     {
         var pot = pouringPot;
         var gm = GameManager1.Instance;
+        if (pot == waterOnTheWay) waterOnTheWay = null;
         if (pot == null || pot.IsDestroyed) return;
         if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
         if (gm != null) gm.HidepickUpButton = false;
         SoundManager.Instance?.WaterSound?.Stop();
-        int kind = pot.CurrentBottle;
-        increaseAmount = PotCareHooks.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
+        increaseAmount = PourGain(pot.CurrentBottle);
         if (!extrawater) pot.WaterLevel += increaseAmount;
         pot.TempLevel += increaseAmount;
         pot.silder?.Transform.Parent?.GameObject.SetActive(true);

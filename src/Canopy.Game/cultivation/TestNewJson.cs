@@ -5,9 +5,11 @@ using Canopy.Engine;
 namespace Canopy.Game;
 
 /// <summary>
-/// Keeps every pot in a file per shelf ("PotNumber" + shelf id). Writes them when the game is paused, quits or
-/// leaves the play scene; reads them back at start, puts each pot on its slot again and lets its plant grow by
-/// the time the game was closed, as far as the water it held allows.
+/// Keeps every pot in a file per shelf ("PotNumber" + shelf id). The files are part of every commit of the saved
+/// state (<see cref="SaveSystem"/>): at the end of a frame in which the player changed something, and on pause,
+/// quit and leaving the play scene. At start the files are read back: each pot is put on its slot again and its
+/// plant grows by the time since it was written, as far as the water it held allows. A shelf the level does
+/// not show yet is left alone, file and all, until it shows.
 /// </summary>
 public sealed class TestNewJson : Singleton<TestNewJson>
 {
@@ -26,10 +28,18 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>The pot record being filled.</summary>
     public PotData pdata = new();
 
-    // Until the saved pots are back in the scene, a save would find none and erase their files.
-    private bool restored;
+    // Per shelf: its file has been read back (or found missing), so a commit may write it.
+    private readonly bool[] restoredShelf = new bool[MaxShelves];
+    // Per shelf: the pots as its file holds them (as read, or as last written).
+    private readonly List<PotData>?[] inFile = new List<PotData>?[MaxShelves];
+    private bool restored, eraseFiles;
+    private int checkedLevel = int.MinValue;
+    private Action<SaveSnapshot>? source;
+    // Pots restored with a save time still ahead of the clock: that time, and the routine that waits for it.
+    private readonly Dictionary<IntrectionScript, (DateTime Until, Routine? Wait)> aheadOfClock = new();
+    private const int MaxShelves = 64;
 
-    /// <summary>True once the pot files have been read back; saves are refused before.</summary>
+    /// <summary>True once the pot files have been read back; saves of the pots wait for it.</summary>
     public bool Restored => restored;
 
     /// <summary>The file name of shelf <paramref name="shelfId"/>'s pots.</summary>
@@ -40,67 +50,152 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         get
         {
             int n = GameManager1.Instance?.TotalShelfInGame ?? DefaultShelfCount;
-            return n > 0 ? n : DefaultShelfCount;
+            return Math.Min(MaxShelves, n > 0 ? n : DefaultShelfCount);
         }
     }
 
     protected override void Awake()
     {
+        source = WriteTo;
+        Engine.Saves.AddSource(source);
         // A game that has not finished its tutorial always starts fresh.
         if (GameManager1.TutorialRunning)
         {
             Prefs.DeleteAll();
-            deleteAllPlantsData();
+            // With the preferences unreadable, or their backup saying the tutorial was done, the game only looks
+            // fresh: its pots are kept aside, not erased.
+            bool unreadable = Engine.Prefs.TakeUnreadableAtStart();
+            if (unreadable || Engine.Prefs.BackupInt(GameManager1.TutorialCompleteKey) == 1) KeepPotFilesAside();
+            else deleteAllPlantsData();
         }
     }
 
-    protected override void Start()
+    protected override void Start() => read();
+
+    // A level-up shows the next shelf: its pots come back from its file then.
+    protected override void LateUpdate()
     {
+        int level = levelManeger.SavedLevel;
+        if (level == checkedLevel) return;
+        checkedLevel = level;
         read();
-        restored = true;
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnDestroy()
     {
-        if (pause) GenrateDataInFiles();
+        if (source != null) Engine.Saves.RemoveSource(source);
     }
-
-    protected override void OnApplicationQuit() => GenrateDataInFiles();
 
     // ---- Writing ----
 
     /// <summary>
-    /// Writes every pot to its shelf's file. Each file is replaced atomically, and only once all are written are
-    /// the files of shelves that now hold no pots deleted, so no moment exists at which a crash loses every pot.
+    /// Writes every pot to its shelf's file now, with everything else the game keeps, and waits for the disk:
+    /// before the play scene is left, and wherever the state must be on the disk at once.
     /// </summary>
     public void GenrateDataInFiles()
     {
-        if (!restored)
+        if (!restored) Debug.LogWarning("Pot files not written: the saved pots have not been read back yet.");
+        Engine.Saves.CommitNow();
+    }
+
+    /// <summary>The pot files' part of a commit: each shown shelf's file with its pots, or its removal when it holds none.</summary>
+    private void WriteTo(SaveSnapshot snapshot)
+    {
+        int shelves = ShelfCount;
+        if (eraseFiles)
         {
-            Debug.LogWarning("Pot files not written: the saved pots have not been read back yet.");
+            // An erase commits the removals alone; pots still standing are written by the next commit.
+            eraseFiles = false;
+            for (int i = 0; i < shelves; i++) RemoveFile(snapshot, i);
             return;
         }
+        if (!restored) return;
+
         shelfData = new List<readData>();
         var pots = Engine.FindObjectsOfType<IntrectionScript>();
         Prefs.SetInt(PotAvaliableKey, pots.Count);
-        var exitTime = FormatExitTime(Engine.Device.LocalNow);
+        var now = Engine.Device.LocalNow;
+        var exitTime = FormatExitTime(now);
+        var nowUtc = now.ToUniversalTime();
         foreach (var pot in pots)
         {
             // A pot being cut has already given its yield; its successor, if any, stands on the slot.
             if (pot.IsCutting) continue;
-            GenerateRandomData(pot, exitTime);
+            var slot = pot._shelf;
+            if (slot != null && slot.myID >= 0 && slot.myID < shelves && !IsSaved(slot.myID)) continue;
+            GenerateRandomData(pot, ExitTimeOf(pot, exitTime, nowUtc));
         }
 
-        int shelves = ShelfCount;
         var kept = new bool[shelves];
         foreach (var group in shelfData)
         {
             var shelf = group.shelfData[0];
-            FileHandler.SaveToJSON(group.shelfData, PotFileName(shelf.ShelfID));
-            if (shelf.ShelfID >= 0 && shelf.ShelfID < shelves) kept[shelf.ShelfID] = true;
+            if (shelf.ShelfID < 0 || shelf.ShelfID >= shelves) continue;
+            kept[shelf.ShelfID] = true;
+            // A file whose pots have only grown since it was written stays: its save time goes with that growth,
+            // and the next start grows them on from there. Pause, quit and leaving the scene write every shelf.
+            if (!snapshot.IsCheckpoint && OnlyGrown(inFile[shelf.ShelfID], shelf.ShelfPotData)) continue;
+            inFile[shelf.ShelfID] = shelf.ShelfPotData;
+            var name = PotFileName(shelf.ShelfID);
+            var text = JsonHelper.ToJson(group.shelfData);
+            if (FileHandler.DevelopmentFolder != null) snapshot.PutOutside(FileHandler.GetPath(name), text);
+            else snapshot.Put(name, text);
         }
         for (int i = 0; i < shelves; i++)
-            if (!kept[i]) DeletePotFile(i);
+            if (!kept[i] && IsSaved(i)) RemoveFile(snapshot, i);
+    }
+
+    private bool IsSaved(int shelf) => restoredShelf[shelf] && IsShown(shelf);
+
+    /// <summary>Whether a shelf is in play: the scene has it and the stored level shows it.</summary>
+    private static bool IsShown(int shelf)
+    {
+        var gm = GameManager1.Instance;
+        if (gm == null || shelf < 0 || shelf >= gm.shelfs.Count || gm.shelfs[shelf] == null) return false;
+        return levelManeger.ShowsShelf(shelf, levelManeger.SavedLevel);
+    }
+
+    // With the development switch on, a file missing from the development folder is deleted from the data folder,
+    // so pots saved before the switch was turned on do not come back once it is off again. Each deletion logs "Exists".
+    /// <summary>True when <paramref name="now"/> holds the same pots as <paramref name="written"/>, told apart only by growth.</summary>
+    private static bool OnlyGrown(List<PotData>? written, List<PotData> now)
+    {
+        if (written == null || written.Count != now.Count) return false;
+        for (int i = 0; i < now.Count; i++)
+        {
+            PotData a = written[i], b = now[i];
+            if (a.PotType != b.PotType || a.PositionNumber != b.PositionNumber || a.TotalActionOnPot != b.TotalActionOnPot
+                || a.SeedType != b.SeedType || a.waterBottleAddedInPot != b.waterBottleAddedInPot || a.isNutrientAdded != b.isNutrientAdded
+                || a.nutrientid != b.nutrientid || a.plantHarvestFromPot != b.plantHarvestFromPot
+                || BitConverter.SingleToInt32Bits(a.TotalPlantCost) != BitConverter.SingleToInt32Bits(b.TotalPlantCost))
+                return false;
+        }
+        return true;
+    }
+
+    private void RemoveFile(SaveSnapshot snapshot, int shelf)
+    {
+        inFile[shelf] = null;
+        var name = PotFileName(shelf);
+        if (FileHandler.DevelopmentFolder != null && FileHandler.Exists(name))
+        {
+            snapshot.RemoveOutside(FileHandler.GetPath(name));
+            Debug.Log("Exists");
+            return;
+        }
+        if (snapshot.Has(name) || !File.Exists(FileHandler.GetDataFolderPath(name))) return;
+        snapshot.Remove(name);
+        Debug.Log("Exists");
+    }
+
+    // A pot still waiting for the clock to reach its save time keeps that time: the growth up to it was had already.
+    private string ExitTimeOf(IntrectionScript pot, string now, DateTime nowUtc)
+    {
+        if (!aheadOfClock.TryGetValue(pot, out var ahead)) return now;
+        if (ahead.Wait is { IsRunning: true } && pot.RetriveData == ahead.Wait && ahead.Until > nowUtc)
+            return ahead.Until.ToString("o", CultureInfo.InvariantCulture);
+        aheadOfClock.Remove(pot);
+        return now;
     }
 
     /// <summary>Adds one pot to the grouping, under its shelf's record (made by the shelf's first pot).</summary>
@@ -127,6 +222,12 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         pdata.SeedBlendValue = Pot.myBlendValue;
         pdata.waterBottleAddedInPot = Pot.bottleAddedinPot;
         pdata.sliderValue = Pot.WaterLevel;
+        // Water already taken from stock but still on its way into the pot is saved as in the pot.
+        if (UIManager.Instance is { } ui && ui.WaterOnTheWay(Pot, out float gain))
+        {
+            pdata.waterBottleAddedInPot += 1;
+            pdata.sliderValue = MathX.Clamp01(pdata.sliderValue + gain);
+        }
         pdata.isNutrientAdded = Pot.nutrientAdded;
         pdata.nutrientid = Pot.addedNutrientId;
         pdata.GameExitTime = exitTime;
@@ -155,50 +256,82 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         pdata = new PotData();
     }
 
-    /// <summary>Deletes every shelf's pot file (a fresh start).</summary>
+    /// <summary>Deletes every shelf's pot file (a fresh start), committed at once with the rest of the saved state.</summary>
     public void deleteAllPlantsData()
     {
-        DeletePotFiles(ShelfCount);
+        eraseFiles = true;
         shelfData = new List<readData>();
+        Engine.Saves.CommitNow();
     }
 
-    /// <summary>Deletes the pot files of shelves 0 to <paramref name="shelves"/> − 1; also usable outside the play scene.</summary>
+    /// <summary>Deletes the pot files of shelves 0 to <paramref name="shelves"/> − 1 in the data folder; also usable outside the play scene.</summary>
     public static void DeletePotFiles(int shelves = DefaultShelfCount)
     {
-        for (int i = 0; i < shelves; i++) DeletePotFile(i);
+        for (int i = 0; i < shelves; i++)
+            if (FileHandler.DeleteAt(FileHandler.GetDataFolderPath(PotFileName(i)))) Debug.Log("Exists");
     }
 
-    // With the development switch on, a file missing from the development folder is deleted from the data folder,
-    // so pots saved before the switch was turned on do not come back once it is off again.
-    private static void DeletePotFile(int shelf)
+    /// <summary>Moves every pot file aside as ".bad" (for a start whose preferences could not be read).</summary>
+    private void KeepPotFilesAside()
     {
-        var name = PotFileName(shelf);
-        bool deleted = FileHandler.DevelopmentFolder != null && FileHandler.Exists(name)
-            ? FileHandler.Delete(name)
-            : FileHandler.DeleteAt(FileHandler.GetDataFolderPath(name));
-        if (deleted) Debug.Log("Exists");
+        for (int i = 0; i < ShelfCount; i++)
+        {
+            var path = FileHandler.GetPath(PotFileName(i));
+            if (!File.Exists(path) && !Directory.Exists(path)) continue;
+            var aside = FileHandler.KeepAsideAt(path);
+            Debug.LogWarning(aside != null
+                ? $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' is kept as '{aside}' instead of being erased."
+                : $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' could not be kept aside and stays where it is.");
+            if (aside == null) restoredShelf[i] = false;
+        }
+        shelfData = new List<readData>();
     }
 
     // ---- Reading ----
 
-    /// <summary>Reads every shelf's pot file and puts the pots back.</summary>
+    /// <summary>Reads the pot file of every shown shelf not read yet and puts its pots back.</summary>
     public void read()
     {
-        shelfData1 = new List<readData>();
+        restored = true;
         for (int i = 0; i < ShelfCount; i++)
         {
+            if (restoredShelf[i] || !IsShown(i)) continue;
+            restoredShelf[i] = true;
             var name = PotFileName(i);
             if (!ChechIsExist(FileHandler.GetPath(name))) continue;
             Debug.Log("Exists");
+            int before = shelfData1.Count;
             Read(name);
+            if (shelfData1.Count == before) continue;
+            var read = shelfData1.GetRange(before, shelfData1.Count - before);
+            if (read.Count == 1 && read[0].shelfData.Count == 1 && read[0].shelfData[0].ShelfID == i) inFile[i] = read[0].shelfData[0].ShelfPotData;
+            skippedRecords = 0;
+            RecoverData(read);
+            if (skippedRecords > 0)
+            {
+                KeepCopyOfPartlyRead(name, skippedRecords);
+                inFile[i] = null;
+            }
         }
-        if (shelfData1.Count > 0) RecoverData(shelfData1);
+    }
+
+    // Records that could not be put back are lost when the shelf is written next: the file as read is kept beside it.
+    private int skippedRecords;
+
+    private static void KeepCopyOfPartlyRead(string name, int skipped)
+    {
+        var path = FileHandler.GetPath(name);
+        var copy = DataFolder.CopyAsideAt(path, path + FileHandler.BadSuffix);
+        Debug.LogWarning(copy != null
+            ? $"Pot file '{name}': {skipped} record(s) could not be put back; the file as it was is kept as '{Path.GetFileName(copy)}'."
+            : $"Pot file '{name}': {skipped} record(s) could not be put back, and no copy of the file could be kept.");
     }
 
     /// <summary>True when the file is there (logged as "Exists").</summary>
     public bool ChechIsExist(string CompletePath)
     {
-        if (!File.Exists(CompletePath)) return false;
+        // Whatever stands there is looked at: a folder or a pipe in a file's place is reported, not passed over.
+        if (!File.Exists(CompletePath) && !Directory.Exists(CompletePath)) return false;
         Debug.Log("Exists");
         return true;
     }
@@ -242,6 +375,12 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         }
     }
 
+    private void NotPutBack(string warning)
+    {
+        skippedRecords++;
+        Debug.LogWarning(warning);
+    }
+
     private void RestorePot(int shelfId, PotData data)
     {
         var gm = GameManager1.Instance;
@@ -251,7 +390,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
 
         if (shelfId < 0 || shelfId >= gm.shelfs.Count || gm.shelfs[shelfId] == null)
         {
-            Debug.LogWarning($"{where}: there is no shelf {shelfId}; the pot is skipped.");
+            NotPutBack($"{where}: there is no shelf {shelfId}; the pot is skipped.");
             return;
         }
         var slots = gm.shelfs[shelfId].shelfPositions;
@@ -259,17 +398,17 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         var slot = slotTransform != null && GameObject.Alive(slotTransform.GameObject) ? slotTransform.GameObject.GetComponent<ShelfEvent>() : null;
         if (slot == null)
         {
-            Debug.LogWarning($"{where}: the shelf has no such slot; the pot is skipped.");
+            NotPutBack($"{where}: the shelf has no such slot; the pot is skipped.");
             return;
         }
         if (GameObject.Alive(slot.Potobj))
         {
-            Debug.LogWarning($"{where}: the slot already holds a pot; the second one is skipped.");
+            NotPutBack($"{where}: the slot already holds a pot; the second one is skipped.");
             return;
         }
         if (data.PotType < 0 || data.PotType >= PotKinds)
         {
-            Debug.LogWarning($"{where}: there is no pot kind {data.PotType}; the pot is skipped.");
+            NotPutBack($"{where}: there is no pot kind {data.PotType}; the pot is skipped.");
             return;
         }
 
@@ -277,7 +416,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         var pot = GameObject.Alive(slot.Potobj) ? slot.Potobj!.GetComponent<IntrectionScript>() : null;
         if (pot == null)
         {
-            Debug.LogWarning($"{where}: the pot could not be made; it is skipped.");
+            NotPutBack($"{where}: the pot could not be made; it is skipped.");
             return;
         }
 
@@ -289,7 +428,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         if (data.SeedType < 0) return;
         if (data.SeedType >= gm.BMItems1.Count)
         {
-            Debug.LogWarning($"{where}: there is no strain {data.SeedType}; the pot comes back empty.");
+            NotPutBack($"{where}: there is no strain {data.SeedType}; the pot comes back empty.");
             return;
         }
         ui.SeadThrow(data.SeedType, 0, false);
@@ -302,7 +441,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         int nutrient = data.nutrientid;
         if (nutrient >= gm.nutrients.Length)
         {
-            Debug.LogWarning($"{where}: there is no booster {nutrient}; the plant grows without one.");
+            NotPutBack($"{where}: there is no booster {nutrient}; the plant grows without one.");
             nutrient = -1;
         }
         float weight = float.IsNaN(data.SeedBlendValue) ? 100f : Math.Clamp(data.SeedBlendValue, 0f, 100f);
@@ -311,9 +450,10 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     }
 
     /// <summary>
-    /// Restores the plant's growth state, then applies the seconds since <paramref name="GameExitTime"/> at once.
-    /// A clock set back or an unreadable time applies none, but still starts the growth routine, so water in the
-    /// pot is absorbed and a plant saved grown can be cut.
+    /// Restores the plant's growth state, then applies the seconds since <paramref name="GameExitTime"/> at once and
+    /// lets the plant grow on. With the clock set back (the save time still ahead) no growth is applied and none
+    /// starts: a plant saved grown is still grown and can be cut, and a growing one goes on once the clock has
+    /// passed its save time (or when it is watered). An unreadable time applies none and grows on from now.
     /// </summary>
     public IEnumerator OffBottle(IntrectionScript pot, float SeedBlendValue, float sliderValue, int nutrientid,
         string GameExitTime, float timeTOPlantSead, float timebeforeBooster)
@@ -333,14 +473,38 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             TintBooster(pot, nutrientid);
         }
 
-        double elapsed = SecondsSince(GameExitTime);
-        if (double.IsNaN(elapsed))
+        if (!TryParseExitTime(GameExitTime, out var savedUtc))
         {
             Debug.LogWarning($"A pot's save time \"{GameExitTime}\" is not a date; no growth is applied for the time away.");
-            elapsed = 0;
+            pot.QuicklyGrow(0);
         }
-        pot.QuicklyGrow(elapsed > 0 ? (int)Math.Min(int.MaxValue, Math.Floor(elapsed)) : 0);
+        else
+        {
+            double elapsed = (NowUtc - savedUtc).TotalSeconds;
+            if (elapsed > 0) pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor(elapsed)));
+            else
+            {
+                pot.WaterabsorbByPlantQuickly(0, startGrowth: false);
+                if (!pot.isPlantFullGrow && !pot.IsDestroyed && pot.GameObject.ActiveInHierarchy)
+                {
+                    var wait = pot.StartRoutine(GrowOnceTheClockPasses(pot, savedUtc));
+                    pot.RetriveData = wait;
+                    aheadOfClock[pot] = (savedUtc, wait);
+                }
+            }
+        }
         yield return null;
+    }
+
+    private DateTime NowUtc => Engine.Device.LocalNow.ToUniversalTime();
+
+    // Runs as the pot's restore routine, so a pour that starts the pot's own growth ends it.
+    private IEnumerator GrowOnceTheClockPasses(IntrectionScript pot, DateTime savedUtc)
+    {
+        while (NowUtc < savedUtc) yield return StaticVariables.waitOneSec;
+        aheadOfClock.Remove(pot);
+        pot.RetriveData = null;
+        pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor((NowUtc - savedUtc).TotalSeconds)));
     }
 
     private static void TintBooster(IntrectionScript pot, int nutrientid)

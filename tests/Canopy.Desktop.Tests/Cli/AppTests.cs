@@ -138,7 +138,8 @@ public class AppTests : IDisposable
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
-        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "peak_working_set_mb" },
+        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "peak_working_set_mb",
+                "save_commits", "save_main_ms_max", "save_snapshot_ms_p50", "save_snapshot_ms_max", "save_write_ms_p50", "save_write_ms_max", "save_flush_ms_p50" },
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(400 - 60, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());

@@ -102,7 +102,8 @@ public class ProcessTests : IDisposable
             var (code, stdout, stderr) = ChildProcess.Run(new[] { "--dump-prefs", "--data-dir", data.Path });
             Assert.True(code == 0, $"round {round}: exit {code}: {stderr}");
             Assert.DoesNotContain("moved aside", stderr);
-            Assert.Equal("", stderr);
+            // A kill inside a commit leaves its record, and the next start finishes it; nothing else is said.
+            Assert.All(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("The last save of the previous run was finished from its record", l));
             Assert.Contains(DemoPrefTicker.StressKey + "\tint\t1\n", stdout);
             var frameLine = stdout.Split('\n').Single(l => l.StartsWith(DemoPrefTicker.FrameKey + "\t", StringComparison.Ordinal));
             int frame = int.Parse(frameLine.Split('\t')[2]);

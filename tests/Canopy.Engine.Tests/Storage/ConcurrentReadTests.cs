@@ -55,12 +55,15 @@ public sealed class ConcurrentReadTests : IDisposable
             engine.Prefs.SetString("padding", new string((char)('a' + i % 26), 2000 + i));
             engine.Step(1f / 60f);
         }
+        engine.Saves.Flush();
         done.Set();
         reader.Join();
 
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
         Assert.True(copies > 0);
-        Assert.Equal(Writes + 2, engine.Prefs.WriteCount);
+        // At most one write a frame; a frame whose commit is still waiting when the next one comes is merged into it.
+        Assert.InRange(engine.Prefs.WriteCount, 3, Writes + 2);
+        Assert.Equal(Writes, temp.NewEngine().Prefs.GetInt("counter"));
     }
 
     public sealed class Harvest { public float NumberofPlantsCut; public float avrgCost; }

@@ -125,6 +125,7 @@ public sealed class PrefStoreTests : IDisposable
         first.Prefs.DeleteKey("a");
         first.Prefs.DeleteKey("never-set");
         first.Step(1f / 60f);
+        first.Saves.Flush();
 
         var second = temp.NewEngine();
         Assert.False(second.Prefs.HasKey("a"));
@@ -134,6 +135,7 @@ public sealed class PrefStoreTests : IDisposable
         second.Prefs.DeleteAll();
         Assert.Equal(0, second.Prefs.Count);
         second.Step(1f / 60f);
+        second.Saves.Flush();
 
         Assert.Equal(0, temp.NewEngine().Prefs.Count);
     }
@@ -153,6 +155,7 @@ public sealed class PrefStoreTests : IDisposable
         Assert.True(prefs.IsDirty);
         Assert.False(File.Exists(PrefsPath)); // nothing is written mid-frame
         engine.Step(1f / 60f);
+        engine.Saves.Flush(); // the frame hands the commit to the writer; the test waits for it
         Assert.Equal(1, prefs.WriteCount);
         Assert.False(prefs.IsDirty);
         var written = File.GetLastWriteTimeUtc(PrefsPath);
@@ -171,6 +174,7 @@ public sealed class PrefStoreTests : IDisposable
         prefs.SetInt("TotalCoins", 700);
         engine.Step(1f / 60f);
         engine.Step(1f / 60f);
+        engine.Saves.Flush();
         Assert.Equal(2, prefs.WriteCount);
     }
 
@@ -248,6 +252,7 @@ public sealed class PrefStoreTests : IDisposable
 
         engine.Prefs.SetInt("TotalCoins", 10);
         engine.Step(1f / 60f);
+        engine.Saves.Flush();
         Assert.Equal(10, temp.NewEngine().Prefs.GetInt("TotalCoins"));
     }
 
@@ -270,12 +275,14 @@ public sealed class PrefStoreTests : IDisposable
         var prefs = engine.Prefs;
         prefs.SetInt("TotalCoins", 100);
         engine.Step(1f / 60f);
+        engine.Saves.Flush();
         var good = File.ReadAllText(PrefsPath);
 
         bool fail = true;
         engine.Data.AfterTempWritten = _ => { if (fail) throw new IOException("no space left on device"); };
         prefs.SetInt("TotalCoins", 200);
         engine.Step(1f / 60f);
+        engine.Saves.Flush();
 
         Assert.Equal(good, File.ReadAllText(PrefsPath));
         Assert.Equal(1, engine.Log.ErrorCount);
@@ -285,6 +292,7 @@ public sealed class PrefStoreTests : IDisposable
 
         engine.StepFrames(30); // no retry every frame: one error, not a flood
         for (int i = 0; i < 30; i++) { prefs.SetInt("frame", i); engine.Step(1f / 60f); }
+        engine.Saves.Flush();
         Assert.Equal(1, engine.Log.ErrorCount);
         Assert.Equal(good, File.ReadAllText(PrefsPath));
 

@@ -21,6 +21,10 @@ public class HarvestAverageTests
         Assert.Equal(10f, rec.avrgCost);
         Assert.Equal(10f, gm.BMItems1[2].ActualCost);
 
+        // The records are part of the frame's commit.
+        Assert.False(File.Exists(Path.Combine(s.DataDir, "PlantExtractInfo")));
+        s.Step();
+        s.Engine.Saves.Flush();
         string file = s.Engine.Data.ReadAllText("PlantExtractInfo");
         Assert.StartsWith("{\"Items\":[{\"NumberofPlantsCut\":0.0,\"avrgCost\":0.0},", file);
         Assert.Contains("{\"NumberofPlantsCut\":2.0,\"avrgCost\":10.0}", file);

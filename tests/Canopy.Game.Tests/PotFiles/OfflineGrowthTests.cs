@@ -1,3 +1,5 @@
+using Canopy.Engine;
+
 namespace Canopy.Game.Tests;
 
 public class OfflineGrowthTests
@@ -79,21 +81,54 @@ public class OfflineGrowthTests
     }
 
     [Fact]
-    public void A_clock_set_back_applies_no_catch_up_but_the_water_in_the_pot_still_grows_the_plant()
+    public void A_clock_set_back_applies_no_growth_until_it_has_passed_the_save_time_and_then_the_plant_grows_on()
     {
         using var s = new PotFileSession();
         var pot = s.PlantedPot(1, 1);
         pot.WaterLevel = 0.5f;
         pot.time = 10f;
 
+        // Saved an hour ahead of the clock the game now starts with.
         s.Relaunch(-3600);
         var back = s.PotOn(1, 1)!;
-        Assert.InRange(back.time, 10f, 11f);
-        Assert.InRange(back.WaterLevel, 0.49f, 0.5f);
-
         s.Step(60 * 5);
-        Assert.InRange(back.time, 14f, 16f);
+        Assert.Equal(10f, back.time);
+        Assert.Equal(0.5f, back.WaterLevel);
+        Assert.Equal(100f, back.myBlendValue);
+
+        // A commit meanwhile keeps the save time that is still ahead: that hour was grown already.
+        s.Keeper.GenrateDataInFiles();
+        var saved = Assert.Single(Assert.Single(Json.FromJsonItems<ShelfData>(s.Text(1))).ShelfPotData);
+        Assert.True(TestNewJson.TryParseExitTime(saved.GameExitTime, out var at));
+        Assert.Equal(s.Now.AddSeconds(3600), at);
+
+        // The clock passes the save time: the plant grows on from there.
+        s.Now = s.Now.AddSeconds(3601);
+        s.Step(60 * 5);
+        Assert.InRange(back.time, 13f, 16f);
+        Assert.True(back.WaterLevel < 0.5f);
         Assert.True(back.myBlendValue < 100f);
+    }
+
+    [Fact]
+    public void With_the_clock_set_back_watering_starts_the_growth_at_once()
+    {
+        using var s = new PotFileSession();
+        var pot = s.PlantedPot(0, 2);
+        pot.WaterLevel = 0.25f;
+        pot.bottleAddedinPot = 1;
+
+        s.Relaunch(-3600);
+        var back = s.PotOn(0, 2)!;
+        s.Step(60);
+        Assert.Equal(0f, back.time);
+
+        // What a pour does once the water is in: the restore's wait gives way to the pot's own growth.
+        s.Engine.Prefs.SetFloat(StockKeys.Bottle(0), 1f);
+        s.Hud.seedinPot = back.GameObject;
+        s.Hud.StartRoutine(s.Hud.CheckPlantIsGlowing(0f, back));
+        s.Step(60 * 3);
+        Assert.InRange(back.time, 2f, 4f);
     }
 
     [Fact]

@@ -268,6 +268,8 @@ public class HarvestFileAsideTests
         Assert.Contains(s.Lines, l => l.StartsWith("Warning:") && l.Contains("PlantExtractInfo.bad"));
 
         s.Game.TotalPlantCut[0].UpdateAvrg(2.5f, 0, s.Game.TotalPlantCut);
+        s.Step();
+        s.Engine.Saves.Flush();
         Assert.StartsWith("{\"Items\":[{\"NumberofPlantsCut\":1.0,\"avrgCost\":2.5},{\"NumberofPlantsCut\":0.0,\"avrgCost\":0.0},",
             File.ReadAllText(s.FilePath(GameManager1.PlantExtractFile)));
         Assert.Equal(broken, File.ReadAllText(s.FilePath(GameManager1.PlantExtractFile) + FileHandler.BadSuffix));
