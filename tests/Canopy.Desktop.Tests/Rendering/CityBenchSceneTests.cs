@@ -18,6 +18,8 @@ public class CityBenchSceneTests : IDisposable
     [InlineData(CityBenchScene.Shop, true, false)]
     [InlineData(CityBenchScene.StreetHud, false, true)]
     [InlineData(CityBenchScene.ShopHud, true, true)]
+    [InlineData(CityBenchScene.GrowRoom, true, false)]
+    [InlineData(CityBenchScene.GrowRoomHud, true, true)]
     public void Bench_scenes_put_the_camera_outside_or_inside_the_shop_and_the_hud_only_where_asked(string name, bool inside, bool hud)
     {
         CityBenchScene.Register(engine);
@@ -31,6 +33,41 @@ public class CityBenchSceneTests : IDisposable
         Assert.Equal(inside, inShop);
         Assert.Equal(hud, engine.Scenes.Find("HUD") != null);
         Assert.True(engine.Render.Renderers.Count > 100, "the real block, not a stand-in");
+        Assert.Equal(0, engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_grow_room_bench_has_a_grown_plant_on_each_of_the_sixteen_slots_ahead_of_the_camera()
+    {
+        CityBenchScene.Register(engine);
+        engine.Scenes.LoadScene(CityBenchScene.GrowRoom);
+        engine.StepFrames(3);
+
+        var cam = engine.Render.MainCamera!;
+        var plants = engine.FindObjectsOfType<PlantRig>();
+        Assert.Equal(16, plants.Count);
+        foreach (var p in plants)
+        {
+            var r = p.Renderer!;
+            Assert.True(r.IsVisible, $"{p.GameObject.Name} is shown");
+            Assert.Equal(0f, r.GetBlendShapeWeight(0));
+            Assert.Same(p.GlowMaterial, r.Material);
+            var s = cam.WorldToScreenPoint(r.WorldBounds.Center);
+            Assert.True(s.Z > 0f, "in front of the camera");
+        }
+        Assert.Equal(0, engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_empty_bench_frame_is_the_hud_alone_over_the_sky()
+    {
+        CityBenchScene.Register(engine);
+        engine.Scenes.LoadScene(CityBenchScene.HudOnly);
+        engine.StepFrames(3);
+
+        Assert.NotNull(engine.Render.MainCamera);
+        Assert.NotNull(engine.Scenes.Find("HUD"));
+        Assert.Empty(engine.Render.Renderers);
         Assert.Equal(0, engine.Log.ErrorCount);
     }
 }
