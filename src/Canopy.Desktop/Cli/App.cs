@@ -234,6 +234,7 @@ public static class App
         if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)
             stderr.WriteLine("Canopy: --screenshot needs --frames, --seconds or --script to know which frame is the last; closing the window leaves no frame to capture.");
         bool shotAsked = false;
+        Scene? frameScene = null;
         if (runner != null) runner.TakeScreenshot = host.TakeScreenshot;
 
         bool BeforeFrame()
@@ -258,10 +259,16 @@ public static class App
             }
             limits.Count(frameDt);
             stats?.BeginFrame();
+            frameScene = engine.Scenes.ActiveScene;
             return true;
         }
 
-        void AfterFrame() => stats?.EndFrame();
+        void AfterFrame()
+        {
+            if (stats == null) return;
+            stats.EndFrame(host.Scene.Stats.DrawCalls, host.Scene.Stats.Triangles);
+            stats.FrameShown(ReferenceEquals(frameScene, engine.Scenes.ActiveScene));
+        }
 
         try
         {

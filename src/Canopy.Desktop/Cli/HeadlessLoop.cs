@@ -11,8 +11,10 @@ public static class HeadlessLoop
         {
             stats?.BeginFrame();
             if (runner != null && !runner.BeforeFrame()) break;
+            var scene = engine.Scenes.ActiveScene;
             engine.Step(dt);
             stats?.EndFrame();
+            stats?.FrameShown(ReferenceEquals(scene, engine.Scenes.ActiveScene));
             limits.Count(dt);
         }
         runner?.Stop();

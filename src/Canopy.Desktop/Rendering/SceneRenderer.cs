@@ -16,10 +16,13 @@ public interface ISpriteSource
     bool TryGetSprite(string name, out Texture2D texture, out Rectangle source);
 }
 
-/// <summary>What the last frame drew.</summary>
+/// <summary>
+/// What the last frame drew. <see cref="DrawCalls"/> and <see cref="Triangles"/> count every geometry draw the
+/// renderer issued, the shadow maps' included; the sprites and the particles count one draw each when shown.
+/// </summary>
 public struct RenderStats
 {
-    public int DrawCalls, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+    public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
 }
 
 /// <summary>
@@ -379,7 +382,7 @@ public sealed unsafe class SceneRenderer
                         var chunk = batch.Gpu[c2];
                         if (!CastsStaticShadow(batch, chunk)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
-                        chunk.DrawAll();
+                        DrawAll(chunk);
                     }
                 }
                 staticShadow.Valid = true;
@@ -413,7 +416,7 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[c];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                chunk.DrawAll();
+                DrawAll(chunk);
             }
         }
 
@@ -574,8 +577,7 @@ public sealed unsafe class SceneRenderer
             var chunk = batch.Gpu[item.Chunk];
             Use(batch.Material, identity, 0, chunk.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            chunk.DrawAll();
-            Stats.DrawCalls++;
+            DrawAll(chunk);
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -645,8 +647,7 @@ public sealed unsafe class SceneRenderer
                     }
                     Use(mat, model, stamp, wb);
                     if (!bound) { Rlgl.EnableVertexArray(chunk.Vao); bound = true; }
-                    chunk.DrawRange(range);
-                    Stats.DrawCalls++;
+                    DrawRange(chunk, range);
                 }
             }
             var o = r.GameObject.GetComponentInParent<Outline>();
@@ -677,9 +678,8 @@ public sealed unsafe class SceneRenderer
             var chunk = (GpuChunk)t.Geometry!;
             Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            if (t.Static) chunk.DrawAll();
-            else chunk.DrawRange(chunk.Ranges[t.Range]);
-            Stats.DrawCalls++;
+            if (t.Static) DrawAll(chunk);
+            else DrawRange(chunk, chunk.Ranges[t.Range]);
             t.Geometry = null; t.Material = null;
         }
         Stats.Transparent = transparentCount;
@@ -718,9 +718,8 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[k];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                chunk.DrawAll();
-                Stats.DrawCalls++;
-            }
+                DrawAll(chunk);
+                }
             Stats.Outlines++;
         }
         Rlgl.DisableVertexArray();
@@ -772,6 +771,8 @@ public sealed unsafe class SceneRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (Stats.Billboards > 0) { Stats.DrawCalls++; Stats.Triangles += 2 * Stats.Billboards; }
+        if (Stats.Particles > 0) { Stats.DrawCalls++; Stats.Triangles += 2 * Stats.Particles; }
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
@@ -830,6 +831,20 @@ public sealed unsafe class SceneRenderer
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawAll(GpuChunk chunk)
+    {
+        chunk.DrawAll();
+        Stats.DrawCalls++;
+        Stats.Triangles += chunk.IndexCount / 3;
+    }
+
+    private void DrawRange(GpuChunk chunk, in DrawRange range)
+    {
+        chunk.DrawRange(range);
+        Stats.DrawCalls++;
+        Stats.Triangles += range.Count / 3;
     }
 
     // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.
