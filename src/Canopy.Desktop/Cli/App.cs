@@ -197,6 +197,7 @@ public static class App
             Height = o.Height ?? WindowOptions.DefaultHeight,
             Fullscreen = o.Fullscreen,
             Quality = o.Quality,
+            RenderScale = o.RenderScale,
             DeviceInput = runner == null,
             PauseOnFocusLoss = runner == null,
             VSync = !o.Bench,

@@ -24,6 +24,8 @@ public sealed class CliOptions
     public int? Height { get; set; }
     public bool Fullscreen { get; set; }
     public Rendering.QualityMode Quality { get; set; }
+    /// <summary>--render-scale: the fraction of the window the world is drawn at; null leaves it to the quality.</summary>
+    public float? RenderScale { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
 }
@@ -59,6 +61,8 @@ public static class CommandLine
   --size WxH              window size in pixels (default 1280x720)
   --fullscreen            open full screen
   --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
+  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size
+                          (default auto: 0.5 at low quality, 1 at high)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --help                  show this help
@@ -146,6 +150,15 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     {
                         if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) o.Quality = mode;
                         else error = $"--quality '{quality}' must be low, high or auto.";
+                    }
+                    break;
+                case "--render-scale":
+                    if (Value(args, ref i, name, inline, "a scale from 0.25 to 1, or auto", out var scale, out error))
+                    {
+                        if (scale.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase)) o.RenderScale = null;
+                        else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                            && f >= Rendering.RenderQuality.MinRenderScale && f <= 1f) o.RenderScale = f;
+                        else error = $"--render-scale '{scale}' must be a number from 0.25 to 1, or auto.";
                     }
                     break;
                 case "--size":

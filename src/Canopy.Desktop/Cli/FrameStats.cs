@@ -17,6 +17,8 @@ public sealed class FrameStats
     private long startTicks, startAlloc, firstStart, lastEnd, allocated, drawCalls, triangles;
     private bool inFrame;
     private double firstFrameMs = double.NaN;
+    private TimeSpan cpuAtFirst;
+    private static TimeSpan ProcessCpu() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime; }
 
     public FrameStats(int expectedFrames = 4096) => durations = new long[Math.Max(16, expectedFrames)];
 
@@ -35,7 +37,7 @@ public sealed class FrameStats
         if (!inFrame) return;
         inFrame = false;
         if (++seen <= WarmUpFrames) return;
-        if (count == 0) firstStart = startTicks;
+        if (count == 0) { firstStart = startTicks; cpuAtFirst = ProcessCpu(); }
         lastEnd = now;
         allocated += alloc - startAlloc;
         drawCalls += draws;
@@ -97,6 +99,7 @@ public sealed class FrameStats
             + ",\"ms_p99\":" + Percentile(99).ToString("0.###", c)
             + ",\"fps\":" + FramesPerSecond.ToString("0.#", c)
             + ",\"alloc_bytes_per_frame\":" + AllocatedBytesPerFrame.ToString("0.##", c)
+            + ",\"cpu_ms\":" + (count == 0 ? 0 : (ProcessCpu() - cpuAtFirst).TotalMilliseconds / count).ToString("0.##", c)
             + ",\"draw_calls\":" + DrawCallsPerFrame.ToString("0.#", c)
             + ",\"triangles\":" + TrianglesPerFrame.ToString("0", c)
             + ",\"first_frame_ms\":" + (double.IsNaN(firstFrameMs) ? "null" : firstFrameMs.ToString("0", c))

@@ -7,8 +7,8 @@ public enum QualityMode { Auto, Low, High }
 
 /// <summary>
 /// What the renderer spends on a frame. High is for a graphics card; Low is for a software rasteriser, where
-/// every pixel is shaded on the processor: no multisampling, at most four point lights a draw and a
-/// cheaper highlight.
+/// every pixel is shaded on the processor: no multisampling, at most four point lights a draw, a cheaper
+/// highlight, the world drawn at half the window's size (the interface stays sharp) and a depth pass first.
 /// </summary>
 public sealed record RenderQuality
 {
@@ -21,6 +21,12 @@ public sealed record RenderQuality
     public int MaxPointLights { get; init; }
     /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
     public bool CheapSpecular { get; init; }
+    /// <summary>The world is drawn at this fraction of the window's width and height and stretched over it; the interface is drawn at full size.</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    public const float MinRenderScale = 0.25f;
+    /// <summary>The static world's depth is drawn first with the cheapest shader, so the lit pass shades each pixel once.</summary>
+    public bool DepthPrepass { get; init; }
 
     public static readonly RenderQuality High = new()
     {
@@ -30,6 +36,7 @@ public sealed record RenderQuality
     public static readonly RenderQuality Low = new()
     {
         Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true,
+        RenderScale = 0.5f, DepthPrepass = true,
     };
 
     /// <summary>The quality for <paramref name="mode"/>; Auto is Low on a software renderer and High otherwise (also when the driver is unknown).</summary>

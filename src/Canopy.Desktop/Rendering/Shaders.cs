@@ -24,6 +24,8 @@ internal static class Shaders
         Unlit = 8,
         /// <summary>Cheaper highlight curve and no highlights from point lights.</summary>
         CheapSpecular = 16,
+        /// <summary>Emission and smoothness come from each vertex (merged static chunks), not from the material.</summary>
+        VertexMaterial = 32,
     }
 
     /// <summary>Highlights are left out of materials this dull: they would add less than half a percent.</summary>
@@ -39,6 +41,7 @@ internal static class Shaders
     private static string Header(LitFeatures f)
     {
         var h = "#version 330\n";
+        if ((f & LitFeatures.VertexMaterial) != 0) h += "#define VERTEX_MATERIAL\n";
         if ((f & LitFeatures.Unlit) != 0) return h + "#define UNLIT\n";
         if ((f & LitFeatures.Shadow0) != 0) h += "#define SHADOW0\n";
         if ((f & LitFeatures.Shadow1) != 0) h += "#define SHADOW1\n";
@@ -51,6 +54,12 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        // The depth-only pass must land on exactly the same depths.
+        invariant gl_Position;
+        #ifdef VERTEX_MATERIAL
+        in vec4 vertexTexCoord2;
+        flat out vec4 vMaterial;
+        #endif
         uniform mat4 uViewProj;
         uniform mat4 uModel;
         uniform mat4 uNormalMat;
@@ -72,6 +81,9 @@ internal static class Shaders
             vWorldPos = wp.xyz;
             vNormal = mat3(uNormalMat) * vertexNormal;
             vColor = vertexColor;
+            #ifdef VERTEX_MATERIAL
+            vMaterial = vertexTexCoord2;
+            #endif
             // Looking the shadow up a little off the surface keeps faces from shading themselves.
             vec3 wn = normalize(vNormal);
             #ifdef SHADOW0
@@ -95,6 +107,15 @@ internal static class Shaders
         #endif
         #ifdef SHADOW1
         in vec4 vShadow1;
+        #endif
+        #ifdef VERTEX_MATERIAL
+        // Merged chunks of many materials: each vertex carries its emission and smoothness.
+        flat in vec4 vMaterial;
+        #define EMISSION vMaterial.rgb
+        #define SMOOTHNESS vMaterial.a
+        #else
+        #define EMISSION uEmission
+        #define SMOOTHNESS uSmoothness
         #endif
         uniform sampler2D uShadowMap0;
         uniform sampler2D uShadowMap1;
@@ -152,7 +173,7 @@ internal static class Shaders
             vec4 base = vColor * uColor;
             vec3 outc;
         #ifdef UNLIT
-            outc = base.rgb + uEmission;
+            outc = base.rgb + EMISSION;
         #else
             vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(vNormal);
@@ -176,8 +197,8 @@ internal static class Shaders
             light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
             vec3 specular = vec3(0.0);
         #ifdef SPECULAR
-            float shineK = uSmoothness * uSmoothness * 0.7;
-            float shin = mix(6.0, 96.0, uSmoothness);
+            float shineK = SMOOTHNESS * SMOOTHNESS * 0.7;
+            float shin = mix(6.0, 96.0, SMOOTHNESS);
             vec3 v = normalize(uCameraPos - vWorldPos);
             specular = uSunColor * (shine(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun * step(0.0, ndl));
         #endif
@@ -194,7 +215,7 @@ internal static class Shaders
                 specular += uPointColor[i] * (shine(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
         #endif
             }
-            vec3 c = albedo * light + specular + uEmission * uEmission;
+            vec3 c = albedo * light + specular + EMISSION * EMISSION;
             // Soft shoulder instead of clipping bright spots.
             c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
             outc = sqrt(max(c, 0.0));
@@ -214,7 +235,8 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 uViewProj;
         uniform mat4 uModel;
-        void main() { gl_Position = uViewProj * (uModel * vec4(vertexPosition, 1.0)); }
+        invariant gl_Position;
+        void main() { vec4 wp = uModel * vec4(vertexPosition, 1.0); gl_Position = uViewProj * wp; }
         """;
 
     public const string DepthFragment = """

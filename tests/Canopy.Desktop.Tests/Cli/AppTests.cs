@@ -138,7 +138,7 @@ public class AppTests : IDisposable
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
-        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "draw_calls", "triangles", "first_frame_ms", "peak_working_set_mb" },
+        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "cpu_ms", "draw_calls", "triangles", "first_frame_ms", "peak_working_set_mb" },
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(400 - 60, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
