@@ -153,7 +153,7 @@ public static class MaterialSlots
 public sealed class StaticBatchPlan
 {
     /// <summary>Side of the square ground cells, metres.</summary>
-    public const float CellSize = 20f;
+    public const float CellSize = 64f;
 
     /// <summary>What merged opaque batches are drawn with: white, the shading of their kind; the vertices carry the rest.</summary>
     public static readonly Material Plain = new("Static plain", Color.White) { Smoothness = 0f };

@@ -23,6 +23,9 @@ public sealed class RoomVisibility
 
     private Bounds[] boxes = Array.Empty<Bounds>();
     private (int A, int B, Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3)[] openings = Array.Empty<(int, int, Vector3, Vector3, Vector3, Vector3)>();
+    private Bounds[] sunlit = Array.Empty<Bounds>();
+    private int sunlitCount;
+    private Vector3 sunFor = new(float.NaN);
     private Vector4[] rects = new Vector4[1];
     private bool[] seen = new bool[1];
     private int[] queue = new int[16];
@@ -44,6 +47,9 @@ public sealed class RoomVisibility
             list.Add((a, b, o.Corner, o.Corner + o.EdgeU, o.Corner + o.EdgeU + o.EdgeV, o.Corner + o.EdgeV));
         }
         openings = list.ToArray();
+        sunlit = new Bounds[openings.Length];
+        sunlitCount = 0;
+        sunFor = new Vector3(float.NaN);
         rects = new Vector4[ClassCount];
         seen = new bool[ClassCount];
         queue = new int[Math.Max(16, 4 * (openings.Length + ClassCount))];
@@ -119,6 +125,53 @@ public sealed class RoomVisibility
             rects[cls] = FullRect;
             if (t < queue.Length) queue[t++] = cls;
         }
+    }
+
+    /// <summary>Longest way the sun is followed into a room through a window, metres.</summary>
+    public const float SunReach = 30f;
+
+    /// <summary>
+    /// Works out where the sun, shining along <paramref name="sunDirection"/>, can reach into the rooms: the
+    /// boxes swept by each opening to the outside down to its room's floor. Inside a room nothing else is sunlit.
+    /// </summary>
+    public void SetSun(Vector3 sunDirection)
+    {
+        if (sunDirection == sunFor) return;
+        sunFor = sunDirection;
+        sunlitCount = 0;
+        var d = MathX.SafeNormalize(sunDirection);
+        for (int k = 0; k < openings.Length; k++)
+        {
+            ref readonly var o = ref openings[k];
+            int room = o.A == Outside ? o.B : o.B == Outside ? o.A : -1;
+            if (room <= Outside) continue;
+            float floor = boxes[room - 1].Min.Y;
+            var box = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            Sweep(ref box, o.P0, d, floor); Sweep(ref box, o.P1, d, floor); Sweep(ref box, o.P2, d, floor); Sweep(ref box, o.P3, d, floor);
+            sunlit[sunlitCount++] = new Bounds(box.Min - new Vector3(Slack), box.Max + new Vector3(Slack));
+        }
+
+        static void Sweep(ref Bounds box, Vector3 p, Vector3 d, float floor)
+        {
+            float length = d.Y < -0.05f ? MathF.Min(SunReach, MathF.Max(0f, (p.Y - floor) / -d.Y)) : SunReach;
+            box.Encapsulate(p);
+            box.Encapsulate(p + d * length);
+        }
+    }
+
+    /// <summary>
+    /// False for something wholly inside a room where the sun cannot reach it: it casts no sun shadow, and
+    /// need not be drawn into the shadow maps. True outdoors, across rooms and in a window's patch of sun.
+    /// </summary>
+    public bool SunMayReach(in Bounds b)
+    {
+        if (Classify(b) <= Outside) return true;
+        for (int i = 0; i < sunlitCount; i++)
+        {
+            var s = sunlit[i];
+            if (b.Max.X >= s.Min.X && b.Min.X <= s.Max.X && b.Max.Y >= s.Min.Y && b.Min.Y <= s.Max.Y && b.Max.Z >= s.Min.Z && b.Min.Z <= s.Max.Z) return true;
+        }
+        return false;
     }
 
     /// <summary>True when the room of class <paramref name="cls"/> is seen this frame.</summary>

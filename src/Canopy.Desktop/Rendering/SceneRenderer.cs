@@ -144,6 +144,7 @@ public sealed unsafe class SceneRenderer
             engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
         }
         qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
+        if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
 
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
         bool ok = true;
@@ -274,6 +275,7 @@ public sealed unsafe class SceneRenderer
             sunColor = Linear(sun.Color) * sun.Intensity;
         }
         bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
+        statics.Rooms.SetSun(sunDir);
         if (shadowed) DrawShadowMaps(sunDir, ct.Forward);
 
         // The maps are drawn; now the picture, straight on the screen or into the smaller target.
@@ -300,9 +302,6 @@ public sealed unsafe class SceneRenderer
         if (shadowFeatures != 0) BindShadowMaps();
         transparentCount = 0; outlineCount = 0;
         GatherStatics();
-        // On a software rasteriser every hidden pixel that is shaded costs: the static world's depth goes down
-        // first with the cheapest shader, so the lit pass shades each pixel once.
-        if (Quality.DepthPrepass) DepthPrepass();
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics();
         DrawStatics();
@@ -475,7 +474,7 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < dynamicCount; i++)
         {
             ref readonly var d = ref dynamics[i];
-            if (!d.Renderer.CastShadows) continue;
+            if (!d.Renderer.CastShadows || !statics.Rooms.SunMayReach(d.Bounds)) continue;
             var m0 = MaterialSlots.For(d.Renderer, 0);
             if (m0 != null && m0.IsTransparent) continue;
             if (!lightFrustum.Intersects(d.Bounds)) continue;
@@ -646,23 +645,6 @@ public sealed unsafe class SceneRenderer
             }
         }
         NearToFar.Sort(opaque, opaqueCount);
-    }
-
-    private void DepthPrepass()
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableShader(depth.Id);
-        current = null;
-        SetMatrix(depthViewProj, viewProjection);
-        SetMatrix(depthModel, Matrix4x4.Identity);
-        for (int i = 0; i < opaqueCount; i++)
-        {
-            var item = opaque[i];
-            var chunk = statics[item.Batch].Gpu[item.Chunk];
-            Rlgl.EnableVertexArray(chunk.Vao);
-            DrawAll(chunk);
-        }
-        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawStatics()

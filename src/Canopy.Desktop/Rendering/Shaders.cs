@@ -26,6 +26,8 @@ internal static class Shaders
         CheapSpecular = 16,
         /// <summary>Emission and smoothness come from each vertex (merged static chunks), not from the material.</summary>
         VertexMaterial = 32,
+        /// <summary>The shadow maps compare and filter in the texture unit: one lookup each instead of four.</summary>
+        HardwareShadowCompare = 64,
     }
 
     /// <summary>Highlights are left out of materials this dull: they would add less than half a percent.</summary>
@@ -47,6 +49,7 @@ internal static class Shaders
         if ((f & LitFeatures.Shadow1) != 0) h += "#define SHADOW1\n";
         if ((f & LitFeatures.Specular) != 0) h += "#define SPECULAR\n";
         if ((f & LitFeatures.CheapSpecular) != 0) h += "#define CHEAP_SPECULAR\n";
+        if ((f & LitFeatures.HardwareShadowCompare) != 0) h += "#define HARDWARE_SHADOW_COMPARE\n";
         return h;
     }
 
@@ -54,8 +57,6 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        // The depth-only pass must land on exactly the same depths.
-        invariant gl_Position;
         #ifdef VERTEX_MATERIAL
         in vec4 vertexTexCoord2;
         flat out vec4 vMaterial;
@@ -117,8 +118,13 @@ internal static class Shaders
         #define EMISSION uEmission
         #define SMOOTHNESS uSmoothness
         #endif
+        #ifdef HARDWARE_SHADOW_COMPARE
+        uniform sampler2DShadow uShadowMap0;
+        uniform sampler2DShadow uShadowMap1;
+        #else
         uniform sampler2D uShadowMap0;
         uniform sampler2D uShadowMap1;
+        #endif
         uniform vec2 uShadowTexel;
         uniform float uShadowStrength;
         uniform vec2 uShadowBias;
@@ -140,6 +146,15 @@ internal static class Shaders
         #if defined(SHADOW0) || defined(SHADOW1)
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
+        #ifdef HARDWARE_SHADOW_COMPARE
+        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
+        {
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // The texture unit does the four comparisons and the blend in one lookup.
+            return texture(map, vec3(c.xy, c.z - bias));
+        }
+        #else
         float shadowIn(sampler2D map, vec4 p, float texel, float bias)
         {
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
@@ -154,6 +169,7 @@ internal static class Shaders
             float s11 = step(z, texture(map, base + vec2(texel, texel)).r);
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
+        #endif
         #endif
 
         #ifdef SPECULAR
@@ -235,8 +251,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 uViewProj;
         uniform mat4 uModel;
-        invariant gl_Position;
-        void main() { vec4 wp = uModel * vec4(vertexPosition, 1.0); gl_Position = uViewProj * wp; }
+        void main() { gl_Position = uViewProj * (uModel * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """

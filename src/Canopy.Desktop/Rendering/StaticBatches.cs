@@ -37,7 +37,7 @@ internal sealed class StaticBatches
     private readonly ChunkBuilder builder;
 
     /// <summary>Side of the ground cells static geometry is cut into, metres.</summary>
-    public const float PieceSize = 8f;
+    public const float PieceSize = 16f;
     private int batchCount;
 
     public StaticBatches() => builder = new ChunkBuilder(buildList);

@@ -35,7 +35,7 @@ public class BatchingTests : IDisposable
         for (int i = 0; i < 200; i++) Prop("Wood" + i, new Vector3(i % 10, 0, 5), true, wood);
         for (int i = 0; i < 20; i++) Prop("Chrome" + i, new Vector3(i % 10, 0, 7), true, chrome);
         for (int i = 0; i < 10; i++) Prop("Pane" + i, new Vector3(i, 0, 8), true, glass);
-        Prop("FarStone", new Vector3(45f, 0, 5f), true, stone);
+        Prop("FarStone", new Vector3(145f, 0, 5f), true, stone);
         var moving = Prop("Moving", Vector3.Zero, false, stone);
         var sign = new GameObject("Sign") { IsStatic = true }.AddComponent<SpriteRenderer>();
         sign.Sprite = "Prism";

@@ -107,4 +107,15 @@ public class RoomVisibilityTests : IDisposable
         Assert.Equal(RoomVisibility.Outside, none.Classify(new Bounds(Vector3.Zero, Vector3.One)));
         Assert.True(none.MayShow(RoomVisibility.Outside, new Bounds(Vector3.Zero, Vector3.One), Camera(Vector3.Zero, 0f)));
     }
+
+    [Fact]
+    public void Inside_a_room_only_what_stands_in_the_sun_from_a_window_casts_a_sun_shadow()
+    {
+        // The sun comes down steeply from the south, in through the street doorway of the front room.
+        rooms.SetSun(Vector3.Normalize(new Vector3(0f, -1f, 0.5f)));
+        Assert.True(rooms.SunMayReach(new Bounds(new Vector3(4.5f, 0f, 1f), new Vector3(5.5f, 1.8f, 1.5f))), "by the doorway");
+        Assert.False(rooms.SunMayReach(new Bounds(new Vector3(8f, 0f, 8f), new Vector3(9f, 1.8f, 9f))), "at the back of the front room");
+        Assert.False(rooms.SunMayReach(new Bounds(new Vector3(1f, 0f, 14f), new Vector3(2f, 1.8f, 15f))), "in the back room, which has no window");
+        Assert.True(rooms.SunMayReach(new Bounds(new Vector3(2f, 0f, -8f), new Vector3(4f, 1.8f, -6f))), "out on the street");
+    }
 }
