@@ -36,6 +36,18 @@ public static class App
             return ExitOk;
         }
 
+        if (o.WriteIconAtlas != null)
+        {
+            // The build stores the drawn atlas next to the executable, so no start has to draw it.
+            var atlas = new UI.IconAtlas();
+            if (!UI.IconAtlasCache.TryWrite(o.WriteIconAtlas, atlas.CacheKey, atlas.Width, atlas.Height, atlas.Pixels, stderr.WriteLine)) return ExitFailed;
+            stdout.WriteLine("Icon atlas written: " + Path.GetFullPath(o.WriteIconAtlas));
+            return ExitOk;
+        }
+
+        // The sounds are synthesised on another core while the first scene is built; the scene waits only if it gets there first.
+        Task.Run(() => _ = SoundBank.Clips);
+
         // The whole script is read before any frame, so a typo costs nothing.
         InputScript? script = null;
         if (o.Script != null && !TryLoadScript(o.Script, stderr, out script)) return ExitUsage;
@@ -73,6 +85,8 @@ public static class App
             return ExitOk;
         }
 
+        // The icons and fonts get ready on other cores while the window opens and the first scene is built.
+        if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
         GameSetup.Register(engine);
         Rendering.CityBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);

@@ -28,6 +28,8 @@ public sealed class CliOptions
     public float? RenderScale { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
+    /// <summary>--write-icon-atlas: draw the icon atlas into this file and exit (the build does this).</summary>
+    public string? WriteIconAtlas { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -65,6 +67,7 @@ public static class CommandLine
                           (default auto: 0.5 at low quality, 1 at high)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
+  --write-icon-atlas FILE draw the icon atlas into FILE and exit (the build stores it next to the executable)
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -100,6 +103,9 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     break;
                 case "--screenshot":
                     if (Value(args, ref i, name, inline, "a PNG file", out var shot, out error)) o.Screenshot = shot;
+                    break;
+                case "--write-icon-atlas":
+                    if (Value(args, ref i, name, inline, "a file", out var atlasFile, out error)) o.WriteIconAtlas = atlasFile;
                     break;
                 case "--script":
                     if (Value(args, ref i, name, inline, "a script file", out var script, out error)) o.Script = script;
