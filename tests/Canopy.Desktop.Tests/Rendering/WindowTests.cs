@@ -63,6 +63,8 @@ public class WindowTests : IDisposable
         var host = OpenOrSkip(quality);
         if (host == null) return;
         Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
+        // A software renderer's quality draws the world at half size and stretches it; the picture below is the window's.
+        Assert.Equal(quality == QualityMode.Low ? 0.5f : 1f, host.Quality.RenderScale);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
         for (int i = 0; i < 4; i++) Assert.True(host.Frame());
         var glass = engine.Render.MainCamera!.WorldToScreenPoint(RenderTestScene.GlassPosition);
