@@ -708,7 +708,12 @@ public sealed unsafe class SceneRenderer
             var r = d.Renderer;
             var model = d.Model;
             var wb = d.Bounds;
-            if (!InView(wb) || !statics.Rooms.MayShow(statics.Rooms.Classify(wb), wb, viewProjection)) { Stats.DynamicCulled++; continue; }
+            if (!InView(wb) || !statics.Rooms.MayShow(statics.Rooms.Classify(wb), wb, viewProjection))
+            {
+                Stats.DynamicCulled++;
+                meshes.Keep(d.Mesh, frame);
+                continue;
+            }
             Stats.DynamicDrawn++;
             var g = meshes.Get(d.Mesh, frame);
             int stamp = ++modelStamp;

@@ -13,6 +13,13 @@ public class CityBenchSceneTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
+    private void Load(string name)
+    {
+        CityBenchScene.Register(engine);
+        engine.Scenes.LoadScene(name);
+        engine.StepFrames(3);
+    }
+
     [Theory]
     [InlineData(CityBenchScene.Street, false, false)]
     [InlineData(CityBenchScene.Shop, true, false)]
@@ -22,9 +29,7 @@ public class CityBenchSceneTests : IDisposable
     [InlineData(CityBenchScene.GrowRoomHud, true, true)]
     public void Bench_scenes_put_the_camera_outside_or_inside_the_shop_and_the_hud_only_where_asked(string name, bool inside, bool hud)
     {
-        CityBenchScene.Register(engine);
-        engine.Scenes.LoadScene(name);
-        engine.StepFrames(3);
+        Load(name);
 
         var cam = engine.Render.MainCamera;
         Assert.NotNull(cam);
@@ -39,9 +44,7 @@ public class CityBenchSceneTests : IDisposable
     [Fact]
     public void The_grow_room_bench_has_a_grown_plant_on_each_of_the_sixteen_slots_ahead_of_the_camera()
     {
-        CityBenchScene.Register(engine);
-        engine.Scenes.LoadScene(CityBenchScene.GrowRoom);
-        engine.StepFrames(3);
+        Load(CityBenchScene.GrowRoom);
 
         var cam = engine.Render.MainCamera!;
         var plants = engine.FindObjectsOfType<PlantRig>();
@@ -61,9 +64,7 @@ public class CityBenchSceneTests : IDisposable
     [Fact]
     public void The_empty_bench_frame_is_the_hud_alone_over_the_sky()
     {
-        CityBenchScene.Register(engine);
-        engine.Scenes.LoadScene(CityBenchScene.HudOnly);
-        engine.StepFrames(3);
+        Load(CityBenchScene.HudOnly);
 
         Assert.NotNull(engine.Render.MainCamera);
         Assert.NotNull(engine.Scenes.Find("HUD"));
