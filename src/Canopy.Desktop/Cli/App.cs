@@ -36,6 +36,18 @@ public static class App
             return ExitOk;
         }
 
+        if (o.WriteIconAtlas != null)
+        {
+            // The build stores the drawn atlas next to the executable, so no start has to draw it.
+            var atlas = new UI.IconAtlas();
+            if (!UI.IconAtlasCache.TryWrite(o.WriteIconAtlas, atlas.CacheKey, atlas.Width, atlas.Height, atlas.Pixels, stderr.WriteLine)) return ExitFailed;
+            stdout.WriteLine("Icon atlas written: " + Path.GetFullPath(o.WriteIconAtlas));
+            return ExitOk;
+        }
+
+        // The sounds are synthesised on another core while the first scene is built; the scene waits only if it gets there first.
+        Task.Run(() => _ = SoundBank.Clips);
+
         // The whole script is read before any frame, so a typo costs nothing.
         InputScript? script = null;
         if (o.Script != null && !TryLoadScript(o.Script, stderr, out script)) return ExitUsage;
@@ -88,6 +100,8 @@ public static class App
             return ExitOk;
         }
 
+        // The icons and fonts get ready on other cores while the window opens and the first scene is built.
+        if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
         GameSetup.Register(engine);
         Rendering.CityBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
@@ -249,6 +263,7 @@ public static class App
             Height = o.Height ?? WindowOptions.DefaultHeight,
             Fullscreen = o.Fullscreen,
             Quality = o.Quality,
+            RenderScale = o.RenderScale,
             DeviceInput = runner == null,
             PauseOnFocusLoss = runner == null,
             VSync = !o.Bench,
@@ -287,6 +302,7 @@ public static class App
         if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)
             stderr.WriteLine("Canopy: --screenshot needs --frames, --seconds or --script to know which frame is the last; closing the window leaves no frame to capture.");
         bool shotAsked = false;
+        Scene? frameScene = null;
         if (runner != null) runner.TakeScreenshot = host.TakeScreenshot;
 
         bool BeforeFrame()
@@ -311,10 +327,16 @@ public static class App
             }
             limits.Count(frameDt);
             stats?.BeginFrame();
+            frameScene = engine.Scenes.ActiveScene;
             return true;
         }
 
-        void AfterFrame() => stats?.EndFrame();
+        void AfterFrame()
+        {
+            if (stats == null) return;
+            stats.EndFrame(host.Scene.Stats.DrawCalls, host.Scene.Stats.Triangles);
+            stats.FrameShown(ReferenceEquals(frameScene, engine.Scenes.ActiveScene));
+        }
 
         try
         {

@@ -24,9 +24,13 @@ public sealed class CliOptions
     public int? Height { get; set; }
     public bool Fullscreen { get; set; }
     public Rendering.QualityMode Quality { get; set; }
+    /// <summary>--render-scale: the fraction of the window the world is drawn at; null leaves it to the quality.</summary>
+    public float? RenderScale { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
     public bool Dev { get; set; }
+    /// <summary>--write-icon-atlas: draw the icon atlas into this file and exit (the build does this).</summary>
+    public string? WriteIconAtlas { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -60,9 +64,12 @@ public static class CommandLine
   --size WxH              window size in pixels (default 1280x720)
   --fullscreen            open full screen
   --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
+  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size
+                          (default auto: 0.5 at low quality, 1 at high)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --dev                   development mode: F4 flies the inspection camera (see README.md)
+  --write-icon-atlas FILE draw the icon atlas into FILE and exit (the build stores it next to the executable)
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -99,6 +106,9 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     break;
                 case "--screenshot":
                     if (Value(args, ref i, name, inline, "a PNG file", out var shot, out error)) o.Screenshot = shot;
+                    break;
+                case "--write-icon-atlas":
+                    if (Value(args, ref i, name, inline, "a file", out var atlasFile, out error)) o.WriteIconAtlas = atlasFile;
                     break;
                 case "--script":
                     if (Value(args, ref i, name, inline, "a script file", out var script, out error)) o.Script = script;
@@ -149,6 +159,15 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     {
                         if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) o.Quality = mode;
                         else error = $"--quality '{quality}' must be low, high or auto.";
+                    }
+                    break;
+                case "--render-scale":
+                    if (Value(args, ref i, name, inline, "a scale from 0.25 to 1, or auto", out var scale, out error))
+                    {
+                        if (scale.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase)) o.RenderScale = null;
+                        else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                            && f >= Rendering.RenderQuality.MinRenderScale && f <= 1f) o.RenderScale = f;
+                        else error = $"--render-scale '{scale}' must be a number from 0.25 to 1, or auto.";
                     }
                     break;
                 case "--size":

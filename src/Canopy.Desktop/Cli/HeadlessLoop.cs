@@ -12,8 +12,10 @@ public static class HeadlessLoop
         {
             stats?.BeginFrame();
             if (runner != null && !runner.BeforeFrame()) break;
+            var scene = engine.Scenes.ActiveScene;
             Step(engine, dt, inspection);
             stats?.EndFrame();
+            stats?.FrameShown(ReferenceEquals(scene, engine.Scenes.ActiveScene));
             limits.Count(dt);
         }
         runner?.Stop();

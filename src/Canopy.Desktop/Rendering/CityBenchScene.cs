@@ -6,18 +6,24 @@ namespace Canopy.Desktop.Rendering;
 
 /// <summary>
 /// The real city block with a still camera, for measuring the renderer: at the player's start on the
-/// sidewalk, or inside the shop looking across its floor. The "Hud" variants add the
-/// play screen's HUD on top. Registered under build indices no game scene uses.
+/// sidewalk, inside the shop looking across its floor, or in the grow room with a grown plant on every one
+/// of the sixteen slots. The "Hud" variants add the play screen's HUD on top; <see cref="HudOnly"/> is the
+/// HUD over the cleared sky and nothing else, the empty frame the others are measured against. Registered
+/// under build indices no game scene uses.
 /// </summary>
 public static class CityBenchScene
 {
     public const string Street = "BenchStreet", Shop = "BenchShop", StreetHud = "BenchStreetHud", ShopHud = "BenchShopHud";
+    public const string GrowRoom = "BenchGrowRoom", GrowRoomHud = "BenchGrowRoomHud", HudOnly = "BenchHud";
     public const int FirstBuildIndex = 900;
 
-    public enum View { Street, Shop }
+    public enum View { Street, Shop, GrowRoom, None }
 
     public static readonly Vector3 ShopEye = new(8.8f, 0.575f + PlayScene.EyeOffset, 0.9f);
     public const float ShopYaw = 312f;
+    /// <summary>The play camera's pose after walking in through the grow-room door and facing the shelves.</summary>
+    public static readonly Vector3 GrowRoomEye = new(-1.42f, 1.39f, 9.71f);
+    public const float GrowRoomYaw = 47.3f, GrowRoomPitch = -2.1f;
 
     public static void Register(Canopy.Engine.Engine engine)
     {
@@ -25,27 +31,73 @@ public static class CityBenchScene
         engine.Scenes.Register(Shop, FirstBuildIndex + 1, s => Build(s, View.Shop, hud: false));
         engine.Scenes.Register(StreetHud, FirstBuildIndex + 2, s => Build(s, View.Street, hud: true));
         engine.Scenes.Register(ShopHud, FirstBuildIndex + 3, s => Build(s, View.Shop, hud: true));
+        engine.Scenes.Register(GrowRoom, FirstBuildIndex + 4, s => Build(s, View.GrowRoom, hud: false));
+        engine.Scenes.Register(GrowRoomHud, FirstBuildIndex + 5, s => Build(s, View.GrowRoom, hud: true));
+        engine.Scenes.Register(HudOnly, FirstBuildIndex + 6, s => Build(s, View.None, hud: true));
     }
 
-    public static CityBlockRefs Build(Scene scene, View view, bool hud)
+    /// <summary>Builds the bench scene; the block's references, or null for the HUD alone.</summary>
+    public static CityBlockRefs? Build(Scene scene, View view, bool hud)
     {
-        var refs = CityBlock.Build(scene);
+        var refs = view == View.None ? null : CityBlock.Build(scene);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        if (view == View.Street)
+        switch (view)
         {
-            cam.Transform.Position = refs.PlayerStart.Position + new Vector3(0f, PlayScene.EyeOffset, 0f);
-            cam.Transform.Rotation = refs.PlayerStart.Rotation;
-        }
-        else
-        {
-            // Just inside the shop's front corner looking across the floor to the counter, the apartment
-            // partition and the grow-room wall, with the shop front's glass at the left edge.
-            cam.Transform.Position = ShopEye;
-            cam.Transform.Rotation = MathX.Euler(4f, ShopYaw, 0f);
+            case View.Street:
+                cam.Transform.Position = refs!.PlayerStart.Position + new Vector3(0f, PlayScene.EyeOffset, 0f);
+                cam.Transform.Rotation = refs.PlayerStart.Rotation;
+                break;
+            case View.Shop:
+                // Just inside the shop's front corner looking across the floor to the counter, the apartment
+                // partition and the grow-room wall, with the shop front's glass at the left edge.
+                cam.Transform.Position = ShopEye;
+                cam.Transform.Rotation = MathX.Euler(4f, ShopYaw, 0f);
+                break;
+            case View.GrowRoom:
+                // Along the four shelves from inside the door, as the player first sees a full room.
+                cam.Transform.Position = GrowRoomEye;
+                cam.Transform.Rotation = MathX.Euler(GrowRoomPitch, GrowRoomYaw, 0f);
+                PlaceGrownPlants(Canopy.Engine.Engine.Current, refs!);
+                break;
         }
         if (hud) BuildHud();
         return refs;
+    }
+
+    /// <summary>
+    /// A Basic pot with a grown Sour Diesel on every slot, in the look a grown plant has in play: the lit
+    /// leaves, its sparkles, the timer at zero and the slot's marker hidden.
+    /// </summary>
+    private static void PlaceGrownPlants(Canopy.Engine.Engine engine, CityBlockRefs refs)
+    {
+        var assets = CultivationAssets.Register(engine);
+        const int kind = 0, strain = 0;
+        foreach (var shelf in refs.Shelves)
+        {
+            shelf.Object.SetActive(true);
+            foreach (var slot in shelf.Slots)
+            {
+                slot.Marker.SetActive(false);
+                var pot = assets.Pots[kind].Instantiate(slot.Object.Transform);
+                pot.Transform.SetPositionAndRotation(slot.PotPoint.Position, slot.PotPoint.Rotation);
+                var rig = pot.GetComponent<PotRig>()!;
+                if (rig.TimeLeft != null) rig.TimeLeft.Value = "0 Sec";
+                var anchor = rig.Seeds[strain]!;
+                anchor.SetActive(true);
+                var a = anchor.Transform.LocalPosition;
+                anchor.Transform.LocalPosition = new Vector3(a.X, a.Y - 0.1f, a.Z);
+                var plant = assets.Plants[strain].Instantiate(anchor.Transform);
+                plant.Transform.LocalPosition = Vector3.Zero;
+                plant.Transform.Rotation = anchor.Transform.Rotation;
+                plant.Transform.LocalScale = anchor.Transform.LocalScale;
+                var plantRig = plant.GetComponent<PlantRig>()!;
+                var mesh = plantRig.Renderer!;
+                for (int i = 0; i < 4; i++) mesh.SetBlendShapeWeight(i, 0f);
+                if (plantRig.GlowMaterial != null) mesh.Material = plantRig.GlowMaterial;
+                plantRig.Sparkles?.GameObject.SetActive(true);
+            }
+        }
     }
 
     // The play screen's HUD with its managers asleep: it is drawn and laid out but drives no game.

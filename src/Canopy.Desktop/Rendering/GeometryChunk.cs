@@ -19,6 +19,10 @@ public sealed class GeometryChunk
     /// <summary>Normals averaged over vertices at the same position: the outline pushes along these, so faceted corners stay closed.</summary>
     public Vector3[] SmoothNormals = new Vector3[64];
     public Vector4[] Colors = new Vector4[64];
+    /// <summary>Per vertex, for chunks that merge several materials: emission (rgb) and smoothness (a).</summary>
+    public Vector4[] Materials = Array.Empty<Vector4>();
+    /// <summary>True when <see cref="Materials"/> is filled: the chunk carries its materials in its vertices.</summary>
+    public bool HasMaterials;
     public ushort[] Indices = new ushort[192];
     public int VertexCount;
     public int IndexCount;
@@ -27,7 +31,7 @@ public sealed class GeometryChunk
 
     public void Clear()
     {
-        VertexCount = 0; IndexCount = 0; Ranges.Clear();
+        VertexCount = 0; IndexCount = 0; Ranges.Clear(); HasMaterials = false;
         Bounds = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
     }
 
@@ -42,6 +46,16 @@ public sealed class GeometryChunk
         Positions[VertexCount] = p; Normals[VertexCount] = n; Colors[VertexCount] = c;
         Bounds.Encapsulate(p);
         return VertexCount++;
+    }
+
+    /// <summary>A vertex that carries its material: <paramref name="material"/> is emission (rgb) and smoothness (a).</summary>
+    public int AddVertex(Vector3 p, Vector3 n, Vector4 c, Vector4 material)
+    {
+        int i = AddVertex(p, n, c);
+        if (Materials.Length < Positions.Length) Array.Resize(ref Materials, Positions.Length);
+        Materials[i] = material;
+        HasMaterials = true;
+        return i;
     }
 
     public void AddIndex(int i)
@@ -166,6 +180,68 @@ public sealed class ChunkBuilder
             chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity));
         }
         chunk.MarkRange(slot, rangeStart);
+    }
+
+    /// <summary>
+    /// Appends the triangles of one sub-mesh whose entry in <paramref name="keys"/> (one per triangle of the sub-mesh)
+    /// equals <paramref name="key"/>, in world space. With <paramref name="bake"/>, <paramref name="material"/>'s colour
+    /// is multiplied into the vertex colours and its emission and smoothness written into every vertex, so chunks of
+    /// many materials draw as one; without, the vertices are copied as they are.
+    /// </summary>
+    public void AppendBaked(Mesh mesh, int submesh, in Matrix4x4 transform, in Matrix4x4 normalMatrix, int[] keys, int key, Material material, bool bake = true)
+    {
+        var (start, count) = mesh.GetSubmesh(submesh);
+        var verts = mesh.Vertices; var norms = mesh.Normals; var cols = mesh.Colors; var idx = mesh.Indices;
+        if (remap.Length < verts.Length) remap = new int[Math.Max(verts.Length, remap.Length * 2)];
+        Array.Fill(remap, -1, 0, verts.Length);
+        var mc = material.Color;
+        var tint = new Vector4(mc.R, mc.G, mc.B, mc.A);
+        var e = material.Emission;
+        var packed = new Vector4(e.R, e.G, e.B, MathX.Clamp01(material.Smoothness));
+
+        var chunk = Current;
+        int rangeStart = chunk.IndexCount;
+        int end = Math.Min(start + count, idx.Length);
+        for (int t = start, k = 0; t + 2 < end; t += 3, k++)
+        {
+            if (keys[k] != key) continue;
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            int need = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
+            if (chunk.VertexCount + need > GeometryChunk.MaxVertices)
+            {
+                chunk.MarkRange(0, rangeStart);
+                NextChunk();
+                chunk = Current;
+                rangeStart = chunk.IndexCount;
+                Array.Fill(remap, -1, 0, verts.Length);
+            }
+            if (bake)
+            {
+                chunk.AddIndex(MapBaked(chunk, a, verts, norms, cols, transform, normalMatrix, tint, packed));
+                chunk.AddIndex(MapBaked(chunk, b, verts, norms, cols, transform, normalMatrix, tint, packed));
+                chunk.AddIndex(MapBaked(chunk, c, verts, norms, cols, transform, normalMatrix, tint, packed));
+            }
+            else
+            {
+                chunk.AddIndex(Map(chunk, a, verts, norms, cols, transform, normalMatrix, identity: false));
+                chunk.AddIndex(Map(chunk, b, verts, norms, cols, transform, normalMatrix, identity: false));
+                chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity: false));
+            }
+        }
+        chunk.MarkRange(0, rangeStart);
+    }
+
+    private int MapBaked(GeometryChunk chunk, int i, Vector3[] verts, Vector3[] norms, Color[]? cols, in Matrix4x4 m, in Matrix4x4 nm, Vector4 tint, Vector4 material)
+    {
+        int r = remap[i];
+        if (r >= 0) return r;
+        var p = Vector3.Transform(verts[i], m);
+        var n = MathX.SafeNormalize(Vector3.TransformNormal(i < norms.Length ? norms[i] : Vector3.UnitY, nm));
+        var c = cols != null && i < cols.Length ? cols[i].ToVector4() : Vector4.One;
+        r = chunk.AddVertex(p, n, c * tint, material);
+        remap[i] = r;
+        return r;
     }
 
     /// <summary>The ground cell holding a triangle's centre once transformed.</summary>

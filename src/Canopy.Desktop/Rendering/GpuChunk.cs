@@ -3,16 +3,20 @@ using Raylib_cs;
 
 namespace Canopy.Desktop.Rendering;
 
-/// <summary>A chunk living on the GPU: one vertex array with position, normal, colour and outline-normal buffers.</summary>
+/// <summary>
+/// A chunk living on the GPU: one vertex array with position, normal and colour buffers, plus the outline normals
+/// of a mesh or the per-vertex materials of a merged static chunk.
+/// </summary>
 internal sealed unsafe class GpuChunk
 {
-    // Attribute locations raylib binds to these names when it links a shader.
-    public const uint AttribPosition = 0, AttribNormal = 2, AttribColor = 3, AttribSmoothNormal = 4;
+    // Attribute locations raylib binds to these names when it links a shader ("vertexTangent", "vertexTexCoord2").
+    public const uint AttribPosition = 0, AttribNormal = 2, AttribColor = 3, AttribSmoothNormal = 4, AttribMaterial = 5;
     private const int GlFloat = 0x1406;
 
     public uint Vao;
     private uint vboPos, vboNrm, vboCol, vboSmooth, ebo;
     private int vertexCapacity, indexCapacity;
+    private bool hasMaterials;
     public int IndexCount;
     public readonly List<DrawRange> Ranges = new();
     public Engine.Bounds Bounds;
@@ -26,17 +30,19 @@ internal sealed unsafe class GpuChunk
         foreach (var r in c.Ranges) Ranges.Add(r);
         Bounds = c.Bounds;
         IndexCount = c.IndexCount;
-        if (Loaded && vertexCapacity == c.VertexCount && indexCapacity == c.IndexCount)
+        if (Loaded && vertexCapacity == c.VertexCount && indexCapacity == c.IndexCount && hasMaterials == c.HasMaterials)
         {
             fixed (Vector3* p = c.Positions) Rlgl.UpdateVertexBuffer(vboPos, p, c.VertexCount * 12, 0);
             fixed (Vector3* p = c.Normals) Rlgl.UpdateVertexBuffer(vboNrm, p, c.VertexCount * 12, 0);
             fixed (Vector4* p = c.Colors) Rlgl.UpdateVertexBuffer(vboCol, p, c.VertexCount * 16, 0);
-            fixed (Vector3* p = c.SmoothNormals) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 12, 0);
+            if (hasMaterials) fixed (Vector4* p = c.Materials) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 16, 0);
+            else fixed (Vector3* p = c.SmoothNormals) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 12, 0);
             fixed (ushort* p = c.Indices) Rlgl.UpdateVertexBufferElements(ebo, p, c.IndexCount * 2, 0);
             return;
         }
         Unload();
         vertexCapacity = c.VertexCount; indexCapacity = c.IndexCount;
+        hasMaterials = c.HasMaterials;
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
 
         Vao = Rlgl.LoadVertexArray();
@@ -44,7 +50,9 @@ internal sealed unsafe class GpuChunk
         fixed (Vector3* p = c.Positions) vboPos = FloatAttribute(AttribPosition, p, 3, c.VertexCount);
         fixed (Vector3* p = c.Normals) vboNrm = FloatAttribute(AttribNormal, p, 3, c.VertexCount);
         fixed (Vector4* p = c.Colors) vboCol = FloatAttribute(AttribColor, p, 4, c.VertexCount);
-        fixed (Vector3* p = c.SmoothNormals) vboSmooth = FloatAttribute(AttribSmoothNormal, p, 3, c.VertexCount);
+        // A merged static chunk is never outlined (outlines draw the renderer's own mesh); it carries its materials instead.
+        if (hasMaterials) fixed (Vector4* p = c.Materials) vboSmooth = FloatAttribute(AttribMaterial, p, 4, c.VertexCount);
+        else fixed (Vector3* p = c.SmoothNormals) vboSmooth = FloatAttribute(AttribSmoothNormal, p, 3, c.VertexCount);
         fixed (ushort* p = c.Indices) ebo = Rlgl.LoadVertexBufferElement(p, c.IndexCount * 2, true);
         Rlgl.DisableVertexArray();
     }

@@ -15,8 +15,9 @@ internal sealed class GpuMesh
 }
 
 /// <summary>
-/// GPU copies of the meshes being drawn, keyed by mesh reference. Meshes nobody drew for a while are
-/// freed, so the blended copies of plants that are gone do not pile up.
+/// GPU copies of the meshes being drawn, keyed by mesh reference. Meshes no renderer has shown for a while are
+/// freed, so the blended copies of plants that are gone do not pile up; one merely out of sight is kept, so
+/// turning back to it does not upload it again.
 /// </summary>
 internal sealed class MeshCache
 {
@@ -44,6 +45,16 @@ internal sealed class MeshCache
         g.LastUsedFrame = frame;
         if (g.Version != mesh.Version) Upload(g);
         return g;
+    }
+
+    /// <summary>
+    /// For a mesh that exists but is not drawn this frame (out of view, in a room not seen): uploads it the first
+    /// time, so seeing it later costs no upload (the buffers are reused when it changes), and keeps it from being freed.
+    /// </summary>
+    public void Keep(Mesh mesh, int frame)
+    {
+        if (meshes.TryGetValue(mesh, out var g)) g.LastUsedFrame = frame;
+        else Get(mesh, frame);
     }
 
     private void Upload(GpuMesh g)

@@ -145,20 +145,37 @@ public static class MaterialSlots
 }
 
 /// <summary>
-/// Decides which renderers go into the static batches and how they group: one group per material and
-/// ground cell (so batches out of view can be skipped), in the order they are first met, each listing
-/// the (renderer, sub-mesh) pairs it merges.
+/// Decides which renderers go into the static batches and how they group: one group per way of shading
+/// (plain, glossy or unlit opaque surfaces, whose colours, glows and gloss travel in the vertices, and each
+/// see-through material on its own, as blending needs its own order) and ground cell (so batches out of view
+/// can be skipped), in the order they are first met, each listing the (renderer, sub-mesh, material) parts it merges.
 /// </summary>
 public sealed class StaticBatchPlan
 {
     /// <summary>Side of the square ground cells, metres.</summary>
-    public const float CellSize = 20f;
+    public const float CellSize = 64f;
+
+    /// <summary>What merged opaque batches are drawn with: white, the shading of their kind; the vertices carry the rest.</summary>
+    public static readonly Material Plain = new("Static plain", Color.White) { Smoothness = 0f };
+    public static readonly Material Glossy = new("Static glossy", Color.White) { Smoothness = 1f };
+    public static readonly Material Unlit = new("Static unlit", Color.White) { Unlit = true };
+
+    /// <summary>The group a surface of material <paramref name="m"/> is merged into: its kind, or itself when see-through.</summary>
+    public static Material KindOf(Material m)
+    {
+        if (m.IsTransparent) return m;
+        if (m.Unlit) return Unlit;
+        return Shaders.HasSpecular(m.Smoothness) ? Glossy : Plain;
+    }
+
+    /// <summary>True for the shared kinds, whose batches read their materials from the vertices.</summary>
+    public static bool IsMergedKind(Material m) => ReferenceEquals(m, Plain) || ReferenceEquals(m, Glossy) || ReferenceEquals(m, Unlit);
 
     public sealed class Group
     {
         public Material Material = null!;
         public int CellX, CellZ;
-        public readonly List<(MeshRenderer Renderer, int Submesh)> Parts = new();
+        public readonly List<(MeshRenderer Renderer, int Submesh, Material Material)> Parts = new();
     }
 
     private sealed class KeyComparer : IEqualityComparer<(Material, int, int)>
@@ -204,14 +221,15 @@ public sealed class StaticBatchPlan
             for (int s = 0; s < subs; s++)
             {
                 var m = MaterialSlots.For(r, s) ?? fallback;
-                if (!byKey.TryGetValue((m, cx, cz), out var g))
+                var kind = KindOf(m);
+                if (!byKey.TryGetValue((kind, cx, cz), out var g))
                 {
                     if (pool.Count > 0) { g = pool[^1]; pool.RemoveAt(pool.Count - 1); } else g = new Group();
-                    g.Material = m; g.CellX = cx; g.CellZ = cz;
-                    byKey[(m, cx, cz)] = g;
+                    g.Material = kind; g.CellX = cx; g.CellZ = cz;
+                    byKey[(kind, cx, cz)] = g;
                     Groups.Add(g);
                 }
-                g.Parts.Add((r, s));
+                g.Parts.Add((r, s, m));
             }
         }
     }

@@ -7,8 +7,8 @@ public enum QualityMode { Auto, Low, High }
 
 /// <summary>
 /// What the renderer spends on a frame. High is for a graphics card; Low is for a software rasteriser, where
-/// every pixel is shaded on the processor: no multisampling, at most four point lights a draw and a
-/// cheaper highlight.
+/// every pixel is shaded on the processor: no multisampling, at most four point lights a draw, a cheaper
+/// highlight and the world drawn at half the window's size (the interface stays sharp).
 /// </summary>
 public sealed record RenderQuality
 {
@@ -21,6 +21,10 @@ public sealed record RenderQuality
     public int MaxPointLights { get; init; }
     /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
     public bool CheapSpecular { get; init; }
+    /// <summary>The world is drawn at this fraction of the window's width and height and stretched over it; the interface is drawn at full size.</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    public const float MinRenderScale = 0.25f;
 
     public static readonly RenderQuality High = new()
     {
@@ -30,6 +34,7 @@ public sealed record RenderQuality
     public static readonly RenderQuality Low = new()
     {
         Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true,
+        RenderScale = 0.5f,
     };
 
     /// <summary>The quality for <paramref name="mode"/>; Auto is Low on a software renderer and High otherwise (also when the driver is unknown).</summary>
@@ -64,6 +69,7 @@ public static unsafe class GraphicsDriver
 
     private static bool resolved;
     private static delegate* unmanaged<int, byte*> getString;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -91,7 +97,21 @@ public static unsafe class GraphicsDriver
         resolved = true;
         if (!TryLoad(out var lib)) return false;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
+        if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
         return getString != null;
+    }
+
+    /// <summary>
+    /// Makes the 2D texture bound now compare depths (GL_LEQUAL) when sampled through a shadow sampler, so one
+    /// filtered lookup gives the blend of the four nearest comparisons. False when the call is not available.
+    /// </summary>
+    public static bool SetDepthCompare()
+    {
+        if (!Resolve() || texParameteri == null) return false;
+        const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessEqual = 0x0203;
+        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, CompareFunc, LessEqual);
+        return true;
     }
 
     private static bool TryLoad(out nint lib)

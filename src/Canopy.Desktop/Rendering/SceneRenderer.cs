@@ -17,20 +17,12 @@ public interface ISpriteSource
 }
 
 /// <summary>
-/// What the last frame drew. <see cref="DrawCalls"/> and <see cref="Triangles"/> count every indexed draw the
-/// renderer issues (main pass, outlines, transparent pieces and the shadow maps); the sky, sprites and
-/// particles go through raylib's 2D batch and are not in them.
+/// What the last frame drew. <see cref="DrawCalls"/> and <see cref="Triangles"/> count every geometry draw the
+/// renderer issued, the shadow maps' included; the sprites and the particles count one draw each when shown.
 /// </summary>
 public struct RenderStats
 {
     public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
-
-    /// <summary>Counts one indexed draw of <paramref name="indices"/> triangle-list indices.</summary>
-    public void Draw(int indices)
-    {
-        DrawCalls++;
-        Triangles += indices / 3;
-    }
 }
 
 /// <summary>
@@ -85,6 +77,7 @@ public sealed unsafe class SceneRenderer
     private bool loaded;
     private int frame;
 
+    private RenderTexture2D target;
     private Matrix4x4 view, projection, viewProjection;
     private Frustum frustum;
     private Vector3 eye, camRight, camUp;
@@ -151,12 +144,17 @@ public sealed unsafe class SceneRenderer
             engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
         }
         qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
+        if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
 
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
-        bool ok = Compile(Shaders.LitFeatures.Unlit);
-        for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
-            for (int glossy = 0; ok && glossy < 2; glossy++)
-                ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0));
+        bool ok = true;
+        foreach (var perVertex in new[] { Shaders.LitFeatures.None, Shaders.LitFeatures.VertexMaterial })
+        {
+            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex);
+            for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
+                for (int glossy = 0; ok && glossy < 2; glossy++)
+                    ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex);
+        }
         if (!ok)
         {
             engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
@@ -229,10 +227,16 @@ public sealed unsafe class SceneRenderer
         Raylib.UnloadShader(depth);
         staticShadow.Unload();
         viewShadow.Unload();
+        UnloadTarget();
         shadowsReady = false;
         shadowRebuildsSeen = -1;
         loaded = false;
     }
+
+    private Action? refreshRooms;
+
+    // Rooms are laid out with the world, so they are read again whenever the static batches are rebuilt.
+    private void RefreshRooms() => statics.Rooms.Set(engine.FindObjectsOfType<Room>(), engine.FindObjectsOfType<RoomOpening>());
 
     /// <summary>Clears the screen and draws the world as the main camera sees it.</summary>
     public void Draw(int width, int height)
@@ -259,12 +263,7 @@ public sealed unsafe class SceneRenderer
         frustum = Frustum.FromViewProjection(viewProjection);
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
 
-        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
-        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
-        DrawSky(ct.Forward, width, height);
-        Rlgl.DrawRenderBatchActive();
-
-        statics.Update(render, fallback);
+        statics.Update(render, fallback, refreshRooms ??= RefreshRooms);
         spriteCount = 0;
         GatherDynamics(render);
         var sun = LightPicker.Sun(render.Lights);
@@ -276,10 +275,19 @@ public sealed unsafe class SceneRenderer
             sunColor = Linear(sun.Color) * sun.Intensity;
         }
         bool shadowed = Shadows && shadowsReady && sun != null && sun.Intensity > 0f;
+        statics.Rooms.SetSun(sunDir);
         if (shadowed) DrawShadowMaps(sunDir, ct.Forward);
+
+        // The maps are drawn; now the picture, straight on the screen or into the smaller target.
+        bool scaled = BeginTarget(width, height, out int w, out int h);
+        // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
+        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
+        DrawSky(ct.Forward, w, h);
+        Rlgl.DrawRenderBatchActive();
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
+        statics.Rooms.Update(eye, viewProjection);
         pointSet.Gather(render.Lights, frustum, cullDistance > 0f ? cullDistance : float.PositiveInfinity, eye);
         pickedCount = -1;
         modelStamp = 0;
@@ -293,6 +301,7 @@ public sealed unsafe class SceneRenderer
 
         if (shadowFeatures != 0) BindShadowMaps();
         transparentCount = 0; outlineCount = 0;
+        GatherStatics();
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics();
         DrawStatics();
@@ -321,7 +330,65 @@ public sealed unsafe class SceneRenderer
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
+        if (scaled) EndTarget(width, height);
         meshes.Sweep(frame);
+    }
+
+    /// <summary>The size the world is drawn at for a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale)
+    {
+        float s = float.IsFinite(scale) ? Math.Clamp(scale, RenderQuality.MinRenderScale, 1f) : 1f;
+        return (Math.Max(1, (int)MathF.Round(width * s)), Math.Max(1, (int)MathF.Round(height * s)));
+    }
+
+    /// <summary>
+    /// Starts drawing the world into the off-screen target when the quality draws it smaller than the window;
+    /// false (drawing goes straight to the screen) at full size. Gives the size drawn at.
+    /// </summary>
+    private bool BeginTarget(int width, int height, out int w, out int h)
+    {
+        (w, h) = ScaledSize(width, height, Quality.RenderScale);
+        if (w >= width && h >= height)
+        {
+            UnloadTarget();
+            w = width; h = height;
+            return false;
+        }
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            UnloadTarget();
+            target = Raylib.LoadRenderTexture(w, h);
+            if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+            {
+                // No off-screen target on this driver: the world is drawn at the window's size.
+                UnloadTarget();
+                w = width; h = height;
+                return false;
+            }
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+        return true;
+    }
+
+    /// <summary>Back to the screen, and the world's picture stretched over the whole window.</summary>
+    private void EndTarget(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        // The target's alpha is whatever the glass left there; the picture is copied, not blended.
+        Rlgl.DisableColorBlend();
+        var t = target.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
+    }
+
+    private void UnloadTarget()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     private void DrawSky(Vector3 forward, int width, int height)
@@ -390,8 +457,7 @@ public sealed unsafe class SceneRenderer
                         var chunk = batch.Gpu[c2];
                         if (!CastsStaticShadow(batch, chunk)) continue;
                         Rlgl.EnableVertexArray(chunk.Vao);
-                        chunk.DrawAll();
-                        Stats.Draw(chunk.IndexCount);
+                        DrawAll(chunk);
                     }
                 }
                 staticShadow.Valid = true;
@@ -408,7 +474,7 @@ public sealed unsafe class SceneRenderer
         for (int i = 0; i < dynamicCount; i++)
         {
             ref readonly var d = ref dynamics[i];
-            if (!d.Renderer.CastShadows) continue;
+            if (!d.Renderer.CastShadows || !statics.Rooms.SunMayReach(d.Bounds)) continue;
             var m0 = MaterialSlots.For(d.Renderer, 0);
             if (m0 != null && m0.IsTransparent) continue;
             if (!lightFrustum.Intersects(d.Bounds)) continue;
@@ -425,8 +491,7 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[c];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                chunk.DrawAll();
-                Stats.Draw(chunk.IndexCount);
+                DrawAll(chunk);
             }
         }
 
@@ -496,10 +561,11 @@ public sealed unsafe class SceneRenderer
     /// uniforms up to date. <paramref name="stamp"/> names the model matrix (0 is the identity of static
     /// batches), so a program already holding it is not sent it again.
     /// </summary>
-    private void Use(Material m, in Matrix4x4 model, int stamp, in Bounds bounds)
+    private void Use(Material m, in Matrix4x4 model, int stamp, in Bounds bounds, bool vertexMaterials = false)
     {
         var features = m.Unlit ? Shaders.LitFeatures.Unlit
             : shadowFeatures | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
+        if (vertexMaterials) features |= Shaders.LitFeatures.VertexMaterial;
         var p = programs[(int)features]!;
         if (!ReferenceEquals(p, current))
         {
@@ -562,7 +628,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void DrawStatics()
+    private void GatherStatics()
     {
         var identity = Matrix4x4.Identity;
         opaqueCount = 0;
@@ -572,23 +638,27 @@ public sealed unsafe class SceneRenderer
             for (int c = 0; c < batch.ChunkCount; c++)
             {
                 var chunk = batch.Gpu[c];
-                if (!chunk.Loaded || !InView(chunk.Bounds)) continue;
+                if (!chunk.Loaded || !InView(chunk.Bounds) || !statics.Rooms.MayShow(batch.Rooms[c], chunk.Bounds, viewProjection)) continue;
                 if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds, isStatic: true); continue; }
                 if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
                 opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
             }
         }
         NearToFar.Sort(opaque, opaqueCount);
+    }
+
+    private void DrawStatics()
+    {
+        var identity = Matrix4x4.Identity;
         int lastBatch = -1;
         for (int i = 0; i < opaqueCount; i++)
         {
             var item = opaque[i];
             var batch = statics[item.Batch];
             var chunk = batch.Gpu[item.Chunk];
-            Use(batch.Material, identity, 0, chunk.Bounds);
+            Use(batch.Material, identity, 0, chunk.Bounds, batch.VertexMaterials);
             Rlgl.EnableVertexArray(chunk.Vao);
-            chunk.DrawAll();
-            Stats.Draw(chunk.IndexCount);
+            DrawAll(chunk);
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -638,7 +708,12 @@ public sealed unsafe class SceneRenderer
             var r = d.Renderer;
             var model = d.Model;
             var wb = d.Bounds;
-            if (!InView(wb)) { Stats.DynamicCulled++; continue; }
+            if (!InView(wb) || !statics.Rooms.MayShow(statics.Rooms.Classify(wb), wb, viewProjection))
+            {
+                Stats.DynamicCulled++;
+                meshes.Keep(d.Mesh, frame);
+                continue;
+            }
             Stats.DynamicDrawn++;
             var g = meshes.Get(d.Mesh, frame);
             int stamp = ++modelStamp;
@@ -658,8 +733,7 @@ public sealed unsafe class SceneRenderer
                     }
                     Use(mat, model, stamp, wb);
                     if (!bound) { Rlgl.EnableVertexArray(chunk.Vao); bound = true; }
-                    chunk.DrawRange(range);
-                    Stats.Draw(range.Count);
+                    DrawRange(chunk, range);
                 }
             }
             var o = r.GameObject.GetComponentInParent<Outline>();
@@ -690,10 +764,8 @@ public sealed unsafe class SceneRenderer
             var chunk = (GpuChunk)t.Geometry!;
             Use(t.Material!, t.Model, t.Static ? 0 : ++modelStamp, t.Bounds);
             Rlgl.EnableVertexArray(chunk.Vao);
-            int indices = t.Static ? chunk.IndexCount : chunk.Ranges[t.Range].Count;
-            if (t.Static) chunk.DrawAll();
-            else chunk.DrawRange(chunk.Ranges[t.Range]);
-            Stats.Draw(indices);
+            if (t.Static) DrawAll(chunk);
+            else DrawRange(chunk, chunk.Ranges[t.Range]);
             t.Geometry = null; t.Material = null;
         }
         Stats.Transparent = transparentCount;
@@ -732,8 +804,7 @@ public sealed unsafe class SceneRenderer
                 var chunk = g.Gpu[k];
                 if (!chunk.Loaded) continue;
                 Rlgl.EnableVertexArray(chunk.Vao);
-                chunk.DrawAll();
-                Stats.Draw(chunk.IndexCount);
+                DrawAll(chunk);
             }
             Stats.Outlines++;
         }
@@ -786,6 +857,8 @@ public sealed unsafe class SceneRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (Stats.Billboards > 0) { Stats.DrawCalls++; Stats.Triangles += 2 * Stats.Billboards; }
+        if (Stats.Particles > 0) { Stats.DrawCalls++; Stats.Triangles += 2 * Stats.Particles; }
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
@@ -844,6 +917,20 @@ public sealed unsafe class SceneRenderer
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawAll(GpuChunk chunk)
+    {
+        chunk.DrawAll();
+        Stats.DrawCalls++;
+        Stats.Triangles += chunk.IndexCount / 3;
+    }
+
+    private void DrawRange(GpuChunk chunk, in DrawRange range)
+    {
+        chunk.DrawRange(range);
+        Stats.DrawCalls++;
+        Stats.Triangles += range.Count / 3;
     }
 
     // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.

@@ -24,6 +24,10 @@ internal static class Shaders
         Unlit = 8,
         /// <summary>Cheaper highlight curve and no highlights from point lights.</summary>
         CheapSpecular = 16,
+        /// <summary>Emission and smoothness come from each vertex (merged static chunks), not from the material.</summary>
+        VertexMaterial = 32,
+        /// <summary>The shadow maps compare and filter in the texture unit: one lookup each instead of four.</summary>
+        HardwareShadowCompare = 64,
     }
 
     /// <summary>Highlights are left out of materials this dull: they would add less than half a percent.</summary>
@@ -39,11 +43,13 @@ internal static class Shaders
     private static string Header(LitFeatures f)
     {
         var h = "#version 330\n";
+        if ((f & LitFeatures.VertexMaterial) != 0) h += "#define VERTEX_MATERIAL\n";
         if ((f & LitFeatures.Unlit) != 0) return h + "#define UNLIT\n";
         if ((f & LitFeatures.Shadow0) != 0) h += "#define SHADOW0\n";
         if ((f & LitFeatures.Shadow1) != 0) h += "#define SHADOW1\n";
         if ((f & LitFeatures.Specular) != 0) h += "#define SPECULAR\n";
         if ((f & LitFeatures.CheapSpecular) != 0) h += "#define CHEAP_SPECULAR\n";
+        if ((f & LitFeatures.HardwareShadowCompare) != 0) h += "#define HARDWARE_SHADOW_COMPARE\n";
         return h;
     }
 
@@ -51,6 +57,10 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef VERTEX_MATERIAL
+        in vec4 vertexTexCoord2;
+        flat out vec4 vMaterial;
+        #endif
         uniform mat4 uViewProj;
         uniform mat4 uModel;
         uniform mat4 uNormalMat;
@@ -72,6 +82,9 @@ internal static class Shaders
             vWorldPos = wp.xyz;
             vNormal = mat3(uNormalMat) * vertexNormal;
             vColor = vertexColor;
+            #ifdef VERTEX_MATERIAL
+            vMaterial = vertexTexCoord2;
+            #endif
             // Looking the shadow up a little off the surface keeps faces from shading themselves.
             vec3 wn = normalize(vNormal);
             #ifdef SHADOW0
@@ -96,8 +109,22 @@ internal static class Shaders
         #ifdef SHADOW1
         in vec4 vShadow1;
         #endif
+        #ifdef VERTEX_MATERIAL
+        // Merged chunks of many materials: each vertex carries its emission and smoothness.
+        flat in vec4 vMaterial;
+        #define EMISSION vMaterial.rgb
+        #define SMOOTHNESS vMaterial.a
+        #else
+        #define EMISSION uEmission
+        #define SMOOTHNESS uSmoothness
+        #endif
+        #ifdef HARDWARE_SHADOW_COMPARE
+        uniform sampler2DShadow uShadowMap0;
+        uniform sampler2DShadow uShadowMap1;
+        #else
         uniform sampler2D uShadowMap0;
         uniform sampler2D uShadowMap1;
+        #endif
         uniform vec2 uShadowTexel;
         uniform float uShadowStrength;
         uniform vec2 uShadowBias;
@@ -119,6 +146,15 @@ internal static class Shaders
         #if defined(SHADOW0) || defined(SHADOW1)
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
+        #ifdef HARDWARE_SHADOW_COMPARE
+        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
+        {
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // The texture unit does the four comparisons and the blend in one lookup.
+            return texture(map, vec3(c.xy, c.z - bias));
+        }
+        #else
         float shadowIn(sampler2D map, vec4 p, float texel, float bias)
         {
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
@@ -133,6 +169,7 @@ internal static class Shaders
             float s11 = step(z, texture(map, base + vec2(texel, texel)).r);
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
+        #endif
         #endif
 
         #ifdef SPECULAR
@@ -152,7 +189,7 @@ internal static class Shaders
             vec4 base = vColor * uColor;
             vec3 outc;
         #ifdef UNLIT
-            outc = base.rgb + uEmission;
+            outc = base.rgb + EMISSION;
         #else
             vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(vNormal);
@@ -176,8 +213,8 @@ internal static class Shaders
             light += uSunColor * (clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * sun);
             vec3 specular = vec3(0.0);
         #ifdef SPECULAR
-            float shineK = uSmoothness * uSmoothness * 0.7;
-            float shin = mix(6.0, 96.0, uSmoothness);
+            float shineK = SMOOTHNESS * SMOOTHNESS * 0.7;
+            float shin = mix(6.0, 96.0, SMOOTHNESS);
             vec3 v = normalize(uCameraPos - vWorldPos);
             specular = uSunColor * (shine(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun * step(0.0, ndl));
         #endif
@@ -194,7 +231,7 @@ internal static class Shaders
                 specular += uPointColor[i] * (shine(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
         #endif
             }
-            vec3 c = albedo * light + specular + uEmission * uEmission;
+            vec3 c = albedo * light + specular + EMISSION * EMISSION;
             // Soft shoulder instead of clipping bright spots.
             c = c / (1.0 + max(c - 0.8, 0.0) * 0.6);
             outc = sqrt(max(c, 0.0));

@@ -68,6 +68,8 @@ internal sealed class ShadowMap
     /// <summary>Metres the map covers across its wider side.</summary>
     public float Width = 1f;
     public bool Valid;
+    /// <summary>The texture compares depths itself, for a shadow sampler.</summary>
+    public bool HardwareCompare;
 
     public ShadowMap(int size) => Size = size;
 
@@ -81,10 +83,15 @@ internal sealed class ShadowMap
         bool ok = Rlgl.FramebufferComplete(Fbo);
         Rlgl.DisableFramebuffer();
         if (!ok) { Unload(); return false; }
-        Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
         Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        // Compared and filtered by the texture unit where the driver lets us: one lookup instead of four.
+        Rlgl.EnableTexture(Depth);
+        HardwareCompare = GraphicsDriver.SetDepthCompare();
+        Rlgl.DisableTexture();
+        int filter = HardwareCompare ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
+        Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_MIN_FILTER, filter);
+        Rlgl.TextureParameters(Depth, Rlgl.TEXTURE_MAG_FILTER, filter);
         return true;
     }
 

@@ -4,17 +4,23 @@ using Canopy.Engine;
 namespace Canopy.Desktop.Rendering;
 
 /// <summary>
-/// The static objects merged per material and ground cell into world-space chunks, so a street of hundreds of props
-/// costs a handful of draw calls. Rebuilt when the set of static renderers changes; an object marked
-/// static that moves anyway is taken out of the batches and drawn on its own from then on.
+/// The static objects merged per way of shading, room and ground cell into world-space chunks, so a street of
+/// hundreds of props in dozens of materials costs a handful of draw calls. Each chunk belongs to one room of
+/// <see cref="RoomVisibility"/> (or the outside, or lies across rooms), so what the camera cannot see into is
+/// skipped. Rebuilt when the set of static renderers changes; an object marked static that moves anyway is
+/// taken out of the batches and drawn on its own from then on.
 /// </summary>
 internal sealed class StaticBatches
 {
     public sealed class Batch
     {
         public Material Material = null!;
+        /// <summary>The chunks carry their materials in their vertices (every opaque kind).</summary>
+        public bool VertexMaterials;
         public readonly List<GeometryChunk> Cpu = new();
         public readonly List<GpuChunk> Gpu = new();
+        /// <summary>Room class of each chunk (see <see cref="RoomVisibility"/>).</summary>
+        public readonly List<int> Rooms = new();
         public int ChunkCount;
         public Bounds Bounds;
     }
@@ -22,13 +28,16 @@ internal sealed class StaticBatches
     private readonly StaticTracker tracker = new();
     private readonly StaticBatchPlan plan = new();
     private readonly List<Batch> batches = new();
-    private readonly Dictionary<Vector3, Vector3> smoothScratch = new();
     private readonly List<GeometryChunk> buildList = new();
-    private readonly List<(int X, int Z)> cells = new();
+    private readonly List<(int X, int Z, int Room)> keys = new();
+    private readonly Dictionary<(int X, int Z, int Room), int> keyIndex = new();
+    private readonly List<int[]> triangleKeys = new();
+    private readonly List<int> triangleCounts = new();
+    private readonly List<int> partOrder = new();
     private readonly ChunkBuilder builder;
 
     /// <summary>Side of the ground cells static geometry is cut into, metres.</summary>
-    public const float PieceSize = 8f;
+    public const float PieceSize = 16f;
     private int batchCount;
 
     public StaticBatches() => builder = new ChunkBuilder(buildList);
@@ -38,13 +47,19 @@ internal sealed class StaticBatches
     public int MemberCount => tracker.MemberCount;
     public int Rebuilds { get; private set; }
     public MeshRenderer MemberAt(int i) => tracker.MemberAt(i);
+    /// <summary>The rooms the chunks were sorted into; the caller fills it before a rebuild.</summary>
+    public RoomVisibility Rooms { get; } = new();
 
     public bool Contains(MeshRenderer r) => tracker.Contains(r);
 
-    /// <summary>Brings the batches up to date with the world; returns true when they were rebuilt.</summary>
-    public bool Update(RenderWorld world, Material fallback)
+    /// <summary>
+    /// Brings the batches up to date with the world; returns true when they were rebuilt. <paramref name="beforeRebuild"/>
+    /// runs first, so the rooms can be read again.
+    /// </summary>
+    public bool Update(RenderWorld world, Material fallback, Action? beforeRebuild = null)
     {
         if (!tracker.NeedsRebuild(world, fallback)) return false;
+        beforeRebuild?.Invoke();
         Rebuild(world, fallback);
         return true;
     }
@@ -61,34 +76,43 @@ internal sealed class StaticBatches
             if (g == batches.Count) batches.Add(new Batch());
             var b = batches[g++];
             b.Material = group.Material;
+            b.VertexMaterials = StaticBatchPlan.IsMergedKind(group.Material);
+            b.Rooms.Clear();
             buildList.Clear();
             buildList.AddRange(b.Cpu);
             builder.Begin();
-            // Big pieces (a building's walls, a floor) are cut along a finer grid, so each piece is culled, lit
-            // by the lamps that reach it and put in near-to-far order on its own: on a software rasteriser
-            // what is hidden must be drawn after what hides it, or it is shaded for nothing.
-            cells.Clear();
-            foreach (var (r, s) in group.Parts) AddCells(r, s);
-            cells.Sort();
-            for (int k = 0; k < cells.Count; k++)
+            // Big pieces (a building's walls, a floor) are cut along a finer grid and by room, so each piece is
+            // culled, lit by the lamps that reach it and put in near-to-far order on its own: on a software
+            // rasteriser what is hidden must be drawn after what hides it, or it is shaded for nothing.
+            KeyTriangles(group);
+            // Within a piece the small things go first: they stand in front of the floors and walls around them.
+            partOrder.Clear();
+            for (int i = 0; i < group.Parts.Count; i++) partOrder.Add(i);
+            partOrder.Sort((x, y) =>
+            {
+                int c = Size(group.Parts[x].Renderer).CompareTo(Size(group.Parts[y].Renderer));
+                return c != 0 ? c : x.CompareTo(y);
+            });
+            for (int k = 0; k < keys.Count; k++)
             {
                 if (k > 0) builder.Break();
-                var (cx, cz) = cells[k];
-                foreach (var (r, s) in group.Parts)
+                foreach (int i in partOrder)
                 {
-                    if (!Touches(r, cx, cz)) continue;
+                    var (r, sub, material) = group.Parts[i];
                     var m = r.Transform.LocalToWorldMatrix;
-                    builder.Append(r.Mesh!, s, 0, m, ViewMath.NormalMatrix(m), identity: false, PieceSize, cx, cz);
+                    builder.AppendBaked(r.Mesh!, sub, m, ViewMath.NormalMatrix(m), triangleKeys[i], k, material, bake: b.VertexMaterials);
                 }
+                // A piece past the vertex limit spans several chunks, all of its room.
+                while (b.Rooms.Count < builder.ChunkCount) b.Rooms.Add(keys[k].Room);
             }
             int count = builder.ChunkCount;
+            while (b.Rooms.Count < count) b.Rooms.Add(RoomVisibility.Always);
             for (int i = b.Cpu.Count; i < buildList.Count; i++) b.Cpu.Add(buildList[i]);
             while (b.Gpu.Count < count) b.Gpu.Add(new GpuChunk());
             b.Bounds = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
             for (int i = 0; i < count; i++)
             {
                 var c = b.Cpu[i];
-                c.ComputeSmoothNormals(smoothScratch);
                 b.Gpu[i].Upload(c);
                 if (c.VertexCount > 0) { b.Bounds.Encapsulate(c.Bounds.Min); b.Bounds.Encapsulate(c.Bounds.Max); }
             }
@@ -103,27 +127,56 @@ internal sealed class StaticBatches
         batchCount = g;
     }
 
-    private void AddCells(MeshRenderer r, int submesh)
-    {
-        var mesh = r.Mesh!;
-        var m = r.Transform.LocalToWorldMatrix;
-        var (start, count) = mesh.GetSubmesh(submesh);
-        var v = mesh.Vertices; var idx = mesh.Indices;
-        int end = Math.Min(start + count, idx.Length);
-        for (int t = start; t + 2 < end; t += 3)
-        {
-            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
-            var cell = ChunkBuilder.CellOf(v[a], v[b], v[c], m, identity: false, PieceSize);
-            if (!cells.Contains(cell)) cells.Add(cell);
-        }
-    }
+    private static float Size(MeshRenderer r) => r.WorldBounds.Extents.LengthSquared();
 
-    // A cheap test before walking a part's triangles for one cell: its world box must reach the cell.
-    private static bool Touches(MeshRenderer r, int cx, int cz)
+    /// <summary>
+    /// Gives every triangle of the group's parts the index of its (ground cell, room) key in <see cref="keys"/>,
+    /// sorted so pieces come out in a stable order; triangles that index nothing get -1.
+    /// </summary>
+    private void KeyTriangles(StaticBatchPlan.Group group)
     {
-        var b = r.WorldBounds;
-        return b.Max.X >= cx * PieceSize && b.Min.X <= (cx + 1) * PieceSize && b.Max.Z >= cz * PieceSize && b.Min.Z <= (cz + 1) * PieceSize;
+        keys.Clear();
+        keyIndex.Clear();
+        while (triangleKeys.Count < group.Parts.Count) triangleKeys.Add(Array.Empty<int>());
+        triangleCounts.Clear();
+        for (int i = 0; i < group.Parts.Count; i++)
+        {
+            var (r, sub, _) = group.Parts[i];
+            var mesh = r.Mesh!;
+            var m = r.Transform.LocalToWorldMatrix;
+            var (start, count) = mesh.GetSubmesh(sub);
+            var v = mesh.Vertices; var idx = mesh.Indices;
+            int end = Math.Min(start + count, idx.Length);
+            int tris = Math.Max(0, (end - start) / 3);
+            var list = triangleKeys[i];
+            if (list.Length < tris) triangleKeys[i] = list = new int[tris];
+            triangleCounts.Add(tris);
+            for (int t = start, k = 0; t + 2 < end; t += 3, k++)
+            {
+                int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+                if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) { list[k] = -1; continue; }
+                var pa = Vector3.Transform(v[a], m); var pb = Vector3.Transform(v[b], m); var pc = Vector3.Transform(v[c], m);
+                var (cx, cz) = ChunkBuilder.CellOf(pa, pb, pc, Matrix4x4.Identity, identity: true, PieceSize);
+                var box = new Bounds(Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
+                var key = (cx, cz, Rooms.Classify(box));
+                if (!keyIndex.TryGetValue(key, out int at)) { at = keys.Count; keys.Add(key); keyIndex[key] = at; }
+                list[k] = at;
+            }
+        }
+        // Sorted keys: renumber every triangle's key to its place in the sorted list.
+        var order = new int[keys.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        var unsorted = keys.ToArray();
+        Array.Sort(order, (x, y) => unsorted[x].CompareTo(unsorted[y]));
+        var place = new int[order.Length];
+        for (int i = 0; i < order.Length; i++) place[order[i]] = i;
+        keys.Clear();
+        foreach (int i in order) keys.Add(unsorted[i]);
+        for (int i = 0; i < group.Parts.Count; i++)
+        {
+            var list = triangleKeys[i];
+            for (int k = 0; k < triangleCounts[i]; k++) if (list[k] >= 0) list[k] = place[list[k]];
+        }
     }
 
     public void Clear()

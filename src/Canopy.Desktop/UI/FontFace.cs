@@ -30,6 +30,9 @@ public sealed unsafe class FontFace
     private readonly int[] codepoints;
     private readonly int fallback;
     private readonly byte[] atlasPixels;
+    // The glyph atlas with its smaller levels, made with the glyphs (off the main thread when fonts are prepared early).
+    private readonly byte[] atlasMips;
+    private readonly int atlasLevels;
     private readonly PixelFormat atlasFormat;
 
     public string Name { get; }
@@ -101,6 +104,7 @@ public sealed unsafe class FontFace
             int size = Raylib.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format);
             atlasPixels = new byte[size];
             Marshal.Copy((IntPtr)atlas.Data, atlasPixels, 0, size);
+            atlasMips = MipChain.Build(atlasPixels, AtlasWidth, AtlasHeight, size / (AtlasWidth * AtlasHeight), out atlasLevels);
         }
         finally
         {
@@ -146,14 +150,7 @@ public sealed unsafe class FontFace
     public void Upload()
     {
         if (Uploaded) return;
-        fixed (byte* p = atlasPixels)
-        {
-            var img = new Image { Data = p, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = atlasFormat };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Texture = tex;
-        }
+        Texture = MipChain.Upload(atlasMips, AtlasWidth, AtlasHeight, atlasLevels, atlasFormat);
     }
 
     public void Unload()

@@ -32,7 +32,55 @@ public sealed class IconAtlas
     /// <summary>A texel that is fully white, for untextured shapes drawn from the same texture.</summary>
     public Vector2 WhiteTexel { get; }
 
+    /// <summary>Draws every sprite now (on every core; most of a second).</summary>
     public IconAtlas(IReadOnlyList<IconEntry>? entries = null, IReadOnlyList<(string Alias, string Name)>? aliases = null)
+        : this(entries, aliases, null) { }
+
+    /// <summary>
+    /// The shipped sprites, their pixels read from the first of <paramref name="cacheFiles"/> that holds this very
+    /// atlas (same drawing code, same layout, checksum intact), drawn otherwise; a freshly drawn atlas is written
+    /// to <paramref name="writeTo"/> for the next start. <paramref name="note"/> hears of a damaged or unwritable cache.
+    /// </summary>
+    public static IconAtlas LoadOrDraw(IReadOnlyList<string> cacheFiles, string? writeTo, Action<string>? note = null)
+    {
+        string? source = null;
+        var atlas = new IconAtlas(null, null, a =>
+        {
+            foreach (var file in cacheFiles)
+            {
+                var pixels = IconAtlasCache.TryRead(file, a.CacheKey, a.Width, a.Height, note);
+                if (pixels != null) { source = file; return pixels; }
+            }
+            return null;
+        });
+        atlas.Source = source;
+        if (source == null && writeTo != null) IconAtlasCache.TryWrite(writeTo, atlas.CacheKey, atlas.Width, atlas.Height, atlas.Pixels, note);
+        return atlas;
+    }
+
+    private byte[]? mips;
+    private int mipLevels;
+
+    /// <summary>The pixels with all their smaller levels (see <see cref="MipChain"/>), made once on first call; any thread may make them.</summary>
+    public byte[] MipLevels(out int levels)
+    {
+        lock (Pixels)
+        {
+            mips ??= MipChain.Build(Pixels, Width, Height, 4, out mipLevels);
+            levels = mipLevels;
+            return mips;
+        }
+    }
+
+    /// <summary>The cache file the pixels came from, or null when they were drawn.</summary>
+    public string? Source { get; private set; }
+
+    /// <summary>What the pixels depend on: the drawing code (this assembly's build) and the layout of every cell.</summary>
+    public Guid CodeVersion => typeof(IconAtlas).Assembly.ManifestModule.ModuleVersionId;
+    public ulong LayoutHash { get; }
+    internal (Guid Code, ulong Layout) CacheKey => (CodeVersion, LayoutHash);
+
+    private IconAtlas(IReadOnlyList<IconEntry>? entries, IReadOnlyList<(string Alias, string Name)>? aliases, Func<IconAtlas, byte[]?>? cached)
     {
         var list = new List<IconEntry>(entries ?? IconArt.Build());
         list.Add(new IconEntry(MissingName, new Vector2(64, 64), 128, DrawMissing));
@@ -55,15 +103,20 @@ public sealed class IconAtlas
         }
         Width = AtlasWidth;
         Height = (y + rowHeight + 63) / 64 * 64;
-        Pixels = new byte[Width * Height * 4];
-
-        Parallel.For(0, list.Count, () => new IconPen(), (i, _, pen) =>
+        LayoutHash = HashLayout(list, placed, Width, Height);
+        var pixels = cached?.Invoke(this);
+        if (pixels == null)
         {
-            pen.Clear();
-            list[i].Draw(pen);
-            pen.Rasterise(Pixels, Width, placed[i].X, placed[i].Y, list[i].CellSize);
-            return pen;
-        }, _ => { });
+            pixels = new byte[Width * Height * 4];
+            Parallel.For(0, list.Count, () => new IconPen(), (i, _, pen) =>
+            {
+                pen.Clear();
+                list[i].Draw(pen);
+                pen.Rasterise(pixels, Width, placed[i].X, placed[i].Y, list[i].CellSize);
+                return pen;
+            }, _ => { });
+        }
+        Pixels = pixels;
 
         for (int i = 0; i < list.Count; i++)
         {
@@ -93,6 +146,21 @@ public sealed class IconAtlas
         Missing = regions[MissingName];
         var white = regions["White"];
         WhiteTexel = new Vector2(white.X + white.Width * 0.5f, white.Y + white.Height * 0.5f);
+    }
+
+    // FNV-1a over every cell's name, size and place: a stable fingerprint (string hashes change from run to run).
+    private static ulong HashLayout(List<IconEntry> list, (int X, int Y)[] placed, int width, int height)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(int v) { for (int b = 0; b < 4; b++) { h ^= (byte)(v >> (8 * b)); h *= 1099511628211UL; } }
+        Mix(width); Mix(height); Mix(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            foreach (char c in list[i].Name) Mix(c);
+            Mix(list[i].CellSize); Mix(placed[i].X); Mix(placed[i].Y);
+            Mix(BitConverter.SingleToInt32Bits(list[i].NativeSize.X)); Mix(BitConverter.SingleToInt32Bits(list[i].NativeSize.Y));
+        }
+        return h;
     }
 
     public bool Contains(string? name) => name != null && regions.ContainsKey(name);

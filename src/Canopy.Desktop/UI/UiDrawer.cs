@@ -50,14 +50,7 @@ public sealed class UiDrawer
     public unsafe void Load()
     {
         if (Loaded) return;
-        fixed (byte* p = atlas.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            atlasTexture = tex;
-        }
+        atlasTexture = MipChain.Upload(atlas.MipLevels(out int levels), atlas.Width, atlas.Height, levels, PixelFormat.UncompressedR8G8B8A8);
         painter.SetAtlas(atlasTexture.Id, atlas.Width, atlas.Height, atlas.WhiteTexel);
         fonts?.Upload();
     }

@@ -13,17 +13,52 @@ public static class UiRenderer
 {
     private static readonly object gate = new();
     private static IconAtlas? atlas;
+    private static Task<(IconAtlas Atlas, List<string> Notes)>? preparing;
     private static UiFonts? fonts;
     private static UiDrawer? drawer;
     private static string? fontError;
 
-    /// <summary>The procedural sprites, built on first use (no window needed).</summary>
+    /// <summary>
+    /// The procedural sprites, built on first use (no window needed): read from the file the build wrote when it
+    /// holds this atlas, drawn otherwise. Waits for <see cref="Prepare"/> when that has started.
+    /// </summary>
     public static IconAtlas Atlas
     {
         get
         {
-            lock (gate) return atlas ??= new IconAtlas();
+            Task<(IconAtlas, List<string>)>? p;
+            lock (gate)
+            {
+                if (atlas != null) return atlas;
+                p = preparing;
+            }
+            var made = p != null ? p.GetAwaiter().GetResult().Item1 : IconAtlas.LoadOrDraw(new[] { IconAtlasCache.ShippedFile }, null);
+            lock (gate) return atlas ??= made;
         }
+    }
+
+    /// <summary>
+    /// Starts getting the icon atlas and the fonts ready on other threads while the window opens and the first
+    /// scene is built: the atlas from the build's file, else from the cache in <paramref name="cacheFolder"/>,
+    /// else drawn and stored there for the next start.
+    /// </summary>
+    public static void Prepare(string? cacheFolder)
+    {
+        lock (gate)
+        {
+            if (atlas != null || preparing != null) return;
+            var files = new List<string> { IconAtlasCache.ShippedFile };
+            string? cache = cacheFolder != null ? Path.Combine(cacheFolder, IconAtlasCache.FileName) : null;
+            if (cache != null) files.Add(cache);
+            preparing = Task.Run(() =>
+            {
+                var notes = new List<string>();
+                var a = IconAtlas.LoadOrDraw(files, cache, n => { lock (notes) notes.Add(n); });
+                a.MipLevels(out _);
+                return (a, notes);
+            });
+        }
+        Task.Run(() => _ = Fonts);
     }
 
     /// <summary>The game's fonts, or null when the font files could not be read (the reason is logged).</summary>
@@ -61,6 +96,16 @@ public static class UiRenderer
     {
         var f = Fonts;
         drawer ??= new UiDrawer(Atlas, f);
+        // What the atlas's threads had to say reaches the log here, on the main thread.
+        if (engine != null && preparing is { IsCompleted: true } done)
+        {
+            var notes = done.Result.Notes;
+            lock (notes)
+            {
+                foreach (var n in notes) engine.Log.Warning(n);
+                notes.Clear();
+            }
+        }
         drawer.Load();
         if (engine != null) Install(engine);
     }

@@ -144,8 +144,9 @@ public sealed class WindowHost
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        Scene.Quality = quality with { Msaa = msaa };
-        engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}.");
+        Scene.Quality = quality with { Msaa = msaa, RenderScale = options.RenderScale ?? quality.RenderScale };
+        var scale = Scene.Quality.RenderScale < 1f ? $", the world at {Scene.Quality.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} of the window" : "";
+        engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}{scale}.");
         open = true;
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);

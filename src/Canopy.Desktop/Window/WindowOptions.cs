@@ -19,6 +19,8 @@ public sealed class WindowOptions
     public bool Msaa { get; set; } = true;
     /// <summary>Rendering quality; Auto picks the low settings on a software renderer.</summary>
     public Rendering.QualityMode Quality { get; set; } = Rendering.QualityMode.Auto;
+    /// <summary>Fraction of the window the world is drawn at; null takes the quality's.</summary>
+    public float? RenderScale { get; set; }
     /// <summary>Waits for the display's refresh; benchmarks turn it off.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>Frame cap; 0 for none.</summary>

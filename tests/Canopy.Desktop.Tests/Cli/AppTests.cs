@@ -138,13 +138,32 @@ public class AppTests : IDisposable
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
-        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "peak_working_set_mb",
+        Assert.Equal(new[] { "frames", "ms_p50", "ms_p99", "fps", "alloc_bytes_per_frame", "cpu_ms", "draw_calls", "triangles", "first_frame_ms", "peak_working_set_mb",
                 "save_commits", "save_main_ms_max", "save_snapshot_ms_p50", "save_snapshot_ms_max", "save_write_ms_p50", "save_write_ms_max", "save_flush_ms_p50" },
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(400 - 60, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
         Assert.True(root.GetProperty("ms_p99").GetDouble() >= root.GetProperty("ms_p50").GetDouble());
         Assert.True(root.GetProperty("peak_working_set_mb").GetDouble() > 0);
+        // Nothing is drawn without a window; the first frame is still timed.
+        Assert.Equal((0.0, 0.0), (root.GetProperty("draw_calls").GetDouble(), root.GetProperty("triangles").GetDouble()));
+        Assert.True(root.GetProperty("first_frame_ms").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void The_first_interactive_frame_is_the_first_that_ends_in_the_scene_it_began_in()
+    {
+        var stats = new Canopy.Desktop.Cli.FrameStats();
+        // The launch scene's frame hands over to the play scene: the player cannot act in it yet.
+        stats.BeginFrame(); stats.EndFrame(); stats.FrameShown(sceneKept: false);
+        Assert.True(double.IsNaN(stats.FirstFrameMs));
+        stats.BeginFrame(); stats.EndFrame(); stats.FrameShown(sceneKept: true);
+        double first = stats.FirstFrameMs;
+        Assert.True(first > 0);
+        // Later frames, and later scene changes, leave it as it was.
+        stats.BeginFrame(); stats.EndFrame(); stats.FrameShown(sceneKept: false);
+        stats.BeginFrame(); stats.EndFrame(); stats.FrameShown(sceneKept: true);
+        Assert.Equal(first, stats.FirstFrameMs);
     }
 }
 

@@ -70,6 +70,10 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value.")]
     [InlineData("--script", "--script needs a script file.")]
     [InlineData("--screenshot", "--screenshot needs a PNG file.")]
+    [InlineData("--render-scale 0.1", "--render-scale '0.1' must be a number from 0.25 to 1, or auto.")]
+    [InlineData("--render-scale 2", "--render-scale '2' must be")]
+    [InlineData("--render-scale half", "--render-scale 'half' must be")]
+    [InlineData("--render-scale", "--render-scale needs a scale from 0.25 to 1, or auto.")]
     public void A_bad_argument_gives_a_one_line_reason(string line, string reason)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -95,6 +99,19 @@ public class CommandLineTests
         Assert.StartsWith("Canopy: ", lines[0]);
         Assert.Contains(CommandLine.Usage.Split('\n')[0], stderr);
         Assert.False(File.Exists(data.File("prefs.json")), "nothing is written before the arguments are good");
+    }
+
+    [Theory]
+    [InlineData("--render-scale 0.5", 0.5f)]
+    [InlineData("--render-scale=1", 1f)]
+    [InlineData("--render-scale 0.25", 0.25f)]
+    [InlineData("--render-scale auto", null)]
+    [InlineData("--headless", null)]
+    public void The_render_scale_is_a_fraction_or_left_to_the_quality(string line, float? expected)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.RenderScale);
     }
 
     [Fact]

@@ -9,8 +9,10 @@ public class BatchingTests : IDisposable
     private readonly TempEngine temp;
     private readonly Canopy.Engine.Engine engine;
     private readonly Material fallback = new("Fallback", Color.White);
-    private readonly Material stone = new("Stone", Color.Gray);
-    private readonly Material wood = new("Wood", new Color(0.6f, 0.4f, 0.2f));
+    private readonly Material stone = new("Stone", Color.Gray) { Smoothness = 0.05f };
+    private readonly Material wood = new("Wood", new Color(0.6f, 0.4f, 0.2f)) { Smoothness = 0f };
+    private readonly Material chrome = new("Chrome", Color.White) { Smoothness = 0.9f };
+    private readonly Material glass = new("Glass", new Color(0.8f, 0.9f, 1f, 0.3f));
 
     public BatchingTests()
     {
@@ -27,11 +29,13 @@ public class BatchingTests : IDisposable
     }
 
     [Fact]
-    public void Static_renderers_group_by_material_and_cell_while_dynamic_sprites_and_morphs_stay_out()
+    public void Static_renderers_group_by_how_they_are_shaded_and_by_cell_while_dynamic_sprites_and_morphs_stay_out()
     {
         for (int i = 0; i < 300; i++) Prop("Stone" + i, new Vector3(i % 10, 0, i / 10 % 10), true, stone);
         for (int i = 0; i < 200; i++) Prop("Wood" + i, new Vector3(i % 10, 0, 5), true, wood);
-        Prop("FarStone", new Vector3(45f, 0, 5f), true, stone);
+        for (int i = 0; i < 20; i++) Prop("Chrome" + i, new Vector3(i % 10, 0, 7), true, chrome);
+        for (int i = 0; i < 10; i++) Prop("Pane" + i, new Vector3(i, 0, 8), true, glass);
+        Prop("FarStone", new Vector3(145f, 0, 5f), true, stone);
         var moving = Prop("Moving", Vector3.Zero, false, stone);
         var sign = new GameObject("Sign") { IsStatic = true }.AddComponent<SpriteRenderer>();
         sign.Sprite = "Prism";
@@ -45,15 +49,17 @@ public class BatchingTests : IDisposable
         var plan = new StaticBatchPlan();
         plan.Build(engine.Render.Renderers, null, fallback);
 
-        Assert.Equal(501, plan.Members.Count);
+        Assert.Equal(531, plan.Members.Count);
         Assert.DoesNotContain(moving, plan.Members);
         Assert.DoesNotContain(sign, plan.Members);
         Assert.DoesNotContain(plant, plan.Members);
-        // 501 objects collapse to three groups: stone and wood near the origin, the far stone on its own cell.
-        Assert.Equal(3, plan.Groups.Count);
-        Assert.Equal(new[] { 300, 200, 1 }, plan.Groups.Select(g => g.Parts.Count));
-        Assert.Same(stone, plan.Groups[2].Material);
-        Assert.NotEqual(plan.Groups[0].CellX, plan.Groups[2].CellX);
+        // 531 objects collapse to four groups: the dull stone and wood near the origin together, the glossy
+        // chrome, the glass on its own (blending keeps its material), and the far stone on its own cell.
+        Assert.Equal(new[] { 500, 20, 10, 1 }, plan.Groups.Select(g => g.Parts.Count));
+        Assert.Equal(new[] { StaticBatchPlan.Plain, StaticBatchPlan.Glossy, glass, StaticBatchPlan.Plain }, plan.Groups.Select(g => g.Material));
+        Assert.NotEqual(plan.Groups[0].CellX, plan.Groups[3].CellX);
+        // Each part still knows the material it is drawn in.
+        Assert.Equal(new[] { stone, wood }, plan.Groups[0].Parts.Select(p => p.Material).Distinct());
     }
 
     [Fact]
@@ -68,7 +74,7 @@ public class BatchingTests : IDisposable
         var plan = new StaticBatchPlan();
         plan.Build(engine.Render.Renderers, null, fallback);
 
-        var byMaterial = plan.Groups.ToDictionary(g => g.Material, g => g.Parts.Select(p => p.Submesh).ToArray());
+        var byMaterial = plan.Groups.SelectMany(g => g.Parts).GroupBy(p => p.Material).ToDictionary(g => g.Key, g => g.Select(p => p.Submesh).ToArray());
         Assert.Equal(new[] { 0 }, byMaterial[stone]);
         Assert.Equal(new[] { 1, 2 }, byMaterial[wood]);
         Assert.Equal(new[] { 0 }, byMaterial[fallback]);
@@ -127,5 +133,31 @@ public class BatchingTests : IDisposable
         Assert.False(tracker.Contains(door));
         door.Transform.Position = new Vector3(1f, 0f, 0f);
         Assert.False(tracker.NeedsRebuild(engine.Render, fallback));
+    }
+
+    [Fact]
+    public void A_merged_chunk_carries_each_material_in_its_vertices_and_keeps_only_the_triangles_asked_for()
+    {
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("box");
+        int tris = mesh.Indices.Length / 3;
+        var keys = new int[tris];
+        for (int i = 0; i < tris; i++) keys[i] = i < 4 ? 1 : 0;
+        var glow = new Material("Glow", new Color(0.5f, 1f, 0.25f)) { Emission = new Color(0.2f, 0.1f, 0f), Smoothness = 0.6f };
+        var list = new List<GeometryChunk>();
+        var builder = new ChunkBuilder(list);
+        builder.Begin();
+        var at = Matrix4x4.CreateTranslation(10, 0, 0);
+
+        builder.AppendBaked(mesh, 0, at, Matrix4x4.Identity, keys, 1, glow);
+
+        var c = builder.Current;
+        Assert.Equal(4 * 3, c.IndexCount);
+        Assert.True(c.HasMaterials);
+        for (int i = 0; i < c.VertexCount; i++)
+        {
+            Assert.InRange(c.Positions[i].X, 9.4f, 10.6f);
+            Assert.Equal(new Vector4(0.5f, 1f, 0.25f, 1f), c.Colors[i]);
+            Assert.Equal(new Vector4(0.2f, 0.1f, 0f, 0.6f), c.Materials[i]);
+        }
     }
 }

@@ -36,7 +36,20 @@ public class RenderQualityTests
         Assert.InRange(low.MaxPointLights, 1, high.MaxPointLights - 1);
         Assert.True(low.CheapSpecular && !high.CheapSpecular);
         Assert.Equal(Shaders.MaxPointLights, high.MaxPointLights);
+        // The world at a quarter of the pixels on the processor; a graphics card draws every pixel.
+        Assert.Equal((0.5f, 1f), (low.RenderScale, high.RenderScale));
     }
+
+    [Theory]
+    [InlineData(1280, 720, 0.5f, 640, 360)]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1000, 600, 0.75f, 750, 450)]
+    [InlineData(1280, 720, 0.1f, 320, 180)]   // no smaller than a quarter
+    [InlineData(1280, 720, 3f, 1280, 720)]    // never larger than the window
+    [InlineData(1280, 720, float.NaN, 1280, 720)]
+    [InlineData(1, 1, 0.25f, 1, 1)]
+    public void The_world_is_drawn_at_the_scaled_size_within_limits(int w, int h, float scale, int ew, int eh)
+        => Assert.Equal((ew, eh), SceneRenderer.ScaledSize(w, h, scale));
 
     [Theory]
     [InlineData("--quality low", QualityMode.Low)]

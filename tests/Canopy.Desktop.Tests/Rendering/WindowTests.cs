@@ -61,6 +61,8 @@ public class WindowTests : IDisposable
         engine.Scenes.LoadScene(0);
         var host = OpenOrSkip(quality);
         Assert.Equal(quality == QualityMode.Low ? "low" : "high", host.Quality.Name);
+        // A software renderer's quality draws the world at half size and stretches it; the picture below is the window's.
+        Assert.Equal(quality == QualityMode.Low ? 0.5f : 1f, host.Quality.RenderScale);
         var shot = Path.Combine(temp.Folder, "shots", "scene.png");
         for (int i = 0; i < 4; i++) Assert.True(host.Frame());
         var glass = engine.Render.MainCamera!.WorldToScreenPoint(RenderTestScene.GlassPosition);
@@ -138,6 +140,35 @@ public class WindowTests : IDisposable
         Assert.Equal(1, host.Scene.Stats.Outlines);
         host.Frame();
         Assert.Equal(uploads + 1, host.Scene.MeshUploads);
+    }
+
+    [SkippableFact]
+    public void A_thing_in_a_closed_room_is_not_drawn_from_outside_but_is_uploaded_once_and_kept()
+    {
+        var cam = GameObject.Create("Cam", null, new Vector3(0, 1, -6));
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        var ground = GameObject.Create("Ground", null, Vector3.Zero);
+        ground.IsStatic = true;
+        MeshRenderer.Add(ground, new MeshBuilder().Box(Vector3.Zero, new Vector3(20, 0.1f, 20)).Build("ground"), new Canopy.Engine.Material("Ground", Canopy.Engine.Color.Gray));
+        // A closed room straight ahead, with a customer inside: no opening, so nothing of it can be seen from here.
+        var room = new GameObject("Room").AddComponent<Room>();
+        room.Bounds = new Bounds(new Vector3(-2, 0, 0), new Vector3(2, 3, 4));
+        var inside = GameObject.Create("Customer", null, new Vector3(0, 1, 2));
+        MeshRenderer.Add(inside, Primitives.Cube, new Canopy.Engine.Material("Coat", Canopy.Engine.Color.Red));
+
+        var host = OpenOrSkip();
+        host.Frame();
+        Assert.Equal(0, host.Scene.Stats.DynamicDrawn);
+        Assert.Equal(1, host.Scene.Stats.DynamicCulled);
+        int uploads = host.Scene.MeshUploads;
+        Assert.True(uploads >= 1, "the hidden mesh is on the GPU before it is first seen");
+
+        // Walking in: it is drawn, and nothing is uploaded again.
+        cam.Transform.Position = new Vector3(0, 1.5f, 0.5f);
+        host.Frame();
+        Assert.Equal(1, host.Scene.Stats.DynamicDrawn);
+        Assert.Equal(uploads, host.Scene.MeshUploads);
     }
 
     [SkippableFact]

@@ -152,3 +152,88 @@ public sealed class IconAtlasTests : IClassFixture<AtlasFixture>, IDisposable
         Assert.Contains("Nothing", bad.Message);
     }
 }
+
+/// <summary>The atlas's pixels kept on disk between starts: used only when they are this atlas, intact.</summary>
+public sealed class IconAtlasCacheTests : IClassFixture<AtlasFixture>, IDisposable
+{
+    private readonly IconAtlas atlas;
+    private readonly TempDataDir data = new();
+    private readonly List<string> notes = new();
+
+    public IconAtlasCacheTests(AtlasFixture fixture) => atlas = fixture.Atlas;
+
+    public void Dispose() => data.Dispose();
+
+    private string CacheFile => data.File(IconAtlasCache.FileName);
+
+    private byte[]? Read(string path) => IconAtlasCache.TryRead(path, atlas.CacheKey, atlas.Width, atlas.Height, notes.Add);
+
+    [Fact]
+    public void A_written_atlas_reads_back_pixel_for_pixel_and_leaves_no_scratch_file()
+    {
+        Assert.True(IconAtlasCache.TryWrite(CacheFile, atlas.CacheKey, atlas.Width, atlas.Height, atlas.Pixels, notes.Add));
+        Assert.Equal(atlas.Pixels, Read(CacheFile));
+        Assert.Empty(notes);
+        Assert.Single(Directory.GetFiles(data.Path));
+    }
+
+    public static TheoryData<string> Damages() => new() { "flipped", "cut", "empty", "other build", "foreign" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_cache_is_not_used(string damage)
+    {
+        IconAtlasCache.TryWrite(CacheFile, atlas.CacheKey, atlas.Width, atlas.Height, atlas.Pixels, notes.Add);
+        var bytes = File.ReadAllBytes(CacheFile);
+        switch (damage)
+        {
+            case "flipped": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(CacheFile, bytes); break;
+            case "cut": File.WriteAllBytes(CacheFile, bytes.AsSpan(0, bytes.Length - 1000).ToArray()); break;
+            case "empty": File.WriteAllBytes(CacheFile, Array.Empty<byte>()); break;
+            case "other build": bytes[10] ^= 0xFF; File.WriteAllBytes(CacheFile, bytes); break;
+            case "foreign": File.WriteAllText(CacheFile, "not an atlas"); break;
+        }
+        Assert.Null(Read(CacheFile));
+        // A damaged file is said; a cache of another build is simply old.
+        Assert.Equal(damage is "flipped" or "cut" or "empty" or "foreign", notes.Count == 1);
+    }
+
+    [Fact]
+    public void A_start_draws_a_missing_atlas_keeps_it_and_the_next_start_reads_it()
+    {
+        var first = IconAtlas.LoadOrDraw(new[] { CacheFile }, CacheFile, notes.Add);
+        Assert.Null(first.Source);
+        Assert.True(File.Exists(CacheFile));
+        var second = IconAtlas.LoadOrDraw(new[] { CacheFile }, CacheFile, notes.Add);
+        Assert.Equal(CacheFile, second.Source);
+        Assert.Equal(first.Pixels, second.Pixels);
+        Assert.Equal(atlas.Pixels, second.Pixels);
+        Assert.Empty(notes);
+    }
+
+    [Fact]
+    public void A_damaged_cache_is_drawn_again_and_replaced()
+    {
+        File.WriteAllText(CacheFile, "garbage");
+        var drawn = IconAtlas.LoadOrDraw(new[] { CacheFile }, CacheFile, notes.Add);
+        Assert.Null(drawn.Source);
+        Assert.Single(notes);
+        Assert.Equal(atlas.Pixels, Read(CacheFile));
+    }
+}
+
+public sealed class MipChainTests
+{
+    [Fact]
+    public void Each_level_averages_the_two_by_two_block_above_down_to_one_pixel()
+    {
+        // 4 × 2 grey pixels: 0, 100, 200, 40 / 20, 60, 10, 30.
+        var level0 = new byte[] { 0, 100, 200, 40, 20, 60, 10, 30 };
+        var chain = MipChain.Build(level0, 4, 2, 1, out int levels);
+        Assert.Equal(3, levels);
+        Assert.Equal(8 + 2 + 1, chain.Length);
+        Assert.Equal(level0, chain[..8]);
+        Assert.Equal(new byte[] { 45, 70 }, chain[8..10]);
+        Assert.Equal(58, chain[10]);
+    }
+}

@@ -43,6 +43,7 @@ public sealed partial class CityBlock
         BuildApartment();
         BuildGrowRoom();
         BuildShopItems();
+        BuildRooms();
 
         // Customers crossing the doorway switch their footstep sound (street to shop floor and back).
         var doorway = Group("DoorTrigger", shop);
@@ -65,6 +66,44 @@ public sealed partial class CityBlock
                 case "Upgrades": refs.UpgradesViewPoint = go.Transform; break;
             }
         }
+    }
+
+    /// <summary>
+    /// The three rooms and their openings, so what cannot be seen from where the camera stands (the grow room
+    /// from the street, the street from the grow room) is left out of the frame.
+    /// </summary>
+    private void BuildRooms()
+    {
+        var rooms = Group("Rooms", shop);
+        const float glassTop = 2.6f;
+        var shopFloor = Room(rooms, "ShopFloor", V(PartE, -0.2f, InnerZ0), V(InnerX1, CeilingY, GrowS));
+        var apartment = Room(rooms, "Apartment", V(InnerX0, -0.2f, InnerZ0), V(PartW, CeilingY, InnerZ1));
+        var growRoom = Room(rooms, "GrowRoom", V(PartE, -0.2f, GrowN), V(InnerX1, CeilingY, InnerZ1));
+        Opening(rooms, shopFloor, null, true, new Hole(PartitionX, ShopX1, -0.15f, glassTop), ShopZ0);
+        Opening(rooms, shopFloor, growRoom, true, GrowDoorHole, GrowWallZ);
+        Opening(rooms, shopFloor, apartment, false, PartitionHole, PartitionX);
+        Opening(rooms, apartment, null, true, ApartmentDoorHole, ShopZ0);
+        Opening(rooms, apartment, null, true, ApartmentWindow, ShopZ0);
+        Opening(rooms, apartment, null, true, BackWindow, ShopZ1);
+        Opening(rooms, apartment, null, false, WestWindow, ShopX0);
+    }
+
+    private static Room Room(GameObject parent, string name, Vector3 min, Vector3 max)
+    {
+        var room = Group(name, parent.Transform).AddComponent<Room>();
+        room.Bounds = new Bounds(min, max);
+        return room;
+    }
+
+    /// <summary>A hole of a wall (along X at <paramref name="t"/> = z, or along Z at x) as an opening between two rooms; a null room is the outside.</summary>
+    private static void Opening(GameObject parent, Room a, Room? b, bool alongX, Hole h, float t)
+    {
+        var o = parent.AddComponent<RoomOpening>();
+        o.A = a;
+        o.B = b;
+        o.Corner = alongX ? V(h.U0, h.V0, t) : V(t, h.V0, h.U0);
+        o.EdgeU = alongX ? V(h.U1 - h.U0, 0f, 0f) : V(0f, 0f, h.U1 - h.U0);
+        o.EdgeV = V(0f, h.V1 - h.V0, 0f);
     }
 
     private static readonly Hole ApartmentWindow = new(-9.2f, -7.4f, 0.9f, 2.3f);
