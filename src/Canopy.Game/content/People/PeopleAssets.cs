@@ -224,7 +224,8 @@ public sealed class PeopleAssets
         var markerRt = Ui.CreateRect("Marker", holder, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(96f, 96f));
         var marker = markerRt.GameObject.AddComponent<NavigationMarker>();
         marker.Target = root;
-        marker.WorldOffset = new Vector3(0f, body.HeadTop + 0.2f, 0f);
+        // Over the order bubble, so the two never cover each other.
+        marker.WorldOffset = new Vector3(0f, body.HeadTop + 0.75f, 0f);
         marker.Margin = 70f;
 
         var badge = Rect("Badge", markerRt, Vector2.Zero, new Vector2(76f, 76f));

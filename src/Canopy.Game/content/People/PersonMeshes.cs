@@ -562,11 +562,18 @@ public static class PersonMeshes
         else
         {
             var skin = look.Skin;
-            float cut = skirted ? 0.02f * h : len * 0.55f;
-            Tube(b, V(0f, 0.01f * h, 0f), V(0f, -cut, 0f), p.ThighR * 1.08f, MathX.Lerp(p.ThighR, p.KneeR, cut / len) * 1.1f, skirted ? skin : cloth, 8);
-            if (!skirted)
+            if (skirted)
+            {
+                // Bare legs from the hip joint down: nothing above it to poke out of the skirt as the leg swings.
+                Tube(b, V(0f, 0f, 0f), V(0f, -len, 0f), p.ThighR * 0.92f, p.KneeR * 0.95f, skin, 8);
+            }
+            else
+            {
+                float cut = len * 0.55f;
+                Tube(b, V(0f, 0.01f * h, 0f), V(0f, -cut, 0f), p.ThighR * 1.08f, MathX.Lerp(p.ThighR, p.KneeR, cut / len) * 1.1f, cloth, 8);
                 Tube(b, V(0f, -cut - 0.003f * h, 0f), V(0f, -cut + 0.007f * h, 0f), p.ThighR * 1.06f, p.ThighR * 1.06f, Shade(cloth, 0.85f), 8);
-            Tube(b, V(0f, -cut + 0.002f * h, 0f), V(0f, -len, 0f), MathX.Lerp(p.ThighR, p.KneeR, cut / len), p.KneeR * 0.95f, skin, 8);
+                Tube(b, V(0f, -cut + 0.002f * h, 0f), V(0f, -len, 0f), MathX.Lerp(p.ThighR, p.KneeR, cut / len), p.KneeR * 0.95f, skin, 8);
+            }
             Ball(b, V(0f, -len, 0f), new Vector3(p.KneeR * 0.96f), skin, 7, 4);
         }
         return b.Build(look.Name + (side == 0 ? " UpperLegL" : " UpperLegR"));
