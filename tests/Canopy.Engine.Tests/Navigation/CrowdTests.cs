@@ -55,6 +55,19 @@ public class CrowdTests : PhysicsTestBase
         return closest;
     }
 
+    /// <summary>Walkers round a circle, each heading for the point opposite.</summary>
+    private List<NavMeshAgent> Circle(int count, float radius, Func<int, float> speed)
+    {
+        var walkers = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            float angle = MathF.Tau * i / count;
+            var at = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * radius;
+            walkers.Add(Walker("W" + i, at, -at, speed(i)));
+        }
+        return walkers;
+    }
+
     private static bool Arrived(NavMeshAgent a) => !a.PathPending && a.RemainingDistance < 0.05f && a.Velocity.Length() < 0.01f;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -82,13 +95,7 @@ public class CrowdTests : PhysicsTestBase
     public void TenWalkersSwappingSidesOfACircleNeverOverlap()
     {
         BakeFloor();
-        var walkers = new List<NavMeshAgent>();
-        for (int i = 0; i < 10; i++)
-        {
-            float angle = MathF.Tau * i / 10;
-            var at = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 5f;
-            walkers.Add(Walker("W" + i, at, -at, speed: 1.2f + 0.03f * i));
-        }
+        var walkers = Circle(10, 5f, i => 1.2f + 0.03f * i);
         float closest = WalkAll(walkers, 40f);
         Assert.True(closest >= 0.9f, $"two walkers came within {closest:0.00} of touching distance");
     }
@@ -188,13 +195,7 @@ public class CrowdTests : PhysicsTestBase
     public void ACrowdSteersWithoutAllocating()
     {
         BakeFloor();
-        var walkers = new List<NavMeshAgent>();
-        for (int i = 0; i < 10; i++)
-        {
-            float angle = MathF.Tau * i / 10;
-            var at = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 6f;
-            walkers.Add(Walker("W" + i, at, -at, speed: 1.3f));
-        }
+        Circle(10, 6f, _ => 1.3f);
         Player(new Vector3(0, 0.9f, 0), height: 1.8f, radius: 0.35f);
         Engine.StepFrames(60);   // into the thick of it
         Assert.Equal(0, AllocatedBy(() => Engine.StepFrames(30)));

@@ -40,15 +40,16 @@ public class PeopleAllocationTests
         long Frames()
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Step(45);
+            // Long enough for the files to meet and pass within the first count.
+            f.Step(75);
             waiting.Animator!.SetFloat(PersonAnimator.IdleStates, 1f);
             waiting.Animator.SetBool(PersonAnimator.Talk, true);
-            f.Step(45);
+            f.Step(75);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         long bytes = AllocationCount.Fewest(Frames);
-        Assert.True(bytes == 0, $"{bytes} bytes over 90 frames");
+        Assert.True(bytes == 0, $"{bytes} bytes over 150 frames");
         Assert.All(walkers, w => Assert.Equal(PersonAnimator.WalkState, w.Animator!.CurrentStateName));
         // They did meet and step round each other while the bytes were counted.
         Assert.True(walkers[0].Transform.Position.X > walkers[5].Transform.Position.X, "the two files never met");

@@ -20,6 +20,14 @@ public class PersonAnimationTests : IDisposable
     /// <summary>The largest turn of any joint between two poses, degrees.</summary>
     private static float Moved(Quaternion[] a, Quaternion[] b) => a.Zip(b).Max(p => MathX.Angle(p.First, p.Second));
 
+    /// <summary>A customer standing, its animator driven by hand rather than by its agent's speed.</summary>
+    private (PersonRig Rig, Animator Animator) Standing(int template)
+    {
+        var rig = f.Customer(template);
+        rig.FeedSpeed = false;
+        return (rig, rig.Animator!);
+    }
+
     /// <summary>A person walking a straight line along +X at <paramref name="speed"/>, already in stride.</summary>
     private PersonRig Walking(int template, float speed)
     {
@@ -124,9 +132,7 @@ public class PersonAnimationTests : IDisposable
     [MemberData(nameof(Moments))]
     public void EachParameterTakesThePersonIntoItsStateWithABlendAndVisibleMotion(string parameter, string state)
     {
-        var rig = f.Customer(4);
-        rig.FeedSpeed = false;
-        var a = rig.Animator!;
+        var (rig, a) = Standing(4);
         f.Seconds(1f);
         Assert.Equal(PersonAnimator.StandState, a.CurrentStateName);
         var before = Pose(rig);
@@ -156,9 +162,7 @@ public class PersonAnimationTests : IDisposable
     [Fact]
     public void TheGreetingEndsByItselfAndTheSaleMomentsLastUntilTheirFlagClears()
     {
-        var rig = f.Customer(0);
-        rig.FeedSpeed = false;
-        var a = rig.Animator!;
+        var (rig, a) = Standing(0);
         a.SetBool("IdleState", true);
         a.SetTrigger("bow");
         f.Seconds(0.5f);
@@ -189,10 +193,8 @@ public class PersonAnimationTests : IDisposable
     [Fact]
     public void RefusingShakesTheHeadAndThankingReachesOutForTheBag()
     {
-        var rig = f.Customer(7);
-        rig.FeedSpeed = false;
+        var (rig, a) = Standing(7);
         rig.GlanceAtCamera = false;
-        var a = rig.Animator!;
         f.Seconds(0.5f);
         a.SetBool("Reject", true);
         int turns = 0; float lastYaw = 0f;
@@ -223,9 +225,7 @@ public class PersonAnimationTests : IDisposable
     [Fact]
     public void WaitingMovesAndItsThreeMoodsLookDifferent()
     {
-        var rig = f.Customer(3);
-        rig.FeedSpeed = false;
-        var a = rig.Animator!;
+        var (rig, a) = Standing(3);
         a.SetBool("IdleState", true);
         var moods = new List<Quaternion[]>();
         foreach (float v in new[] { 0f, 1f, 2f })

@@ -71,7 +71,7 @@ public static class PersonMeshes
         var d = to - from;
         float len = d.Length();
         if (len < 1e-5f) return;
-        var rot = FromTo(Vector3.UnitY, d / len);
+        var rot = MathX.FromToRotation(Vector3.UnitY, d / len);
         b.Matrix = Matrix4x4.CreateScale(1f, 1f, flat) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(from);
         b.Tint = c;
         b.Cylinder(Vector3.Zero, r0, r1, len, seg);
@@ -134,16 +134,6 @@ public static class PersonMeshes
                 if (bottom > 100f) { if (ring == 0 && top <= 0.01f) b.Triangle(p2, p1, p0); else b.Quad(p3, p2, p1, p0); }
             }
         b.Tint = Color.White;
-    }
-
-    /// <summary>The shortest rotation turning <paramref name="a"/> onto <paramref name="b"/> (unit vectors).</summary>
-    private static Quaternion FromTo(Vector3 a, Vector3 b)
-    {
-        float dot = Vector3.Dot(a, b);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(a, b));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
     private static Quaternion Rx(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg * MathX.Deg2Rad);
