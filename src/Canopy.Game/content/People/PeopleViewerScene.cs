@@ -164,9 +164,10 @@ public sealed class PeopleViewer : Behaviour
         {
             case PeopleViewerScene.Act.Lineup:
             case PeopleViewerScene.Act.Street:
-                // Show all three waiting moods along the row.
+                // Show all three waiting moods along the row, and the tutorial's highlight on the first.
                 a.SetBool(PersonAnimator.IdleState, true);
                 a.SetFloat(PersonAnimator.IdleStates, index % 3);
+                if (index == 0 && rig.GetComponent<Outline>() is { } outline) outline.Enabled = true;
                 break;
             case PeopleViewerScene.Act.Talk:
                 a.SetBool(PersonAnimator.IdleState, true);
