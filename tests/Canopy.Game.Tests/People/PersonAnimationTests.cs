@@ -239,4 +239,28 @@ public class PersonAnimationTests : IDisposable
         }
         Assert.True(Moved(moods[0], moods[1]) > 30f && Moved(moods[1], moods[2]) > 30f && Moved(moods[0], moods[2]) > 30f);
     }
+
+    [Fact]
+    public void TurningOnTheSpotKeepsTheFeetPutThenStepsThemBackUnderTheBody()
+    {
+        var (rig, _) = Standing(5);
+        rig.GlanceAtCamera = false;
+        f.Seconds(1f);
+        Vector3 Left() => rig.Foot[0].Position;
+        Vector3 Right() => rig.Foot[1].Position;
+        var l0 = Left(); var r0 = Right();
+        var underL = rig.Transform.InverseTransformPoint(l0); var underR = rig.Transform.InverseTransformPoint(r0);
+
+        // A quick turn toward someone, as a waiting customer makes: 15 degrees holds the feet where they stand.
+        for (int i = 1; i <= 5; i++) { rig.Transform.Rotation = MathX.Euler(0f, 3f * i, 0f); f.Step(); }
+        Assert.True(Vector3.Distance(l0, Left()) < 0.01f && Vector3.Distance(r0, Right()) < 0.01f, "the feet swivelled with the body");
+
+        // On to 70 degrees: the feet step after it, lifting as they go, and end under the body as before.
+        float lifted = 0f;
+        for (int i = 1; i <= 20; i++) { rig.Transform.Rotation = MathX.Euler(0f, 15f + 2.75f * i, 0f); f.Step(); lifted = MathF.Max(lifted, MathF.Max(Left().Y, Right().Y)); }
+        for (int i = 0; i < 60; i++) { f.Step(); lifted = MathF.Max(lifted, MathF.Max(Left().Y, Right().Y)); }
+        Assert.True(lifted > rig.Body.AnkleY + 0.02f, $"no foot lifted (highest ankle {lifted:0.000})");
+        Assert.True(Vector3.Distance(underL, rig.Transform.InverseTransformPoint(Left())) < 0.02f, "the left foot stayed behind");
+        Assert.True(Vector3.Distance(underR, rig.Transform.InverseTransformPoint(Right())) < 0.02f, "the right foot stayed behind");
+    }
 }

@@ -115,7 +115,7 @@ public static class PersonPoses
     /// Out of reach, the leg straightens toward the goal.
     /// </summary>
     public static void SolveLeg(in PersonBody b, Vector3 hipsPos, Quaternion hips, int side, Vector3 ankle, float pitch,
-        out Quaternion thigh, out Quaternion shin, out Quaternion foot)
+        out Quaternion thigh, out Quaternion shin, out Quaternion foot, float yaw = 0f)
     {
         float s = side == 0 ? -1f : 1f;
         var joint = new Vector3(s * b.HipHalf, b.HipJointY - b.PelvisY, 0f);
@@ -130,15 +130,17 @@ public static class PersonPoses
         thigh = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(toward + atHip));
         shin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI - atKnee);
         var chain = hips * thigh * shin;
-        foot = Quaternion.Inverse(chain) * Rx(-pitch);
+        foot = Quaternion.Inverse(chain) * Ry(yaw) * Rx(-pitch);
     }
 
     /// <summary>Solves both legs of a frame and lays the whole pose on the rig, by <paramref name="weight"/>.</summary>
     public static void Lay(PersonRig rig, in PoseGoal g, float weight)
     {
         ref readonly var b = ref rig.Body;
-        SolveLeg(b, g.HipsPos, g.Hips, 0, g.AnkleL, g.PitchL, out var thighL, out var shinL, out var footL);
-        SolveLeg(b, g.HipsPos, g.Hips, 1, g.AnkleR, g.PitchR, out var thighR, out var shinR, out var footR);
+        var ankleL = Planted(b, g.HipsPos, g.AnkleL, rig.FootTwist[0], rig.StepLift[0]);
+        var ankleR = Planted(b, g.HipsPos, g.AnkleR, rig.FootTwist[1], rig.StepLift[1]);
+        SolveLeg(b, g.HipsPos, g.Hips, 0, ankleL, g.PitchL, out var thighL, out var shinL, out var footL, -rig.FootTwist[0]);
+        SolveLeg(b, g.HipsPos, g.Hips, 1, ankleR, g.PitchR, out var thighR, out var shinR, out var footR, -rig.FootTwist[1]);
         PoseTools.LayLocalPosition(rig.Hips, g.HipsPos, weight);
         PoseTools.LayLocalRotation(rig.Hips, g.Hips, weight);
         PoseTools.LayLocalRotation(rig.Spine, g.Spine, weight);
@@ -153,6 +155,19 @@ public static class PersonPoses
         PoseTools.LayLocalRotation(rig.UpperLeg[1], thighR, weight);
         PoseTools.LayLocalRotation(rig.LowerLeg[1], shinR, weight);
         PoseTools.LayLocalRotation(rig.Foot[1], footR, weight);
+    }
+
+    /// <summary>
+    /// A standing foot where it stays while the body has turned <paramref name="twist"/> degrees over it (turned back
+    /// about the hips' upright line), lifted by <paramref name="lift"/> of a small step's height.
+    /// </summary>
+    private static Vector3 Planted(in PersonBody b, Vector3 hipsPos, Vector3 ankle, float twist, float lift)
+    {
+        if (twist == 0f && lift == 0f) return ankle;
+        var pivot = new Vector3(hipsPos.X, ankle.Y, hipsPos.Z);
+        var turned = pivot + Vector3.Transform(ankle - pivot, Ry(-twist));
+        turned.Y += lift * 0.06f * b.LegLength;
+        return turned;
     }
 
     // --- walk ----------------------------------------------------------------------------------------------

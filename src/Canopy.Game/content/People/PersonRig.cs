@@ -37,6 +37,21 @@ public sealed class PersonRig : Behaviour
 
     private float glanceYaw, glancePitch;
 
+    /// <summary>
+    /// Degrees each standing foot (0 left, 1 right) lags a body that turned on the spot: the feet hold their
+    /// ground while the body turns, then step back under it one after the other.
+    /// </summary>
+    public readonly float[] FootTwist = new float[2];
+    /// <summary>How high each foot is lifted in such a step, 0 to 1.</summary>
+    public readonly float[] StepLift = new float[2];
+    /// <summary>A turn on the spot larger than this makes the feet step.</summary>
+    public const float StepAfterTwist = 20f;
+    private const float StepDegreesPerSecond = 260f;
+    private float lastYaw;
+    private bool yawKnown;
+    private int stepping = -1;
+    private float stepFrom;
+
     public const string SpeedParameter = "Speed", IdleStatesParameter = "IdleStates";
 
     /// <summary>The rig of a person's root object (the pose functions get only the root).</summary>
@@ -59,6 +74,56 @@ public sealed class PersonRig : Behaviour
         }
         float target = MathX.Clamp(Animator.GetFloat(IdleStatesParameter), 0f, 2f);
         IdleBlend = MathX.MoveTowards(IdleBlend, target, dt * 0.6f);
+        FollowTurn(dt);
+    }
+
+    /// <summary>Lets the feet hold their ground while the standing body turns, and step when it has turned far.</summary>
+    private void FollowTurn(float dt)
+    {
+        var f = Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
+        float turned = yawKnown ? Wrap(yaw - lastYaw) : 0f;
+        lastYaw = yaw;
+        yawKnown = true;
+        bool walking = Animator!.IsInState(PersonAnimator.WalkState) || Animator.NextStateName == PersonAnimator.WalkState;
+        if (walking || dt <= 0f)
+        {
+            FootTwist[0] = FootTwist[1] = 0f;
+            StepLift[0] = StepLift[1] = 0f;
+            stepping = -1;
+            return;
+        }
+        FootTwist[0] += turned;
+        FootTwist[1] += turned;
+        if (stepping < 0 && MathF.Max(MathF.Abs(FootTwist[0]), MathF.Abs(FootTwist[1])) > StepAfterTwist)
+            // The foot on the side the body turns toward goes first.
+            Step(FootTwist[0] > 0f ? 1 : 0);
+        StepLift[0] = StepLift[1] = 0f;
+        if (stepping < 0) return;
+        FootTwist[stepping] = MathX.MoveTowards(FootTwist[stepping], 0f, StepDegreesPerSecond * dt);
+        // Lifted most half-way through its swing back under the body.
+        float progress = 1f - MathF.Abs(FootTwist[stepping]) / stepFrom;
+        StepLift[stepping] = MathF.Sin(MathF.PI * MathX.Clamp01(progress));
+        if (FootTwist[stepping] == 0f)
+        {
+            int other = 1 - stepping;
+            if (MathF.Abs(FootTwist[other]) > 2f) Step(other);
+            else stepping = -1;
+        }
+    }
+
+    private void Step(int foot)
+    {
+        stepping = foot;
+        stepFrom = MathF.Max(1f, MathF.Abs(FootTwist[foot]));
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
     }
 
     protected override void LateUpdate()
