@@ -200,4 +200,26 @@ public class CrowdTests : PhysicsTestBase
         Engine.StepFrames(60);   // into the thick of it
         Assert.Equal(0, AllocatedBy(() => Engine.StepFrames(30)));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWalkerFacingAwayTurnsBeforeItGathersSpeedUnlessToldNotTo(bool slowOnTurns)
+    {
+        BakeFloor();
+        var a = Walker("A", new Vector3(0, 0, 0), new Vector3(0, 0, -6));
+        a.Transform.Rotation = Quaternion.Identity;                 // facing +Z, the way is -Z
+        a.SlowOnTurns = slowOnTurns;
+        a.Acceleration = 20f;
+        float speedWhileTurning = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Engine.Step(Frame);
+            if (a.Transform.Forward.Z > 0.3f) speedWhileTurning = MathF.Max(speedWhileTurning, a.Velocity.Length());
+        }
+        if (slowOnTurns) Assert.True(speedWhileTurning < 0.35f * a.Speed, $"walked at {speedWhileTurning:0.00} m/s facing away");
+        else Assert.True(speedWhileTurning > 0.5f * a.Speed, $"held back to {speedWhileTurning:0.00} m/s");
+        Engine.StepSeconds(6f);
+        Assert.True(Arrived(a));
+    }
 }
