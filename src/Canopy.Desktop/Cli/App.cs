@@ -104,6 +104,7 @@ public static class App
         if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
         GameSetup.Register(engine);
         Rendering.CityBenchScene.Register(engine);
+        Canopy.Game.Content.PeopleViewerScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
         var scene = engine.Scenes.Lookup(sceneName);
         if (scene == null)

@@ -124,19 +124,22 @@ internal sealed class NavGrid
         for (int i = 0; i < walkable.Length; i++) walkable[i] = !float.IsNaN(height[i]);
 
         // Obstacles: a solid collider in the agent's height band over a cell, widened by the agent's radius.
+        // The test box is the whole cell grown by the radius, so an agent anywhere in a walkable cell (not only
+        // at its centre) keeps its radius clear of the obstacle.
         float r = MathF.Max(0f, s.AgentRadius);
+        float reach = r + Cell * 0.5f;
         float band = MathF.Max(0.01f, s.AgentHeight - StepHeight);
         foreach (var c in colliders)
         {
             if (!c.IsActive || c.IsTrigger || c.isBody || !LayerMask.Contains(s.ObstacleLayerMask, c.GameObject.Layer)) continue;
             if (c.GameObject.GetComponentInParent<NavIgnore>() != null) continue;
-            var b = ShapeMath.Expand(c.Bounds, r);
+            var b = ShapeMath.Expand(c.Bounds, reach);
             ForCells(b, (ix, iz, i) =>
             {
                 if (!walkable[i]) return;
                 float y0 = height[i] + StepHeight;
                 if (b.Max.Y < y0 || b.Min.Y > y0 + band) return;
-                var probe = WorldShape.Box(CellCenter(ix, iz, y0 + band * 0.5f), Quaternion.Identity, new Vector3(r, band * 0.5f, r));
+                var probe = WorldShape.Box(CellCenter(ix, iz, y0 + band * 0.5f), Quaternion.Identity, new Vector3(reach, band * 0.5f, reach));
                 if (ShapeMath.Overlap(probe, c.Shape)) walkable[i] = false;
             });
         }

@@ -10,10 +10,18 @@ public sealed class NavigationWorld : IEngineSystem
 {
     private readonly Engine engine;
     private readonly List<NavMeshAgent> agents = new();
+    // Every agent in the scene, moving or not: a disabled one still stands in others' way.
+    private readonly List<NavMeshAgent> bodies = new();
+    private readonly NavCrowd crowd;
     private NavGrid? grid;
     private bool warnedUnbaked;
+    private int nextId;
 
-    internal NavigationWorld(Engine engine) => this.engine = engine;
+    internal NavigationWorld(Engine engine)
+    {
+        this.engine = engine;
+        crowd = new NavCrowd(this);
+    }
 
     public bool IsBaked => grid != null;
     public NavBakeSettings? Settings { get; private set; }
@@ -127,19 +135,40 @@ public sealed class NavigationWorld : IEngineSystem
     internal void Add(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void Remove(NavMeshAgent a) => agents.Remove(a);
 
+    internal void AddBody(NavMeshAgent a)
+    {
+        if (bodies.Contains(a)) return;
+        a.id = ++nextId;
+        bodies.Add(a);
+    }
+
+    internal void RemoveBody(NavMeshAgent a) => bodies.Remove(a);
+
+    internal IReadOnlyList<NavMeshAgent> Bodies => bodies;
+    internal PhysicsWorld Physics => engine.Physics;
+
     void IEngineSystem.Update()
     {
         float dt = engine.Time.FrameDeltaTime;
+        // Every agent plans before any moves, so each steers round where the others stood this frame.
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            try { a.Tick(dt); }
+            try { a.Plan(dt); }
             catch (Exception e) { engine.Log.Exception(e, a); }
         }
+        if (dt > 0f) crowd.Steer();
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            try { a.Move(dt); }
+            catch (Exception e) { engine.Log.Exception(e, a); }
+        }
+        if (dt > 0f) crowd.Separate(dt);
     }
 
     void IEngineSystem.OnDestroyed(Component component)
     {
-        if (component is NavMeshAgent a) agents.Remove(a);
+        if (component is NavMeshAgent a) { agents.Remove(a); bodies.Remove(a); }
     }
 }

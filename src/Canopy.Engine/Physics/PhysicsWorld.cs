@@ -42,6 +42,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Trigger contacts currently inside each other.</summary>
     public int ContactCount => pairs.Count;
 
+    /// <summary>Controllers, rigidbodies and agents' colliders: the colliders that move.</summary>
+    internal List<Collider> MovingBodies => bodies;
+
     /// <summary>Rebuilds of the static tree so far (a diagnostic for benchmarks and tests).</summary>
     public int TreeBuilds => tree.Builds;
 

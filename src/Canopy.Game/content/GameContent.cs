@@ -103,6 +103,8 @@ public sealed class CustomersFile
     public int[] maxWaitforCustomers { get; set; } = Array.Empty<int>();
     public float[] CustomerGenrationDelay { get; set; } = Array.Empty<float>();
     public string[] customersName { get; set; } = Array.Empty<string>();
+    public Content.PersonLook[] templates { get; set; } = Array.Empty<Content.PersonLook>();
+    public Content.PersonLook[] passersby { get; set; } = Array.Empty<Content.PersonLook>();
 }
 
 /// <summary>A content file that could not be read or breaks a rule the game relies on.</summary>
@@ -240,6 +242,6 @@ public sealed class GameContent
         if (Levels.unlockseadsOnThisLevel is not { Length: > 0 }) return "levels.json needs unlockseadsOnThisLevel";
         if (Levels.CashLevelWise is not { Length: > 0 }) return "levels.json needs CashLevelWise";
         if (Customers.customersName is not { Length: > 0 }) return "customers.json needs customer names";
-        return null;
+        return Content.PersonLook.Problem(Customers.templates, Customers.passersby);
     }
 }

@@ -121,14 +121,7 @@ internal static class PropMeshes
         m.Matrix = basis;
     }
 
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Vector3.Dot(from, to);
-        if (d > 0.9999f) return Quaternion.Identity;
-        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
-    }
+    private static Quaternion FromTo(Vector3 from, Vector3 to) => MathX.FromToRotation(from, to);
 
     /// <summary>A seed pouch standing upright, its front facing −Z, with the top left corner torn open and seeds showing.</summary>
     public static Mesh SeedPacket(string name)
