@@ -21,6 +21,11 @@ public sealed record RenderQuality
     public int MaxPointLights { get; init; }
     /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
     public bool CheapSpecular { get; init; }
+    /// <summary>
+    /// The lit shader is compiled once for each count of point lights up to <see cref="MaxPointLights"/>, so no
+    /// draw runs a loop over a count it is given: cheaper on a software rasteriser, more programs to compile.
+    /// </summary>
+    public bool UnrolledLights { get; init; }
     /// <summary>The world is drawn at this fraction of the window's width and height and stretched over it; the interface is drawn at full size.</summary>
     public float RenderScale { get; init; } = 1f;
 
@@ -33,7 +38,7 @@ public sealed record RenderQuality
 
     public static readonly RenderQuality Low = new()
     {
-        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true,
+        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true, UnrolledLights = true,
         RenderScale = 0.5f,
     };
 

@@ -59,7 +59,10 @@ public sealed unsafe class SceneRenderer
     private int dynamicCount;
     private float cullDistance;
 
-    private readonly LitProgram?[] programs = new LitProgram?[64];
+    /// <summary>Lit programs by feature flags, then (when the quality unrolls the light loop) by point-light count.</summary>
+    private LitProgram?[] programs = new LitProgram?[FeatureSlots];
+    private const int FeatureSlots = 64;
+    private int lightVariants = 1;
     private LitProgram? current;
     private Shaders.LitFeatures shadowFeatures, qualityFeatures;
     private Shader outline, depth;
@@ -146,14 +149,18 @@ public sealed unsafe class SceneRenderer
         qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
         if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
 
+        lightVariants = Quality.UnrolledLights ? Math.Clamp(Quality.MaxPointLights, 0, Shaders.MaxPointLights) + 1 : 1;
+        programs = new LitProgram?[FeatureSlots * lightVariants];
+
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
         bool ok = true;
         foreach (var perVertex in new[] { Shaders.LitFeatures.None, Shaders.LitFeatures.VertexMaterial })
         {
-            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex);
+            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex, 0);
             for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
                 for (int glossy = 0; ok && glossy < 2; glossy++)
-                    ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex);
+                    for (int lights = 0; ok && lights < lightVariants; lights++)
+                        ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex, lights);
         }
         if (!ok)
         {
@@ -174,10 +181,10 @@ public sealed unsafe class SceneRenderer
         return true;
     }
 
-    private bool Compile(Shaders.LitFeatures f)
+    private bool Compile(Shaders.LitFeatures f, int lights)
     {
         f |= (f & Shaders.LitFeatures.Unlit) != 0 ? 0 : qualityFeatures;
-        var sh = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(f), Shaders.LitFragmentFor(f));
+        var sh = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(f), Shaders.LitFragmentFor(f, lightVariants > 1 ? lights : Shaders.AnyLightCount));
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return false;
         var p = new LitProgram
         {
@@ -201,7 +208,7 @@ public sealed unsafe class SceneRenderer
         SetInt(p.L.ShadowMap0, 1);
         SetInt(p.L.ShadowMap1, 2);
         Rlgl.DisableShader();
-        programs[(int)(f & ~qualityFeatures)] = p;
+        programs[ProgramSlot(f & ~qualityFeatures, lights)] = p;
         return true;
     }
 
@@ -214,6 +221,8 @@ public sealed unsafe class SceneRenderer
         }
         current = null;
     }
+
+    private int ProgramSlot(Shaders.LitFeatures f, int lights) => (int)f + FeatureSlots * (lightVariants > 1 ? lights : 0);
 
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
@@ -566,7 +575,8 @@ public sealed unsafe class SceneRenderer
         var features = m.Unlit ? Shaders.LitFeatures.Unlit
             : shadowFeatures | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
         if (vertexMaterials) features |= Shaders.LitFeatures.VertexMaterial;
-        var p = programs[(int)features]!;
+        int lights = m.Unlit ? 0 : PickLights(bounds);
+        var p = programs[ProgramSlot(features, lights)]!;
         if (!ReferenceEquals(p, current))
         {
             Rlgl.EnableShader(p.Shader.Id);
@@ -594,17 +604,23 @@ public sealed unsafe class SceneRenderer
             SetMatrix(p.L.Model, model);
             SetMatrix(p.L.NormalMat, stamp == 0 ? Matrix4x4.Identity : ViewMath.NormalMatrix(model));
         }
-        if (!m.Unlit) SetPointLights(p, bounds);
+        if (!m.Unlit) SetPointLights(p);
     }
 
-    /// <summary>Gives the program the lights that reach <paramref name="bounds"/>, sending them only when the set changed.</summary>
-    private void SetPointLights(LitProgram p, in Bounds bounds)
+    /// <summary>Picks the lights that reach <paramref name="bounds"/> (again only when the box changed); returns how many.</summary>
+    private int PickLights(in Bounds bounds)
     {
         if (pickedCount < 0 || bounds.Min != pickedFor.Min || bounds.Max != pickedFor.Max)
         {
             pickedCount = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
             pickedFor = bounds;
         }
+        return pickedCount;
+    }
+
+    /// <summary>Gives the program the lights picked last, sending them only when the set changed.</summary>
+    private void SetPointLights(LitProgram p)
+    {
         int n = pickedCount;
         if (n == p.LightCount)
         {
@@ -617,7 +633,9 @@ public sealed unsafe class SceneRenderer
         {
             int k = pickedLights[i];
             p.Lights[i] = k;
-            pointPosRange[i] = pointSet.PositionRange[k];
+            var pr = pointSet.PositionRange[k];
+            // The shader takes one over the range (lights without reach are never picked).
+            pointPosRange[i] = new Vector4(pr.X, pr.Y, pr.Z, 1f / pr.W);
             pointColor[i] = pointSet.Color[k];
         }
         SetInt(p.L.PointCount, n);

@@ -37,12 +37,22 @@ internal static class Shaders
         return s * s * 0.7f > 0.004f;
     }
 
-    public static string LitVertexFor(LitFeatures f) => Header(f) + LitVertexBody;
-    public static string LitFragmentFor(LitFeatures f) => Header(f) + LitFragmentBody;
+    /// <summary>Point-light count of a program that takes however many it is given (the count is a uniform).</summary>
+    public const int AnyLightCount = -1;
 
-    private static string Header(LitFeatures f)
+    public static string LitVertexFor(LitFeatures f) => Header(f, AnyLightCount) + LitVertexBody;
+
+    /// <summary>
+    /// The fragment shader; <paramref name="lights"/> of 0 or more compiles the point-light loop for exactly that
+    /// many lights. A software rasteriser runs a loop over a uniform count at several times the cost of the same
+    /// work unrolled, even when the count is 0.
+    /// </summary>
+    public static string LitFragmentFor(LitFeatures f, int lights = AnyLightCount) => Header(f, lights) + LitFragmentBody;
+
+    private static string Header(LitFeatures f, int lights)
     {
         var h = "#version 330\n";
+        if (lights >= 0 && (f & LitFeatures.Unlit) == 0) h += "#define POINT_LIGHTS " + lights.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
         if ((f & LitFeatures.VertexMaterial) != 0) h += "#define VERTEX_MATERIAL\n";
         if ((f & LitFeatures.Unlit) != 0) return h + "#define UNLIT\n";
         if ((f & LitFeatures.Shadow0) != 0) h += "#define SHADOW0\n";
@@ -136,7 +146,13 @@ internal static class Shaders
         uniform vec3 uSunColor;
         uniform vec3 uSkyAmbient;
         uniform vec3 uGroundAmbient;
+        #ifdef POINT_LIGHTS
+        #define LIGHT_COUNT POINT_LIGHTS
+        #else
         uniform int uPointCount;
+        #define LIGHT_COUNT uPointCount
+        #endif
+        // xyz the light's position, w one over its range.
         uniform vec4 uPointPosRange[16];
         uniform vec3 uPointColor[16];
         uniform vec3 uFogColor;
@@ -218,14 +234,13 @@ internal static class Shaders
             vec3 v = normalize(uCameraPos - vWorldPos);
             specular = uSunColor * (shine(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun * step(0.0, ndl));
         #endif
-            for (int i = 0; i < uPointCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = uPointPosRange[i].xyz - vWorldPos;
-                float range = uPointPosRange[i].w;
-                float dist = length(d);
-                float fall = max(1.0 - dist / range, 0.0);
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                float fall = max(1.0 - dot(d, d) * inv * uPointPosRange[i].w, 0.0);
                 fall *= fall;
-                vec3 pl = d / max(dist, 1e-4);
+                vec3 pl = d * inv;
                 light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
         #if defined(SPECULAR) && !defined(CHEAP_SPECULAR)
                 specular += uPointColor[i] * (shine(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);
