@@ -26,6 +26,12 @@ public sealed record RenderQuality
     /// draw runs a loop over a count it is given: cheaper on a software rasteriser, more programs to compile.
     /// </summary>
     public bool UnrolledLights { get; init; }
+    /// <summary>
+    /// After about this many triangles of the main pass the driver is told to start drawing what it has (0: only at
+    /// the end). A software renderer bins on the submitting thread and rasterises on others only once flushed, so
+    /// flushing in parts lets both work at once.
+    /// </summary>
+    public int FlushTriangles { get; init; }
     /// <summary>The world is drawn at this fraction of the window's width and height and stretched over it; the interface is drawn at full size.</summary>
     public float RenderScale { get; init; } = 1f;
 
@@ -38,7 +44,7 @@ public sealed record RenderQuality
 
     public static readonly RenderQuality Low = new()
     {
-        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true, UnrolledLights = true,
+        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true, UnrolledLights = true, FlushTriangles = 8000,
         RenderScale = 0.5f,
     };
 
@@ -75,6 +81,7 @@ public static unsafe class GraphicsDriver
     private static bool resolved;
     private static delegate* unmanaged<int, byte*> getString;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<void> flush;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -86,6 +93,12 @@ public static unsafe class GraphicsDriver
         foreach (var m in SoftwareMarkers)
             if (renderer.Contains(m, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
+    }
+
+    /// <summary>Hands what was drawn so far to the driver without waiting for it (glFlush); nothing when not available.</summary>
+    public static void Flush()
+    {
+        if (Resolve() && flush != null) flush();
     }
 
     /// <summary>The GL_RENDERER string of the current context (needs an open window), or null.</summary>
@@ -103,6 +116,7 @@ public static unsafe class GraphicsDriver
         if (!TryLoad(out var lib)) return false;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
+        if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
         return getString != null;
     }
 

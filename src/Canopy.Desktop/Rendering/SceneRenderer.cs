@@ -58,6 +58,9 @@ public sealed unsafe class SceneRenderer
     private DynamicItem[] dynamics = new DynamicItem[64];
     private int dynamicCount;
     private float cullDistance;
+    // Triangles of the main pass since the driver was last told to start on them.
+    private int unflushed;
+    private bool mainPass;
 
     /// <summary>Lit programs by feature flags, then (when the quality unrolls the light loop) by point-light count.</summary>
     private LitProgram?[] programs = new LitProgram?[FeatureSlots];
@@ -311,9 +314,12 @@ public sealed unsafe class SceneRenderer
         if (shadowFeatures != 0) BindShadowMaps();
         transparentCount = 0; outlineCount = 0;
         GatherStatics();
+        unflushed = 0;
+        mainPass = Quality.FlushTriangles > 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics();
         DrawStatics();
+        mainPass = false;
         Rlgl.DisableVertexArray();
 
         if (outlineCount > 0) DrawOutlines();
@@ -940,15 +946,24 @@ public sealed unsafe class SceneRenderer
     private void DrawAll(GpuChunk chunk)
     {
         chunk.DrawAll();
-        Stats.DrawCalls++;
-        Stats.Triangles += chunk.IndexCount / 3;
+        Counted(chunk.IndexCount / 3);
     }
 
     private void DrawRange(GpuChunk chunk, in DrawRange range)
     {
         chunk.DrawRange(range);
+        Counted(range.Count / 3);
+    }
+
+    private void Counted(int triangles)
+    {
         Stats.DrawCalls++;
-        Stats.Triangles += range.Count / 3;
+        Stats.Triangles += triangles;
+        if (!mainPass) return;
+        unflushed += triangles;
+        if (unflushed < Quality.FlushTriangles) return;
+        unflushed = 0;
+        GraphicsDriver.Flush();
     }
 
     // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.
