@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class ContentTests
 {
     [Fact]
-    public void ShippedTablesAreReadFromDiskWithoutComplaint()
+    public void Shipped_tables_are_read_from_disk_without_complaint()
     {
         var log = new DebugLog { Echo = false };
         var c = GameContent.LoadFrom(Path.Combine(AppContext.BaseDirectory, "content"), log);
@@ -24,7 +24,7 @@ public class ContentTests
     [InlineData("strains.json", "{ \"strains\": [ { \"itemId\": 3, \"MyPrefName\": \"A\", \"priceRange\": [1, 2], \"bottles\": 1, \"growthMinutes\": 1 } ] }")]
     [InlineData("items.json", "[1, 2, 3]")]
     [InlineData("levels.json", "{ \"orderQuantity\": [[]] }")]
-    public void BrokenContentIsReportedAndTheBuiltInTablesAreUsed(string file, string text)
+    public void Broken_content_is_reported_and_the_built_in_tables_are_used(string file, string text)
     {
         var dir = Path.Combine(Path.GetTempPath(), "canopy-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -43,7 +43,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void MissingFolderFallsBackWithAWarningPerFile()
+    public void Missing_folder_falls_back_with_a_warning_per_file()
     {
         var log = new DebugLog { Echo = false };
         var c = GameContent.LoadFrom(Path.Combine(Path.GetTempPath(), "canopy-no-such-" + Guid.NewGuid().ToString("N")), log);

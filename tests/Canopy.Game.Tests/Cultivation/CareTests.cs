@@ -29,7 +29,7 @@ public class CareTests
     }
 
     [Fact]
-    public void TappingAnEmptyPotOpensTheSeedPickerAndPlantingRunsTheFallingSeed()
+    public void Tapping_an_empty_pot_opens_the_seed_picker_and_planting_runs_the_falling_seed()
     {
         using var f = new GrowthFixture();
         f.Engine.Prefs.SetInt(StockKeys.Seeds(Strain), 1);
@@ -68,7 +68,7 @@ public class CareTests
     }
 
     [Fact]
-    public void PlantingWithoutSeedStockLeavesThePotEmpty()
+    public void Planting_without_seed_stock_leaves_the_pot_empty()
     {
         using var f = new GrowthFixture();
         var pot = f.PlacePot();
@@ -96,7 +96,7 @@ public class CareTests
 
     [Theory]
     [MemberData(nameof(PourCases))]
-    public void APourUsesTheHighestKindInStockAndRaisesTheWater(float[] litres, int kind, float left, float gain)
+    public void A_pour_uses_the_highest_kind_in_stock_and_raises_the_water(float[] litres, int kind, float left, float gain)
     {
         using var f = new GrowthFixture();
         SetWater(f, litres);
@@ -130,7 +130,7 @@ public class CareTests
     }
 
     [Fact]
-    public void WhileTheTutorialRunsEveryPourAddsThreeTenths()
+    public void While_the_tutorial_runs_every_pour_adds_three_tenths()
     {
         using var f = new GrowthFixture(tutorialComplete: false, level: 0);
         SetWater(f, 0f, 0f, 0f, 2f);
@@ -144,7 +144,7 @@ public class CareTests
     }
 
     [Fact]
-    public void WithoutWaterInStockNothingIsPoured()
+    public void Without_water_in_stock_nothing_is_poured()
     {
         using var f = new GrowthFixture();
         SetWater(f);
@@ -160,7 +160,7 @@ public class CareTests
     }
 
     [Fact]
-    public void AWellWateredPotOffersTheBoosterThenExtraWaterThenTheEnoughWaterLabel()
+    public void A_well_watered_pot_offers_the_booster_then_extra_water_then_the_enough_water_label()
     {
         using var f = new GrowthFixture();
         SetWater(f, 2f);
@@ -204,7 +204,7 @@ public class CareTests
     }
 
     [Fact]
-    public void ABoosterTakesStockAddsItsPriceAndTintsOnlyItsOwnPot()
+    public void A_booster_takes_stock_adds_its_price_and_tints_only_its_own_pot()
     {
         using var f = new GrowthFixture();
         const int booster = 1; // Bloom Boost, price 15
@@ -232,7 +232,7 @@ public class CareTests
     }
 
     [Fact]
-    public void ABoosterWithoutStockChangesNothing()
+    public void A_booster_without_stock_changes_nothing()
     {
         using var f = new GrowthFixture();
         var pot = SeededPot(f);
@@ -246,7 +246,7 @@ public class CareTests
     }
 
     [Fact]
-    public void TheTutorialsFirstBoosterMakesTheFirstPlantQuick()
+    public void The_tutorials_first_booster_makes_the_first_plant_quick()
     {
         using var f = new GrowthFixture(tutorialComplete: false, level: 0);
         f.Engine.Prefs.SetInt(StockKeys.Nutrients(0), 1);
@@ -263,7 +263,7 @@ public class CareTests
     }
 
     [Fact]
-    public void TheLongPressOpensTheBoosterPickerForThePotLookedAt()
+    public void The_long_press_opens_the_booster_picker_for_the_pot_looked_at()
     {
         using var f = new GrowthFixture();
         f.Tables(GrowthFixture.Strain, 1f, 4);
@@ -285,7 +285,7 @@ public class CareTests
     [Theory]
     [InlineData(true, false)]   // grown: a booster would only cost
     [InlineData(false, true)]   // already boosted
-    public void TheBoosterPickerStaysShutWhenItHasNothingToDo(bool grown, bool boosted)
+    public void The_booster_picker_stays_shut_when_it_has_nothing_to_do(bool grown, bool boosted)
     {
         using var f = new GrowthFixture();
         var pot = SeededPot(f);
@@ -300,7 +300,7 @@ public class CareTests
     }
 
     [Fact]
-    public void TheTutorialHighlightLeavesTheCracksDuringPlantingAndComesBack()
+    public void The_tutorial_highlight_leaves_the_cracks_during_planting_and_comes_back()
     {
         using var f = new GrowthFixture(tutorialComplete: false, level: 0);
         f.Engine.Prefs.SetInt(StockKeys.Seeds(0), 1);
@@ -322,7 +322,7 @@ public class CareTests
     [InlineData(0.26f, "0:15")]
     [InlineData(12.5f, "12:30")]
     [InlineData(75f, "15:00")] // the minutes component only
-    public void GrowthTimeLabelsShowMinutesAndSeconds(float minutes, string expected)
+    public void Growth_time_labels_show_minutes_and_seconds(float minutes, string expected)
     {
         using var f = new GrowthFixture();
         var label = Ui.CreateRect("Label", f.Hud.Transform).GameObject.AddComponent<Text>();
@@ -335,7 +335,7 @@ public class CareTests
     }
 
     [Fact]
-    public void ANewReleaseReplacesThePendingOne()
+    public void A_new_release_replaces_the_pending_one()
     {
         using var f = new GrowthFixture();
         int first = 0, second = 0;

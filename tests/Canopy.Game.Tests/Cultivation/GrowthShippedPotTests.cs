@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class GrowthShippedPotTests
 {
     [Fact]
-    public void TheGamesOwnPotPlantsWatersGrowsAndIsCut()
+    public void The_games_own_pot_plants_waters_grows_and_is_cut()
     {
         // The shipped pot model and plant carry everything the care actions and the growth model reach for.
         using var f = new GrowthFixture(shippedModels: true);

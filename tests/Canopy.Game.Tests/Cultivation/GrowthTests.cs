@@ -32,7 +32,7 @@ public class GrowthTests
 
     [Theory]
     [MemberData(nameof(TickCases))]
-    public void OneTickTakesWaterAndSetsGrowthByBoosterCo2AcAndFans(bool booster, bool co2, bool ac, bool fans)
+    public void One_tick_takes_water_and_sets_growth_by_booster_CO2_AC_and_fans(bool booster, bool co2, bool ac, bool fans)
     {
         // T = 10 min and N = 4 give y1 = 150: rate 1/150 a tick, times B with a booster.
         using var f = new GrowthFixture();
@@ -60,7 +60,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void ATickOnAnEmptyPotIsLost()
+    public void A_tick_on_an_empty_pot_is_lost()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -80,7 +80,7 @@ public class GrowthTests
     [InlineData(2, 1, false, false, false, false)]  // fans of shelf 0 do not reach shelf 1
     [InlineData(7, 1, false, false, false, true)]   // LED of shelf 1
     [InlineData(9, 3, false, false, false, true)]   // LED of shelf 3
-    public void UpgradeFlagsFollowTheTableAndTheShelf(int index, int shelfId, bool co2, bool ac, bool fans, bool led)
+    public void Upgrade_flags_follow_the_table_and_the_shelf(int index, int shelfId, bool co2, bool ac, bool fans, bool led)
     {
         using var f = new GrowthFixture();
         var pot = f.PlacePot(slot: f.AddSlot(shelfId, x: 2f));
@@ -103,7 +103,7 @@ public class GrowthTests
     [InlineData(58.5f, "59 Sec")]
     [InlineData(0f, "0 Sec")]
     [InlineData(-4f, "0 Sec")]
-    public void TimeLeftLabel(float remaining, string expected)
+    public void Time_left_label(float remaining, string expected)
     {
         Assert.Equal(expected, IntrectionScript.TimeLeftText(remaining));
     }
@@ -114,7 +114,7 @@ public class GrowthTests
     [InlineData(60f, TurboBooster, 60f, "2 Min")]  // (240 − 60) / 2 = 90 s
     [InlineData(100f, TurboBooster, 60f, "50 Sec")] // 90 − 40 s grown with the booster
     [InlineData(300f, -1, 300f, "0 Sec")]  // past the end
-    public void PotShowsItsRemainingTime(float time, int booster, float beforeBooster, string expected)
+    public void Pot_shows_its_remaining_time(float time, int booster, float beforeBooster, string expected)
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f, minutes: 4f, bottles: 8);
@@ -132,7 +132,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void LowTimeLineIsLoggedOncePerPotAfterTheTutorial()
+    public void Low_time_line_is_logged_once_per_pot_after_the_tutorial()
     {
         using var f = new GrowthFixture();
         var lines = new List<string>();
@@ -150,7 +150,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void FourBasicBottlesGrowThePlantToWeightThreeIn97PercentOfTheTicks()
+    public void Four_basic_bottles_grow_the_plant_to_weight_three_in_97_percent_of_the_ticks()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -186,7 +186,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void BoosterAddedHalfwayHalvesTheRemainingTimeAndTicks()
+    public void Booster_added_halfway_halves_the_remaining_time_and_ticks()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -212,7 +212,7 @@ public class GrowthTests
     [InlineData(true, false, 19)]
     [InlineData(false, true, 17)]
     [InlineData(true, true, 21)]
-    public void AcAndFansMakeABottleLastLonger(bool ac, bool fans, int ticks)
+    public void AC_and_fans_make_a_bottle_last_longer(bool ac, bool fans, int ticks)
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -230,7 +230,7 @@ public class GrowthTests
     [Theory]
     [InlineData(true, 0f)]     // 0.75 lasts 62 ticks with AC and fans: the plant grows fully on 72 % of the water
     [InlineData(false, 25f)]   // without them three bottles grow three quarters of the plant
-    public void WithAcAndFansThreeBottlesGrowTheWholePlant(bool upgrades, float weight)
+    public void With_AC_and_fans_three_bottles_grow_the_whole_plant(bool upgrades, float weight)
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -245,7 +245,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void AnEmptyPotKeepsItsWeightsAndGrowsAgainOnTheNextPoll()
+    public void An_empty_pot_keeps_its_weights_and_grows_again_on_the_next_poll()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -271,7 +271,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void AnEmptyPotAfterNBottlesIsGrown()
+    public void An_empty_pot_after_n_bottles_is_grown()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -299,7 +299,7 @@ public class GrowthTests
 
     [Theory]
     [MemberData(nameof(QuickCases))]
-    public void QuickGrowthIsLimitedByTheWater(float water, float minutes, int bottles, int booster, int elapsed, float lost, float seconds, float left)
+    public void Quick_growth_is_limited_by_the_water(float water, float minutes, int bottles, int booster, int elapsed, float lost, float seconds, float left)
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f, minutes, bottles);
@@ -323,7 +323,7 @@ public class GrowthTests
     }
 
     [Fact]
-    public void QuickGrowthPastWeightThreeComesBackGrownAndBobsOnce()
+    public void Quick_growth_past_weight_three_comes_back_grown_and_bobs_once()
     {
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
@@ -352,7 +352,7 @@ public class GrowthTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SixteenGrowingPotsAllocateNothingPerFrame(bool shippedModels)
+    public void Sixteen_growing_pots_allocate_nothing_per_frame(bool shippedModels)
     {
         long allocated = AllocationCount.Fewest(() =>
         {

@@ -29,7 +29,7 @@ public class HarvestTests
     [Theory]
     [InlineData(false, 10)]
     [InlineData(true, 12)]   // the shelf's LED adds 2 g, but not to the cost per gram
-    public void ACutAddsGramsPaysRpTakesEnergyAndRecordsTheCostPerGram(bool led, int grams)
+    public void A_cut_adds_grams_pays_RP_takes_energy_and_records_the_cost_per_gram(bool led, int grams)
     {
         using var f = new GrowthFixture();
         f.Game.UpgradesCheck[6 + f.Slot.myID] = led;
@@ -68,7 +68,7 @@ public class HarvestTests
     }
 
     [Fact]
-    public void APotComesBackMoreCrackedUntilItIsUsedUpAndTheSlotIsFree()
+    public void A_pot_comes_back_more_cracked_until_it_is_used_up_and_the_slot_is_free()
     {
         using var f = new GrowthFixture();
         const int kind = 1; // Pro: three plants
@@ -107,7 +107,7 @@ public class HarvestTests
     }
 
     [Fact]
-    public void QuittingDuringTheCutFinishesItAtOnce()
+    public void Quitting_during_the_cut_finishes_it_at_once()
     {
         using var f = new GrowthFixture();
         var pot = GrownPot(f);
@@ -124,7 +124,7 @@ public class HarvestTests
     }
 
     [Fact]
-    public void ACutWithoutEnergyStillHappens()
+    public void A_cut_without_energy_still_happens()
     {
         using var f = new GrowthFixture();
         var pot = GrownPot(f);
@@ -138,7 +138,7 @@ public class HarvestTests
     }
 
     [Fact]
-    public void TheTutorialsCutRestoresTheFirstStrainAndKeepsTheNextPotShut()
+    public void The_tutorials_cut_restores_the_first_strain_and_keeps_the_next_pot_shut()
     {
         using var f = new GrowthFixture(tutorialComplete: false, level: 0);
         var pot = GrownPot(f);
@@ -152,7 +152,7 @@ public class HarvestTests
     }
 
     [Fact]
-    public void OnlyAGrownPlantCanBeCut()
+    public void Only_a_grown_plant_can_be_cut()
     {
         using var f = new GrowthFixture();
         f.Tables(Strain, 1f, 4);

@@ -17,7 +17,7 @@ public class PickerRefreshTests
     }
 
     [Fact]
-    public void TheSeedPickerCountsASeedBoughtWhileItWasOpen()
+    public void The_seed_picker_counts_a_seed_bought_while_it_was_open()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
         var pot = s.PlacePot(s.Slot(0, 0));
@@ -39,7 +39,7 @@ public class PickerRefreshTests
     }
 
     [Fact]
-    public void ThePotPickerCountsAPotBoughtWhileItWasOpen()
+    public void The_pot_picker_counts_a_pot_bought_while_it_was_open()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
         s.OpenPotPickerAt(s.Slot(0, 0));

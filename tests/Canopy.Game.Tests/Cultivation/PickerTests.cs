@@ -22,7 +22,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void StrainsAboveTheUnlockedCountShowTheLockWithTheirLevel()
+    public void Strains_above_the_unlocked_count_show_the_lock_with_their_level()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Seeds(1), 7));
         var pot = Pot(s);
@@ -45,7 +45,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void ALockedStrainCannotBeTappedAndAnUnlockedOneIsPlanted()
+    public void A_locked_strain_cannot_be_tapped_and_an_unlocked_one_is_planted()
     {
         using var s = new ShelfSession(prefs: p =>
         {
@@ -66,7 +66,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void AOneEntryWaterListPoursAtOnce()
+    public void A_one_entry_water_list_pours_at_once()
     {
         using var s = new ShelfSession(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
         var pot = Pot(s, IntrectionScript.StageGrowing);
@@ -87,7 +87,7 @@ public class PickerTests
     [InlineData(6, true, 3, true)]   // even levels: booster 3
     [InlineData(6, false, 3, true)]
     [InlineData(6, true, 2, false)]
-    public void TheAdvertOffersABoosterByLevel(int level, bool tutorialDone, int index, bool offered)
+    public void The_advert_offers_a_booster_by_level(int level, bool tutorialDone, int index, bool offered)
     {
         using var s = new ShelfSession(tutorialDone, p => p.SetInt("currentLevel", level));
         Assert.Equal(offered, s.Seeds.OnRVButtonLevelBased(index));
@@ -96,7 +96,7 @@ public class PickerTests
     [Theory]
     [InlineData(5, 2)]
     [InlineData(6, 3)]
-    public void AnOutOfStockBoosterIsOfferedForAnAdvert(int level, int booster)
+    public void An_out_of_stock_booster_is_offered_for_an_advert(int level, int booster)
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("currentLevel", level));
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
@@ -116,7 +116,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void ClosingTheBoosterPickerWithoutAChoiceLeavesThePotGrowing()
+    public void Closing_the_booster_picker_without_a_choice_leaves_the_pot_growing()
     {
         using var s = new ShelfSession();
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
@@ -139,7 +139,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void WhileOpenThePickerKeepsTheButtonHidden()
+    public void While_open_the_picker_keeps_the_button_hidden()
     {
         using var s = new ShelfSession();
         var pot = Pot(s);
@@ -151,7 +151,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void FillingAgainWhileOpenReplacesTheEntries()
+    public void Filling_again_while_open_replaces_the_entries()
     {
         using var s = new ShelfSession();
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
@@ -163,7 +163,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void InTheTutorialOnlyTheFirstEntryCanBeTapped()
+    public void In_the_tutorial_only_the_first_entry_can_be_tapped()
     {
         using var s = new ShelfSession(tutorialDone: false, prefs: p =>
         {
@@ -203,7 +203,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void ThePotPickerListsEveryKindWithItsStockAndOneAdvertOffer()
+    public void The_pot_picker_lists_every_kind_with_its_stock_and_one_advert_offer()
     {
         using var s = new ShelfSession(prefs: p =>
         {
@@ -238,7 +238,7 @@ public class PickerTests
     }
 
     [Fact]
-    public void DuringTheTutorialThePotPickerPointsAtTheFirstKindOnly()
+    public void During_the_tutorial_the_pot_picker_points_at_the_first_kind_only()
     {
         using var s = new ShelfSession(tutorialDone: false);
         var slot = s.Slot(0, 0);

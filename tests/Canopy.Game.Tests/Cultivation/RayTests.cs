@@ -8,7 +8,7 @@ public class RayTests
     private const int LongPressFrames = 75;
 
     [Fact]
-    public void AnEmptySlotOffersAPotAndTheTapOpensThePotPicker()
+    public void An_empty_slot_offers_a_pot_and_the_tap_opens_the_pot_picker()
     {
         using var s = new ShelfSession();
         var slot = s.Slot(1, 2);
@@ -39,7 +39,7 @@ public class RayTests
     [InlineData(4, 4)] // current equal to the number of positions
     [InlineData(6, 4)]
     [InlineData(1, 1)]
-    public void ASlotWhoseNumberIsNotBelowItsPositionsShowsNoButton(int current, int positions)
+    public void A_slot_whose_number_is_not_below_its_positions_shows_no_button(int current, int positions)
     {
         using var s = new ShelfSession();
         var slot = s.Slot(0, 0);
@@ -62,7 +62,7 @@ public class RayTests
     [InlineData(2, "Booster")]
     [InlineData(3, "Scissors")]
     [InlineData(7, "Scissors")] // past the list: the last icon
-    public void APotOffersTheIconOfItsCareStage(int stage, string icon)
+    public void A_pot_offers_the_icon_of_its_care_stage(int stage, string icon)
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(2, 1));
@@ -78,7 +78,7 @@ public class RayTests
     }
 
     [Fact]
-    public void LookingAtADoorKeepsTheButtonAndItsClickAsTheyWere()
+    public void Looking_at_a_door_keeps_the_button_and_its_click_as_they_were()
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(0, 0));
@@ -103,7 +103,7 @@ public class RayTests
     }
 
     [Fact]
-    public void NothingHitOrAPourOrAHideRequestHidesTheButton()
+    public void Nothing_hit_or_a_pour_or_a_hide_request_hides_the_button()
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(0, 3));
@@ -128,7 +128,7 @@ public class RayTests
     }
 
     [Fact]
-    public void WithTheRayOffTheButtonHidesUnlessItIsHeld()
+    public void With_the_ray_off_the_button_hides_unless_it_is_held()
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(1, 0));
@@ -160,7 +160,7 @@ public class RayTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]
-    public void HoldingASeededPotOpensTheBoosterPickerAfterSeventyFiveFrames(float dt)
+    public void Holding_a_seeded_pot_opens_the_booster_picker_after_seventy_five_frames(float dt)
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Nutrients(0), 1));
         var pot = FeedablePot(s);
@@ -174,7 +174,7 @@ public class RayTests
     }
 
     [Fact]
-    public void ReleasingBeforeTheLongPressPerformsTheOrdinaryClick()
+    public void Releasing_before_the_long_press_performs_the_ordinary_click()
     {
         using var s = new ShelfSession();
         var pot = FeedablePot(s);
@@ -187,7 +187,7 @@ public class RayTests
     }
 
     [Fact]
-    public void AfterALongPressTheRayRebuildsTheOrdinaryClick()
+    public void After_a_long_press_the_ray_rebuilds_the_ordinary_click()
     {
         using var s = new ShelfSession();
         var pot = FeedablePot(s);
@@ -208,7 +208,7 @@ public class RayTests
     [InlineData(0, 5, false)] // not seeded
     [InlineData(1, 1, false)] // tutorial running and a single bottle
     [InlineData(1, 2, true)]
-    public void TheLongPressIsOfferedOnlyOnSeededPotsWithoutABooster(int stage, int bottles, bool offered)
+    public void The_long_press_is_offered_only_on_seeded_pots_without_a_booster(int stage, int bottles, bool offered)
     {
         using var s = new ShelfSession(tutorialDone: false);
         var pot = s.PlacePot(s.Slot(0, 1));
@@ -223,7 +223,7 @@ public class RayTests
     }
 
     [Fact]
-    public void AHoldOnASlotAfterLookingAtAFeedablePotChoosesTheSlot()
+    public void A_hold_on_a_slot_after_looking_at_a_feedable_pot_chooses_the_slot()
     {
         using var s = new ShelfSession();
         var pot = FeedablePot(s);
@@ -237,7 +237,7 @@ public class RayTests
     }
 
     [Fact]
-    public void TheButtonHiddenMidPressEndsThePress()
+    public void The_button_hidden_mid_press_ends_the_press()
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(1, 1));
@@ -251,7 +251,7 @@ public class RayTests
     }
 
     [Fact]
-    public void ScriptsFindTheActionButtonThroughTheRay()
+    public void Scripts_find_the_action_button_through_the_ray()
     {
         using var s = new ShelfSession();
         var script = s.Engine.FindObjectOfType<Canopy.Engine.Scripting.IScriptActionButton>();
@@ -260,7 +260,7 @@ public class RayTests
     }
 
     [Fact]
-    public void FittingAnIconKeepsItsAspectAtTheCardHeight()
+    public void Fitting_an_icon_keeps_its_aspect_at_the_card_height()
     {
         using var s = new ShelfSession();
         var rect = Ui.CreateRect("Icon", s.Hud.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(60f, 30f));

@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests;
 public class ShelfFlowTests
 {
     [Fact]
-    public void APlayerPlacesAPotThenPlantsWatersAndFeedsItThroughTheButton()
+    public void A_player_places_a_pot_then_plants_waters_and_feeds_it_through_the_button()
     {
         using var s = new ShelfSession(prefs: p =>
         {
@@ -61,7 +61,7 @@ public class ShelfFlowTests
     }
 
     [Fact]
-    public void TheActionKeyWorksTheButtonLikeAFinger()
+    public void The_action_key_works_the_button_like_a_finger()
     {
         using var s = new ShelfSession();
         var slot = s.Slot(1, 3);
@@ -76,7 +76,7 @@ public class ShelfFlowTests
     }
 
     [Fact]
-    public void TheRayAllocatesNothingPerFrame()
+    public void The_ray_allocates_nothing_per_frame()
     {
         using var s = new ShelfSession();
         var pot = s.PlacePot(s.Slot(0, 2));

@@ -23,7 +23,7 @@ public class ShelfTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void APotFromStockDropsOntoTheSlotAndCarriesItsPrice(int kind)
+    public void A_pot_from_stock_drops_onto_the_slot_and_carries_its_price(int kind)
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(kind), 1));
         var slot = s.Slot(2, 3);
@@ -52,7 +52,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void TheSameKindAgainWithoutStockPlacesNothingAndOpensTheStore()
+    public void The_same_kind_again_without_stock_places_nothing_and_opens_the_store()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(1), 1));
         ChooseAndTap(s, s.Slot(0, 0), 1);
@@ -70,7 +70,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void APotPlacedByACutOrARestoreTakesNoStockAndNoPrice()
+    public void A_pot_placed_by_a_cut_or_a_restore_takes_no_stock_and_no_price()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(2), 3));
         var slot = s.Slot(1, 1);
@@ -83,7 +83,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void OnceTheUsedUpPotIsGoneTheSlotTakesAPotAgain()
+    public void Once_the_used_up_pot_is_gone_the_slot_takes_a_pot_again()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(3, 1);
@@ -108,7 +108,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void TheRayComesBackOnceThePlacedPotFreesThePlayer()
+    public void The_ray_comes_back_once_the_placed_pot_frees_the_player()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(0, 2);
@@ -128,7 +128,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void DuringTheTutorialAPotFromStockHighlightsItsCracks()
+    public void During_the_tutorial_a_pot_from_stock_highlights_its_cracks()
     {
         using var s = new ShelfSession(tutorialDone: false, prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         s.SetStock(StockKeys.Pot(0), 1);
@@ -145,7 +145,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void AMissingPotTemplateKeepsTheStockAndTheSlot()
+    public void A_missing_pot_template_keeps_the_stock_and_the_slot()
     {
         using var host = new TestEngine();
         var engine = host.Engine;

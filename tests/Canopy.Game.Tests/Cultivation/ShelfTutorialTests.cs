@@ -21,7 +21,7 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void TheFirstTrailVolumeLocksItsShelfUntilThePlayerArrives()
+    public void The_first_trail_volume_locks_its_shelf_until_the_player_arrives()
     {
         using var s = new ShelfSession(tutorialDone: false);
         var slot = s.Slot(0, 0);
@@ -41,7 +41,7 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void AVolumeWithoutColliderShowsItsTargetAndHidesItsParent()
+    public void A_volume_without_collider_shows_its_target_and_hides_its_parent()
     {
         using var s = new ShelfSession(tutorialDone: false);
         var target = new GameObject("Pointer");
@@ -60,7 +60,7 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void APanelClosingLetsTheButtonShowAgain()
+    public void A_panel_closing_lets_the_button_show_again()
     {
         using var s = new ShelfSession();
         var panel = new GameObject("Panel", s.Hud.Transform);

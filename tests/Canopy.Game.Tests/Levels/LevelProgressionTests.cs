@@ -10,7 +10,7 @@ public class LevelProgressionTests
     [Theory]
     [InlineData(true)]   // grams first, the third customer completes the level
     [InlineData(false)]  // customers first, the harvest completes it
-    public void BothGoalsRaiseTheLevelAndTheSurplusCarriesOver(bool gramsFirst)
+    public void Both_goals_raise_the_level_and_the_surplus_carries_over(bool gramsFirst)
     {
         using var f = new LevelFixture();
         // Level 0 asks for 20 g and 3 customers.
@@ -55,7 +55,7 @@ public class LevelProgressionTests
     }
 
     [Fact]
-    public void ASurplusThatMeetsTheNextGoalCountsWithoutAnotherHarvest()
+    public void A_surplus_that_meets_the_next_goal_counts_without_another_harvest()
     {
         using var f = new LevelFixture(customers: 2);
         f.Harvest(90);          // 20 g for level 0, 70 g left against level 1's 60 g
@@ -72,7 +72,7 @@ public class LevelProgressionTests
     [InlineData(25, 3, 1, 5, 0)]   // both met in an earlier game: the level rises 1.1 s after start
     [InlineData(25, 2, 0, 25, 2)]  // one goal short: nothing changes
     [InlineData(10, 5, 0, 10, 5)]
-    public void GoalsMetBeforeARestartAreHonouredAfterStart(int grams, int customers, int level, int gramsLeft, int customersLeft)
+    public void Goals_met_before_a_restart_are_honoured_after_start(int grams, int customers, int level, int gramsLeft, int customersLeft)
     {
         using var f = new LevelFixture(grams: grams, customers: customers);
         double start = f.Session.Engine.Time.TimeSinceStart;
@@ -85,7 +85,7 @@ public class LevelProgressionTests
     }
 
     [Fact]
-    public void ProgressKeptAcrossAQuitLevelsUpOnTheNextStart()
+    public void Progress_kept_across_a_quit_levels_up_on_the_next_start()
     {
         using var f = new LevelFixture(customers: 2);
         f.Harvest(23);
@@ -104,7 +104,7 @@ public class LevelProgressionTests
     }
 
     [Fact]
-    public void TheNewShelfCostsFiveGoldAndRisesIntoPlaceThenThePlayerIsFree()
+    public void The_new_shelf_costs_five_gold_and_rises_into_place_then_the_player_is_free()
     {
         using var f = new LevelFixture(customers: 2, gold: 0);
         f.Harvest(20);
@@ -153,7 +153,7 @@ public class LevelProgressionTests
     [Theory]
     [InlineData(3)]
     [InlineData(7)]
-    public void FromLevelFourOnTheButtonSkipsTheNewShelfAndReleasesThePlayer(int startLevel)
+    public void From_level_four_on_the_button_skips_the_new_shelf_and_releases_the_player(int startLevel)
     {
         using var f = new LevelFixture(level: startLevel, grams: 200, customers: 15, gold: 4);
         f.Session.Seconds(1.2f);
@@ -179,7 +179,7 @@ public class LevelProgressionTests
     }
 
     [Fact]
-    public void PastTheLastStrainThePopupShowsThePlainLevelUp()
+    public void Past_the_last_strain_the_popup_shows_the_plain_level_up()
     {
         int strains = GameContent.Shipped.Strains.Length;
         using var f = new LevelFixture(level: strains - 1, grams: 500, customers: 50);
@@ -199,7 +199,7 @@ public class LevelProgressionTests
     [InlineData(1, 34, 2, "Level 2", "34g / 60g", "2/6")]
     [InlineData(3, 150, 9, "Level 4", "150g / 200g", "9/15")]
     [InlineData(6, 150, 9, "Level 7", "150g / 200g", "9/15")]   // past the tables: the last goals
-    public void TheLevelBarAndDetailPanelShowTheGoalsOfTheLevel(int level, int grams, int customers, string label, string gramsText, string customersText)
+    public void The_level_bar_and_detail_panel_show_the_goals_of_the_level(int level, int grams, int customers, string label, string gramsText, string customersText)
     {
         using var f = new LevelFixture(level: level, grams: grams, customers: customers);
         Assert.Equal(label, f.Hud.LevelNo!.Value);
@@ -219,7 +219,7 @@ public class LevelProgressionTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(9, 4)]   // past the shelves: every shelf
-    public void ShelvesUpToTheLevelShow(int level, int shown)
+    public void Shelves_up_to_the_level_show(int level, int shown)
     {
         using var f = new LevelFixture(level: level);
         for (int i = 0; i < LevelFixture.Shelves; i++) Assert.Equal(i < shown, f.ShelfShown(i));
@@ -227,7 +227,7 @@ public class LevelProgressionTests
     }
 
     [Fact]
-    public void AfterTheTutorialThePotOnTheFirstPlaceTakesTheTaps()
+    public void After_the_tutorial_the_pot_on_the_first_place_takes_the_taps()
     {
         using var f = new LevelFixture();
         var first = f.Game.shelfs[0].shelfPositions;

@@ -3,7 +3,7 @@ namespace Canopy.Game.Tests;
 public class LevelUpPopupTests
 {
     [Fact]
-    public void EachLevelUpDropsRunTimeListenersButKeepsTheButtonsOwnBinding()
+    public void Each_level_up_drops_run_time_listeners_but_keeps_the_buttons_own_binding()
     {
         using var f = new LevelFixture(customers: 2, gold: 0);
         int stale = 0;

@@ -26,7 +26,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void AfterTheFirstDayTheClosedShopDoorIsTappedOpenAndTheBodyWalksIn()
+    public void After_the_first_day_the_closed_shop_door_is_tapped_open_and_the_body_walks_in()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/Door");
@@ -53,7 +53,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void AShopLeftOpenOpensItsDoorAgainAtTheNextStart()
+    public void A_shop_left_open_opens_its_door_again_at_the_next_start()
     {
         using var s = AfterTheFirstDay(p => p.SetInt(doorScript.ShopDoorKey, 1));
         var door = Door(s, "Shop/Door");
@@ -64,7 +64,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void ASwingingDoorTurnsOnTheMovingLayerAndComesBackTappable()
+    public void A_swinging_door_turns_on_the_moving_layer_and_comes_back_tappable()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/GrowRoom/Door");
@@ -96,7 +96,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void APointerTapOnTheDoorInTheViewOpensItButATapOnAButtonDoesNot()
+    public void A_pointer_tap_on_the_door_in_the_view_opens_it_but_a_tap_on_a_button_does_not()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/Door");
@@ -121,7 +121,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void ADoorOutOfReachIsNotTapped()
+    public void A_door_out_of_reach_is_not_tapped()
     {
         using var s = AfterTheFirstDay();
         TapWithTheActionKey(s, 3.5f, -2f - DoorTapper.Reach, 0f);

@@ -7,7 +7,7 @@ namespace Canopy.Game.Tests;
 public class GrowCycleLookTests
 {
     [Fact]
-    public void APlantedWateredPotShowsItsLabelsOnThePotAndNoPacketOverIt()
+    public void A_planted_watered_pot_shows_its_labels_on_the_pot_and_no_packet_over_it()
     {
         using var s = new ShelfSession(prefs: p =>
         {
@@ -60,7 +60,7 @@ public class GrowCycleLookTests
     }
 
     [Fact]
-    public void ABoosterOutOfStockOpensTheStoreOverThePicker()
+    public void A_booster_out_of_stock_opens_the_store_over_the_picker()
     {
         using var s = new ShelfSession(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
         var pot = s.PlacePot(s.Slot(0, 0));
@@ -86,7 +86,7 @@ public class GrowCycleLookTests
 
     /// <summary>Every entry of every picker is inside the picker's visible box, with no scrolling needed.</summary>
     [Fact]
-    public void EachPickerShowsAllItsEntriesWhole()
+    public void Each_picker_shows_all_its_entries_whole()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(0, 0);
@@ -131,7 +131,7 @@ public class GrowCycleLookTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AGrownPlantsTimeLeftReadsZero(bool whileClosed)
+    public void A_grown_plants_time_left_reads_zero(bool whileClosed)
     {
         using var f = new GrowthFixture();
         f.Tables(GrowthFixture.Strain, 1f, 4);

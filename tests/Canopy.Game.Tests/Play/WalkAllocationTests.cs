@@ -7,7 +7,7 @@ namespace Canopy.Game.Tests.Play;
 public class WalkAllocationTests
 {
     [Fact]
-    public void WalkingTheSidewalkIntoTheShopAndOutAgainAllocatesNothingPerFrame()
+    public void Walking_the_sidewalk_into_the_shop_and_out_again_allocates_nothing_per_frame()
     {
         // A first run with the shop door opened: footsteps play, the trail and triggers are live.
         using var s = new PlaySession();

@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class StoreScriptTests
 {
     [Fact]
-    public void TheFirstPurchasesScriptBuysAPotASeedAndWaterWithTheStartingCash()
+    public void The_first_purchases_script_buys_a_pot_a_seed_and_water_with_the_starting_cash()
     {
         using var s = new PlaySession(p =>
         {

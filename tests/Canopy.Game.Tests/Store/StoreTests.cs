@@ -16,7 +16,7 @@ public class StoreTests
     [InlineData(2, Booster0, 8, "TotalNiutrients0", false, "x0")]
     [InlineData(4, Lighter, 8, "AccessoryItemLighter", true, "1")]
     [InlineData(4, Lighter, 8, "AccessoryItemLighter", false, "0")]
-    public void CashEqualToThePriceBuysAndLessShowsThePanelAndTakesNothing(int tab, string card, int price, string stockKey, bool enough, string owned)
+    public void Cash_equal_to_the_price_buys_and_less_shows_the_panel_and_takes_nothing(int tab, string card, int price, string stockKey, bool enough, string owned)
     {
         int cash = enough ? price : price - 1;
         using var f = new StoreFixture(cash);
@@ -41,7 +41,7 @@ public class StoreTests
     [InlineData(20, 20, true, 0)]
     [InlineData(19, 20, false, 19)]
     [InlineData(500, 45, true, 455)]
-    public void APurchaseNeedsAtLeastThePrice(int cash, int price, bool bought, int cashAfter)
+    public void A_purchase_needs_at_least_the_price(int cash, int price, bool bought, int cashAfter)
     {
         using var f = new StoreFixture(cash);
         f.Open(0);
@@ -54,7 +54,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AWaterPackAddsItsLitresAndTheCardCountsBottles()
+    public void A_water_pack_adds_its_litres_and_the_card_counts_bottles()
     {
         using var f = new StoreFixture(100);
         f.Open(1);
@@ -78,7 +78,7 @@ public class StoreTests
     [InlineData(0.79f, 1)]
     [InlineData(0.7901f, 2)]
     [InlineData(1f, 2)]
-    public void TheStripPositionPicksTheTab(float position, int tab)
+    public void The_strip_position_picks_the_tab(float position, int tab)
     {
         Assert.Equal(tab, StorePanelSelection.TabAt(position));
     }
@@ -87,7 +87,7 @@ public class StoreTests
     [InlineData(0.51f, 3, 1)]   // the seeds tab, second among the tabs
     [InlineData(0.79f, 1, 2)]   // the water tab, third
     [InlineData(0.05f, 0, 0)]
-    public void ScrollingTheStripHighlightsItsTab(float position, int tab, int place)
+    public void Scrolling_the_strip_highlights_its_tab(float position, int tab, int place)
     {
         using var f = new StoreFixture(0);
         f.Open(0);
@@ -104,7 +104,7 @@ public class StoreTests
     [InlineData("Seeds", 0.282f, 3)]
     [InlineData("Water", 0.7f, 1)]
     [InlineData("Boosters", 0.98f, 2)]
-    public void ATabPressScrollsToItsGroupAndStaysHighlighted(string name, float position, int tab)
+    public void A_tab_press_scrolls_to_its_group_and_stays_highlighted(string name, float position, int tab)
     {
         using var f = new StoreFixture(0);
         f.Open(4);
@@ -121,7 +121,7 @@ public class StoreTests
     [InlineData(1, 0.7f, "Water")]
     [InlineData(3, 0.282f, "Seeds")]
     [InlineData(0, 0f, "Pots")]
-    public void OpeningOnATabShowsItsGroup(int tab, float position, string name)
+    public void Opening_on_a_tab_shows_its_group(int tab, float position, string name)
     {
         using var f = new StoreFixture(0);
         Assert.False(f.IsOpen);
@@ -137,7 +137,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AnUnknownTabOpensTheStoreWhereItWas()
+    public void An_unknown_tab_opens_the_store_where_it_was()
     {
         using var f = new StoreFixture(0);
         f.Open(1);
@@ -148,7 +148,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheStoreRaisesTheHeaderAndTheBackButtonClosesIt()
+    public void The_store_raises_the_header_and_the_back_button_closes_it()
     {
         using var f = new StoreFixture(0);
         var header = f.Session.Hud.HeaderUI!.GetComponent<Canvas>()!;
@@ -172,7 +172,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AfterTheTutorialTheAdvertCardsOfferAnAdvertInsteadOfABuyButton()
+    public void After_the_tutorial_the_advert_cards_offer_an_advert_instead_of_a_buy_button()
     {
         using var f = new StoreFixture(500);
         StaticVariables.PotRV = 2;
@@ -207,13 +207,13 @@ public class StoreTests
     [InlineData(3, 5, true, false)]
     [InlineData(3, 6, true, true)]
     [InlineData(2, 6, false, false)]
-    public void EachLevelOffersOneAccessoryForAnAdvert(int index, int level, bool tutorialComplete, bool offered)
+    public void Each_level_offers_one_accessory_for_an_advert(int index, int level, bool tutorialComplete, bool offered)
     {
         Assert.Equal(offered, Accessory.OffersAdvert(index, level, tutorialComplete));
     }
 
     [Fact]
-    public void TheAdvertAccessoryIsGrantedAtNoNetCost()
+    public void The_advert_accessory_is_granted_at_no_net_cost()
     {
         using var f = new StoreFixture(3);
         f.Open(4);
@@ -227,7 +227,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheTutorialLetsOnlyItsCardBeBoughtAndSendsThePlayerBack()
+    public void The_tutorial_lets_only_its_card_be_bought_and_sends_the_player_back()
     {
         using var f = new StoreFixture(0, tutorialComplete: false);
         Assert.Equal(200, f.Cash); // the first run's grant
@@ -273,7 +273,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheTutorialsHoldOnTheBackButtonEndsWithTheTutorial()
+    public void The_tutorials_hold_on_the_back_button_ends_with_the_tutorial()
     {
         using var f = new StoreFixture(0, tutorialComplete: false);
         f.Open(3);
@@ -288,7 +288,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void SeedsOfLaterLevelsAreLockedUntilTheirLevel()
+    public void Seeds_of_later_levels_are_locked_until_their_level()
     {
         using var f = new StoreFixture(0, prefs: p => p.SetInt("currentLevel", 2));
         f.Open(3);
@@ -299,7 +299,7 @@ public class StoreTests
     [InlineData("Tabs/Seeds")]
     [InlineData("Tabs/Accessories")]
     [InlineData("BackButton")]
-    public void ThePurchasesFloatingAmountStaysWithItsCardAndEndsWhenTheCardLeavesTheView(string then)
+    public void The_purchases_floating_amount_stays_with_its_card_and_ends_when_the_card_leaves_the_view(string then)
     {
         using var f = new StoreFixture(200);
         f.Open(0);
@@ -322,7 +322,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void EveryTabStandsOutFromTheStoreBehindItInEveryStateOfItsButton()
+    public void Every_tab_stands_out_from_the_store_behind_it_in_every_state_of_its_button()
     {
         using var f = new StoreFixture(0, tutorialComplete: false);
         f.Open(0);
@@ -346,7 +346,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
+    public void Each_seed_card_shows_its_strains_growth_time_as_minutes_and_seconds()
     {
         using var f = new StoreFixture(0);
         f.Open(3);
@@ -360,7 +360,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheOfferPanelsHighlightLeavesOnlyTheOrderedAccessory()
+    public void The_offer_panels_highlight_leaves_only_the_ordered_accessory()
     {
         using var f = new StoreFixture(0);
         f.Open(0);
@@ -378,7 +378,7 @@ public class StoreTests
 public class StoreFrameTests
 {
     [Fact]
-    public void AnOpenStoreWithAScrollingStripAllocatesNothingPerFrame()
+    public void An_open_store_with_a_scrolling_strip_allocates_nothing_per_frame()
     {
         long allocated = AllocationCount.Fewest(() =>
         {

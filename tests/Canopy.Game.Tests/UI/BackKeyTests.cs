@@ -8,7 +8,7 @@ public class BackKeyTests
     private static void Back(PlaySession s) => s.PressKey(UIManager.BackKey);
 
     [Fact]
-    public void WithNothingOpenTheKeyPausesAndThenResumes()
+    public void With_nothing_open_the_key_pauses_and_then_resumes()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         Back(s);
@@ -20,7 +20,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void ThePanelOpenedLastClosesFirstAndThenThePauseComes()
+    public void The_panel_opened_last_closes_first_and_then_the_pause_comes()
     {
         using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
         s.OpenPotPickerAt(s.Slot(0, 0));
@@ -40,7 +40,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void TheLevelDetailAndTheOutOfPanelsCloseButAnOkThatWaitsKeepsItsPanel()
+    public void The_level_detail_and_the_out_of_panels_close_but_an_ok_that_waits_keeps_its_panel()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.Tap("HUD/Header/LevelBar");
@@ -62,7 +62,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void TheTutorialsHoldOnTheStoreHoldsForTheKeyToo()
+    public void The_tutorials_hold_on_the_store_holds_for_the_key_too()
     {
         using var f = new StoreFixture(200, tutorialComplete: false);
         f.Open(0);

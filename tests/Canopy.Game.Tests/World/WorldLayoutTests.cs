@@ -29,7 +29,7 @@ public class WorldLayoutTests : IDisposable
     private static JsonObject Json() => JsonNode.Parse(BuiltInText(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 
     [Fact]
-    public void TheShippedFileNextToTheGameIsTheBuiltInLayout()
+    public void The_shipped_file_next_to_the_game_is_the_built_in_layout()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", WorldLayout.FileName);
         Assert.True(File.Exists(path), "content/world.json is copied next to the game");
@@ -53,7 +53,7 @@ public class WorldLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenLayouts))]
-    public void ABrokenLayoutIsRefusedWithTheReason(string what, Action<JsonObject> breakIt, string reason)
+    public void A_broken_layout_is_refused_with_the_reason(string what, Action<JsonObject> breakIt, string reason)
     {
         var json = Json();
         breakIt(json);
@@ -67,7 +67,7 @@ public class WorldLayoutTests : IDisposable
     [InlineData("not json", "{ \"spawnPoints\": [", "Error", "unusable")]
     [InlineData("empty object", "{}", "Error", "unusable")]
     [InlineData("wrong type", "{ \"spawnPoints\": 7 }", "Error", "unusable")]
-    public void AnUnusableFileOnDiskIsReportedAndTheBuiltInLayoutUsed(string what, string? text, string level, string message)
+    public void An_unusable_file_on_disk_is_reported_and_the_built_in_layout_used(string what, string? text, string level, string message)
     {
         var path = Path.Combine(dir, what + ".json");
         if (text != null) File.WriteAllText(path, text);
@@ -81,7 +81,7 @@ public class WorldLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AnEditedFileMovesTheWorld()
+    public void An_edited_file_moves_the_world()
     {
         var json = Json();
         json["playerStart"]!["position"] = new JsonArray(-12.0, 0.575, -2.5);
