@@ -67,7 +67,7 @@ public static class App
             Headless = o.Headless,
             ClockOffsetSeconds = o.ClockOffsetSeconds,
             Log = log,
-            PrefBounds = SavedPrefs.Bounds(GameContent.Shipped),
+            PrefBounds = GameContent.Shipped.PrefBounds(),
         });
 
         foreach (var (key, typed) in o.SetPrefs)

@@ -45,6 +45,8 @@ public static class Catalog
                 BudIconSmall = BudSmallSprite(i),
                 RequiredWaterLitres = s.RequiredWaterLitres,
                 SeedColor = color,
+                LaidOutBottles = s.bottles,
+                LaidOutMinutes = s.growthMinutes,
             });
             gm.WeedExtrectPlantWise.Add(s.Yield);
             gm.totalRequiredBotle.Add(s.bottles);

@@ -131,6 +131,16 @@ public sealed class GameContent
     private static readonly object gate = new();
     private static GameContent? shipped;
 
+    /// <summary>The ranges of every number the game keeps for these tables' catalog.</summary>
+    public List<Canopy.Engine.PrefBound> PrefBounds()
+    {
+        var strainKeys = new string[Strains.Length];
+        for (int i = 0; i < Strains.Length; i++) strainKeys[i] = Strains[i].MyPrefName;
+        var accessories = new string[Accessories.Length];
+        for (int i = 0; i < Accessories.Length; i++) accessories[i] = Accessories[i].Name;
+        return SavedPrefs.Bounds(strainKeys, Boosters.Length, Pots.Length, Water.Length, accessories);
+    }
+
     private static readonly JsonSerializerOptions options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,

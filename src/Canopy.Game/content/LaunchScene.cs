@@ -13,12 +13,6 @@ public static class LaunchScene
         var root = new GameObject("Launch");
         var cam = new GameObject("Camera", root.Transform);
         cam.AddComponent<Camera>();
-        root.AddComponent<LaunchToPlay>();
+        root.AddComponent<LaunchToPlay>(l => l.PlayScene = PlayScene.BuildIndex);
     }
-}
-
-/// <summary>Loads the play scene on the first frame.</summary>
-public sealed class LaunchToPlay : Behaviour
-{
-    protected override void Start() => Engine.Scenes.LoadScene(PlayScene.BuildIndex);
 }

@@ -56,10 +56,28 @@ public static class PlayScene
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>
     private static void BuildDoors(CityBlockRefs world, GameObject player)
     {
-        world.ShopDoor.AddComponent<doorScript>(d => { d.ismainDoor = true; d.spr = world.OpenSign; });
-        world.GrowRoomDoor.AddComponent<doorScript>();
-        world.ApartmentDoor.AddComponent<doorScript>();
-        player.AddComponent<DoorTapper>();
+        world.ShopDoor.AddComponent<doorScript>(d =>
+        {
+            Layers(d);
+            d.ismainDoor = true;
+            d.spr = world.OpenSign;
+            d.ShopeStatus = new[] { CityBlockRefs.SignClosedSprite, CityBlockRefs.SignOpenSprite };
+            d.ClosedLocal = world.ShopDoorClosedLocal;
+            d.OpenLocal = world.ShopDoorOpenLocal;
+        });
+        world.GrowRoomDoor.AddComponent<doorScript>(Layers);
+        world.ApartmentDoor.AddComponent<doorScript>(Layers);
+        player.AddComponent<DoorTapper>(t =>
+        {
+            t.layerMask = InteractionMask & ~(1 << CityBlockRefs.DoorMovingLayer);
+            t.doorLayer = CityBlockRefs.DoorLayer;
+        });
+
+        static void Layers(doorScript d)
+        {
+            d.DoorLayer = CityBlockRefs.DoorLayer;
+            d.DoorMovingLayer = CityBlockRefs.DoorMovingLayer;
+        }
     }
 
     private static FirstPersonController BuildPlayer(Transform start)

@@ -13,14 +13,8 @@ internal static class GrowRoomHooks
     /// <summary>Shows tutorial text <paramref name="index"/> on the hint bar, when the tutorial texts exist.</summary>
     public static void ShowTutorialInstruction(int index) { }
 
-    /// <summary>The cash price of pot kind <paramref name="kind"/>; the content table until the store holds it.</summary>
-    public static int PotPrice(int kind)
-    {
-        var prices = StoreManager.Instance?.PotPrice;
-        if (prices != null && kind >= 0 && kind < prices.Length) return prices[kind];
-        var pots = GameContent.Shipped.Pots;
-        return kind >= 0 && kind < pots.Length ? pots[kind].price : 0;
-    }
+    /// <summary>The cash price of pot kind <paramref name="kind"/>; nothing without a store.</summary>
+    public static int PotPrice(int kind) => PotCareHooks.CostIn(StoreManager.Instance?.PotPrice, kind);
 
     /// <summary>Hides the store's highlight overlay of every pot card, when the store exists.</summary>
     public static void HidePotCardOverlays() => StoreManager.Instance?.SetPotGlow(false);

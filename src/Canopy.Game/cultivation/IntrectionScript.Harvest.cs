@@ -148,9 +148,9 @@ public partial class IntrectionScript
         if (TutorialRunning && gm != null)
         {
             // The tutorial's short first plant is over: strain 0 goes back to its laid-out values.
-            var strains = GameContent.Shipped.Strains;
-            if (gm.totalRequiredBotle.Count > 0 && strains.Length > 0) gm.totalRequiredBotle[0] = strains[0].bottles;
-            if (gm.totalTimeForPlant.Count > 0 && strains.Length > 0) gm.totalTimeForPlant[0] = strains[0].growthMinutes;
+            var first = gm.BMItems1.Count > 0 ? gm.BMItems1[0] : null;
+            if (gm.totalRequiredBotle.Count > 0 && first != null) gm.totalRequiredBotle[0] = first.LaidOutBottles;
+            if (gm.totalTimeForPlant.Count > 0 && first != null) gm.totalTimeForPlant[0] = first.LaidOutMinutes;
             PotCareHooks.ShowTutorialInstruction(7);
         }
 

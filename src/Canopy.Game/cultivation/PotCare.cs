@@ -28,6 +28,8 @@ public partial class UIManager
 
     public GameObject? seedinPot;
     public GameObject? TapObject, secondObject;
+    /// <summary>Litres one pour takes from stock, by bottle kind (set by the scene from the water table).</summary>
+    public float[] BottleLitres = Array.Empty<float>();
     /// <summary>Growth-time labels, one per strain.</summary>
     public Text?[] seedGrowthDruation = Array.Empty<Text?>();
     /// <summary>A seed or water animation is running; the interaction ray ignores pots meanwhile.</summary>

@@ -65,38 +65,22 @@ internal static class PotCareHooks
         if (strip != null) strip.HorizontalNormalizedPosition = normalized;
     }
 
-    /// <summary>Strains unlocked at the stored level (the shipped level table while the level manager is missing).</summary>
-    public static int UnlockedSeedCount()
-    {
-        if (levelManeger.Instance is { } levels) return levels.NUmberofSeadsUnlock;
-        var table = GameContent.Shipped.Levels.unlockseadsOnThisLevel;
-        if (table.Length == 0) return 1;
-        int level = Math.Clamp(levelManeger.SavedLevel, 0, table.Length - 1);
-        return table[level];
-    }
+    /// <summary>Strains unlocked at the stored level (the first one while the level manager is missing).</summary>
+    public static int UnlockedSeedCount() => levelManeger.Instance?.NUmberofSeadsUnlock ?? 1;
 
-    /// <summary>The store price of strain <paramref name="id"/>'s seed (the shipped table until the store exists).</summary>
-    public static int SeedPrice(int id)
-    {
-        var prices = StoreManager.Instance?.SeedsPrice;
-        if (prices != null && id >= 0 && id < prices.Length) return prices[id];
-        var strains = GameContent.Shipped.Strains;
-        return id >= 0 && id < strains.Length ? strains[id].seedPrice : 0;
-    }
+    /// <summary>The store price of strain <paramref name="id"/>'s seed; nothing without a store.</summary>
+    public static int SeedPrice(int id) => CostIn(StoreManager.Instance?.SeedsPrice, id);
 
-    /// <summary>The store price of booster <paramref name="id"/> (the shipped table until the store exists).</summary>
-    public static int NutrientPrice(int id)
-    {
-        var prices = StoreManager.Instance?.NutrientsPrice;
-        if (prices != null && id >= 0 && id < prices.Length) return prices[id];
-        var boosters = GameContent.Shipped.Boosters;
-        return id >= 0 && id < boosters.Length ? boosters[id].price : 0;
-    }
+    /// <summary>The store price of booster <paramref name="id"/>; nothing without a store.</summary>
+    public static int NutrientPrice(int id) => CostIn(StoreManager.Instance?.NutrientsPrice, id);
+
+    /// <summary>An entry of a price table, or 0 for one the table does not have: a plant's costs only add what was paid.</summary>
+    public static int CostIn(int[]? table, int id) => table != null && id >= 0 && id < table.Length ? table[id] : 0;
 
     /// <summary>Litres one pour of bottle kind <paramref name="kind"/> takes from stock.</summary>
     public static float BottleLitres(int kind)
     {
-        var water = GameContent.Shipped.Water;
-        return kind >= 0 && kind < water.Length ? water[kind].PerBottleLitre : 0.5f;
+        var litres = UIManager.Instance?.BottleLitres;
+        return litres != null && kind >= 0 && kind < litres.Length ? litres[kind] : 0.5f;
     }
 }

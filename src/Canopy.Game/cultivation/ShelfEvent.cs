@@ -13,8 +13,8 @@ public sealed class ShelfEvent : Behaviour
     public const float DropSeconds = 0.9f;
     public const float DropDelay = 0.1f;
     public const float FreePlayerDelay = 1.5f;
-    /// <summary>The pot template of each pot kind.</summary>
-    public static readonly string[] PotTemplates = CultivationAssets.PotNames;
+    /// <summary>The pot template of each pot kind (set by the scene).</summary>
+    public string[] PotTemplates = Array.Empty<string>();
 
     /// <summary>Shelf id, 0 to 3: picks the shelf's fan and light upgrades and its pot file.</summary>
     public int myID;

@@ -28,15 +28,15 @@ public static class ShelfEventSetup
     {
         var shelves = block != null ? Layouts(block) : FindShelves(engine);
         if (shelves.Count == 0) shelves = BuildStandInGrowRoom();
-        Wire(gm, shelves);
-        RegisterStandInPots(engine);
+        Wire(gm, shelves, CultivationAssets.PotNames);
+        RegisterStandInPots(engine, CultivationAssets.PotNames);
         var ray = player.GetComponent<RaycastModul>() ?? player.AddComponent<RaycastModul>();
         ray.RayLength = DefaultRayLength;
         return ray;
     }
 
     /// <summary>Adds the slot components and fills the central state's shelf list, in shelf-id order.</summary>
-    public static void Wire(GameManager1 gm, IReadOnlyList<ShelfLayout> shelves)
+    public static void Wire(GameManager1 gm, IReadOnlyList<ShelfLayout> shelves, string[] potTemplates)
     {
         gm.shelfs.Clear();
         for (int i = 0; i < shelves.Count; i++)
@@ -50,6 +50,7 @@ public static class ShelfEventSetup
                 slot.myID = i;
                 slot.current = j;
                 slot.Pot = "Pot0";
+                slot.PotTemplates = potTemplates;
                 slot.PotsPosition = layout.PotPoints;
                 slot.PotcameraTransform = layout.CameraPoints;
                 positions.shelfPositions.Add(slotObject.Transform);
@@ -164,12 +165,12 @@ public static class ShelfEventSetup
     }
 
     /// <summary>Simple pots under the names "Basic", "Pro", "Steal", "Platinum", for the kinds the pot assets have not registered.</summary>
-    public static void RegisterStandInPots(Canopy.Engine.Engine engine)
+    public static void RegisterStandInPots(Canopy.Engine.Engine engine, string[] potTemplates)
     {
         var content = GameContent.Shipped;
-        for (int kind = 0; kind < ShelfEvent.PotTemplates.Length; kind++)
+        for (int kind = 0; kind < potTemplates.Length; kind++)
         {
-            string name = ShelfEvent.PotTemplates[kind];
+            string name = potTemplates[kind];
             if (engine.Resources.Contains(name)) continue;
             int sessions = kind < content.Pots.Length ? content.Pots[kind].PotGrowingSession : 1;
             var color = kind < content.Pots.Length ? Catalog.ParseColor(content.Pots[kind].color) : Color.White;

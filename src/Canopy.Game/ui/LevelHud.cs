@@ -177,6 +177,7 @@ public static class LevelHud
             {
                 a.ShelfIndex = shelf;
                 a.Sparkles = sparkles;
+                a.EyeOffset = PlayScene.EyeOffset;
             });
             anim.SetActive(false);
             gm.ShelfAnims.Add(anim);

@@ -39,6 +39,8 @@ public sealed class PlayHud
         scaler.MatchWidthOrHeight = 0f;
         canvasRt.GameObject.AddComponent<ScreenResolutionHandler>();
         var ui = canvasRt.GameObject.AddComponent<UIManager>();
+        ui.BottleLitres = new float[content.Water.Length];
+        for (int i = 0; i < content.Water.Length; i++) ui.BottleLitres[i] = content.Water[i].PerBottleLitre;
         var hud = new PlayHud { Manager = ui };
         var root = canvasRt;
 

@@ -18,7 +18,8 @@ public class StockTests
     [MemberData(nameof(WaterCases))]
     public void Available_water_stock_is_the_highest_kind_in_stock(float[] litres, int available, float total)
     {
-        using var t = new TestEngine();
+        // The water kinds are the play scene's: its store's water table.
+        using var t = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         for (int i = 0; i < litres.Length; i++) StaticVariables.AddRemoveWater(i, litres[i]);
         Assert.Equal(available, StaticVariables.AvailableWaterStock);
         Assert.Equal(total, StaticVariables.TotalWaterAmount, 4);
@@ -27,7 +28,7 @@ public class StockTests
     [Fact]
     public void Water_is_stored_under_bottle_plus_kind()
     {
-        using var t = new TestEngine();
+        using var t = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         StaticVariables.AddRemoveWater(2, 1.5f);
         StaticVariables.AddRemoveWater(2, -0.5f);
         Assert.Equal(1f, t.Engine.Prefs.GetFloat("Bottle2"), 4);

@@ -79,6 +79,7 @@ internal sealed class GrowthFixture : IDisposable
         {
             s.myID = shelfId;
             s.current = 0;
+            s.PotTemplates = PotNames;
             s.PotsPosition = new[] { place };
             s.PotcameraTransform = new[] { view };
         });

@@ -36,7 +36,7 @@ public class ShelfTests
         Assert.Equal(PotPrices[kind], script.TotalCostOnPlant);
         Assert.Same(slot, script._shelf);
         Assert.Equal((3, kind), (script.Potnumber, script.PotType));
-        Assert.Equal(ShelfEvent.PotTemplates[kind], pot.Name);
+        Assert.Equal(slot.PotTemplates[kind], pot.Name);
         Assert.False(slot.GetComponent<Collider>()!.Enabled);
         Assert.False(MarkerShown(slot));
         Assert.False(s.Hud.PotUI!.ActiveSelf);
@@ -153,7 +153,11 @@ public class ShelfTests
         var collider = BoxCollider.Add(slotObject, Vector3.One);
         new GameObject("Pad", slotObject.Transform);
         var marker = new GameObject("Marker", slotObject.Transform);
-        var slot = slotObject.AddComponent<ShelfEvent>(e => e.PotsPosition = new[] { new GameObject("Point") });
+        var slot = slotObject.AddComponent<ShelfEvent>(e =>
+        {
+            e.PotsPosition = new[] { new GameObject("Point") };
+            e.PotTemplates = Canopy.Game.CultivationAssets.PotNames;
+        });
         engine.Prefs.SetInt(StockKeys.Pot(0), 1);
         engine.Log.Echo = false;
 

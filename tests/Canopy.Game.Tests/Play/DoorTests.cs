@@ -5,6 +5,9 @@ namespace Canopy.Game.Tests.Play;
 
 public class DoorTests
 {
+    /// <summary>Where the open main door rests in the shop, as the world's layout puts it.</summary>
+    private static readonly System.Numerics.Vector3 MainOpenLocal = new(9.341129f, -0.7364179f, 2.44f);
+
     private static PlaySession AfterTheFirstDay(Action<PrefStore>? prefs = null)
     {
         var s = new PlaySession(p => { p.SetInt(GameManager1.TutorialCompleteKey, 1); prefs?.Invoke(p); });
@@ -42,7 +45,7 @@ public class DoorTests
         Assert.Equal(CityBlockRefs.SignOpenSprite, sign.Sprite);
         Assert.False(s.Game.ShopDoor.Enabled); // the open door cannot be tapped again
         s.Seconds(doorScript.MoveSeconds);
-        Assert.Equal(doorScript.MainOpenLocal, door.Transform.LocalPosition);
+        Assert.Equal(MainOpenLocal, door.Transform.LocalPosition);
 
         // A second tap goes through the open doorway and changes nothing.
         TapWithTheActionKey(s, 3.5f, -2f, 0f);
@@ -59,7 +62,7 @@ public class DoorTests
         var door = Door(s, "Shop/Door");
         Assert.Equal(DoorState.Open, door.doorstate);
         s.Seconds(doorScript.MoveSeconds);
-        Assert.Equal(doorScript.MainOpenLocal, door.Transform.LocalPosition);
+        Assert.Equal(MainOpenLocal, door.Transform.LocalPosition);
         Assert.Equal(CityBlockRefs.SignOpenSprite, s.Engine.Scenes.Find("Shop/OpenSign/Face")!.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
