@@ -4,8 +4,8 @@ using Canopy.Engine;
 namespace Canopy.Game;
 
 // What the item picker and the pot-kind picker do alike: the tutorial's dimmed controls, the shop button and
-// joystick on close, the HUD back button, and their entries.
-internal static class PickerPanels
+// joystick on close, the HUD back button and what it does, and their entries.
+public static class PickerPanels
 {
     /// <summary>In the tutorial's first level: the dark backdrop shows, the joystick hides, the shop button locks.</summary>
     public static void TutorialControls(GameObject? bgLayer)
@@ -34,6 +34,18 @@ internal static class PickerPanels
     }
 
     public static void SetHudBack(bool shown) => ReferenceManager.Instance?.HUDBack?.GameObject.SetActive(shown);
+
+    /// <summary>The HUD back button: the open picker closes and the player walks again.</summary>
+    public static void ClosePickers()
+    {
+        var ui = UIManager.Instance;
+        ui?.SeadUI?.SetActive(false);
+        ui?.PotUI?.SetActive(false);
+        var gm = GameManager1.Instance;
+        if (gm == null) return;
+        gm.ActivePlayer1();
+        gm.joystick?.GameObject.SetActive(true);
+    }
 
     /// <summary>Builds an entry from the named template as the last child of <paramref name="parent"/>.</summary>
     public static ItemDetail? MakeEntry(string templateName, Transform parent)

@@ -195,7 +195,7 @@ public class RayTests
         Assert.True(s.Hud.SeadUI!.ActiveSelf);
 
         // Back out of the picker without choosing: the pot returns to growing.
-        GrowRoomHud.ClosePickers();
+        PickerPanels.ClosePickers();
         s.Seconds(0.2f);
         Assert.Equal(1, pot.ActionCount);
         s.LookAt(pot.GameObject);

@@ -102,7 +102,7 @@ public class GrowCycleLookTests
         s.TapButton();
         s.Seconds(1.2f);
         AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.StrainCount);
-        GrowRoomHud.ClosePickers();
+        PickerPanels.ClosePickers();
         s.Seconds(0.5f);
 
         pot.ActionCount = IntrectionScript.StageGrowing;

@@ -87,23 +87,11 @@ public static class GrowRoomHud
         if (refs.HUDBack != null) return;
         // Bottom left, clear of the stock column; the joystick under it is hidden or idle while a picker is open.
         var back = HudKit.Button("HUDBack", root, V(0f, 0f), V(0f, 0f), V(40f, 40f), V(130f, 130f), sprite: "Back", color: PanelColor);
-        back.OnClick.Add(ClosePickers);
+        back.OnClick.Add(PickerPanels.ClosePickers);
         // The back button ends a picker or the view of a bought item: once it hides, the HUD comes back whole.
         back.GameObject.AddComponent<hidepickupbtn>();
         back.GameObject.SetActive(false);
         refs.HUDBack = back;
-    }
-
-    /// <summary>The HUD back button: the open picker closes and the player walks again.</summary>
-    public static void ClosePickers()
-    {
-        var ui = UIManager.Instance;
-        ui?.SeadUI?.SetActive(false);
-        ui?.PotUI?.SetActive(false);
-        var gm = GameManager1.Instance;
-        if (gm == null) return;
-        gm.ActivePlayer1();
-        gm.joystick?.GameObject.SetActive(true);
     }
 
     // The backdrop is a sibling drawn first, so the panel itself is the box whose width the pickers set.
