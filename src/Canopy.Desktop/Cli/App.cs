@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
-using Canopy.Game;
+using Canopy.Game.Content;
 using Raylib_cs;
 
 namespace Canopy.Desktop.Cli;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Turns the content tables into the catalog lists the central state holds.</summary>
 public static class Catalog

@@ -1,8 +1,8 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>A strain row of strains.json.</summary>
 public sealed class StrainData

@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>The entry the host calls: registers the game's scenes and resources.</summary>
 public static class GameSetup

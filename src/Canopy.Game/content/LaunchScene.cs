@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Build index 0: the first scene of the build. For now it goes straight on to the play scene.</summary>
 public static class LaunchScene

@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Build index 1: the play scene: the city block, the player, managers and HUD.</summary>
 public static class PlayScene

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // Calls whose effect belongs to managers built elsewhere in the game (interaction ray, levels, pot files,
 // adverts, review, hints, darknet, store). Each does nothing while its manager is missing, so callers stay

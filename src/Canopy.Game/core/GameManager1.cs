@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The play scene's central state: the player body and its controls, the catalog, the counters and the

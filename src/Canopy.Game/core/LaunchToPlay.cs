@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The launch scene's stand-in for the splash and the main menu: loads the play scene on the first frame.</summary>
 public sealed class LaunchToPlay : Behaviour

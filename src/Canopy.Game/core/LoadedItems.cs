@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>One strain of the catalog; its stock (grams) lives in the preference store under <see cref="MyPrefName"/>.</summary>
 public sealed class LoadedItems

@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// Every number the game keeps in the preference store, with the range it may take. A value outside it (a

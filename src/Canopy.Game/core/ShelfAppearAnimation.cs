@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The new shelf's entrance: the view turns to the shelf, the shelf rises out of the floor with a springy

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>Shared waits of the step routines, the water-bottle stock and the two items offered for a rewarded advert.</summary>
 public static class StaticVariables

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The play screen's HUD: counter texts, the RP bar, floating amounts, the out-of panels and the in-play controls.</summary>
 public partial class UIManager : Singleton<UIManager>

@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // Stand-ins for the grow-room advert rewards until the advert rewards land. Replace this file with the real ones.
 public partial class GameManager1

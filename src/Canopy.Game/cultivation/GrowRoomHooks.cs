@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 // Calls from the shelves, the interaction ray and the pickers whose effect belongs to managers built
 // elsewhere in the game (tutorial texts, store cards, customers, the darknet laptop). Each does the

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 // The cut: energy and RP, the grams into the strain's stock and the level's count, the cost per gram into the
 // strain's average, and a fresh, more cracked pot on the slot until the pot is used up.

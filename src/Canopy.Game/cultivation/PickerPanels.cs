@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 // What the item picker and the pot-kind picker do alike: the tutorial's dimmed controls, the shop button and
 // joystick on close, the HUD back button and what it does, and their entries.

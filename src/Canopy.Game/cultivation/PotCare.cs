@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // The HUD's pot care: a tap on a pot plants a seed, pours a bottle, adds a booster or cuts the plant. Each
 // action takes its item from stock, adds its price to the pot's cost, moves the view to the pot, plays a short

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The pot-kind picker: one entry per pot kind with its count in stock; tapping one places that kind on the

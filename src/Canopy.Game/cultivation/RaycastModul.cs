@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
+using Canopy.Game.Core;
+using Canopy.Game.Customers;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The interaction ray on the player: every frame a ray from the camera decides whether the action button

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The item picker: lists seeds, water bottles or boosters for the pot being cared for, each entry with its

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// One shelf slot holding at most one pot. The slot object has its own collider (the interaction ray's

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// Keeps every pot in a file per shelf ("PotNumber" + shelf id). The files are part of every commit of the saved

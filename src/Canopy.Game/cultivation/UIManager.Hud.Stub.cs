@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // Stand-ins for HUD references owned by the advert and tutorial work, until they land; they replace this file.
 public partial class UIManager

@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Customers;
 
 /// <summary>
 /// Taps doors for the player: a tap on a door in the view (not on a button), or the action key while the

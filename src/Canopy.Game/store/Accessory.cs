@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>An accessory card: a pack of a shop accessory for cash; one card a level may be offered for an advert.</summary>
 public sealed class Accessory : StoreCard

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A booster card: one booster for cash, or for an advert when it is the store's advert booster.</summary>
 public sealed class Niutrients : StoreCard

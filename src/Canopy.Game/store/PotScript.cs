@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A pot card: one pot kind for cash, or for an advert when it is the store's advert pot.</summary>
 public sealed class PotScript : StoreCard

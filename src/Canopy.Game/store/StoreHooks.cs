@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 // Calls from the store into parts of the game built elsewhere (advert rewards, the HUD's retry event, the pot
 // selector, the customers).

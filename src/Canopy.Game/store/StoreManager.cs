@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A group's card objects; kept for the scene, read by nothing.</summary>
 public sealed class CardsCollection

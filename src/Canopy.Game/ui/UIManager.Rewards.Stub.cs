@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // Stand-in for the advert retry event until the advert rewards land. Replace this file with the real one.
 public partial class UIManager

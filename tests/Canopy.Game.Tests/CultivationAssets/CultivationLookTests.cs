@@ -1,5 +1,4 @@
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 
@@ -27,7 +26,7 @@ public class CultivationLookTests : IDisposable
         Assert.Empty(warnings);
         Assert.Null(CultivationLook.BuiltIn.Check());
         Assert.Equal(CultivationLook.BuiltIn.pots.Select(p => p.name), shipped.pots.Select(p => p.name));
-        Assert.Equal(Canopy.Game.CultivationAssets.PotNames, shipped.pots.Select(p => p.name));
+        Assert.Equal(Canopy.Game.Content.CultivationAssets.PotNames, shipped.pots.Select(p => p.name));
         Assert.Equal(6, shipped.strains.Length);
         Assert.Equal(CultivationLook.BuiltIn.strains.Select(s => s.bud), shipped.strains.Select(s => s.bud));
     }
@@ -82,7 +81,7 @@ public class CultivationLookTests : IDisposable
         var look = CultivationLook.Parse(Valid, "test");
         look.strains[2].leafletWidth = 2f;
         using var engine = new EngineScope();
-        var e = Assert.Throws<ArgumentException>(() => Canopy.Game.CultivationAssets.Register(engine.Engine, look));
+        var e = Assert.Throws<ArgumentException>(() => Canopy.Game.Content.CultivationAssets.Register(engine.Engine, look));
         Assert.Contains("strains[2].leafletWidth", e.Message);
         Assert.False(engine.Engine.Resources.Contains("Basic"));
     }

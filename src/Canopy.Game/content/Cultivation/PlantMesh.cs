@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>How far each visible aspect of a plant has grown, 0 (seedling) to 1 (grown).</summary>
 internal readonly record struct Growth(float Height, float Leaves, float Branches, float Buds)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>A pot kind's shape: the outer profile it is turned from, its rim, soil and which bands take the accent.</summary>
 internal sealed class PotShape

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>The small models around a pot: pouring bottles, seed packets, the booster blob and the scissors.</summary>
 internal static class PropMeshes

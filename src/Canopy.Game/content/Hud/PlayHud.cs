@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Builds the play screen's HUD canvas and wires it to the HUD manager and the shared references.</summary>
 public sealed class PlayHud

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>A point with a heading (degrees about +Y; 0 faces +Z).</summary>
 public sealed class WorldPlacement
