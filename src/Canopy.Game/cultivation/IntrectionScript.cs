@@ -76,7 +76,8 @@ public partial class IntrectionScript : Behaviour
     private float waterWithoutBar;
     private int bobTween;
     private bool bobbing;
-    internal bool blobMaterialOwned;
+    /// <summary>The pot's model gave its booster blob a material of its own, which a booster may tint in place.</summary>
+    public bool blobMaterialOwned;
     private Action? bobDown, bobUp;
 
     /// <summary>Remaining growth time last shown above the pot, seconds.</summary>
