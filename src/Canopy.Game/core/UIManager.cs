@@ -1,4 +1,5 @@
 using Canopy.Engine;
+using Canopy.Game.Store;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Core;
@@ -33,6 +34,10 @@ public partial class UIManager : Singleton<UIManager>
     public Text? PickButtonText;
     public GameObject? PausePanel;
     public SettingBtns? SoundSettings;
+    /// <summary>The overlay shown while an advert loads (none until the adverts build one).</summary>
+    public GameObject? LoadingAd;
+    /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
+    public UiEvent OnRetryRewardEvent = new();
 
     protected override void Start()
     {
@@ -187,8 +192,8 @@ public partial class UIManager : Singleton<UIManager>
         GameManager1.Instance?.Home();
     }
 
-    /// <summary>The shop button, when the shop upgrades exist.</summary>
-    public void ShopBtnFunction() { }
+    /// <summary>The shop button: the shop-upgrades panel.</summary>
+    public void ShopBtnFunction() => UpgradeHooks.OpenShopPanel();
 
     public void ShowHint(string text)
     {

@@ -75,7 +75,7 @@ public partial class IntrectionScript
         gm.totalWeedExtract += grams;
         if (s >= 0 && s < gm.BMItems1.Count) gm.BMItems1[s].UpdateMyPrefData(grams, false);
         Prefs.SetInt(TotalWeedExtractKey, gm.totalWeedExtract);
-        PotCareHooks.UpdateLevelBar();
+        GrowRoomCalls.UpdateLevelBar();
 
         NumberOfTimePlantHarvest += 1;
 
@@ -107,7 +107,7 @@ public partial class IntrectionScript
         {
             if (gm.ShopDoor != null) gm.ShopDoor.Enabled = true;
             gm.joystick?.GameObject.SetActive(true);
-            PotCareHooks.StartRightHandSwipe();
+            TutorialHooks.StartRightHandSwipe();
         }
         fresh.ShowCracks(NumberOfTimePlantHarvest);
     }
@@ -153,7 +153,7 @@ public partial class IntrectionScript
             var first = gm.BMItems1.Count > 0 ? gm.BMItems1[0] : null;
             if (gm.totalRequiredBotle.Count > 0 && first != null) gm.totalRequiredBotle[0] = first.LaidOutBottles;
             if (gm.totalTimeForPlant.Count > 0 && first != null) gm.totalTimeForPlant[0] = first.LaidOutMinutes;
-            PotCareHooks.ShowTutorialInstruction(7);
+            TutorialHooks.ShowTutorialInstruction(7);
         }
 
         if (_shelf != null && GameObject.Alive(_shelf.Potobj) && _shelf.Potobj != GameObject)
@@ -187,8 +187,8 @@ public partial class IntrectionScript
             gm.SetRayCasting(true);
             gm.ActivePlayer(1.5f, null);
         }
-        PotCareHooks.UpdateLevelBar();
-        PotCareHooks.LevelUpPlant();
+        GrowRoomCalls.UpdateLevelBar();
+        GrowRoomCalls.LevelUpPlant();
         deleteTree = false;
 
         if (TutorialRunning)
@@ -232,7 +232,7 @@ public partial class IntrectionScript
     /// <summary>Completes the tutorial and removes this pot.</summary>
     public void TutorialComplete1()
     {
-        UIManager.Instance?.TutorialCompleted();
+        TutorialHooks.TutorialCompleted();
         GameObject.Destroy();
     }
 }

@@ -136,8 +136,8 @@ public partial class IntrectionScript : Behaviour
 
     // ---- Growth tables ----
 
-    private static bool TutorialRunning => PotCareHooks.TutorialRunning;
-    private static bool TutorialFirstLevel => PotCareHooks.TutorialFirstLevel;
+    private static bool TutorialRunning => GameManager1.TutorialRunning;
+    private static bool TutorialFirstLevel => GameManager1.TutorialFirstLevel;
 
     /// <summary>T (minutes) and N (bottles) of the planted strain; false when they cannot grow anything.</summary>
     private bool TryStrainTable(out float minutes, out int bottles)
@@ -369,7 +369,7 @@ public partial class IntrectionScript : Behaviour
     private void FullGrownSwitch(GameManager1? gm)
     {
         onetimetime = true;
-        if (TutorialRunning) PotCareHooks.ShowTutorialInstruction(6);
+        if (TutorialRunning) TutorialHooks.ShowTutorialInstruction(6);
         EmptySlider?.SetActive(false);
         isWaterNeeded = false;
         var label = EnoughWater?.GetComponent<Text>();

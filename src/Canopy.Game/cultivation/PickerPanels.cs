@@ -12,7 +12,7 @@ public static class PickerPanels
     /// <summary>In the tutorial's first level: the dark backdrop shows, the joystick hides, the shop button locks.</summary>
     public static void TutorialControls(GameObject? bgLayer)
     {
-        if (!GrowRoomHooks.TutorialFirstLevel) return;
+        if (!GameManager1.TutorialFirstLevel) return;
         bgLayer?.SetActive(true);
         GameManager1.Instance?.joystick?.GameObject.SetActive(false);
         if (ReferenceManager.Instance?.ShopBtn is { } shop) shop.Interactable = false;

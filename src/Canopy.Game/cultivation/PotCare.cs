@@ -94,7 +94,7 @@ public partial class UIManager
             if (picker != null)
             {
                 picker.actionNumber = 0;
-                picker.SeedAndWater(picker.seedSprites, 0, hit, PotCareHooks.UnlockedSeedCount(), 0, true);
+                picker.SeedAndWater(picker.seedSprites, 0, hit, GrowRoomCalls.UnlockedSeedCount(), 0, true);
             }
         }
         else if (pot.ActionCount == IntrectionScript.StageGrowing)
@@ -110,7 +110,7 @@ public partial class UIManager
             }
             else
             {
-                if (!PotCareHooks.TutorialRunning)
+                if (!GameManager1.TutorialRunning)
                 {
                     if (!pot.nutrientAdded)
                     {
@@ -194,7 +194,7 @@ public partial class UIManager
     {
         // A grown plant takes no booster: it would only cost stock and raise the plant's cost.
         if (pot.nutrientAdded || pot.isPlantFullGrow || pot.IdOfSead < 0) return;
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             ShowHint(BoosterTutorialHint);
             TapObject?.SetActive(false);
@@ -250,7 +250,7 @@ public partial class UIManager
                 ps.StartColor = gm.BudColors[id];
         }
         for (int i = 0; i < pot.seedPacketModels.Length; i++) pot.seedPacketModels[i]?.SetActive(i == id);
-        PotCareHooks.HideOtherStoreOverlays(PotCareHooks.StoreSeedTab, id);
+        GrowRoomCalls.HideOtherStoreOverlays(GrowRoomCalls.StoreSeedTab, id);
     }
 
     // ---- Planting ----
@@ -281,30 +281,30 @@ public partial class UIManager
         if (Prefs.GetInt(key, 0) <= 0)
         {
             gm.HidepickUpButton = true;
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreSeedTab);
-            PotCareHooks.MarkStoreCard(PotCareHooks.StoreSeedTab, id);
-            if (id == 3) PotCareHooks.ScrollStore(0.38f);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreSeedTab);
+            GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreSeedTab, id);
+            if (id == 3) GrowRoomCalls.ScrollStore(0.38f);
             yield return null;
             yield break;
         }
 
         var sm = SoundManager.Instance;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, false);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, false);
         SeadUI?.SetActive(false);
         sm?.PlaySound(sm.AddingSeeds);
         gm.ActivePlayer1();
-        if (PotCareHooks.TutorialFirstLevel) PotCareHooks.ShowTutorialInstruction(4);
+        if (GameManager1.TutorialFirstLevel) TutorialHooks.ShowTutorialInstruction(4);
         if (item != null) item.TotalTreeInGame += 1;
         gm.SetRayCasting(false);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) - 1);
         pot.ActionCount = IntrectionScript.StageGrowing;
         pot.IdOfSead = id;
         pot.CheckForUpgrades();
-        pot.TotalCostOnPlant += PotCareHooks.SeedPrice(id);
+        pot.TotalCostOnPlant += GrowRoomCalls.SeedPrice(id);
         if (gm.SeedMat != null && item != null) gm.SeedMat.Color = item.SeedColor;
         IsPouring = true;
         pot.seedImage?.SetActive(true);
-        PotCareHooks.MarkStoreCard(PotCareHooks.StoreSeedTab, id);
+        GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreSeedTab, id);
         gm.ActivePlayer1();
         yield return time == PlantingSeconds ? plantingWait : new WaitForSeconds(time);
 
@@ -313,7 +313,7 @@ public partial class UIManager
         gm.SetRayCasting(true);
         if (!GameObject.Alive(_seedinPot)) yield break;
         pot.showSlider = true;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, true);
         pot.seedImage?.SetActive(false);
         HideSeedPackets(pot);
         PlacePlant(pot, gm, id, seedlingWeights: true);
@@ -380,21 +380,21 @@ public partial class UIManager
         {
             gm.HidepickUpButton = true;
             gm.SetRayCasting(true);
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreWaterTab);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreWaterTab);
             return;
         }
 
         pot.TotalCostOnPlant += 1f;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, false);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, false);
         var sm = SoundManager.Instance;
         sm?.PlaySound(sm.WaterSound);
         SeadUI?.SetActive(false);
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             waterinTut++;
             if (waterinTut == 2)
             {
-                PotCareHooks.ShowTutorialInstruction(5);
+                TutorialHooks.ShowTutorialInstruction(5);
                 TapObject?.SetActive(true);
                 secondObject?.SetActive(false);
             }
@@ -438,7 +438,7 @@ public partial class UIManager
 
         ActivatePlayer(PourReleaseSeconds, offBottleAction);
         // Never below empty: a negative kind would hide the water of the others from the total.
-        float litres = PotCareHooks.BottleLitres(kind);
+        float litres = GrowRoomCalls.BottleLitres(kind);
         StaticVariables.AddRemoveWater(kind, -MathF.Min(litres, MathF.Max(0f, StaticVariables.GetWaterStock(kind))));
         if (!additionalWater) waterOnTheWay = pot;
     }
@@ -456,7 +456,7 @@ public partial class UIManager
     }
 
     private static float PourGain(int kind)
-        => PotCareHooks.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
+        => GameManager1.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
 
     /// <summary>The pour's 0.1 s step: the action button stays hidden while the bottle pours.</summary>
     public void callOnUpdate()
@@ -480,7 +480,7 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         if (pot == waterOnTheWay) waterOnTheWay = null;
         if (pot == null || pot.IsDestroyed) return;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, true);
         if (gm != null) gm.HidepickUpButton = false;
         SoundManager.Instance?.WaterSound?.Stop();
         increaseAmount = PourGain(pot.CurrentBottle);
@@ -568,28 +568,28 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         var pot = SeedinPotScript;
         if (gm == null || pot == null) return;
-        PotCareHooks.HideOtherStoreOverlays(PotCareHooks.StoreBoosterTab, id);
+        GrowRoomCalls.HideOtherStoreOverlays(GrowRoomCalls.StoreBoosterTab, id);
         string key = StockKeys.Nutrients(id);
         if (Prefs.GetInt(key, 0) < 1)
         {
             gm.HidepickUpButton = true;
             gm.SetRayCasting(true);
             gm.joystick?.GameObject.SetActive(true);
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreBoosterTab);
-            PotCareHooks.MarkStoreCard(PotCareHooks.StoreBoosterTab, id);
-            if (id == 3) PotCareHooks.ScrollStore(0.9f);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreBoosterTab);
+            GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreBoosterTab, id);
+            if (id == 3) GrowRoomCalls.ScrollStore(0.9f);
             return;
         }
 
-        pot.TotalCostOnPlant += PotCareHooks.NutrientPrice(id);
-        if (PotCareHooks.TutorialRunning)
+        pot.TotalCostOnPlant += GrowRoomCalls.NutrientPrice(id);
+        if (GameManager1.TutorialRunning)
         {
             SetCrackHighlight(pot, false);
             var c = pot.GetComponent<Collider>();
             if (c != null) c.Enabled = false;
         }
         SeadUI?.SetActive(false);
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             // The tutorial's first plant grows in seconds once boosted.
             if (gm.totalTimeForPlant.Count > 0) gm.totalTimeForPlant[0] = 0.26f;
@@ -652,7 +652,7 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         gm?.SetRayCasting(true);
         gm?.joystick?.GameObject.SetActive(true);
-        if (PotCareHooks.TutorialRunning) ShowHint(WaitingHint);
+        if (GameManager1.TutorialRunning) ShowHint(WaitingHint);
     }
 
     // ---- Growth-time labels ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -70,7 +71,7 @@ public sealed class PotTypes : Singleton<PotTypes>
         PickerPanels.DestroyAll(entries);
         StaticVariables.PotRV = Engine.Random.Range(1, 4);
         var parent = Content != null ? (Transform)Content : Transform;
-        bool firstLevel = GrowRoomHooks.TutorialFirstLevel;
+        bool firstLevel = GameManager1.TutorialFirstLevel;
         bool tutorialDone = !GameManager1.TutorialRunning;
         var ui = UIManager.Instance;
 
@@ -112,11 +113,7 @@ public sealed class PotTypes : Singleton<PotTypes>
                     Action reward = () => GameManager1.Instance?.GivePot4HUDReward(StaticVariables.PotRV);
                     entry.RVButton.OnClick.RemoveAll();
                     entry.RVButton.OnClick.Add(reward);
-                    if (ui != null)
-                    {
-                        ui.OnRetryRewardEvent.RemoveAll();
-                        ui.OnRetryRewardEvent.Add(reward);
-                    }
+                    MonetisationHooks.ReplaceRetryReward(reward);
                 }
             }
         }

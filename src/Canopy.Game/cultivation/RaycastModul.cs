@@ -32,7 +32,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     private Action? slotClick, customerClick, potLongPress;
     private Action? potClick;
     private UIManager? potClickOwner;
-    private static readonly Action LaptopClick = GrowRoomHooks.ConnectingToDarkWeb;
+    private static readonly Action LaptopClick = CustomerHooks.ConnectingToDarkWeb;
 
     protected override void Awake()
     {
@@ -113,7 +113,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         var slot = hit.GetComponent<ShelfEvent>();
         if (slot != null)
         {
-            GrowRoomHooks.HideLookAroundImage();
+            TutorialHooks.HideLookAroundImage();
             SetButtonSprite(buttonImage, slot.Pot);
             buttonObject.SetActive(true);
             DropClicks(button);
@@ -151,7 +151,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
-        if (GrowRoomHooks.CustomerOffersAction(hit))
+        if (CustomerHooks.CustomerOffersAction(hit))
         {
             DropClicks(button);
             clickCustomer = hit;
@@ -162,10 +162,10 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
 
         if (hit.CompareTag(LaptopTag))
         {
-            if (GameManager1.TutorialRunning && !GrowRoomHooks.TutorialCustomerGenerated)
+            if (GameManager1.TutorialRunning && !CustomerHooks.TutorialCustomerGenerated)
             {
                 ShowTutorialHand(true);
-                GrowRoomHooks.HideTutorialSecondCollider();
+                TutorialHooks.HideTutorialSecondCollider();
             }
             DropClicks(button);
             button?.OnClick.Add(LaptopClick);
@@ -224,14 +224,14 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             fps.Enabled = !status;
             fps.lockMovement = status;
         }
-        GrowRoomHooks.SetTutorialHand(status);
+        TutorialHooks.SetTutorialHand(status);
         laptopTap = status;
     }
 
     /// <summary>Runs the tap event of the customer <paramref name="x"/>.</summary>
     public void GetMethod(GameObject? x)
     {
-        if (x != null) GrowRoomHooks.InvokeCustomerEvent(x);
+        if (x != null) CustomerHooks.InvokeCustomerEvent(x);
     }
 
     /// <summary>The empty slot's action: choose it for a pot and stop the ray.</summary>

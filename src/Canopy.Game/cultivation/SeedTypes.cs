@@ -1,6 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -86,7 +87,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
         int unlocked = Math.Min(seedSprites1.Length, unlockitems);
         if (Transform is RectTransform panel) panel.SetSizeWithCurrentAnchors(0, PanelWidth);
         var parent = Content != null ? (Transform)Content : Transform;
-        bool firstLevel = GrowRoomHooks.TutorialFirstLevel;
+        bool firstLevel = GameManager1.TutorialFirstLevel;
         var ui = UIManager.Instance;
 
         for (int i = 0; i < seedSprites1.Length; i++)
@@ -154,11 +155,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 int booster = i;
                 Action reward = () => GameManager1.Instance?.GiveNiutrientRewardHUD(booster);
                 entry.RVButton.OnClick.Add(reward);
-                if (ui != null)
-                {
-                    ui.OnRetryRewardEvent.RemoveAll();
-                    ui.OnRetryRewardEvent.Add(reward);
-                }
+                MonetisationHooks.ReplaceRetryReward(reward);
             }
         }
 

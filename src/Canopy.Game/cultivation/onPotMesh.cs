@@ -51,7 +51,7 @@ public sealed class onPotMesh : Behaviour
             if (gm?.fps != null) gm.fps.Enabled = false;
             playerCheckedin = true;
         }
-        if (instructionNumber >= 0) GrowRoomHooks.ShowTutorialInstruction(instructionNumber);
+        if (instructionNumber >= 0) TutorialHooks.ShowTutorialInstruction(instructionNumber);
         instructionNumber = nextinstruction;
 
         var first = ShelfPositions.Length > 0 ? ShelfPositions[0] : null;

@@ -1,5 +1,7 @@
 using Canopy.Engine;
 using Canopy.Game.Core;
+using Canopy.Game.Customers;
+using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Store;
 
@@ -67,7 +69,7 @@ public sealed class Accessory : StoreCard
         Show(buyButton, false);
         RVButton?.SetActive(true);
         giveReward ??= GiveReward;
-        reward ??= () => StoreHooks.RequestReward(giveReward);
+        reward ??= () => MonetisationHooks.RequestReward(giveReward);
         rv?.OnClick.Add(reward);
     }
 
@@ -95,6 +97,6 @@ public sealed class Accessory : StoreCard
         SetText(item.AmountOwnText, CounterFormat.Plain(record.Quantity));
         item.Overlay?.SetActive(false);
         TutorialHandOff(item.buyButton);
-        StoreHooks.ReaskAccessoryOrder();
+        CustomerHooks.ReaskAccessoryOrder();
     }
 }

@@ -1,5 +1,6 @@
 using Canopy.Engine;
 using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Store;
 
@@ -33,9 +34,9 @@ public sealed class Niutrients : StoreCard
         Rebind(buyButton, purchase);
         GetMyPrice();
 
-        reward ??= () => StoreHooks.RequestNutrientReward(NiutrientsID);
+        reward ??= () => MonetisationHooks.RequestNutrientReward(NiutrientsID);
         Rebind(RVButton?.GetComponent<Button>(), reward);
-        StoreHooks.ReplaceRetryReward(reward);
+        MonetisationHooks.ReplaceRetryReward(reward);
         bool complete = TutorialComplete;
         RVButton?.SetActive(NiutrientsID == StaticVariables.NutrientRV && complete);
         if (complete) Show(buyButton, NiutrientsID != StaticVariables.NutrientRV);

@@ -1,5 +1,6 @@
 using Canopy.Engine;
 using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Store;
 
@@ -46,10 +47,10 @@ public sealed class PotScript : StoreCard
         GetMyPrice();
         RVBtn?.GameObject.SetActive(false);
         purchase ??= () => PurchaseItem(this);
-        reward ??= () => StoreHooks.RequestPotReward(PotID);
+        reward ??= () => MonetisationHooks.RequestPotReward(PotID);
         Rebind(buyButton, purchase);
         Rebind(RVBtn, reward);
-        StoreHooks.ReplaceRetryReward(reward);
+        MonetisationHooks.ReplaceRetryReward(reward);
         if (TutorialComplete) Show(buyButton, PotID != StaticVariables.PotRV);
         RVBtn?.GameObject.SetActive(PotID == StaticVariables.PotRV && TutorialComplete);
     }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
+using Canopy.Game.Monetisation;
 using Canopy.Game.Store;
 
 namespace Canopy.Game.Core;
 
-// Calls whose effect belongs to managers built elsewhere in the game (interaction ray, levels, pot files,
-// adverts, review, hints, darknet, store). Each does nothing while its manager is missing, so callers stay
-// the same once it exists.
+// The central state's calls into the other managers (interaction ray, HUD, levels, pot files, store), each
+// skipped while its manager is missing. The adverts, the review, the hint bar and the darknet device are not
+// built yet: those calls pass through the hooks of the subsystems that will answer them.
 public partial class GameManager1
 {
     /// <summary>The interaction ray's object, when the ray exists.</summary>
@@ -40,36 +42,40 @@ public partial class GameManager1
     /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
     public void WritePotFiles() => TestNewJson.Instance?.GenrateDataInFiles();
 
-    /// <summary>Shows or hides the medium-rectangle banner through the advert layer, when it exists.</summary>
-    public void ShowMRecBanner(bool status) { }
+    /// <summary>Shows or hides the medium-rectangle banner through the advert layer.</summary>
+    public void ShowMRecBanner(bool status) => MonetisationHooks.ShowMRecBanner(status);
 
-    /// <summary>Shows or hides the top banner through the advert layer, when it exists.</summary>
-    public void ShowTopBanner(bool status) { }
+    /// <summary>Shows or hides the top banner through the advert layer.</summary>
+    public void ShowTopBanner(bool status) => MonetisationHooks.ShowTopBanner(status);
 
-    /// <summary>Asks the advert pacing for an interstitial subject to its interval, when it exists.</summary>
-    public void ShowInterstitialAd() { }
+    /// <summary>Asks the advert pacing for an interstitial subject to its interval.</summary>
+    public void ShowInterstitialAd() => MonetisationHooks.ShowInterstitialAd();
 
-    /// <summary>Shows an interstitial when one is ready, then starts the delayed-interstitial routine, when the adverts exist.</summary>
-    public void ShowAd() { }
+    /// <summary>Shows an interstitial when one is ready, then starts the delayed-interstitial routine.</summary>
+    public void ShowAd() => MonetisationHooks.ShowAd();
 
-    /// <summary>Logs "ReviewDialog" and asks the store review component for its dialog, when it exists.</summary>
+    /// <summary>Logs "ReviewDialog" and asks the store review component for its dialog.</summary>
     public void showReviewDialogue()
     {
         Debug.Log("ReviewDialog");
-        RequestReview();
+        MonetisationHooks.RequestReview();
     }
 
-    private void RequestReview() { }
+    /// <summary>Asks for a rewarded advert that pays one booster <paramref name="index"/>.</summary>
+    public void GiveNiutrientRewardHUD(int index) => MonetisationHooks.GiveNiutrientRewardHUD(index);
+
+    /// <summary>Asks for a rewarded advert that pays one pot of kind <paramref name="index"/>.</summary>
+    public void GivePot4HUDReward(int index) => MonetisationHooks.GivePot4HUDReward(index);
 
     /// <summary>Opens the store on tab <paramref name="panelId"/>, when the store exists.</summary>
     public void ActiveStoreWithPanle(int panelId = 0) => StoreManager.OpenOnTab(panelId);
 
-    /// <summary>Sets the hint text and starts the hint routine after <paramref name="delay"/> s, when the hint bar exists.</summary>
-    private void ShowAfterTutorialHint(string text, float delay) => UIManager.Instance?.ShowHint(text);
+    /// <summary>Sets the hint text and starts the hint routine after <paramref name="delay"/> s.</summary>
+    private static void ShowAfterTutorialHint(string text, float delay) => TutorialHooks.ShowHint(text, delay);
 
     /// <summary>Shows the shelves including all positions of the first shelf, when the level manager exists.</summary>
     private void ShowShelvesAfterTutorial() => levelManeger.Instance?.TriggerShelfs(true);
 
-    /// <summary>Switches the darknet device to its current form, when the darknet requests exist.</summary>
-    private void SwitchDarknetDevice() { }
+    /// <summary>Switches the darknet device to its current form.</summary>
+    private static void SwitchDarknetDevice() => CustomerHooks.SwitchDarknetDevice();
 }
