@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Canopy.Game.Core;
 
@@ -105,16 +104,10 @@ public sealed class CustomersFile
     public string[] customersName { get; set; } = Array.Empty<string>();
 }
 
-/// <summary>A content file that could not be read or breaks a rule the game relies on.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// The designers' tables (strains, pots, water, boosters, accessories, levels, customers), read from
-/// content/*.json next to the executable. A copy of each file is built into the assembly: a missing or broken
-/// file on disk is reported and the built-in copy is used, so a bad edit never stops the game.
+/// content/*.json next to the executable through <see cref="ContentFiles"/>: a missing or broken file on disk is
+/// reported and its built-in copy used, and a set of files that breaks a rule between them is replaced whole.
 /// </summary>
 public sealed class GameContent
 {
@@ -141,19 +134,13 @@ public sealed class GameContent
         return SavedPrefs.Bounds(strainKeys, Boosters.Length, Pots.Length, Water.Length, accessories);
     }
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The shipped tables, read once (they never change while the game runs).</summary>
     public static GameContent Shipped
     {
         get
         {
             lock (gate)
-                return shipped ??= LoadFrom(Path.Combine(AppContext.BaseDirectory, "content"),
+                return shipped ??= LoadFrom(ContentFiles.ShippedFolder,
                     Canopy.Engine.Engine.HasCurrent ? Canopy.Engine.Engine.Current.Log : null);
         }
     }
@@ -164,10 +151,10 @@ public sealed class GameContent
     {
         var fromDisk = new GameContent
         {
-            Strains = Read<StrainsFile>(folder, "strains.json", log).strains,
-            Items = Read<ItemsFile>(folder, "items.json", log),
-            Levels = Read<LevelsFile>(folder, "levels.json", log),
-            Customers = Read<CustomersFile>(folder, "customers.json", log),
+            Strains = Read<StrainsFile>(folder, StrainsFileName, log).strains,
+            Items = Read<ItemsFile>(folder, ItemsFileName, log),
+            Levels = Read<LevelsFile>(folder, LevelsFileName, log),
+            Customers = Read<CustomersFile>(folder, CustomersFileName, log),
         };
         var problem = fromDisk.Problem();
         if (problem == null) return fromDisk;
@@ -180,50 +167,20 @@ public sealed class GameContent
     {
         var c = new GameContent
         {
-            Strains = Parse<StrainsFile>(ReadEmbedded("strains.json"), "strains.json").strains,
-            Items = Parse<ItemsFile>(ReadEmbedded("items.json"), "items.json"),
-            Levels = Parse<LevelsFile>(ReadEmbedded("levels.json"), "levels.json"),
-            Customers = Parse<CustomersFile>(ReadEmbedded("customers.json"), "customers.json"),
+            Strains = ContentFiles.BuiltIn<StrainsFile>(StrainsFileName).strains,
+            Items = ContentFiles.BuiltIn<ItemsFile>(ItemsFileName),
+            Levels = ContentFiles.BuiltIn<LevelsFile>(LevelsFileName),
+            Customers = ContentFiles.BuiltIn<CustomersFile>(CustomersFileName),
         };
         var problem = c.Problem();
         if (problem != null) throw new ContentException("built-in content is broken: " + problem);
         return c;
     }
 
+    public const string StrainsFileName = "strains.json", ItemsFileName = "items.json", LevelsFileName = "levels.json", CustomersFileName = "customers.json";
+
     private static T Read<T>(string folder, string file, Canopy.Engine.DebugLog? log) where T : class
-    {
-        string path = Path.Combine(folder, file);
-        if (File.Exists(path))
-        {
-            try { return Parse<T>(File.ReadAllText(path), file); }
-            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-            {
-                log?.Error($"Content file '{path}' is unusable ({e.Message}); using the built-in copy.");
-            }
-        }
-        else log?.Warning($"Content file '{path}' is missing; using the built-in copy.");
-        return Parse<T>(ReadEmbedded(file), file);
-    }
-
-    internal static T Parse<T>(string json, string file) where T : class
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<T>(json, options) ?? throw new ContentException($"{file} is empty");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{file}: {e.Message}", e);
-        }
-    }
-
-    private static string ReadEmbedded(string file)
-    {
-        using var s = typeof(GameContent).Assembly.GetManifestResourceStream("Canopy.Game.content." + file)
-            ?? throw new ContentException($"built-in content '{file}' is missing from the build");
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
-    }
+        => ContentFiles.Load(Path.Combine(folder, file), () => ContentFiles.BuiltIn<T>(file), log);
 
     /// <summary>The first rule the tables break, or null.</summary>
     internal string? Problem()

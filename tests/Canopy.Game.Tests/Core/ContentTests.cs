@@ -50,4 +50,27 @@ public class ContentTests
         Assert.Equal(4, log.WarningCount);
         Assert.Equal(GameContent.BuiltIn().Strains.Length, c.Strains.Length);
     }
+
+    [Fact]
+    public void A_folder_in_a_content_files_place_is_an_error_and_its_built_in_copy_is_used()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "canopy-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var f in Directory.GetFiles(ContentFiles.ShippedFolder, "*.json"))
+                File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            File.Delete(Path.Combine(dir, "levels.json"));
+            Directory.CreateDirectory(Path.Combine(dir, "levels.json"));
+            var lines = new List<string>();
+            var log = new DebugLog { Echo = false };
+            log.AddSink((level, text) => lines.Add(level + ": " + text));
+            var c = GameContent.LoadFrom(dir, log);
+            var line = Assert.Single(lines);
+            Assert.StartsWith("Error: ", line);
+            Assert.Contains("levels.json' could not be read", line);
+            Assert.Equal(GameContent.BuiltIn().Levels.CashLevelWise, c.Levels.CashLevelWise);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -6,12 +6,13 @@ public class CultivationLookTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-look-" + Guid.NewGuid().ToString("N"));
     private readonly DebugLog log = new() { Echo = false };
-    private readonly List<string> warnings = new();
+    // Warnings and errors, with their level.
+    private readonly List<string> reports = new();
 
     public CultivationLookTests()
     {
         Directory.CreateDirectory(dir);
-        log.AddSink((level, text) => { if (level == LogLevel.Warning) warnings.Add(text); });
+        log.AddSink((level, text) => { if (level != LogLevel.Log) reports.Add(level + ": " + text); });
     }
 
     public void Dispose()
@@ -23,7 +24,7 @@ public class CultivationLookTests : IDisposable
     public void Shipped_file_is_valid_and_matches_the_built_in_copy()
     {
         var shipped = CultivationLook.Shipped(log);
-        Assert.Empty(warnings);
+        Assert.Empty(reports);
         Assert.Null(CultivationLook.BuiltIn.Check());
         Assert.Equal(CultivationLook.BuiltIn.pots.Select(p => p.name), shipped.pots.Select(p => p.name));
         Assert.Equal(Canopy.Game.Content.CultivationAssets.PotNames, shipped.pots.Select(p => p.name));
@@ -62,9 +63,11 @@ public class CultivationLookTests : IDisposable
         var look = CultivationLook.LoadFrom(dir, log);
 
         Assert.Same(CultivationLook.BuiltIn, look);
-        var warning = Assert.Single(warnings);
-        Assert.Contains(expected, warning);
-        Assert.Contains("built-in", warning);
+        // Unusable, like every content file: an error that names the problem and the fallback.
+        var report = Assert.Single(reports);
+        Assert.StartsWith("Error: ", report);
+        Assert.Contains(expected, report);
+        Assert.Contains("built-in", report);
     }
 
     [Fact]
@@ -72,7 +75,9 @@ public class CultivationLookTests : IDisposable
     {
         var look = CultivationLook.LoadFrom(Path.Combine(dir, "nowhere"), log);
         Assert.Same(CultivationLook.BuiltIn, look);
-        Assert.Contains("could not be read", Assert.Single(warnings));
+        var report = Assert.Single(reports);
+        Assert.StartsWith("Warning: ", report);
+        Assert.Contains("is missing", report);
     }
 
     [Fact]

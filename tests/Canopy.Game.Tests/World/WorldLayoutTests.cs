@@ -57,7 +57,7 @@ public class WorldLayoutTests : IDisposable
     {
         var json = Json();
         breakIt(json);
-        var e = Assert.Throws<WorldLayoutException>(() => WorldLayout.Parse(json.ToJsonString()));
+        var e = Assert.Throws<ContentException>(() => WorldLayout.Parse(json.ToJsonString()));
         Assert.Contains(reason, e.Message);
         _ = what;
     }

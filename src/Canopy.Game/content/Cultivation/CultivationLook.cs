@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Canopy.Engine;
 
 namespace Canopy.Game.Content;
@@ -66,7 +64,7 @@ public sealed class CultivationLook
 {
     public const int PotKinds = 4, Strains = 6, Boosters = 4, WaterKinds = 4;
     public const string FileName = "cultivation.json";
-    private const string ResourceName = "Canopy.Game.content.Cultivation.cultivation.json";
+    private const string BuiltInName = "Cultivation/" + FileName;
 
     public PotLookData[] pots { get; set; } = Array.Empty<PotLookData>();
     public string soil { get; set; } = "#5A3E2B";
@@ -82,13 +80,6 @@ public sealed class CultivationLook
     private static readonly string[] PotStyles = { "terracotta", "plastic", "steel", "vase" };
     private static readonly string[] BottleStyles = { "small", "pack", "big", "can" };
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     private static readonly object gate = new();
     private static CultivationLook? builtIn;
 
@@ -98,50 +89,19 @@ public sealed class CultivationLook
         get
         {
             lock (gate)
-            {
-                if (builtIn != null) return builtIn;
-                using var stream = typeof(CultivationLook).Assembly.GetManifestResourceStream(ResourceName)
-                    ?? throw new InvalidOperationException($"The built-in {FileName} is missing from the assembly.");
-                using var reader = new StreamReader(stream);
-                return builtIn = Parse(reader.ReadToEnd(), "built-in " + FileName);
-            }
+                return builtIn ??= ContentFiles.BuiltIn<CultivationLook>(BuiltInName, l => l.Check());
         }
     }
 
     /// <summary>The file shipped next to the executable, or the built-in copy when it cannot be used.</summary>
-    public static CultivationLook Shipped(DebugLog? log)
-        => LoadFrom(Path.Combine(AppContext.BaseDirectory, "content", "Cultivation"), log);
+    public static CultivationLook Shipped(DebugLog? log) => LoadFrom(Path.Combine(ContentFiles.ShippedFolder, "Cultivation"), log);
 
     /// <summary>Reads <see cref="FileName"/> from a folder; a missing or unusable file is reported and the built-in copy used.</summary>
     public static CultivationLook LoadFrom(string folder, DebugLog? log)
-    {
-        var path = Path.Combine(folder, FileName);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log?.Warning($"{path} could not be read ({e.Message}); using the built-in grow-room looks.");
-            return BuiltIn;
-        }
-        try { return Parse(text, path); }
-        catch (FormatException e)
-        {
-            log?.Warning($"{e.Message} Using the built-in grow-room looks.");
-            return BuiltIn;
-        }
-    }
+        => ContentFiles.Load(Path.Combine(folder, FileName), () => BuiltIn, log, l => l.Check());
 
-    /// <summary>Parses and checks a look file; throws <see cref="FormatException"/> naming the problem.</summary>
-    public static CultivationLook Parse(string json, string source)
-    {
-        CultivationLook? look;
-        try { look = JsonSerializer.Deserialize<CultivationLook>(json, options); }
-        catch (JsonException e) { throw new FormatException($"{source} is not valid JSON: {e.Message}", e); }
-        if (look == null) throw new FormatException($"{source} is empty.");
-        var problem = look.Check();
-        if (problem != null) throw new FormatException($"{source}: {problem}.");
-        return look;
-    }
+    /// <summary>Parses and checks a look file; throws <see cref="ContentException"/> naming the problem.</summary>
+    public static CultivationLook Parse(string json, string source) => ContentFiles.Parse<CultivationLook>(json, source, l => l.Check());
 
     /// <summary>The first rule the look breaks, or null.</summary>
     public string? Check()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Canopy.Engine;
 
 namespace Canopy.Game.Content;
@@ -82,17 +81,10 @@ public sealed class WorldShop
     public float ShelfHeight { get; set; } = 0.82f;
 }
 
-/// <summary>A layout file that cannot be used.</summary>
-public sealed class WorldLayoutException : Exception
-{
-    public WorldLayoutException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Key positions of the city block (content/world.json): player start, shop anchors, counter slots, shelves,
 /// spawn and end points, walking routes, tutorial trails and volumes, and where the street furniture stands.
-/// The geometry itself is code; this file says where things go. A copy is built into the assembly, so a
-/// missing or broken file on disk is reported and the built-in layout is used.
+/// The geometry itself is code; this file says where things go. It is read through <see cref="ContentFiles"/>.
 /// </summary>
 public sealed class WorldLayout
 {
@@ -118,13 +110,6 @@ public sealed class WorldLayout
     public WorldBuilding[] Buildings { get; set; } = Array.Empty<WorldBuilding>();
     public WorldBuilding[] Backdrop { get; set; } = Array.Empty<WorldBuilding>();
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
     private static readonly object gate = new();
     private static WorldLayout? shipped;
 
@@ -134,50 +119,19 @@ public sealed class WorldLayout
         get
         {
             lock (gate)
-                return shipped ??= Load(Path.Combine(AppContext.BaseDirectory, "content", FileName),
+                return shipped ??= Load(Path.Combine(ContentFiles.ShippedFolder, FileName),
                     Engine.Engine.HasCurrent ? Engine.Engine.Current.Log : null);
         }
     }
 
     /// <summary>Reads a layout file; a missing, unreadable or invalid one is reported and the built-in copy used.</summary>
-    public static WorldLayout Load(string path, DebugLog? log)
-    {
-        if (!File.Exists(path))
-        {
-            log?.Warning($"World layout '{path}' is missing; using the built-in layout.");
-            return BuiltIn();
-        }
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is WorldLayoutException or IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"World layout '{path}' is unusable ({e.Message}); using the built-in layout.");
-            return BuiltIn();
-        }
-    }
+    public static WorldLayout Load(string path, DebugLog? log) => ContentFiles.Load(path, BuiltIn, log, l => l.Problem());
 
     /// <summary>The layout built into the assembly.</summary>
-    public static WorldLayout BuiltIn()
-    {
-        using var s = typeof(WorldLayout).Assembly.GetManifestResourceStream("Canopy.Game.content." + FileName)
-            ?? throw new WorldLayoutException($"built-in {FileName} is missing from the build");
-        using var r = new StreamReader(s);
-        return Parse(r.ReadToEnd());
-    }
+    public static WorldLayout BuiltIn() => ContentFiles.BuiltIn<WorldLayout>(FileName, l => l.Problem());
 
-    /// <summary>Parses and checks a layout; throws <see cref="WorldLayoutException"/> naming the first problem.</summary>
-    public static WorldLayout Parse(string json)
-    {
-        WorldLayout? layout;
-        try { layout = JsonSerializer.Deserialize<WorldLayout>(json, options); }
-        catch (JsonException e) { throw new WorldLayoutException($"{FileName}: {e.Message}", e); }
-        if (layout == null) throw new WorldLayoutException($"{FileName} is empty");
-        var problem = layout.Problem();
-        if (problem != null) throw new WorldLayoutException($"{FileName}: {problem}");
-        return layout;
-    }
+    /// <summary>Parses and checks a layout; throws <see cref="ContentException"/> naming the first problem.</summary>
+    public static WorldLayout Parse(string json) => ContentFiles.Parse<WorldLayout>(json, FileName, l => l.Problem());
 
     /// <summary>The first rule the layout breaks, or null.</summary>
     public string? Problem()
