@@ -1,4 +1,5 @@
 using System.Numerics;
+using Canopy.Game.Content;
 
 namespace Canopy.Desktop.UI;
 
@@ -34,7 +35,7 @@ public sealed class IconAtlas
 
     public IconAtlas(IReadOnlyList<IconEntry>? entries = null, IReadOnlyList<(string Alias, string Name)>? aliases = null)
     {
-        var list = new List<IconEntry>(entries ?? IconArt.Build());
+        var list = new List<IconEntry>(entries ?? IconArt.Build(IconPalette.From(GameContent.Shipped)));
         list.Add(new IconEntry(MissingName, new Vector2(64, 64), 128, DrawMissing));
         if (!list.Exists(e => e.Name.Equals("White", StringComparison.OrdinalIgnoreCase)))
             list.Add(new IconEntry("White", new Vector2(32, 32), 128, p => { p.Outline = p.Shadow = p.Shading = false; p.Flat(Shape.Box(-1, -1, 101, 101), Vector4.One); }));

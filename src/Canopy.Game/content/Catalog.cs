@@ -26,6 +26,7 @@ public static class Catalog
         for (int i = 0; i < content.Strains.Length; i++)
         {
             var s = content.Strains[i];
+            // The strain's own colour goes with its pictures (the falling seed shows its bud); the grains take the packet's.
             var color = ParseColor(s.color);
             gm.BMItems1.Add(new LoadedItems
             {
@@ -45,7 +46,7 @@ public static class Catalog
                 BudIcon = BudSprite(i),
                 BudIconSmall = BudSmallSprite(i),
                 RequiredWaterLitres = s.RequiredWaterLitres,
-                SeedColor = color,
+                SeedColor = ParseColor(s.seed),
                 LaidOutBottles = s.bottles,
                 LaidOutMinutes = s.growthMinutes,
             });

@@ -18,10 +18,10 @@ public static class PlayScene
     /// <summary>What the interaction ray can hit: everything but the player.</summary>
     public const int InteractionMask = ~(1 << PlayerLayer);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the play scene from a content set.</summary>
+    public static void Build(Scene scene, GameContent content)
     {
-        var content = GameContent.Shipped;
-        var world = CityBlock.Build(scene);
+        var world = CityBlock.Build(scene, content.World);
         var player = BuildPlayer(world.PlayerStart);
 
         var managers = new GameObject("Managers");
@@ -31,6 +31,7 @@ public static class PlayScene
         gm.fps = player;
         gm.ml = player.m_MouseLook;
         gm.playerStartingPos = world.PlayerStart.GameObject;
+        gm.TotalShelfInGame = world.Shelves.Length;
         gm.ShopDoor = world.ShopDoorCollider;
         gm.playerlaptopPosTutorial = world.LaptopViewPoint.GameObject;
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint.GameObject;
@@ -40,7 +41,7 @@ public static class PlayScene
         refs.fOOTstepShelfToDoor = world.ShelfToDoorTrail.Object;
         refs.footstepsDoorToCounter = world.DoorToCounterTrail.Object;
         managers.AddComponent<TestNewJson>();
-        IntrectionScriptSetup.Register(gm, refs);
+        IntrectionScriptSetup.Register(gm, refs, content);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
@@ -50,9 +51,9 @@ public static class PlayScene
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
 
-        var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, world);
+        var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, content, world);
         ray.layerMask = InteractionMask;
-        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
+        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         BuildDoors(world, player.GameObject);
     }
 

@@ -22,7 +22,6 @@ public partial class UIManager
     public const float BoosterImageSeconds = 1.5f;
     public const float BoosterImageHeight = 120f;
     public const float BoosterPickerWidth = 850f;
-    public const int BoosterPickerEntries = 4;
     public const string BoosterTutorialHint = "Add booster to increase growth of plant";
     public const string WaitingHint = "Waiting...";
     // Our bottle models rest at unit scale; putting one back stretched would start the next pour three times tall.
@@ -142,7 +141,7 @@ public partial class UIManager
             if (picker != null)
             {
                 picker.actionNumber = 2;
-                picker.SeedAndWater(picker.Nutrient, 2, hit, BoosterPickerEntries, 0, false);
+                picker.SeedAndWater(picker.Nutrient, 2, hit, picker.Nutrient.Length, 0, false);
             }
         }
     }
@@ -204,7 +203,7 @@ public partial class UIManager
         var picker = ItemPicker;
         if (picker != null) picker.actionNumber = 2;
         CameraToPot(pot);
-        picker?.SeedAndWater(picker.Nutrient, 2, pot.GameObject, BoosterPickerEntries, 0, false);
+        picker?.SeedAndWater(picker.Nutrient, 2, pot.GameObject, picker.Nutrient.Length, 0, false);
         if (SeadUI?.Transform is RectTransform rt) rt.SetSizeWithCurrentAnchors(0, BoosterPickerWidth);
     }
 

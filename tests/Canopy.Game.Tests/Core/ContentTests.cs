@@ -47,7 +47,8 @@ public class ContentTests
     {
         var log = new DebugLog { Echo = false };
         var c = GameContent.LoadFrom(Path.Combine(Path.GetTempPath(), "canopy-no-such-" + Guid.NewGuid().ToString("N")), log);
-        Assert.Equal(4, log.WarningCount);
+        // The four tables, the grow room's models and the world's layout.
+        Assert.Equal(6, log.WarningCount);
         Assert.Equal(GameContent.BuiltIn().Strains.Length, c.Strains.Length);
     }
 
@@ -58,8 +59,7 @@ public class ContentTests
         Directory.CreateDirectory(dir);
         try
         {
-            foreach (var f in Directory.GetFiles(ContentFiles.ShippedFolder, "*.json"))
-                File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            CopyFolder(ContentFiles.ShippedFolder, dir);
             File.Delete(Path.Combine(dir, "levels.json"));
             Directory.CreateDirectory(Path.Combine(dir, "levels.json"));
             var lines = new List<string>();
@@ -72,5 +72,54 @@ public class ContentTests
             Assert.Equal(GameContent.BuiltIn().Levels.CashLevelWise, c.Levels.CashLevelWise);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string, string, string, string> MismatchedSets => new()
+    {
+        { "strains.json", "\"leaflets\": 7", "\"leaflets\": 4", "strains[0].leaflets must be 3, 5 or 7" },
+        { "strains.json", "\"color\": \"#C6DE45\"", "\"color\": \"lime\"", "strains[0].color 'lime'" },
+        { "items.json", "\"color\": \"#7ED957\"", "\"color\": \"#7ED9\"", "boosters[0].color" },
+        // The last pot model goes: three models for four pot kinds.
+        { "Cultivation/cultivation.json", ",\n    { \"style\": \"vase\"", "", "3 pot models for the 4 pot kinds of items.json" },
+    };
+
+    /// <summary>A strain's look is checked with its row; a model file must have a model for each kind the tables have.</summary>
+    [Theory]
+    [MemberData(nameof(MismatchedSets))]
+    public void A_row_or_a_model_the_rest_does_not_fit_is_reported_and_the_built_in_set_used(string file, string find, string replace, string reason)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "canopy-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(ContentFiles.ShippedFolder, dir);
+            var path = Path.Combine(dir, file);
+            var text = File.ReadAllText(path);
+            int at = text.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, find);
+            // An emptied find takes the rest of its line with it.
+            int end = replace.Length == 0 ? text.IndexOf('\n', at + find.Length) : at + find.Length;
+            text = text[..at] + replace + text[end..];
+            File.WriteAllText(path, text);
+            var lines = new List<string>();
+            var log = new DebugLog { Echo = false };
+            log.AddSink((level, line) => lines.Add(level + ": " + line));
+
+            var c = GameContent.LoadFrom(dir, log);
+
+            var line = Assert.Single(lines);
+            Assert.StartsWith("Error: ", line);
+            Assert.Contains(reason, line);
+            Assert.Null(c.Problem());
+            Assert.Equal(GameContent.BuiltIn().Strains.Select(s => s.color), c.Strains.Select(s => s.color));
+            Assert.Equal(c.Pots.Length, c.Look.pots.Length);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    internal static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

@@ -156,7 +156,7 @@ public class ShelfTests
         var slot = slotObject.AddComponent<ShelfEvent>(e =>
         {
             e.PotsPosition = new[] { new GameObject("Point") };
-            e.PotTemplates = Canopy.Game.Content.CultivationAssets.PotNames;
+            e.PotTemplates = GameContent.Shipped.PotNames();
         });
         engine.Prefs.SetInt(StockKeys.Pot(0), 1);
         engine.Log.Echo = false;

@@ -28,7 +28,7 @@ public class ShelfWorldTests
     {
         using var block = new BlockScene();
         var gm = new GameObject("Managers").AddComponent<GameManager1>();
-        ShelfEventSetup.Wire(gm, ShelfEventSetup.Layouts(block.Refs), Canopy.Game.Content.CultivationAssets.PotNames);
+        ShelfEventSetup.Wire(gm, ShelfEventSetup.Layouts(block.Refs), GameContent.Shipped.PotNames());
 
         Assert.Equal(4, gm.shelfs.Count);
         for (int i = 0; i < 4; i++)

@@ -15,10 +15,10 @@ internal sealed class AssetFixture : IDisposable
         Engine = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = Dir, Seed = 1 });
         Engine.Log.Echo = false;
         Engine.Log.AddSink((level, text) => { if (level != LogLevel.Log) Warnings.Add(text); });
-        Assets = Canopy.Game.Content.CultivationAssets.Register(Engine, CultivationLook.BuiltIn, onPot, onPlant);
+        Assets = Canopy.Game.Content.CultivationAssets.Register(Engine, GameContent.BuiltIn(), onPot, onPlant);
     }
 
-    public GameObject Pot(int kind) => Engine.Resources.Load(Canopy.Game.Content.CultivationAssets.PotNames[kind])!.Instantiate(null);
+    public GameObject Pot(int kind) => Engine.Resources.Load(Assets.Content.Pots[kind].name)!.Instantiate(null);
 
     /// <summary>A plant of <paramref name="strain"/> placed the way planting does: under the pot's anchor, local pose zero.</summary>
     public (GameObject Plant, SkinnedMeshRenderer Renderer) Plant(GameObject pot, int strain, float weight)

@@ -93,7 +93,7 @@ public class GrowCycleLookTests
         s.LookAt(slot.GameObject);
         s.TapButton();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.PotUI!, s.Pots.Entries, GrowRoomHud.PotKinds);
+        AssertWhole(s, s.Hud.PotUI!, s.Pots.Entries, GameContent.Shipped.Pots.Length);
         s.Tap(s.Pots.Entries[0].Picture!.GameObject);
         s.Seconds(2f);
         var pot = slot.Potobj!.GetComponent<IntrectionScript>()!;
@@ -101,7 +101,7 @@ public class GrowCycleLookTests
         s.LookAt(pot.GameObject);
         s.TapButton();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.StrainCount);
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GameContent.Shipped.Strains.Length);
         PickerPanels.ClosePickers();
         s.Seconds(0.5f);
 
@@ -110,7 +110,7 @@ public class GrowCycleLookTests
         s.Hud.seedinPot = pot.GameObject;
         s.Hud.NutrientEvent();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.BoosterCount);
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GameContent.Shipped.Boosters.Length);
     }
 
     private static void AssertWhole(ShelfSession s, GameObject panel, IReadOnlyList<ItemDetail> entries, int count)

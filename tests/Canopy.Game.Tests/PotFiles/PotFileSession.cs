@@ -63,7 +63,7 @@ internal sealed class PotFileSession : IDisposable
         GameSetup.Register(Engine);
         Engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene =>
         {
-            PlayScene.Build(scene);
+            PlayScene.Build(scene, GameContent.Shipped);
             Furnish(scene.Find("Managers")!.GetComponent<GameManager1>()!);
         });
         Engine.Scenes.LoadScene(PlayScene.BuildIndex);

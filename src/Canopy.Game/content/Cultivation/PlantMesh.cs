@@ -35,7 +35,7 @@ internal static class PlantMesh
     public const int FoliageSubmesh = 0, BudSubmesh = 1;
     public static readonly string[] ShapeNames = { "Height", "Leaves", "Branches", "Buds" };
 
-    public static Mesh Build(StrainLookData strain, int seed, string name)
+    public static Mesh Build(StrainData strain, int seed, string name)
     {
         var gen = new PlantGenerator(strain, seed);
         var grown = gen.Emit(Growth.Grown);
@@ -82,7 +82,7 @@ internal sealed class PlantGenerator
     private Growth g;
     private float stemHeight;
 
-    public PlantGenerator(StrainLookData strain, int seed)
+    public PlantGenerator(StrainData strain, int seed)
     {
         heightScale = strain.height;
         leafletWidth = strain.leafletWidth;

@@ -110,19 +110,8 @@ public sealed class WorldLayout
     public WorldBuilding[] Buildings { get; set; } = Array.Empty<WorldBuilding>();
     public WorldBuilding[] Backdrop { get; set; } = Array.Empty<WorldBuilding>();
 
-    private static readonly object gate = new();
-    private static WorldLayout? shipped;
-
-    /// <summary>The shipped layout, read once from content/world.json next to the executable.</summary>
-    public static WorldLayout Shipped
-    {
-        get
-        {
-            lock (gate)
-                return shipped ??= Load(Path.Combine(ContentFiles.ShippedFolder, FileName),
-                    Engine.Engine.HasCurrent ? Engine.Engine.Current.Log : null);
-        }
-    }
+    /// <summary>The shipped layout: the one of the shipped content set.</summary>
+    public static WorldLayout Shipped => GameContent.Shipped.World;
 
     /// <summary>Reads a layout file; a missing, unreadable or invalid one is reported and the built-in copy used.</summary>
     public static WorldLayout Load(string path, DebugLog? log) => ContentFiles.Load(path, BuiltIn, log, l => l.Problem());
