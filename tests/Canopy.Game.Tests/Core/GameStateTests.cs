@@ -130,7 +130,7 @@ public class GameStateTests
         s.Game.Home();
         s.Step();
         Assert.True(first.IsDestroyed);
-        s.RunUntil(() => GameManager1.Instance != null, 2f, "the play scene again");
+        s.WaitUntil(() => GameManager1.Instance != null, 2f, "the play scene again");
         Assert.NotSame(first, GameManager1.Instance);
         Assert.Equal(PlayScene.BuildIndex, s.Engine.Scenes.ActiveScene.BuildIndex);
     }

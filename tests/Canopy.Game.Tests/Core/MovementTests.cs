@@ -129,7 +129,7 @@ public class MovementTests
 
         // Opened (as the guided day opens it), the doorway lets the body in.
         s.Engine.Scenes.Find("Shop/Door")!.GetComponent<doorScript>()!.ToggleDoorState();
-        s.RunUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
+        s.WaitUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
         Assert.InRange(Body(s).Position.Z, -0.5f, 0.5f); // the volume begins at the doorway
         s.Step(2);
         Assert.Equal(FirstPersonController.InsideWalkSpeed, fps.m_WalkSpeed);
@@ -146,7 +146,7 @@ public class MovementTests
         Assert.Equal(standingOutside - lowered, Body(s).Position.Y, 2); // the camera rides on the body
 
         Walk(s, 0f, -1f);
-        s.RunUntil(() => !fps.PlayerInside, 8f, "walking back out");
+        s.WaitUntil(() => !fps.PlayerInside, 8f, "walking back out");
         Assert.Equal(FirstPersonController.OutsideWalkSpeed, fps.m_WalkSpeed);
         Assert.Equal(FirstPersonController.OutsideHeight, cc.Height);
         s.Seconds(0.5f);

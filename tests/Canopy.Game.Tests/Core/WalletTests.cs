@@ -163,7 +163,7 @@ public class WalletTests
         using var s = Settled(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         ReferenceManager.Instance!.UpdateCash(250);
         s.Game.Home();
-        s.RunUntil(() => s.Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex && GameManager1.Instance != null, 2f);
+        s.WaitUntil(() => s.Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex && GameManager1.Instance != null, 2f);
         s.SettleCounters();
         Assert.Equal(250, s.Pref("TotalCoins"));
     }

@@ -116,7 +116,7 @@ public class CareTests
         Assert.Equal(Vector3.One, bottle.LocalScale);
 
         // The water arrives 1 s after the bottle, before the first tick drinks from it.
-        f.RunUntil(() => pot.bottleAddedinPot == 1, 1.2f, "the water");
+        f.WaitUntil(() => pot.bottleAddedinPot == 1, 1.2f, "the water");
         Assert.Equal(gain, pot.WaterLevel, 4);
         Assert.Equal(gain, pot.TempLevel, 4);
         Assert.True(pot.decreaseWaterOverTime);
@@ -137,7 +137,7 @@ public class CareTests
         var pot = SeededPot(f);
 
         TapAndPour(f, pot);
-        f.RunUntil(() => pot.bottleAddedinPot == 1, 1.5f, "the water");
+        f.WaitUntil(() => pot.bottleAddedinPot == 1, 1.5f, "the water");
 
         Assert.Equal(UIManager.TutorialWaterGain, pot.WaterLevel, 4);
         Assert.Equal(UIManager.TutorialWaterGain, pot.TempLevel, 4);

@@ -62,7 +62,7 @@ internal sealed class GrowthFixture : IDisposable
 
     public void Step(int frames = 1) => Session.Step(frames);
     public void Seconds(float s) => Session.Seconds(s);
-    public void RunUntil(Func<bool> condition, float timeoutSeconds, string what) => Session.RunUntil(condition, timeoutSeconds, what);
+    public void WaitUntil(Func<bool> condition, float timeoutSeconds, string what) => Session.WaitUntil(condition, timeoutSeconds, what);
 
     /// <summary>A slot with its collider, a placement point, a camera point and a planting-area marker (child 1).</summary>
     public ShelfEvent AddSlot(int shelfId, float x = 0f)

@@ -26,20 +26,20 @@ public class GrowthShippedPotTests
         f.Hud.PotFunction(pot.GameObject);
         if (!f.Hud.IsPouring) f.Hud.SeadThrow(0, 0, true);
         Assert.True(pot.waterfinalPos!.GetChild(0).GameObject.ActiveSelf); // the falling water
-        f.RunUntil(() => pot.bottleAddedinPot == 1, 2f, "the water");
+        f.WaitUntil(() => pot.bottleAddedinPot == 1, 2f, "the water");
         Assert.Equal(1f, pot.WaterLevel, 3);
         f.Seconds(0.2f);
         Assert.False(pot.waterfinalPos.GetChild(0).GameObject.ActiveSelf);
         f.Step();
         Assert.Equal("59 Sec", pot.TimeLeft!.Value); // one tick under way
 
-        f.RunUntil(() => pot.isPlantFullGrow, 90f, "full growth");
+        f.WaitUntil(() => pot.isPlantFullGrow, 90f, "full growth");
         f.Step(2);
         Assert.Same(pot.PlantObject!.GetComponent<GlowingEffect>()!.Glowingeffect1, mesh.Material);
         Assert.True(pot.PlantObject.Transform.GetChild(0).GameObject.ActiveSelf); // sparkles
 
         f.Hud.PotFunction(pot.GameObject);
-        f.RunUntil(() => pot.IsDestroyed, 5f, "the cut");
+        f.WaitUntil(() => pot.IsDestroyed, 5f, "the cut");
         var fresh = f.Slot.Potobj!.GetComponent<IntrectionScript>()!;
         Assert.Same(ReferenceManager.Instance!.BrokenMaterial[1], fresh.BrokenPot!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(GameContent.Shipped.Strains[0].Yield, f.Stock(GameContent.Shipped.Strains[0].MyPrefName));

@@ -161,7 +161,7 @@ public class GrowthTests
         Assert.Equal("1 Min", pot.TimeLeft!.Value);
 
         var labels = new HashSet<string>();
-        f.RunUntil(() =>
+        f.WaitUntil(() =>
         {
             labels.Add(pot.TimeLeft.Value);
             // The four shapes move down together until the end.
@@ -191,7 +191,7 @@ public class GrowthTests
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
         f.Water(pot, 1f);
-        f.RunUntil(() => pot.time >= 30f, 60f, "half the ticks");
+        f.WaitUntil(() => pot.time >= 30f, 60f, "half the ticks");
         f.Step();
         Assert.Equal("30 Sec", pot.TimeLeft!.Value);
 
@@ -200,7 +200,7 @@ public class GrowthTests
         f.Step();
         Assert.Equal("15 Sec", pot.TimeLeft.Value);
 
-        f.RunUntil(() => pot.isPlantFullGrow, 60f, "full growth");
+        f.WaitUntil(() => pot.isPlantFullGrow, 60f, "full growth");
         // Weight 50 left, 200/60 a tick: 15 more ticks instead of 29, which also drink the last of the water.
         Assert.Equal(45f, pot.time);
         Assert.Equal(0f, pot.WaterLevel);
@@ -237,7 +237,7 @@ public class GrowthTests
         pot.ACturnedOn = pot.FANturnedOn = upgrades;
         f.Water(pot, 3 * UIManager.WaterGain[0]);
 
-        f.RunUntil(() => pot.isPlantFullGrow || pot.WaterLevel == 0f && pot.newBlendValue, 90f, "growth to stop");
+        f.WaitUntil(() => pot.isPlantFullGrow || pot.WaterLevel == 0f && pot.newBlendValue, 90f, "growth to stop");
         f.Seconds(1f);
 
         Assert.Equal(upgrades, pot.isPlantFullGrow);
@@ -250,7 +250,7 @@ public class GrowthTests
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
         f.Water(pot, 2f / 60f); // two ticks of water
-        f.RunUntil(() => pot.WaterLevel == 0f && pot.newBlendValue, 10f, "the pot to run dry");
+        f.WaitUntil(() => pot.WaterLevel == 0f && pot.newBlendValue, 10f, "the pot to run dry");
         var mesh = GrowthFixture.Mesh(pot);
         float weight = mesh.GetBlendShapeWeight(0);
         Assert.Equal(100f - 2f * 100f / 60f, weight, 3);
@@ -276,7 +276,7 @@ public class GrowthTests
         using var f = new GrowthFixture();
         var pot = PlantedPot(f);
         f.Water(pot, 1f / 60f);
-        f.RunUntil(() => pot.WaterLevel == 0f, 5f, "the pot to run dry");
+        f.WaitUntil(() => pot.WaterLevel == 0f, 5f, "the pot to run dry");
         Assert.False(pot.isPlantFullGrow);
 
         pot.bottleAddedinPot = Bottles;
@@ -284,7 +284,7 @@ public class GrowthTests
         Assert.True(pot.isPlantFullGrow);
         Assert.Equal(0f, GrowthFixture.Mesh(pot).GetBlendShapeWeight(0));
         Assert.False(pot.isWaterNeeded);
-        f.RunUntil(() => pot.ActionCount == IntrectionScript.StageGrown, 2f, "the growth routine to see it");
+        f.WaitUntil(() => pot.ActionCount == IntrectionScript.StageGrown, 2f, "the growth routine to see it");
         Assert.True(pot.IsBobbing);
     }
 

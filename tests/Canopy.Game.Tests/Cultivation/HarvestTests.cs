@@ -23,7 +23,7 @@ public class HarvestTests
     private static void Cut(GrowthFixture f, IntrectionScript pot)
     {
         f.Hud.PotFunction(pot.GameObject);
-        f.RunUntil(() => pot.IsDestroyed, 5f, "the cut to end");
+        f.WaitUntil(() => pot.IsDestroyed, 5f, "the cut to end");
     }
 
     [Theory]
@@ -42,9 +42,9 @@ public class HarvestTests
         f.Hud.PotFunction(pot.GameObject);
         pot.CutTree(); // a second tap while the view moves cuts nothing more
         Assert.True(f.Game.fps!.lockMovement);
-        f.RunUntil(() => pot.IsCutting, 3f, "the yield");
+        f.WaitUntil(() => pot.IsCutting, 3f, "the yield");
         Assert.True(f.Game.scissor!.ActiveSelf);
-        f.RunUntil(() => pot.IsDestroyed, 2f, "the closing step");
+        f.WaitUntil(() => pot.IsDestroyed, 2f, "the closing step");
 
         Assert.Equal(grams, f.Stock(StockKey));
         Assert.Equal(extracted + grams, f.Game.totalWeedExtract);
@@ -114,7 +114,7 @@ public class HarvestTests
         pot.NumberOfTimePlantHarvest = pot.PotGrowingSession - 1; // this is the pot's last plant
 
         f.Hud.PotFunction(pot.GameObject);
-        f.RunUntil(() => pot.IsCutting, 3f, "the yield");
+        f.WaitUntil(() => pot.IsCutting, 3f, "the yield");
         f.Engine.Quit();
 
         Assert.True(pot.IsDestroyed);

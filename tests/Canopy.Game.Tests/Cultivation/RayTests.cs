@@ -10,7 +10,7 @@ public class RayTests
     [Fact]
     public void An_empty_slot_offers_a_pot_and_the_tap_opens_the_pot_picker()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var slot = s.Slot(1, 2);
         s.LookAt(slot.GameObject);
 
@@ -41,7 +41,7 @@ public class RayTests
     [InlineData(1, 1)]
     public void A_slot_whose_number_is_not_below_its_positions_shows_no_button(int current, int positions)
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var slot = s.Slot(0, 0);
         var front = slot.PotcameraTransform[0].Transform.Position;
         slot.current = current;
@@ -64,7 +64,7 @@ public class RayTests
     [InlineData(7, "Scissors")] // past the list: the last icon
     public void A_pot_offers_the_icon_of_its_care_stage(int stage, string icon)
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(2, 1));
         pot.ActionCount = stage;
         s.LookAt(pot.GameObject);
@@ -80,7 +80,7 @@ public class RayTests
     [Fact]
     public void Looking_at_a_door_keeps_the_button_and_its_click_as_they_were()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(0, 0));
         var door = s.Engine.Scenes.Find("Shop/GrowRoom/Door")!;
         var frontOfDoor = new System.Numerics.Vector3(-1.4f, GameManager1.PlayerStandHeight, 6.5f);
@@ -105,7 +105,7 @@ public class RayTests
     [Fact]
     public void Nothing_hit_or_a_pour_or_a_hide_request_hides_the_button()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(0, 3));
         s.LookAt(pot.GameObject);
         Assert.True(s.ButtonShown);
@@ -130,7 +130,7 @@ public class RayTests
     [Fact]
     public void With_the_ray_off_the_button_hides_unless_it_is_held()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(1, 0));
         s.LookAt(pot.GameObject);
 
@@ -147,7 +147,7 @@ public class RayTests
         Assert.True(s.Ray.castRay);
     }
 
-    private static IntrectionScript FeedablePot(ShelfSession s)
+    private static IntrectionScript FeedablePot(PlaySession s)
     {
         var pot = s.PlacePot(s.Slot(3, 2));
         pot.ActionCount = 1;
@@ -162,7 +162,7 @@ public class RayTests
     [InlineData(1f / 30f)]
     public void Holding_a_seeded_pot_opens_the_booster_picker_after_seventy_five_frames(float dt)
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Nutrients(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Nutrients(0), 1));
         var pot = FeedablePot(s);
         Assert.Equal(1, pickupBtn.actionCount);
 
@@ -176,7 +176,7 @@ public class RayTests
     [Fact]
     public void Releasing_before_the_long_press_performs_the_ordinary_click()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
 
         s.HoldButton(LongPressFrames - 1);
@@ -189,7 +189,7 @@ public class RayTests
     [Fact]
     public void After_a_long_press_the_ray_rebuilds_the_ordinary_click()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
         s.HoldButton(LongPressFrames);
         Assert.True(s.Hud.SeadUI!.ActiveSelf);
@@ -210,7 +210,7 @@ public class RayTests
     [InlineData(1, 2, true)]
     public void The_long_press_is_offered_only_on_seeded_pots_without_a_booster(int stage, int bottles, bool offered)
     {
-        using var s = new ShelfSession(tutorialDone: false);
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false);
         var pot = s.PlacePot(s.Slot(0, 1));
         pot.ActionCount = stage;
         pot.bottleAddedinPot = bottles;
@@ -225,7 +225,7 @@ public class RayTests
     [Fact]
     public void A_hold_on_a_slot_after_looking_at_a_feedable_pot_chooses_the_slot()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
         var slot = s.Slot(3, 0);
         s.LookAt(slot.GameObject);
@@ -239,7 +239,7 @@ public class RayTests
     [Fact]
     public void The_button_hidden_mid_press_ends_the_press()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(1, 1));
         s.LookAt(pot.GameObject);
         s.PointerDown(s.ButtonCentre);
@@ -253,7 +253,7 @@ public class RayTests
     [Fact]
     public void Scripts_find_the_action_button_through_the_ray()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var script = s.Engine.FindObjectOfType<Canopy.Engine.Scripting.IScriptActionButton>();
         Assert.NotNull(script);
         Assert.Same(s.Button.Transform, script!.ActionRect);
@@ -262,7 +262,7 @@ public class RayTests
     [Fact]
     public void Fitting_an_icon_keeps_its_aspect_at_the_card_height()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var rect = Ui.CreateRect("Icon", s.Hud.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(60f, 30f));
         RaycastModul.FitImageOnCard(new(220f, 120f), rect);
         Assert.Equal(new System.Numerics.Vector2(240f, 120f), rect.SizeDelta);

@@ -8,7 +8,7 @@ public class ShelfTests
     private static readonly int[] PotPrices = { 20, 45, 80, 150 };
 
     /// <summary>Chooses the slot through its own operation and taps pot kind <paramref name="kind"/> in the picker.</summary>
-    private static void ChooseAndTap(ShelfSession s, ShelfEvent slot, int kind)
+    private static void ChooseAndTap(PlaySession s, ShelfEvent slot, int kind)
     {
         slot.InstentiatePot(slot.GameObject);
         s.Step();
@@ -25,7 +25,7 @@ public class ShelfTests
     [InlineData(3)]
     public void A_pot_from_stock_drops_onto_the_slot_and_carries_its_price(int kind)
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(kind), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(kind), 1));
         var slot = s.Slot(2, 3);
         ChooseAndTap(s, slot, kind);
 
@@ -54,7 +54,7 @@ public class ShelfTests
     [Fact]
     public void The_same_kind_again_without_stock_places_nothing_and_opens_the_store()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(1), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(1), 1));
         ChooseAndTap(s, s.Slot(0, 0), 1);
         s.Seconds(1.6f);
 
@@ -72,7 +72,7 @@ public class ShelfTests
     [Fact]
     public void A_pot_placed_by_a_cut_or_a_restore_takes_no_stock_and_no_price()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(2), 3));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(2), 3));
         var slot = s.Slot(1, 1);
         slot.ShowPot(2, false, false);
         var pot = slot.Potobj!;
@@ -85,7 +85,7 @@ public class ShelfTests
     [Fact]
     public void Once_the_used_up_pot_is_gone_the_slot_takes_a_pot_again()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(3, 1);
         var pot = s.PlacePot(slot);
         s.LookAt(slot.GameObject);
@@ -110,7 +110,7 @@ public class ShelfTests
     [Fact]
     public void The_ray_comes_back_once_the_placed_pot_frees_the_player()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(0, 2);
         s.LookAt(slot.GameObject);
         s.TapButton();
@@ -130,7 +130,7 @@ public class ShelfTests
     [Fact]
     public void During_the_tutorial_a_pot_from_stock_highlights_its_cracks()
     {
-        using var s = new ShelfSession(tutorialDone: false, prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false, prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         s.SetStock(StockKeys.Pot(0), 1);
         var slot = s.Slot(0, 0);
         ChooseAndTap(s, slot, 0);

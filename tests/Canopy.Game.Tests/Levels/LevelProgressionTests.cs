@@ -76,7 +76,7 @@ public class LevelProgressionTests
     {
         using var f = new LevelFixture(grams: grams, customers: customers);
         double start = f.Session.Engine.Time.TimeSinceStart;
-        f.Session.RunUntil(() => f.Session.Engine.Time.TimeSinceStart >= start + 1.0, 2f);
+        f.Session.WaitUntil(() => f.Session.Engine.Time.TimeSinceStart >= start + 1.0, 2f);
         Assert.Equal(0, f.Pref(LevelKey));
         f.Session.Seconds(0.2f);
         Assert.Equal(level, f.Pref(LevelKey));
@@ -136,7 +136,7 @@ public class LevelProgressionTests
         Assert.True(shelf.LocalPosition.Y < rest.Y - 0.5f);   // under the floor, about to rise
         Assert.False(f.Game.fps!.Enabled);                  // the view turns to the shelf
 
-        f.Session.RunUntil(() => ends > 0, ShelfAppearAnimation.Duration + 1f, "the shelf animation's end");
+        f.Session.WaitUntil(() => ends > 0, ShelfAppearAnimation.Duration + 1f, "the shelf animation's end");
         Assert.Equal(1, ends);
         Assert.Equal(rest, shelf.LocalPosition);
         Assert.Equal(Vector3.One, shelf.LocalScale);

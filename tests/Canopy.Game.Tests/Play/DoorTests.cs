@@ -52,7 +52,7 @@ public class DoorTests
         Assert.Equal(DoorState.Open, door.doorstate);
 
         s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-        s.RunUntil(() => s.Game.fps!.PlayerInside, 3f, "walking in through the open door");
+        s.WaitUntil(() => s.Game.fps!.PlayerInside, 3f, "walking in through the open door");
     }
 
     [Fact]

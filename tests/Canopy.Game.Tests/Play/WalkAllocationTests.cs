@@ -37,7 +37,7 @@ public class WalkAllocationTests
         {
             fps.Face(body.GetChild(0).Position + direction);
             s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-            s.RunUntil(until, 8f);
+            s.WaitUntil(until, 8f);
             s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
         }
 

@@ -22,20 +22,20 @@ public class BackKeyTests
     [Fact]
     public void The_panel_opened_last_closes_first_and_then_the_pause_comes()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt("TotalCoins", 200));
         s.OpenPotPickerAt(s.Slot(0, 0));
         s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens over the picker
         s.Step();
         Assert.True(s.Hud.StorePanel!.ActiveSelf);
 
-        Back(s.Play);
+        Back(s);
         Assert.False(s.Hud.StorePanel.ActiveSelf);
         Assert.True(s.Hud.PotUI!.ActiveSelf);
-        Back(s.Play);
+        Back(s);
         Assert.False(s.Hud.PotUI.ActiveSelf);
         Assert.True(s.Ray.castRay, "the player is free again");
         Assert.False(s.Hud.PausePanel!.ActiveSelf);
-        Back(s.Play);
+        Back(s);
         Assert.True(s.Hud.PausePanel.ActiveSelf);
     }
 

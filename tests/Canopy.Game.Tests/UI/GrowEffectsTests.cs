@@ -54,7 +54,7 @@ public class GrowEffectsTests
         t.Engine.Step(0.02f);
         Assert.Equal(before + 2f, icons[0].Transform.Position.X, 3);
 
-        t.RunUntil(() => !group.GameObject.ActiveSelf, 2f, "the first icon to arrive");
+        t.WaitUntil(() => !group.GameObject.ActiveSelf, 2f, "the first icon to arrive");
         Assert.True(Vector3.Distance(icons[0].Transform.Position, target.Transform.Position) <= MoveSimpleUIElement.ArriveDistance);
         Assert.True(icons[1].Transform.Position.X < 0f);
         // Hidden, the group forgets its strain and target.
