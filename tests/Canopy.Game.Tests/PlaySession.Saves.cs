@@ -9,13 +9,14 @@ internal sealed partial class PlaySession
     /// A session for the pot files: the tutorial done and level 3 stored (every shelf shows) unless a level is
     /// stored already, the shipped pots and plants, a still clock the test moves, and a content set.
     /// </summary>
-    public static PlaySession ForPotFiles(GameContent? content = null, bool tutorialComplete = true, DateTime? clock = null)
-        => new(p =>
+    public static PlaySession ForPotFiles(GameContent? content = null, bool tutorialComplete = true, bool launch = true, DateTime? clock = null)
+        => new(null, content, clock ?? new DateTime(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc), launch, everyStart: p =>
         {
             if (!tutorialComplete) return;
             p.SetInt(GameManager1.TutorialCompleteKey, 1);
+            // These sessions use every shelf; a level shows only its own ones, and level 3 shows all four.
             if (!p.HasKey("currentLevel")) p.SetInt("currentLevel", 3);
-        }, content, clock ?? new DateTime(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc));
+        });
 
     public TestNewJson Keeper => TestNewJson.Instance ?? throw new InvalidOperationException("No pot-file keeper in the scene.");
 

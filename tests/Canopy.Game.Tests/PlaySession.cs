@@ -17,7 +17,9 @@ internal sealed partial class PlaySession : IDisposable
 {
     public const float Dt = TestEngine.Dt;
     private readonly TestEngine host = new();
-    private readonly Action<PrefStore>? prefs;
+    // What a relaunch gives again: the preferences a start always needs (a session for the pot files keeps the
+    // tutorial done), not the ones a test stored for the first start.
+    private readonly Action<PrefStore>? relaunchPrefs;
     private ScriptHarness player = null!;
 
     /// <summary>The content set the play scene is built from.</summary>
@@ -26,10 +28,10 @@ internal sealed partial class PlaySession : IDisposable
     public string DataDir => host.Dir;
     /// <summary>Every line the game logged, as "Level: text", across relaunches.</summary>
     public readonly List<string> Lines = new();
-    /// <summary>The game's clock when a test holds it still (moving it is time the game spends closed); null runs the real one.</summary>
-    public DateTime? Now
+    /// <summary>The game's clock, held still by a session made with one (moving it is time passing for the game).</summary>
+    public DateTime Now
     {
-        get => clock;
+        get => clock ?? throw new InvalidOperationException("The session runs the device's own clock.");
         set
         {
             clock = value;
@@ -42,12 +44,27 @@ internal sealed partial class PlaySession : IDisposable
     /// the tutorial erases the whole store).</param>
     /// <param name="content">The content set; the shipped one when null.</param>
     /// <param name="clock">A still clock, for tests of time spent closed.</param>
-    public PlaySession(Action<PrefStore>? prefs = null, GameContent? content = null, DateTime? clock = null)
+    /// <param name="launch">False to lay files in the data folder first; <see cref="Launch()"/> starts the game then.</param>
+    /// <param name="everyStart">Preferences every start needs, the first and each relaunch.</param>
+    public PlaySession(Action<PrefStore>? prefs = null, GameContent? content = null, DateTime? clock = null, bool launch = true, Action<PrefStore>? everyStart = null)
     {
-        this.prefs = prefs;
         Content = content ?? GameContent.Shipped;
         this.clock = clock;
-        Launch(prefs);
+        relaunchPrefs = everyStart;
+        firstPrefs = prefs == null ? everyStart : everyStart == null ? prefs : p => { everyStart(p); prefs(p); };
+        Directory.CreateDirectory(DataDir);
+        if (launch) Launch();
+    }
+
+    private readonly Action<PrefStore>? firstPrefs;
+    private bool launched;
+
+    /// <summary>Starts the game, once: a session made with launch false starts here.</summary>
+    public void Launch()
+    {
+        if (launched) throw new InvalidOperationException("The session has started already; relaunch it.");
+        launched = true;
+        Launch(firstPrefs);
     }
 
     /// <summary>A session after the first-run tutorial.</summary>
@@ -90,23 +107,19 @@ internal sealed partial class PlaySession : IDisposable
         if (clock is { } at) Engine.Device.Clock = () => clock ?? at;
     }
 
-    /// <summary>Quits the game (the saves are committed) and starts it again on the same data folder.</summary>
-    public void Relaunch(Action<PrefStore>? prefs = null)
-    {
-        host.Relaunch();
-        Launch(prefs);
-    }
-
-    /// <summary>Quits, waits <paramref name="closedSeconds"/> on the still clock (running <paramref name="whileClosed"/>
-    /// meanwhile), and starts again.</summary>
-    public void Relaunch(double closedSeconds, Action? whileClosed = null)
+    /// <summary>
+    /// Quits the game (the saves are committed) and starts it again on the same data folder, <paramref name="closedSeconds"/>
+    /// later on the still clock; <paramref name="whileClosed"/> runs while it is closed, and the session's preferences
+    /// (or <paramref name="prefs"/>) are given again.
+    /// </summary>
+    public void Relaunch(double closedSeconds = 0, Action? whileClosed = null, Action<PrefStore>? prefs = null)
     {
         host.Relaunch(() =>
         {
             whileClosed?.Invoke();
             if (clock is { } at) clock = at.AddSeconds(closedSeconds);
         });
-        Launch(null);
+        Launch(prefs ?? relaunchPrefs);
     }
 
     public GameManager1 Game => GameManager1.Instance ?? throw new InvalidOperationException("No central state in the scene.");

@@ -64,12 +64,12 @@ public class BackKeyTests
     [Fact]
     public void The_tutorials_hold_on_the_store_holds_for_the_key_too()
     {
-        using var f = new StoreFixture(200, tutorialComplete: false);
-        f.Open(0);
-        var back = f.Find("BackButton").GetComponent<Button>()!;
+        using var f = PlaySession.WithCash(200, tutorialComplete: false);
+        f.OpenStore(0);
+        var back = f.InStore("BackButton").GetComponent<Button>()!;
         Assert.False(back.Interactable);
-        Back(f.Session);
-        Assert.True(f.IsOpen);
-        Assert.False(f.Session.Hud.PausePanel!.ActiveSelf);
+        Back(f);
+        Assert.True(f.StoreIsOpen);
+        Assert.False(f.Hud.PausePanel!.ActiveSelf);
     }
 }
