@@ -133,11 +133,10 @@ public class GrowCycleLookTests
     [InlineData(true)]
     public void A_grown_plants_time_left_reads_zero(bool whileClosed)
     {
-        using var f = new GrowthFixture();
-        f.Tables(GrowthFixture.Strain, 1f, 4);
-        var pot = f.PlacePot();
+        using var f = PlaySession.InTheGrowRoom(content: TestContent.WithStrain(0, 1f, 4));
+        var pot = f.PlacePot(f.Slot(0, 0));
         f.Plant(pot);
-        f.Water(pot, 1f);
+        PlaySession.Water(pot, 1f);
         f.Step();
         Assert.Equal("1 Min", pot.TimeLeft!.Value);
         if (whileClosed) pot.QuicklyGrow(3600);
