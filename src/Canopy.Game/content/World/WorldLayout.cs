@@ -163,7 +163,60 @@ public sealed class WorldLayout
         if (Cars == null || Array.Exists(Cars, c => c == null || !IsVec(c.Position) || !IsColor(c.Color))) return "cars entries need a position and a #RRGGBB colour";
         if ((p = CheckBuildings(Buildings, "buildings")) != null) return p;
         if ((p = CheckBuildings(Backdrop, "backdrop")) != null) return p;
+        return RoomsProblem();
+    }
+
+    /// <summary>
+    /// The shop's furniture against its rooms (the walls are built in <see cref="CityBlock"/>): the counter and its
+    /// waiting slots on the shop floor, the desk and laptop in the apartment, every shelf whole in the grow room, the
+    /// view points in their rooms and each door where its doorway is.
+    /// </summary>
+    private string? RoomsProblem()
+    {
+        var s = Shop;
+        var shop = CityBlock.ShopFloorRoom;
+        var apartment = CityBlock.ApartmentRoom;
+        var grow = CityBlock.GrowRoomRoom;
+        string? p;
+        if ((p = BoxIn(s.Counter, shop, "shop.counter")) != null) return p;
+        for (int i = 0; i < s.CounterSlots.Length; i++)
+            if ((p = PointIn(s.CounterSlots[i].Position, shop, $"shop.counterSlots[{i}]")) != null) return p;
+        if ((p = BoxIn(s.Desk, apartment, "shop.desk")) != null) return p;
+        if ((p = PointIn(s.Laptop.Position, apartment, "shop.laptop")) != null) return p;
+        for (int i = 0; i < s.Shelves.Length; i++)
+        {
+            var shelf = s.Shelves[i];
+            float yaw = shelf.Yaw * MathX.Deg2Rad, c = MathF.Cos(yaw), n = MathF.Sin(yaw);
+            foreach (var (u, v) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            {
+                float lx = u * CityBlock.ShelfHalfWidth, lz = v * CityBlock.ShelfHalfDepth;
+                var corner = new[] { shelf.Position[0] + lx * c + lz * n, 0f, shelf.Position[2] - lx * n + lz * c };
+                if ((p = PointIn(corner, grow, $"shop.shelves[{i}]")) != null) return p;
+            }
+        }
+        foreach (var (name, room) in new[] { ("Laptop", apartment), ("DeliverOrder", shop), ("Upgrades", grow) })
+        {
+            var view = Array.Find(ViewPoints, v => v.Name == name)!;
+            if ((p = PointIn(view.Position, room, $"viewPoints '{name}'")) != null) return p;
+        }
+        const float near = 0.02f;
+        if (!(s.DoorCenter[0] > CityBlock.MainDoorX0 && s.DoorCenter[0] < CityBlock.MainDoorX1 && s.DoorCenter[2] >= CityBlock.ShopZ0 - near && s.DoorCenter[2] <= CityBlock.ShopZ0 + CityBlock.WallT + near))
+            return $"shop.doorCenter ({s.DoorCenter[0]}, {s.DoorCenter[2]}) is not in the main doorway ({CityBlock.MainDoorX0} to {CityBlock.MainDoorX1} in the front wall)";
+        if (MathF.Abs(s.GrowRoomDoorHinge[0] - CityBlock.GrowRoomDoorwayX1) > near || MathF.Abs(s.GrowRoomDoorHinge[2] - CityBlock.GrowWallZ) > near)
+            return $"shop.growRoomDoorHinge ({s.GrowRoomDoorHinge[0]}, {s.GrowRoomDoorHinge[2]}) is not at the grow room's doorway ({CityBlock.GrowRoomDoorwayX1}, {CityBlock.GrowWallZ})";
+        if (MathF.Abs(s.ApartmentDoorHinge[0] - CityBlock.ApartmentDoorwayX1) > near || s.ApartmentDoorHinge[2] < CityBlock.ShopZ0 - near || s.ApartmentDoorHinge[2] > CityBlock.ShopZ0 + CityBlock.WallT + near)
+            return $"shop.apartmentDoorHinge ({s.ApartmentDoorHinge[0]}, {s.ApartmentDoorHinge[2]}) is not at the apartment's doorway ({CityBlock.ApartmentDoorwayX1} in the front wall)";
         return null;
+    }
+
+    private static string? PointIn(float[] at, CityBlock.Room room, string what)
+        => room.Holds(at[0], at[2]) ? null
+            : $"{what} at ({at[0]}, {at[2]}) is outside the {room.Name} ({room.X0} to {room.X1}, {room.Z0} to {room.Z1})";
+
+    private static string? BoxIn(WorldArea box, CityBlock.Room room, string what)
+    {
+        float hx = box.Size[0] * 0.5f, hz = box.Size[2] * 0.5f;
+        return PointIn(new[] { box.Center[0] - hx, 0f, box.Center[2] - hz }, room, what) ?? PointIn(new[] { box.Center[0] + hx, 0f, box.Center[2] + hz }, room, what);
     }
 
     public static readonly string[] RequiredTrails = { "WalkLesson", "CounterToShelf", "ShelfToDoor", "DoorToCounter", "ToCustomer2" };
