@@ -33,35 +33,17 @@ public sealed class PotTypes : Singleton<PotTypes>
 
     protected override void OnEnable()
     {
-        var gm = GameManager1.Instance;
-        gm?.SetRayCasting(false);
+        PickerPanels.Opened(BGLayer, onScreenPointer);
         EnableFunction();
-        if (gm != null) gm.HidepickUpButton = true;
-        PickerPanels.SetHudBack(true);
-        PickerPanels.TutorialControls(BGLayer);
-        onScreenPointer?.SetActive(false);
         specificSead?.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        if (GameManager1.Instance is { } gm) gm.HidepickUpButton = true;
-    }
+    protected override void Update() => PickerPanels.KeepButtonHidden();
 
     protected override void OnDisable()
     {
-        var gm = GameManager1.Instance;
-        if (gm != null)
-        {
-            gm.HidepickUpButton = false;
-            gm.SetRayCasting(true);
-        }
-        PickerPanels.SetHudBack(false);
-        BGLayer?.SetActive(false);
-        onScreenPointer?.SetActive(true);
+        PickerPanels.Closed(BGLayer, onScreenPointer, entries);
         specificSead?.SetActive(true);
-        PickerPanels.RestoreControls();
-        PickerPanels.DestroyAll(entries);
         SeedObj = Array.Empty<GameObject>();
     }
 
