@@ -25,18 +25,19 @@ public sealed class NewStrainTests : IDisposable
     /// <summary>The shipped content folder with one more row in strains.json, read as the game reads a content folder.</summary>
     private GameContent SevenStrains()
     {
-        Copy(ContentFiles.ShippedFolder, folder);
-        var path = Path.Combine(folder, GameContent.StrainsFileName);
-        var json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        json["strains"]!.AsArray().Add(JsonNode.Parse($$"""
-            { "itemName": "{{Name}}", "itemId": {{New}}, "fairPrice": 44, "priceRange": [35.2, 57.2], "DefaultCost": 14, "yield": 22,
-              "growthMinutes": 18, "bottles": 12, "seedPrice": 75, "MyPrefName": "StockLemonHaze", "RequiredWaterLitres": 6,
-              "color": "{{Colour}}", "plant": "#6FAF3A", "bud": "#FFA43A", "seed": "#F08A1E", "height": 1.0, "leafletWidth": 0.16, "leaflets": 7 }
-            """));
-        File.WriteAllText(path, json.ToJsonString());
-        var log = new DebugLog { Echo = false };
-        var content = GameContent.LoadFrom(folder, log);
-        Assert.Equal(0, log.WarningCount + log.ErrorCount);
+        var lines = new List<string>();
+        var content = TestContent.FromEditedCopy(folder, d =>
+        {
+            var path = Path.Combine(d, GameContent.StrainsFileName);
+            var json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+            json["strains"]!.AsArray().Add(JsonNode.Parse($$"""
+                { "itemName": "{{Name}}", "itemId": {{New}}, "fairPrice": 44, "priceRange": [35.2, 57.2], "DefaultCost": 14, "yield": 22,
+                  "growthMinutes": 18, "bottles": 12, "seedPrice": 75, "MyPrefName": "StockLemonHaze", "RequiredWaterLitres": 6,
+                  "color": "{{Colour}}", "plant": "#6FAF3A", "bud": "#FFA43A", "seed": "#F08A1E", "height": 1.0, "leafletWidth": 0.16, "leaflets": 7 }
+                """));
+            File.WriteAllText(path, json.ToJsonString());
+        }, lines);
+        Assert.Empty(lines);
         Assert.Equal(7, content.Strains.Length);
         return content;
     }
@@ -102,12 +103,5 @@ public sealed class NewStrainTests : IDisposable
                 n++;
             }
         return sum / n;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

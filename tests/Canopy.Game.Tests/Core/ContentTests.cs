@@ -56,22 +56,20 @@ public class ContentTests
     public void A_folder_in_a_content_files_place_is_an_error_and_its_built_in_copy_is_used()
     {
         var dir = Path.Combine(Path.GetTempPath(), "canopy-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         try
         {
-            CopyFolder(ContentFiles.ShippedFolder, dir);
-            File.Delete(Path.Combine(dir, "levels.json"));
-            Directory.CreateDirectory(Path.Combine(dir, "levels.json"));
             var lines = new List<string>();
-            var log = new DebugLog { Echo = false };
-            log.AddSink((level, text) => lines.Add(level + ": " + text));
-            var c = GameContent.LoadFrom(dir, log);
+            var c = TestContent.FromEditedCopy(dir, d =>
+            {
+                File.Delete(Path.Combine(d, "levels.json"));
+                Directory.CreateDirectory(Path.Combine(d, "levels.json"));
+            }, lines);
             var line = Assert.Single(lines);
             Assert.StartsWith("Error: ", line);
             Assert.Contains("levels.json' could not be read", line);
             Assert.Equal(GameContent.BuiltIn().Levels.CashLevelWise, c.Levels.CashLevelWise);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     public static TheoryData<string, string, string, string> MismatchedSets => new()
@@ -91,20 +89,17 @@ public class ContentTests
         var dir = Path.Combine(Path.GetTempPath(), "canopy-content-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyFolder(ContentFiles.ShippedFolder, dir);
-            var path = Path.Combine(dir, file);
-            var text = File.ReadAllText(path);
-            int at = text.IndexOf(find, StringComparison.Ordinal);
-            Assert.True(at >= 0, find);
-            // An emptied find takes the rest of its line with it.
-            int end = replace.Length == 0 ? text.IndexOf('\n', at + find.Length) : at + find.Length;
-            text = text[..at] + replace + text[end..];
-            File.WriteAllText(path, text);
             var lines = new List<string>();
-            var log = new DebugLog { Echo = false };
-            log.AddSink((level, line) => lines.Add(level + ": " + line));
-
-            var c = GameContent.LoadFrom(dir, log);
+            var c = TestContent.FromEditedCopy(dir, d =>
+            {
+                var path = Path.Combine(d, file);
+                var text = File.ReadAllText(path);
+                int at = text.IndexOf(find, StringComparison.Ordinal);
+                Assert.True(at >= 0, find);
+                // An emptied find takes the rest of its line with it.
+                int end = replace.Length == 0 ? text.IndexOf('\n', at + find.Length) : at + find.Length;
+                File.WriteAllText(path, text[..at] + replace + text[end..]);
+            }, lines);
 
             var line = Assert.Single(lines);
             Assert.StartsWith("Error: ", line);
@@ -114,12 +109,5 @@ public class ContentTests
             Assert.Equal(c.Pots.Length, c.Look.pots.Length);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
-    }
-
-    internal static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
