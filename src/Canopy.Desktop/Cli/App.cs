@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
-using Canopy.Game;
+using Canopy.Game.Content;
 using Raylib_cs;
 
 namespace Canopy.Desktop.Cli;
@@ -79,7 +79,7 @@ public static class App
             Headless = o.Headless,
             ClockOffsetSeconds = o.ClockOffsetSeconds,
             Log = log,
-            PrefBounds = SavedPrefs.Bounds(GameContent.Shipped),
+            PrefBounds = GameContent.Shipped.PrefBounds(),
         });
 
         foreach (var (key, typed) in o.SetPrefs)

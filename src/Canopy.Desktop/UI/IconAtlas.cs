@@ -1,4 +1,5 @@
 using System.Numerics;
+using Canopy.Game.Content;
 
 namespace Canopy.Desktop.UI;
 
@@ -82,7 +83,7 @@ public sealed class IconAtlas
 
     private IconAtlas(IReadOnlyList<IconEntry>? entries, IReadOnlyList<(string Alias, string Name)>? aliases, Func<IconAtlas, byte[]?>? cached)
     {
-        var list = new List<IconEntry>(entries ?? IconArt.Build());
+        var list = new List<IconEntry>(entries ?? IconArt.Build(IconPalette.From(GameContent.Shipped)));
         list.Add(new IconEntry(MissingName, new Vector2(64, 64), 128, DrawMissing));
         if (!list.Exists(e => e.Name.Equals("White", StringComparison.OrdinalIgnoreCase)))
             list.Add(new IconEntry("White", new Vector2(32, 32), 128, p => { p.Outline = p.Shadow = p.Shading = false; p.Flat(Shape.Box(-1, -1, 101, 101), Vector4.One); }));

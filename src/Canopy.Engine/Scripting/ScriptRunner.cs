@@ -37,6 +37,9 @@ public sealed class ScriptRunner
     private bool viaPointer, started;
     private string? heldKey;
     private Vector2 from, to;
+    // What a wait-until watches, found once: the per-frame check allocates nothing while the object exists.
+    private GameObject? untilObject;
+    private string? untilValue, untilPlain;
 
     public ScriptRunner(Engine engine, InputScript script, float frameTime = 1f / 60f)
     {
@@ -86,12 +89,18 @@ public sealed class ScriptRunner
             var c = Current;
             if (c != null && frame < frames)
             {
-                ApplyFrame(c);
-                frame++;
-                FramesRun++;
-                return true;
+                // A wait-until ends at the first frame that finds its condition met, before running it.
+                if (c.Op == ScriptOp.WaitUntil && UntilHolds(c)) frames = frame;
+                else
+                {
+                    ApplyFrame(c);
+                    frame++;
+                    FramesRun++;
+                    return true;
+                }
             }
             if (c != null) EndCommand(c);
+            if (State != ScriptState.Running) break;
             index++;
             frame = frames = 0;
             if (index >= Script.Commands.Count) { State = ScriptState.Finished; break; }
@@ -206,6 +215,17 @@ public sealed class ScriptRunner
             case ScriptOp.Echo:
                 Note?.Invoke(ScriptParser.Echo(c.Value));
                 break;
+            case ScriptOp.WaitUntil:
+                untilObject = null;
+                untilValue = untilPlain = null;
+                // A text that cannot be read is a mistake in the script, not something to wait for.
+                if (c.Until == ScriptWait.Text && engine.Scenes.Find(c.Target, includeInactive: true) is { } watched && watched.GetComponent<Text>() == null)
+                {
+                    Error(c, c.Target + " has no Text");
+                    return;
+                }
+                frames = FramesFor(c.Seconds);
+                break;
             case ScriptOp.Quit:
                 EndedByQuit = true;
                 State = ScriptState.Finished;
@@ -265,6 +285,45 @@ public sealed class ScriptRunner
             engine.Input.SetAxis(InputSystem.HorizontalAxis, 0f);
             engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
         }
+        else if (c.Op == ScriptOp.WaitUntil && !UntilHolds(c)) Fail(c, UntilFound(c));
+    }
+
+    /// <summary>The wait-until's condition, on the object its path names now (looked up again while it names nothing).</summary>
+    private bool UntilHolds(ScriptCommand c)
+    {
+        if (untilObject == null || untilObject.IsDestroyed) untilObject = engine.Scenes.Find(c.Target, includeInactive: true);
+        var go = untilObject;
+        if (go == null) return false;
+        switch (c.Until)
+        {
+            case ScriptWait.Active: return go.ActiveInHierarchy;
+            case ScriptWait.Inactive: return !go.ActiveInHierarchy;
+            default:
+                var text = go.GetComponent<Text>();
+                if (text == null) return false;
+                var value = text.Value;
+                if (string.Equals(value, c.Value, StringComparison.Ordinal)) return true;
+                // Rich texts match by what is shown as well; the shown text is worked out once per change.
+                if (!ReferenceEquals(value, untilValue))
+                {
+                    untilValue = value;
+                    untilPlain = text.PlainText;
+                }
+                return string.Equals(untilPlain, c.Value, StringComparison.Ordinal);
+        }
+    }
+
+    private string UntilFound(ScriptCommand c)
+    {
+        string after = " after " + c.Seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        var go = untilObject;
+        if (go == null) return "nothing is at the path " + c.Target + after;
+        return c.Until switch
+        {
+            ScriptWait.Active => (go.ActiveSelf ? "it is still inactive (a parent is inactive)" : "it is still inactive") + after,
+            ScriptWait.Inactive => "it is still active" + after,
+            _ => go.GetComponent<Text>() is { } t ? "the text is still \"" + t.Value + "\"" + after : c.Target + " has no Text",
+        };
     }
 
     private void ResetPointer()

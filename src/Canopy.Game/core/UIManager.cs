@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Store;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The play screen's HUD: counter texts, the RP bar, floating amounts, the out-of panels and the in-play controls.</summary>
 public partial class UIManager : Singleton<UIManager>
@@ -32,6 +34,10 @@ public partial class UIManager : Singleton<UIManager>
     public Text? PickButtonText;
     public GameObject? PausePanel;
     public SettingBtns? SoundSettings;
+    /// <summary>The overlay shown while an advert loads (none until the adverts build one).</summary>
+    public GameObject? LoadingAd;
+    /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
+    public UiEvent OnRetryRewardEvent = new();
 
     protected override void Start()
     {
@@ -186,8 +192,8 @@ public partial class UIManager : Singleton<UIManager>
         GameManager1.Instance?.Home();
     }
 
-    /// <summary>The shop button, when the shop upgrades exist.</summary>
-    public void ShopBtnFunction() { }
+    /// <summary>The shop button: the shop-upgrades panel.</summary>
+    public void ShopBtnFunction() => UpgradeHooks.OpenShopPanel();
 
     public void ShowHint(string text)
     {

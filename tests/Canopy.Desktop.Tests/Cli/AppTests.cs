@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Cli;
 

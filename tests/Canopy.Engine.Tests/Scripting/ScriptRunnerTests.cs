@@ -290,6 +290,92 @@ public class ScriptRunnerTests : ScriptFixture
 
     private static void AssertNear(Vector3 want, Vector3 got)
         => Assert.True(Vector3.Distance(want, got) < 1e-4f, $"expected {want}, got {got}");
+
+    public static TheoryData<string, int> MetConditions => new()
+    {
+        // The panel shows on the 12th frame, the label changes on the 20th; the waits end on the frame that finds them.
+        { "wait-until HUD/Panel active within 2", 12 },
+        { "wait-until HUD/Label inactive within 2", 20 },
+        { "wait-until HUD/Label text Done within 2", 20 },
+        { "wait-until HUD/Rich text 12 coins within 2", 20 },
+        { "wait-until HUD/Rich text <b>12</b> coins within 2", 20 },
+        { "wait-until HUD/Later active within 2", 25 },
+        // Already met: no frame at all.
+        { "wait-until HUD/Button active within 2", 0 },
+        { "wait-until HUD/Label text Ready within 0", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MetConditions))]
+    public void Wait_until_ends_on_the_first_frame_its_condition_holds(string line, int frames)
+    {
+        var timeline = ChangingHud();
+        var r = Run(line);
+        Assert.Equal((ScriptState.Finished, 0), (r.State, r.ExitCode));
+        Assert.Equal(frames, r.FramesRun);
+        Assert.True(timeline.Frames >= frames);
+    }
+
+    [Theory]
+    [InlineData("wait-until HUD/Panel active within 0.1", "it is still inactive after 0.1 s", 6)]
+    [InlineData("wait-until HUD/Button inactive within 0.25", "it is still active after 0.25 s", 15)]
+    [InlineData("wait-until HUD/Label text Never within 0.5", "the text is still \"Done\" after 0.5 s", 30)]
+    [InlineData("wait-until HUD/Nowhere active within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
+    [InlineData("wait-until HUD/Shut/Inner active within 1", "it is still inactive (a parent is inactive) after 1 s", 60)]
+    public void Wait_until_that_runs_out_fails_with_code_3_and_what_it_found(string line, string found, int frames)
+    {
+        ChangingHud();
+        var r = Run(line + "\nquit");
+        Assert.Equal((ScriptState.Failed, 3), (r.State, r.ExitCode));
+        Assert.Equal($"line 1: {line}: {found}", r.Failure);
+        Assert.Equal(frames, r.FramesRun);
+        Assert.False(r.EndedByQuit);
+    }
+
+    [Fact]
+    public void Wait_until_on_something_without_a_text_is_a_mistake_in_the_script()
+    {
+        var r = Run("wait-until HUD/Button text Button within 5");
+        Assert.Equal((ScriptState.Error, 2), (r.State, r.ExitCode));
+        Assert.EndsWith("HUD/Button has no Text", r.Failure);
+        Assert.Equal(0, r.FramesRun);
+    }
+
+    [Fact]
+    public void Waiting_until_a_condition_allocates_nothing_per_frame()
+    {
+        ChangingHud();
+        var runner = new ScriptRunner(Engine, InputScript.Parse("wait-until HUD/Rich text never within 10"), Dt);
+        for (int i = 0; i < 30; i++) { Assert.True(runner.BeforeFrame()); Engine.Step(Dt); }
+        long bytes = AllocationCount.Fewest(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) runner.BeforeFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.True(bytes == 0, $"{bytes} bytes over 60 checks");
+    }
+
+    /// <summary>
+    /// HUD/Panel (hidden) shows on frame 12, HUD/Shut stays hidden; on frame 20 HUD/Label turns from "Ready" to "Done" and hides, and
+    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Later is made on frame 25.
+    /// </summary>
+    private Timeline ChangingHud()
+    {
+        var panel = Ui.CreateRect("Panel", Hud);
+        panel.GameObject.SetActive(false);
+        var shut = Ui.CreateRect("Shut", Hud);
+        Ui.CreateRect("Inner", shut);
+        shut.GameObject.SetActive(false);
+        var rich = Ui.CreateRect("Rich", Hud).GameObject.AddComponent<Text>();
+        rich.RichText = true;
+        rich.Value = "<b>11</b> coins";
+        var timeline = new GameObject("Timeline").AddComponent<Timeline>();
+        timeline.At[12] = () => panel.GameObject.SetActive(true);
+        timeline.At[20] = () => { Label.Value = "Done"; Label.GameObject.SetActive(false); rich.Value = "<b>12</b> coins"; };
+        timeline.At[25] = () => Ui.CreateRect("Later", Hud);
+        return timeline;
+    }
 }
 
 /// <summary>Counts the frames its button shows as pressed.</summary>
@@ -298,4 +384,17 @@ public sealed class PressProbe : Behaviour
     public Button? Button;
     public int PressedFrames;
     protected internal override void Update() { if (Button!.IsPressed) PressedFrames++; }
+}
+
+/// <summary>Runs the action of a frame number at the end of that frame (frames counted from 1).</summary>
+public sealed class Timeline : Behaviour
+{
+    public readonly Dictionary<int, Action> At = new();
+    public int Frames;
+
+    protected internal override void LateUpdate()
+    {
+        Frames++;
+        if (At.TryGetValue(Frames, out var a)) a();
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 public sealed partial class CityBlock
 {
@@ -17,6 +17,23 @@ public sealed partial class CityBlock
     private const float SignX0 = 1.3f, SignX1 = 5.7f;
     private const float InnerX0 = ShopX0 + WallT, InnerX1 = ShopX1 - WallT, InnerZ0 = ShopZ0 + WallT, InnerZ1 = ShopZ1 - WallT;
     private const float PartW = PartitionX - 0.1f, PartE = PartitionX + 0.1f, GrowS = GrowWallZ - 0.1f, GrowN = GrowWallZ + 0.1f;
+
+    /// <summary>A room's floor inside its walls, as corners in (x, z).</summary>
+    public readonly record struct Room(string Name, float X0, float Z0, float X1, float Z1)
+    {
+        public bool Holds(float x, float z) => x >= X0 && x <= X1 && z >= Z0 && z <= Z1;
+    }
+
+    // The rooms these walls make; the layout's furniture must stand inside the room it belongs to.
+    public static readonly Room ShopFloorRoom = new("shop floor", PartE, InnerZ0, InnerX1, GrowS);
+    public static readonly Room ApartmentRoom = new("apartment", InnerX0, InnerZ0, PartW, InnerZ1);
+    public static readonly Room GrowRoomRoom = new("grow room", PartE, GrowN, InnerX1, InnerZ1);
+
+    /// <summary>The doorways the swinging doors hang in, along X: a door's hinge is at the east end of its own.</summary>
+    public static float GrowRoomDoorwayX0 => GrowDoorHole.U0;
+    public static float GrowRoomDoorwayX1 => GrowDoorHole.U1;
+    public static float ApartmentDoorwayX0 => ApartmentDoorHole.U0;
+    public static float ApartmentDoorwayX1 => ApartmentDoorHole.U1;
 
     private Transform shop = null!;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Builds the play screen's HUD canvas and wires it to the HUD manager and the shared references.</summary>
 public sealed class PlayHud
@@ -39,6 +41,8 @@ public sealed class PlayHud
         scaler.MatchWidthOrHeight = 0f;
         canvasRt.GameObject.AddComponent<ScreenResolutionHandler>();
         var ui = canvasRt.GameObject.AddComponent<UIManager>();
+        ui.BottleLitres = new float[content.Water.Length];
+        for (int i = 0; i < content.Water.Length; i++) ui.BottleLitres[i] = content.Water[i].PerBottleLitre;
         var hud = new PlayHud { Manager = ui };
         var root = canvasRt;
 

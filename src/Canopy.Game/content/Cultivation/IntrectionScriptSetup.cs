@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Registers the grow room's pot and plant models and gives every copy its game components as it is made:
@@ -12,10 +15,10 @@ public static class IntrectionScriptSetup
     /// <summary>The action button's icon per care stage: empty, growing, booster picker open, grown.</summary>
     public static readonly string[] ActionSprites = { "Seed", "Water", "Booster", "Scissors" };
 
-    public static CultivationAssets Register(GameManager1 gm, ReferenceManager refs)
+    public static CultivationAssets Register(GameManager1 gm, ReferenceManager refs, GameContent content)
     {
-        var pots = GameContent.Shipped.Pots;
-        var assets = CultivationAssets.Register(gm.Engine,
+        var pots = content.Pots;
+        var assets = CultivationAssets.Register(gm.Engine, content,
             onPot: (pot, kind) => AddPot(pot, kind < pots.Length ? pots[kind].PotGrowingSession : 1),
             onPlant: (plant, _) => AddPlant(plant));
         gm.Plants.Clear();

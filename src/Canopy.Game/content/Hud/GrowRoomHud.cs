@@ -1,8 +1,11 @@
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// The grow room's HUD: the item picker and the pot-kind picker (scroll views filled from the entry
@@ -11,8 +14,8 @@ namespace Canopy.Game;
 /// </summary>
 public static class GrowRoomHud
 {
-    public const int StrainCount = 6, BoosterCount = 4, PotKinds = 4;
-    // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 all six strains.
+    // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 six strains
+    // (more scroll).
     public const float EntryWidth = 188f, EntryHeight = 300f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
@@ -27,15 +30,15 @@ public static class GrowRoomHud
     }
 
     /// <summary>Builds the grow room's HUD pieces under the HUD canvas <paramref name="root"/> and wires them.</summary>
-    public static Parts Build(RectTransform root, UIManager ui, ReferenceManager refs, Canopy.Engine.Engine engine)
+    public static Parts Build(RectTransform root, UIManager ui, ReferenceManager refs, Canopy.Engine.Engine engine, GameContent content)
     {
         RegisterEntryTemplates(engine);
         var parts = new Parts();
         parts.Press = DecorateActionButton(ui);
         int first = root.ChildCount;
         BuildHudBack(root, ui, refs);
-        parts.Seeds = BuildItemPicker(root, ui, refs.HUDBack);
-        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack);
+        parts.Seeds = BuildItemPicker(root, ui, refs.HUDBack, content);
+        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack, content.Pots.Length);
         BuildNotEnoughPots(root, ui);
         DrawUnderStore(root, first);
         return parts;
@@ -56,14 +59,14 @@ public static class GrowRoomHud
         for (int i = 0; i < built; i++) root.GetChild(first + i).SetSiblingIndex(at + i);
     }
 
-    /// <summary>The item picker's lists: six strains, one water entry (it pours at once), four boosters.</summary>
-    public static void FillLists(SeedTypes seeds)
+    /// <summary>The item picker's lists: every strain of the content, one water entry (it pours at once), every booster.</summary>
+    public static void FillLists(SeedTypes seeds, GameContent content)
     {
-        seeds.seedSprites = new SpriteWithPrefId[StrainCount];
-        for (int i = 0; i < StrainCount; i++) seeds.seedSprites[i] = new SpriteWithPrefId(Sprite("Seed", i), StockKeys.Seeds(i));
+        seeds.seedSprites = new SpriteWithPrefId[content.Strains.Length];
+        for (int i = 0; i < seeds.seedSprites.Length; i++) seeds.seedSprites[i] = new SpriteWithPrefId(Sprite("Seed", i), StockKeys.Seeds(i));
         seeds.WaterBottle = new[] { new SpriteWithPrefId("Water", "") };
-        seeds.Nutrient = new SpriteWithPrefId[BoosterCount];
-        for (int i = 0; i < BoosterCount; i++) seeds.Nutrient[i] = new SpriteWithPrefId(Sprite("Booster", i), StockKeys.Nutrients(i));
+        seeds.Nutrient = new SpriteWithPrefId[content.Boosters.Length];
+        for (int i = 0; i < seeds.Nutrient.Length; i++) seeds.Nutrient[i] = new SpriteWithPrefId(Sprite("Booster", i), StockKeys.Nutrients(i));
     }
 
     private static string Sprite(string word, int i) => word + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -87,27 +90,15 @@ public static class GrowRoomHud
         if (refs.HUDBack != null) return;
         // Bottom left, clear of the stock column; the joystick under it is hidden or idle while a picker is open.
         var back = HudKit.Button("HUDBack", root, V(0f, 0f), V(0f, 0f), V(40f, 40f), V(130f, 130f), sprite: "Back", color: PanelColor);
-        back.OnClick.Add(ClosePickers);
+        back.OnClick.Add(PickerPanels.ClosePickers);
         // The back button ends a picker or the view of a bought item: once it hides, the HUD comes back whole.
         back.GameObject.AddComponent<hidepickupbtn>();
         back.GameObject.SetActive(false);
         refs.HUDBack = back;
     }
 
-    /// <summary>The HUD back button: the open picker closes and the player walks again.</summary>
-    public static void ClosePickers()
-    {
-        var ui = UIManager.Instance;
-        ui?.SeadUI?.SetActive(false);
-        ui?.PotUI?.SetActive(false);
-        var gm = GameManager1.Instance;
-        if (gm == null) return;
-        gm.ActivePlayer1();
-        gm.joystick?.GameObject.SetActive(true);
-    }
-
     // The backdrop is a sibling drawn first, so the panel itself is the box whose width the pickers set.
-    private static SeedTypes BuildItemPicker(RectTransform root, UIManager ui, Button? back)
+    private static SeedTypes BuildItemPicker(RectTransform root, UIManager ui, Button? back, GameContent game)
     {
         var bg = Backdrop(root, "SeadUIBack");
         var panel = PickerBox(root, "SeadUI", SeedTypes.PanelWidth, out var content);
@@ -117,7 +108,7 @@ public static class GrowRoomHud
             s.onScreenPointer = ui.crossHover;
             s.Content = content;
         });
-        FillLists(seeds);
+        FillLists(seeds, game);
         // The back key closes a picker as the HUD back button does.
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
         panel.GameObject.AddComponent<hidepickupbtn>();
@@ -126,7 +117,7 @@ public static class GrowRoomHud
         return seeds;
     }
 
-    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back)
+    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back, int potKinds)
     {
         var bg = Backdrop(root, "PotUIBack");
         var panel = PickerBox(root, "PotUI", PotPanelWidth, out var content);
@@ -135,9 +126,9 @@ public static class GrowRoomHud
             p.BGLayer = bg;
             p.onScreenPointer = ui.crossHover;
             p.Content = content;
-            p.NumberOfUnlockPots = PotKinds;
-            p.PotSprites = new string?[PotKinds];
-            for (int i = 0; i < PotKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
+            p.NumberOfUnlockPots = potKinds;
+            p.PotSprites = new string?[potKinds];
+            for (int i = 0; i < potKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
         });
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
         panel.GameObject.AddComponent<hidepickupbtn>();

@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>The entry the host calls: registers the game's scenes and resources.</summary>
 public static class GameSetup
@@ -9,10 +9,11 @@ public static class GameSetup
     /// <summary>Build index of the engine demo, kept for looking at the renderer on its own ("--scene Demo").</summary>
     public const int DemoBuildIndex = 2;
 
-    public static void Register(Canopy.Engine.Engine engine)
+    /// <summary>Registers the scenes, the play scene built from <paramref name="content"/> (the shipped set when null).</summary>
+    public static void Register(Canopy.Engine.Engine engine, GameContent? content = null)
     {
         engine.Scenes.Register(LaunchScene.Name, LaunchScene.BuildIndex, LaunchScene.Build);
-        engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, PlayScene.Build);
+        engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene => PlayScene.Build(scene, content ?? GameContent.Shipped));
         DemoScene.Register(engine, DemoBuildIndex);
     }
 }

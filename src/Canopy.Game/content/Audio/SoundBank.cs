@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// The game's sounds, synthesised once (the same seed gives the same samples) and shared by every scene:

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Store;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Builds the store: a full-screen panel with its tabs, a horizontally scrolling strip of card groups (pots,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Small builders for the HUD's rects, panels, icons, labels and buttons, in one visual style.</summary>
 public static class HudKit

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Builds the level pieces of the HUD: the level bar's two goal bars, the level-detail panel, the level-up
@@ -177,6 +179,7 @@ public static class LevelHud
             {
                 a.ShelfIndex = shelf;
                 a.Sparkles = sparkles;
+                a.EyeOffset = PlayScene.EyeOffset;
             });
             anim.SetActive(false);
             gm.ShelfAnims.Add(anim);

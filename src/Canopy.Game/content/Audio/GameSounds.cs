@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Builds the sound manager's sources: the music and one source per effect under "Sounds".</summary>
 public static class GameSounds

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
-using static Canopy.Game.HudKit;
+using static Canopy.Game.Content.HudKit;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// The grow room's HUD pieces: each strain's gain animation (buds flying from the action button to the

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Puts the grow room together: a <see cref="ShelfEvent"/> on every slot of the shelves found at
@@ -11,7 +14,7 @@ namespace Canopy.Game;
 /// </summary>
 public static class ShelfEventSetup
 {
-    public const int Shelves = 4, SlotsPerShelf = 4;
+    public const int Shelves = WorldLayout.ShelfCount, SlotsPerShelf = WorldLayout.SlotsPerShelf;
     public const string GrowRoomPath = "Shop/GrowRoom";
     public const float DefaultRayLength = 3f;
 
@@ -24,19 +27,20 @@ public static class ShelfEventSetup
         public GameObject[] CameraPoints = Array.Empty<GameObject>();
     }
 
-    public static RaycastModul Build(GameManager1 gm, GameObject player, Canopy.Engine.Engine engine, CityBlockRefs? block = null)
+    public static RaycastModul Build(GameManager1 gm, GameObject player, Canopy.Engine.Engine engine, GameContent content, CityBlockRefs? block = null)
     {
         var shelves = block != null ? Layouts(block) : FindShelves(engine);
         if (shelves.Count == 0) shelves = BuildStandInGrowRoom();
-        Wire(gm, shelves);
-        RegisterStandInPots(engine);
+        var potNames = content.PotNames();
+        Wire(gm, shelves, potNames);
+        RegisterStandInPots(engine, content);
         var ray = player.GetComponent<RaycastModul>() ?? player.AddComponent<RaycastModul>();
         ray.RayLength = DefaultRayLength;
         return ray;
     }
 
     /// <summary>Adds the slot components and fills the central state's shelf list, in shelf-id order.</summary>
-    public static void Wire(GameManager1 gm, IReadOnlyList<ShelfLayout> shelves)
+    public static void Wire(GameManager1 gm, IReadOnlyList<ShelfLayout> shelves, string[] potTemplates)
     {
         gm.shelfs.Clear();
         for (int i = 0; i < shelves.Count; i++)
@@ -50,6 +54,7 @@ public static class ShelfEventSetup
                 slot.myID = i;
                 slot.current = j;
                 slot.Pot = "Pot0";
+                slot.PotTemplates = potTemplates;
                 slot.PotsPosition = layout.PotPoints;
                 slot.PotcameraTransform = layout.CameraPoints;
                 positions.shelfPositions.Add(slotObject.Transform);
@@ -163,16 +168,15 @@ public static class ShelfEventSetup
         MeshRenderer.Add(go, Primitives.Cube, material);
     }
 
-    /// <summary>Simple pots under the names "Basic", "Pro", "Steal", "Platinum", for the kinds the pot assets have not registered.</summary>
-    public static void RegisterStandInPots(Canopy.Engine.Engine engine)
+    /// <summary>Simple pots under the pot kinds' names, in their colours, for the kinds the pot assets have not registered.</summary>
+    public static void RegisterStandInPots(Canopy.Engine.Engine engine, GameContent content)
     {
-        var content = GameContent.Shipped;
-        for (int kind = 0; kind < ShelfEvent.PotTemplates.Length; kind++)
+        for (int kind = 0; kind < content.Pots.Length; kind++)
         {
-            string name = ShelfEvent.PotTemplates[kind];
+            string name = content.Pots[kind].name;
             if (engine.Resources.Contains(name)) continue;
-            int sessions = kind < content.Pots.Length ? content.Pots[kind].PotGrowingSession : 1;
-            var color = kind < content.Pots.Length ? Catalog.ParseColor(content.Pots[kind].color) : Color.White;
+            int sessions = content.Pots[kind].PotGrowingSession;
+            var color = Catalog.ParseColor(content.Pots[kind].color);
             var body = new Material(name + "Pot", color);
             engine.Resources.Register(name, parent => StandInPot(parent, name, sessions, body));
         }
