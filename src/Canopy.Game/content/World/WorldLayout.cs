@@ -209,11 +209,11 @@ public sealed class WorldLayout
         return null;
     }
 
-    private static string? PointIn(float[] at, CityBlock.Room room, string what)
+    private static string? PointIn(float[] at, CityBlock.RoomFloor room, string what)
         => room.Holds(at[0], at[2]) ? null
             : $"{what} at ({at[0]}, {at[2]}) is outside the {room.Name} ({room.X0} to {room.X1}, {room.Z0} to {room.Z1})";
 
-    private static string? BoxIn(WorldArea box, CityBlock.Room room, string what)
+    private static string? BoxIn(WorldArea box, CityBlock.RoomFloor room, string what)
     {
         float hx = box.Size[0] * 0.5f, hz = box.Size[2] * 0.5f;
         return PointIn(new[] { box.Center[0] - hx, 0f, box.Center[2] - hz }, room, what) ?? PointIn(new[] { box.Center[0] + hx, 0f, box.Center[2] + hz }, room, what);
