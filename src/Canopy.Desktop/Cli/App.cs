@@ -70,6 +70,8 @@ public static class App
             PrefBounds = SavedPrefs.Bounds(GameContent.Shipped),
         });
 
+        Canopy.Game.Platform.HouseAdFill.Set(engine, o.Ads);
+
         foreach (var (key, typed) in o.SetPrefs)
         {
             if (!engine.Prefs.TrySet(key, typed, out var why))

@@ -27,6 +27,7 @@ public sealed class CliOptions
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
     public bool Dev { get; set; }
+    public Canopy.Game.Platform.AdFill Ads { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -63,6 +64,8 @@ public static class CommandLine
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --dev                   development mode: F4 flies the inspection camera (see README.md)
+  --ads ok|fail|none      how the game's advert network answers: ok (default), fail (every load
+                          fails) or none (no advert is ever ready)
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -149,6 +152,13 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     {
                         if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) o.Quality = mode;
                         else error = $"--quality '{quality}' must be low, high or auto.";
+                    }
+                    break;
+                case "--ads":
+                    if (Value(args, ref i, name, inline, "ok, fail or none", out var ads, out error))
+                    {
+                        if (Canopy.Game.Platform.HouseAdFill.TryParse(ads, out var fill)) o.Ads = fill;
+                        else error = $"--ads '{ads}' must be ok, fail or none.";
                     }
                     break;
                 case "--size":

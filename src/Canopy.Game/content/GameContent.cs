@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Canopy.Game.Content;
 
 namespace Canopy.Game;
 
@@ -68,6 +69,7 @@ public sealed class ItemsFile
     public int[] growItemsPrices { get; set; } = Array.Empty<int>();
     public int[] shopItemsPrices { get; set; } = Array.Empty<int>();
     public string[] shopItems { get; set; } = Array.Empty<string>();
+    public string[] growItems { get; set; } = Array.Empty<string>();
 }
 
 public sealed class AdvertData
@@ -122,6 +124,7 @@ public sealed class GameContent
     public ItemsFile Items { get; private init; } = new();
     public LevelsFile Levels { get; private init; } = new();
     public CustomersFile Customers { get; private init; } = new();
+    public AdvertsFile Adverts { get; private init; } = new();
 
     public PotKindData[] Pots => Items.pots;
     public WaterPackData[] Water => Items.water;
@@ -158,6 +161,7 @@ public sealed class GameContent
             Items = Read<ItemsFile>(folder, "items.json", log),
             Levels = Read<LevelsFile>(folder, "levels.json", log),
             Customers = Read<CustomersFile>(folder, "customers.json", log),
+            Adverts = Read<AdvertsFile>(folder, "adverts.json", log),
         };
         var problem = fromDisk.Problem();
         if (problem == null) return fromDisk;
@@ -174,6 +178,7 @@ public sealed class GameContent
             Items = Parse<ItemsFile>(ReadEmbedded("items.json"), "items.json"),
             Levels = Parse<LevelsFile>(ReadEmbedded("levels.json"), "levels.json"),
             Customers = Parse<CustomersFile>(ReadEmbedded("customers.json"), "customers.json"),
+            Adverts = Parse<AdvertsFile>(ReadEmbedded("adverts.json"), "adverts.json"),
         };
         var problem = c.Problem();
         if (problem != null) throw new ContentException("built-in content is broken: " + problem);
@@ -240,6 +245,6 @@ public sealed class GameContent
         if (Levels.unlockseadsOnThisLevel is not { Length: > 0 }) return "levels.json needs unlockseadsOnThisLevel";
         if (Levels.CashLevelWise is not { Length: > 0 }) return "levels.json needs CashLevelWise";
         if (Customers.customersName is not { Length: > 0 }) return "customers.json needs customer names";
-        return null;
+        return Adverts?.Problem(this) ?? (Adverts == null ? "adverts.json is empty" : null);
     }
 }

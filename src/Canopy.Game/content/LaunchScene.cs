@@ -14,6 +14,7 @@ public static class LaunchScene
         var cam = new GameObject("Camera", root.Transform);
         cam.AddComponent<Camera>();
         root.AddComponent<LaunchToPlay>();
+        Canopy.Game.Content.AdsSetup.Build(GameContent.Shipped);
     }
 }
 
