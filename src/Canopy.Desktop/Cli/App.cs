@@ -92,6 +92,7 @@ public static class App
 
         GameSetup.Register(engine);
         Rendering.CityBenchScene.Register(engine);
+        Preview.AdvertBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
         var scene = engine.Scenes.Lookup(sceneName);
         if (scene == null)

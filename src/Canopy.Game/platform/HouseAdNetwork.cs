@@ -67,6 +67,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     private FullscreenUnit? showing;
     private bool showingRewarded, rewardGranted;
     private float watched;
+    // An advert for something in the game, followed before the reward: leaving asks first, then goes there.
+    private HouseCreative? leavingFor;
     private string placement = "";
 
     public string MediationName => PlatformName;
@@ -250,12 +252,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
 
     private void ShowState(HouseFullscreenView view)
     {
-        if (showingRewarded)
-        {
-            view.ShowRewardProgress(watched, RewardedSeconds);
-            // Following an advert for something in the game closes it, so that waits for the reward.
-            view.CallToActionButton?.GameObject.SetActive(showing?.Creative is { IsGame: true } || rewardGranted);
-        }
+        if (showingRewarded) view.ShowRewardProgress(watched, RewardedSeconds);
         else view.ShowCloseCountdown(InterstitialCloseAfterSeconds - watched);
     }
 
@@ -269,6 +266,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
             if (watched >= InterstitialCloseAfterSeconds) Finish();
             return;
         }
+        leavingFor = null;
         if (rewardGranted) Finish();
         else RewardedView?.ShowConfirm(true);
     }
@@ -276,10 +274,18 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     /// <summary>Closes a rewarded advert before its end: it grants nothing.</summary>
     public void ConfirmCloseEarly()
     {
-        if (showing != null && showingRewarded && !rewardGranted) Finish();
+        if (showing == null || !showingRewarded || rewardGranted) return;
+        var goTo = leavingFor;
+        leavingFor = null;
+        Finish();
+        if (goTo != null) OpenInGame?.Invoke(goTo);
     }
 
-    public void KeepWatching() => RewardedView?.ShowConfirm(false);
+    public void KeepWatching()
+    {
+        leavingFor = null;
+        RewardedView?.ShowConfirm(false);
+    }
 
     private void ClickFullscreen()
     {
@@ -291,6 +297,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         {
             Finish();
             OpenInGame?.Invoke(creative);
+        }
+        else
+        {
+            // Going to the store now leaves the advert before its reward: the player is asked first.
+            leavingFor = creative;
+            RewardedView?.ShowConfirm(true);
         }
     }
 
@@ -308,6 +320,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         Engine.Input.ReleaseGameInput(this);
         events.Post(ev, AdCallbackKind.Hidden, unit.Id, info);
         placement = "";
+        leavingFor = null;
     }
 
     // ---- banner and medium rectangle ----

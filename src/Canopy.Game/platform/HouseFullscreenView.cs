@@ -19,7 +19,9 @@ public sealed class HouseFullscreenView : Component
     /// <summary>The reward's progress bar (rewarded): a horizontally filled image, and its label.</summary>
     public Image? Progress;
     public Text? ProgressLabel;
-    public GameObject? RewardEarnedMark;
+    /// <summary>Beside the progress label: a clock while the advert runs, a tick once the reward is earned.</summary>
+    public Image? ProgressIcon;
+    public string CountingSprite = "clock", EarnedSprite = "check";
     public Button? CloseButton;
     /// <summary>Asked before a rewarded advert is closed early: keep watching, or close and lose the reward.</summary>
     public GameObject? ConfirmPanel;
@@ -56,7 +58,7 @@ public sealed class HouseFullscreenView : Component
         HouseAdLook.Dress(creative, Background, null, Glow, Picture, Headline, Body, CallToAction);
         shownSeconds = -1;
         ConfirmPanel?.SetActive(false);
-        RewardEarnedMark?.SetActive(false);
+        if (ProgressIcon != null) ProgressIcon.Sprite = CountingSprite;
         if (Progress != null) Progress.FillAmount = 0f;
         GameObject.SetActive(true);
     }
@@ -82,7 +84,7 @@ public sealed class HouseFullscreenView : Component
         float t = length > 0f ? watched / length : 1f;
         if (Progress != null) Progress.FillAmount = t;
         bool earned = t >= 1f;
-        RewardEarnedMark?.SetActive(earned);
+        if (ProgressIcon != null) ProgressIcon.Sprite = earned ? EarnedSprite : CountingSprite;
         if (earned)
         {
             if (ProgressLabel != null) ProgressLabel.Value = RewardEarnedText;

@@ -47,7 +47,8 @@ public class ContentTests
     {
         var log = new DebugLog { Echo = false };
         var c = GameContent.LoadFrom(Path.Combine(Path.GetTempPath(), "canopy-no-such-" + Guid.NewGuid().ToString("N")), log);
-        Assert.Equal(4, log.WarningCount);
+        // strains, items, levels, customers and adverts
+        Assert.Equal(5, log.WarningCount);
         Assert.Equal(GameContent.BuiltIn().Strains.Length, c.Strains.Length);
     }
 }

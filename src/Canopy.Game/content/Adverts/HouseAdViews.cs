@@ -59,8 +59,8 @@ public static class HouseAdViews
         view.Headline = Fitted(HudKit.Label("Headline", card, "", 34f, TextAnchor.LowerLeft, V(0f, 0.5f), V(0f, 0f), V(textLeft, 2f), V(textWidth, 46f), bold: true), 24f, 34f);
         view.Body = Fitted(HudKit.Label("Body", card, "", 22f, TextAnchor.UpperLeft, V(0f, 0.5f), V(0f, 1f), V(textLeft, -2f), V(textWidth, 50f)), 15f, 22f);
         view.Body.Color = Dim;
-        Attribution(card, networkName, V(1f, 0f), V(1f, 0f), V(-20f, 6f), V(220f, 22f), 16f);
-        view.CallToActionButton = CallToAction(card, V(1f, 0.5f), V(1f, 0.5f), V(-20f, 6f), V(210f, 70f), 28f, out view.CallToAction);
+        Attribution(card, networkName, V(1f, 0f), V(1f, 0f), V(-22f, 4f), V(220f, 20f), 15f);
+        view.CallToActionButton = CallToAction(card, V(1f, 0.5f), V(1f, 0.5f), V(-20f, 9f), V(214f, 64f), 28f, out view.CallToAction);
         card.GameObject.SetActive(false);
         return view;
     }
@@ -112,12 +112,12 @@ public static class HouseAdViews
         if (!rewarded)
         {
             var badge = HudKit.Rect("Countdown", rt, V(1f, 1f), V(1f, 1f), V(-36f, -30f), V(100f, 100f));
-            var ring = badge.GameObject.AddComponent<Image>();
-            ring.Sprite = "circle";
-            ring.Color = Shade;
-            ring.OutlineWidth = 3f;
-            ring.OutlineColor = Edge;
-            ring.RaycastTarget = false;
+            var rim = badge.GameObject.AddComponent<Image>();
+            rim.Sprite = "circle";
+            rim.Color = Edge;
+            rim.RaycastTarget = false;
+            var disc = HudKit.Icon("Disc", badge, "circle", Centre, Vector2.Zero, 92f);
+            disc.Color = new Color(0.05f, 0.05f, 0.08f, 0.85f);
             view.CountdownText = HudKit.Label("Seconds", badge, "", 46f, TextAnchor.MiddleCenter, bold: true);
             view.CountdownBadge = badge.GameObject;
         }
@@ -125,8 +125,8 @@ public static class HouseAdViews
         {
             var pill = HudKit.Rect("Progress", rt, V(1f, 1f), V(1f, 1f), V(-156f, -44f), V(340f, 72f));
             HudKit.Panel(pill, Shade, 36f).RaycastTarget = false;
-            view.RewardEarnedMark = HudKit.Icon("Earned", pill, "check", V(0f, 0.5f), V(40f, 0f), 48f).GameObject;
-            view.ProgressLabel = HudKit.Label("Label", pill, "", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(22f, 0f), V(270f, 56f), bold: true);
+            view.ProgressIcon = HudKit.Icon("Icon", pill, "clock", V(0f, 0.5f), V(40f, 0f), 46f);
+            view.ProgressLabel = HudKit.Label("Label", pill, "", 30f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(76f, 0f), V(250f, 56f), bold: true);
             var track = Ui.CreateRect("Track", rt, V(0f, 0f), V(1f, 0f), V(0.5f, 0f), Vector2.Zero, V(0f, 16f));
             track.GameObject.AddComponent<Image>().Color = Track;
             track.GameObject.GetComponent<Image>()!.RaycastTarget = false;
@@ -134,13 +134,25 @@ public static class HouseAdViews
 
             var confirm = HudKit.Dialog("Confirm", rt, V(900f, 440f), "Close the advert?", out var confirmRoot);
             HudKit.Label("Text", confirm, "Watch it to the end to earn your reward.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(800f, 90f));
-            view.KeepWatchingButton = HudKit.Button("KeepWatching", confirm, V(0.5f, 0f), V(0.5f, 0f), V(-190f, 40f), V(340f, 96f), label: "Keep watching");
-            view.ConfirmCloseButton = HudKit.Button("CloseAd", confirm, V(0.5f, 0f), V(0.5f, 0f), V(190f, 40f), V(340f, 96f), label: "Close ad", color: HudKit.PanelColor);
+            view.KeepWatchingButton = DialogButton(confirm, "KeepWatching", "Keep watching", -200f, HudKit.ButtonColor);
+            view.ConfirmCloseButton = DialogButton(confirm, "CloseAd", "Close ad", 200f, HudKit.PanelColor);
             view.ConfirmPanel = confirmRoot;
             confirmRoot.SetActive(false);
         }
         rt.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>One of a dialog's two bottom buttons, its label fitted to it.</summary>
+    public static Button DialogButton(RectTransform box, string name, string label, float x, Color color)
+    {
+        var button = HudKit.Button(name, box, V(0.5f, 0f), V(0.5f, 0f), V(x, 40f), V(360f, 96f), label: label, color: color);
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Wrapping = false;
+            Fitted(text, 24f, 38f);
+        }
+        return button;
     }
 
     private static Image Card(RectTransform card, float radius)
@@ -176,6 +188,9 @@ public static class HouseAdViews
         if (label != null)
         {
             label.FontSize = fontSize;
+            // One line, made smaller to fit rather than broken in two, clear of the button's round ends.
+            label.Wrapping = false;
+            label.RectTransform!.Stretch(left: size.Y * 0.3f, right: size.Y * 0.3f);
             Fitted(label, fontSize * 0.6f, fontSize);
         }
         return button;

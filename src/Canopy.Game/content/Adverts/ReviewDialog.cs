@@ -50,10 +50,10 @@ public static class ReviewDialog
             review.StarImages[i] = img;
         }
 
-        var buttons = HudKit.Rect("Buttons", box, V(0.5f, 0f), V(0.5f, 0f), V(0f, 36f), V(760f, 100f));
+        var buttons = HudKit.Rect("Buttons", box, V(0.5f, 0f), V(0.5f, 0f), V(0f, 0f), V(800f, 140f));
         review.Buttons = buttons.GameObject;
-        review.NotNowButton = HudKit.Button("NotNow", buttons, V(0f, 0.5f), V(0f, 0.5f), Vector2.Zero, V(340f, 96f), label: "Not now", color: HudKit.PanelColor);
-        review.RateButton = HudKit.Button("Rate", buttons, V(1f, 0.5f), V(1f, 0.5f), Vector2.Zero, V(340f, 96f), label: "Rate");
+        review.NotNowButton = HouseAdViews.DialogButton(buttons, "NotNow", "Not now", -200f, HudKit.PanelColor);
+        review.RateButton = HouseAdViews.DialogButton(buttons, "Rate", "Rate", 200f, HudKit.ButtonColor);
         return review;
     }
 }
