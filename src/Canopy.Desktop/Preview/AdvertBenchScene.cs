@@ -31,12 +31,8 @@ public static class AdvertBenchScene
 
     private static void BuildPanel()
     {
-        var canvasRt = Ui.CreateRect("AdPreview", null);
         // Under the adverts and the rating dialog, which cover it as they would the HUD.
-        canvasRt.GameObject.AddComponent<Canvas>().SortingOrder = 80;
-        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = V(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasRt = HouseAdViews.OverlayCanvas("AdPreview", null, 80);
 
         var panel = HudKit.Rect("Panel", canvasRt, V(1f, 0f), V(1f, 0f), V(-24f, 24f), V(560f, 560f));
         HudKit.Panel(panel, HudKit.PanelColor, 24f);

@@ -146,14 +146,26 @@ public sealed class AdManager : Behaviour
     public void InitializeInterstitialAds()
     {
         if (sdk == null) return;
-        var e = sdk.Events.Interstitial;
-        e.Loaded -= OnInterstitialLoaded; e.Loaded += OnInterstitialLoaded;
-        e.LoadFailed -= OnInterstitialLoadFailed; e.LoadFailed += OnInterstitialLoadFailed;
-        e.Displayed -= OnInterstitialDisplayed; e.Displayed += OnInterstitialDisplayed;
-        e.Hidden -= OnInterstitialHidden; e.Hidden += OnInterstitialHidden;
-        e.DisplayFailed -= OnInterstitialDisplayFailed; e.DisplayFailed += OnInterstitialDisplayFailed;
-        e.RevenuePaid -= OnAdRevenuePaid; e.RevenuePaid += OnAdRevenuePaid;
+        WireInterstitial(sdk.Events.Interstitial, true);
         LoadInterstitial();
+    }
+
+    // Each wiring takes its handlers off first, so running it again never doubles a callback.
+    private void WireInterstitial(AdFormatEvents e, bool on)
+    {
+        e.Loaded -= OnInterstitialLoaded;
+        e.LoadFailed -= OnInterstitialLoadFailed;
+        e.Displayed -= OnInterstitialDisplayed;
+        e.Hidden -= OnInterstitialHidden;
+        e.DisplayFailed -= OnInterstitialDisplayFailed;
+        e.RevenuePaid -= OnAdRevenuePaid;
+        if (!on) return;
+        e.Loaded += OnInterstitialLoaded;
+        e.LoadFailed += OnInterstitialLoadFailed;
+        e.Displayed += OnInterstitialDisplayed;
+        e.Hidden += OnInterstitialHidden;
+        e.DisplayFailed += OnInterstitialDisplayFailed;
+        e.RevenuePaid += OnAdRevenuePaid;
     }
 
     public void LoadInterstitial()
@@ -217,16 +229,29 @@ public sealed class AdManager : Behaviour
     public void InitializeRewardedAds()
     {
         if (sdk == null) return;
-        var e = sdk.Events.Rewarded;
-        e.Loaded -= OnRewardedLoaded; e.Loaded += OnRewardedLoaded;
-        e.LoadFailed -= OnRewardedLoadFailed; e.LoadFailed += OnRewardedLoadFailed;
-        e.DisplayFailed -= OnRewardedDisplayFailed; e.DisplayFailed += OnRewardedDisplayFailed;
-        e.Displayed -= OnRewardedDisplayed; e.Displayed += OnRewardedDisplayed;
-        e.Clicked -= OnRewardedClicked; e.Clicked += OnRewardedClicked;
-        e.Hidden -= OnRewardedHidden; e.Hidden += OnRewardedHidden;
-        e.RewardReceived -= OnRewardedReward; e.RewardReceived += OnRewardedReward;
-        e.RevenuePaid -= OnAdRevenuePaid; e.RevenuePaid += OnAdRevenuePaid;
+        WireRewarded(sdk.Events.Rewarded, true);
         LoadRewardedAd();
+    }
+
+    private void WireRewarded(AdFormatEvents e, bool on)
+    {
+        e.Loaded -= OnRewardedLoaded;
+        e.LoadFailed -= OnRewardedLoadFailed;
+        e.DisplayFailed -= OnRewardedDisplayFailed;
+        e.Displayed -= OnRewardedDisplayed;
+        e.Clicked -= OnRewardedClicked;
+        e.Hidden -= OnRewardedHidden;
+        e.RewardReceived -= OnRewardedReward;
+        e.RevenuePaid -= OnAdRevenuePaid;
+        if (!on) return;
+        e.Loaded += OnRewardedLoaded;
+        e.LoadFailed += OnRewardedLoadFailed;
+        e.DisplayFailed += OnRewardedDisplayFailed;
+        e.Displayed += OnRewardedDisplayed;
+        e.Clicked += OnRewardedClicked;
+        e.Hidden += OnRewardedHidden;
+        e.RewardReceived += OnRewardedReward;
+        e.RevenuePaid += OnAdRevenuePaid;
     }
 
     public void LoadRewardedAd()
@@ -303,12 +328,20 @@ public sealed class AdManager : Behaviour
     {
         if (sdk == null) return;
         sdk.CreateMRec(MRecAdUnitId, AdViewPosition.CenterLeft);
-        var e = sdk.Events.MRec;
-        e.Loaded -= OnMRecLoaded; e.Loaded += OnMRecLoaded;
-        e.LoadFailed -= OnMRecLoadFailed; e.LoadFailed += OnMRecLoadFailed;
-        e.RevenuePaid -= OnAdRevenuePaid; e.RevenuePaid += OnAdRevenuePaid;
-        // Clicked, expanded and collapsed change nothing here.
+        WireMRec(sdk.Events.MRec, true);
         LoadMediumRectangleBanner();
+    }
+
+    // Clicked, expanded and collapsed change nothing here.
+    private void WireMRec(AdFormatEvents e, bool on)
+    {
+        e.Loaded -= OnMRecLoaded;
+        e.LoadFailed -= OnMRecLoadFailed;
+        e.RevenuePaid -= OnAdRevenuePaid;
+        if (!on) return;
+        e.Loaded += OnMRecLoaded;
+        e.LoadFailed += OnMRecLoadFailed;
+        e.RevenuePaid += OnAdRevenuePaid;
     }
 
     public void LoadMediumRectangleBanner()
@@ -346,11 +379,18 @@ public sealed class AdManager : Behaviour
     {
         if (sdk == null) return;
         sdk.CreateBanner(BannerAdUnitId, AdViewPosition.TopCenter);
-        var e = sdk.Events.Banner;
-        e.Loaded -= OnBannerLoaded; e.Loaded += OnBannerLoaded;
-        e.LoadFailed -= OnBannerLoadFailed; e.LoadFailed += OnBannerLoadFailed;
-        // Clicked, revenue, expanded and collapsed change nothing here: the banner's revenue is not reported.
+        WireBanner(sdk.Events.Banner, true);
         LoadTopBanner();
+    }
+
+    // Clicked, revenue, expanded and collapsed change nothing here: the banner's revenue is not reported.
+    private void WireBanner(AdFormatEvents e, bool on)
+    {
+        e.Loaded -= OnBannerLoaded;
+        e.LoadFailed -= OnBannerLoadFailed;
+        if (!on) return;
+        e.Loaded += OnBannerLoaded;
+        e.LoadFailed += OnBannerLoadFailed;
     }
 
     public void LoadTopBanner()
@@ -411,24 +451,9 @@ public sealed class AdManager : Behaviour
         if (sdk == null) return;
         var s = sdk.Events;
         s.Initialized -= OnSdkInitialized;
-        s.Interstitial.Loaded -= OnInterstitialLoaded;
-        s.Interstitial.LoadFailed -= OnInterstitialLoadFailed;
-        s.Interstitial.Displayed -= OnInterstitialDisplayed;
-        s.Interstitial.Hidden -= OnInterstitialHidden;
-        s.Interstitial.DisplayFailed -= OnInterstitialDisplayFailed;
-        s.Interstitial.RevenuePaid -= OnAdRevenuePaid;
-        s.Rewarded.Loaded -= OnRewardedLoaded;
-        s.Rewarded.LoadFailed -= OnRewardedLoadFailed;
-        s.Rewarded.DisplayFailed -= OnRewardedDisplayFailed;
-        s.Rewarded.Displayed -= OnRewardedDisplayed;
-        s.Rewarded.Clicked -= OnRewardedClicked;
-        s.Rewarded.Hidden -= OnRewardedHidden;
-        s.Rewarded.RewardReceived -= OnRewardedReward;
-        s.Rewarded.RevenuePaid -= OnAdRevenuePaid;
-        s.MRec.Loaded -= OnMRecLoaded;
-        s.MRec.LoadFailed -= OnMRecLoadFailed;
-        s.MRec.RevenuePaid -= OnAdRevenuePaid;
-        s.Banner.Loaded -= OnBannerLoaded;
-        s.Banner.LoadFailed -= OnBannerLoadFailed;
+        WireInterstitial(s.Interstitial, false);
+        WireRewarded(s.Rewarded, false);
+        WireMRec(s.MRec, false);
+        WireBanner(s.Banner, false);
     }
 }

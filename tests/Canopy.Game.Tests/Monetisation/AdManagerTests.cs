@@ -127,9 +127,7 @@ public class AdManagerTests
         using var s = new PlaySession();
         var ads = s.Ads();
         var network = s.Network();
-        s.WaitForAdverts();
-        ads.ShowTopBanner(true);
-        ads.ShowMediumRectangleBanner(true);
+        s.ShowBannerAndMRec();
         s.Step(2);
         Assert.True(network.BannerShowing && network.MRecShowing);
 

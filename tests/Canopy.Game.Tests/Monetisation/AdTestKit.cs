@@ -86,4 +86,22 @@ internal static class AdSessionExtensions
     public static void WaitForAdverts(this PlaySession s) => s.RunUntil(() => s.InterstitialReady() && s.RewardedReady(), 10f, "the adverts to load");
 
     public static bool Active(this PlaySession s, string path) => s.Engine.Scenes.Find(path, includeInactive: false) != null;
+
+    /// <summary>Waits for the adverts, then shows a rewarded advert (or an interstitial), counting the wrapper's events from the start.</summary>
+    public static (AdManager Ads, HouseAdNetwork Network, AdEventCounts Events) ShowFullscreen(this PlaySession s, bool rewarded)
+    {
+        var ads = s.Ads();
+        var events = new AdEventCounts(ads);
+        s.WaitForAdverts();
+        if (rewarded) ads.ShowNoxRewardedAd(); else ads.ShowNoxInterstitial();
+        return (ads, s.Network(), events);
+    }
+
+    /// <summary>Waits for the adverts, then shows the banner and the medium rectangle.</summary>
+    public static void ShowBannerAndMRec(this PlaySession s)
+    {
+        s.WaitForAdverts();
+        s.Ads().ShowTopBanner(true);
+        s.Ads().ShowMediumRectangleBanner(true);
+    }
 }

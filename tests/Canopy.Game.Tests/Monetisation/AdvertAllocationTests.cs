@@ -7,12 +7,8 @@ public class AdvertAllocationTests
     public void Frames_with_adverts_on_screen_allocate_nothing_once_they_are_shown()
     {
         using var s = new PlaySession();
-        var ads = s.Ads();
-        var network = s.Network();
-        s.WaitForAdverts();
-        ads.ShowTopBanner(true);
-        ads.ShowMediumRectangleBanner(true);
-        ads.ShowNoxInterstitial();
+        s.ShowBannerAndMRec();
+        var (ads, network, _) = s.ShowFullscreen(rewarded: false);
         s.Step(10); // shown: the impressions are written
 
         // Stretches of just over a second, so the countdown's seconds tick over in each.

@@ -69,11 +69,8 @@ public class AnalyticsTests : IDisposable
     public void Each_impression_of_an_interstitial_and_a_medium_rectangle_is_an_ad_impression_line_and_the_banner_s_is_not()
     {
         using var s = new PlaySession();
-        var ads = s.Ads();
-        s.WaitForAdverts();
-        ads.ShowNoxInterstitial();
-        ads.ShowTopBanner(true);
-        ads.ShowMediumRectangleBanner(true);
+        s.ShowBannerAndMRec();
+        var (ads, _, _) = s.ShowFullscreen(rewarded: false);
         s.Step(3);
 
         var file = Path.Combine(s.DataDir, "analytics.jsonl");

@@ -11,11 +11,7 @@ public class HouseAdvertTests
     public void A_rewarded_advert_grants_its_reward_only_once_watched_to_the_end()
     {
         using var s = new PlaySession();
-        var ads = s.Ads();
-        var network = s.Network();
-        var events = new AdEventCounts(ads);
-        s.WaitForAdverts();
-        ads.ShowNoxRewardedAd();
+        var (_, network, events) = s.ShowFullscreen(rewarded: true);
         s.Seconds(network.RewardedSeconds - 0.5f);
         Assert.Equal((1, 0), (events.RewardedOpen, events.Earned));
 
@@ -43,11 +39,7 @@ public class HouseAdvertTests
     public void A_rewarded_advert_closed_early_grants_nothing()
     {
         using var s = new PlaySession();
-        var ads = s.Ads();
-        var network = s.Network();
-        var events = new AdEventCounts(ads);
-        s.WaitForAdverts();
-        ads.ShowNoxRewardedAd();
+        var (_, network, events) = s.ShowFullscreen(rewarded: true);
         s.Seconds(2f);
         s.Tap(AdPaths.RewardedClose);
         s.Tap(AdPaths.CloseAdEarly);
@@ -65,11 +57,7 @@ public class HouseAdvertTests
     public void An_interstitial_can_be_closed_only_after_its_countdown_and_holds_the_game_input_meanwhile()
     {
         using var s = new PlaySession();
-        var ads = s.Ads();
-        var network = s.Network();
-        var events = new AdEventCounts(ads);
-        s.WaitForAdverts();
-        ads.ShowNoxInterstitial();
+        var (_, network, events) = s.ShowFullscreen(rewarded: false);
         s.Step();
         Assert.Equal(1, events.InterstitialOpen);
 
@@ -167,9 +155,7 @@ public class HouseAdvertTests
     {
         using var s = new PlaySession();
         var ads = s.Ads();
-        s.WaitForAdverts();
-        ads.ShowTopBanner(true);
-        ads.ShowMediumRectangleBanner(true);
+        s.ShowBannerAndMRec();
         s.Step(2);
         s.Engine.Ui.EnsureLayout();
         var screen = s.Engine.Render.ScreenSize;

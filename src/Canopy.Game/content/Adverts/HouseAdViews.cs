@@ -29,18 +29,26 @@ public static class HouseAdViews
     /// <summary>Makes the canvas and the four cards under <paramref name="parent"/> and gives them to <paramref name="network"/>.</summary>
     public static RectTransform Build(Transform parent, HouseAdNetwork network)
     {
-        var canvasRt = Ui.CreateRect(CanvasName, parent);
-        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = V(1920f, 1080f);
-        // Between the width and the height, so a card keeps its share of a narrow window and of a wide one.
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasRt = OverlayCanvas(CanvasName, parent, SortingOrder);
 
         network.BannerView = Banner(canvasRt, network.NetworkName);
         network.MRecView = MRec(canvasRt, network.NetworkName);
         network.InterstitialView = Fullscreen(canvasRt, "Interstitial", network.NetworkName, rewarded: false);
         network.RewardedView = Fullscreen(canvasRt, "Rewarded", network.NetworkName, rewarded: true);
+        return canvasRt;
+    }
+
+    /// <summary>
+    /// A canvas over the whole window laid out on the HUD's 1920 × 1080 frame, scaled between the window's width
+    /// and its height so a card keeps its share of a narrow window and of a wide one.
+    /// </summary>
+    public static RectTransform OverlayCanvas(string name, Transform? parent, int sortingOrder)
+    {
+        var canvasRt = Ui.CreateRect(name, parent);
+        canvasRt.GameObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = V(1920f, 1080f);
+        scaler.MatchWidthOrHeight = 0.5f;
         return canvasRt;
     }
 

@@ -15,11 +15,7 @@ public static class ReviewDialog
 
     public static InGameReview Build(Transform parent, string? reviewPage)
     {
-        var canvasRt = Ui.CreateRect(CanvasName, parent);
-        canvasRt.GameObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = V(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasRt = HouseAdViews.OverlayCanvas(CanvasName, parent, SortingOrder);
 
         var box = HudKit.Dialog("Dialog", canvasRt, V(920f, 580f), "", out var root);
         root.AddComponent<PanelPopIn>();
