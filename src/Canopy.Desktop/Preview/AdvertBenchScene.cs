@@ -38,8 +38,8 @@ public static class AdvertBenchScene
         HudKit.Panel(panel, HudKit.PanelColor, 24f);
         HudKit.Label("Title", panel, "Advert preview", 34f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -16f), V(520f, 44f), bold: true);
         var driver = panel.GameObject.AddComponent<AdvertPreviewPanel>();
-        string[] names = { "Banner", "MRec", "Interstitial", "Rewarded", "Review" };
-        string[] labels = { "Banner", "MREC", "Interstitial", "Rewarded", "Rate us" };
+        string[] names = { "Banner", "MRec", "Interstitial", "Rewarded", "Review", "CrossPromotion" };
+        string[] labels = { "Banner", "MREC", "Interstitial", "Rewarded", "Rate us", "Our games" };
         driver.Buttons = new Button[names.Length];
         driver.Labels = new Text[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -52,6 +52,8 @@ public static class AdvertBenchScene
         var status = HudKit.Label("Status", panel, "", 22f, TextAnchor.UpperLeft, V(0.5f, 0f), V(0.5f, 0f), V(0f, 16f), V(520f, 200f));
         status.Color = new Color(0.98f, 0.97f, 0.93f, 0.8f);
         driver.Status = status;
+        driver.CrossPromotion = CrossPromotionPanel.Build(canvasRt, GameContent.Shipped.Adverts, V(0.5f, 0.5f), V(0f, 40f)).GameObject;
+        driver.CrossPromotion.SetActive(false);
     }
 }
 
@@ -62,6 +64,7 @@ public sealed class AdvertPreviewPanel : Behaviour
     public Button[] Buttons = Array.Empty<Button>();
     public Text[] Labels = Array.Empty<Text>();
     public Text? Status;
+    public GameObject? CrossPromotion;
 
     private readonly Queue<string> lines = new();
     private bool banner, mrec, wired;
@@ -74,6 +77,7 @@ public sealed class AdvertPreviewPanel : Behaviour
         Buttons[2].OnClick.Add(() => AdManager.Instance?.ShowNoxInterstitial());
         Buttons[3].OnClick.Add(() => AdManager.Instance?.ShowNoxRewardedAd());
         Buttons[4].OnClick.Add(() => AndroidReviewManager.Instance?.ReviewRequest());
+        Buttons[5].OnClick.Add(() => CrossPromotion?.SetActive(!CrossPromotion.ActiveSelf));
     }
 
     private void Wire(AdManager ads)
