@@ -6,6 +6,10 @@ using Canopy.Game.Platform;
 
 namespace Canopy.Game.Tests.Monetisation;
 
+// The engine belongs to the test's thread, so the dependency check's answer from the worker is waited for
+// (with a limit) rather than awaited on whatever thread a continuation would take.
+#pragma warning disable xUnit1031
+
 public class AnalyticsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-analytics-" + Guid.NewGuid().ToString("N"));
