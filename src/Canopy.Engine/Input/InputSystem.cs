@@ -66,7 +66,7 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>True while something holds the game's key and axis input back.</summary>
     public bool GameInputHeld => inputHolders.Count > 0;
 
-    /// <summary>Keys (F1 to F24 excepted) and axes read as idle until every holder has let go; holding twice counts once.</summary>
+    /// <summary>Keys (but the function keys F1, F2, …) and axes read as idle until every holder has let go; holding twice counts once.</summary>
     public void HoldGameInput(object holder)
     {
         ArgumentNullException.ThrowIfNull(holder);
