@@ -82,6 +82,8 @@ public static class App
             PrefBounds = GameContent.Shipped.PrefBounds(),
         });
 
+        Canopy.Game.Platform.HouseAdFill.Set(engine, o.Ads);
+
         foreach (var (key, typed) in o.SetPrefs)
         {
             if (!engine.Prefs.TrySet(key, typed, out var why))
@@ -105,6 +107,7 @@ public static class App
         GameSetup.Register(engine);
         Rendering.CityBenchScene.Register(engine);
         Canopy.Game.Content.PeopleViewerScene.Register(engine);
+        Preview.AdvertBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
         var scene = engine.Scenes.Lookup(sceneName);
         if (scene == null)

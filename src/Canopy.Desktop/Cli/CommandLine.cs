@@ -31,6 +31,7 @@ public sealed class CliOptions
     public bool Dev { get; set; }
     /// <summary>--write-icon-atlas: draw the icon atlas into this file and exit (the build does this).</summary>
     public string? WriteIconAtlas { get; set; }
+    public Canopy.Game.Platform.AdFill Ads { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -70,6 +71,8 @@ public static class CommandLine
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --dev                   development mode: F4 flies the inspection camera (see README.md)
   --write-icon-atlas FILE draw the icon atlas into FILE and exit (the build stores it next to the executable)
+  --ads ok|fail|none      how the game's advert network answers: ok (default), fail (every load
+                          fails) or none (no advert is ever ready)
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -168,6 +171,13 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                         else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
                             && f >= Rendering.RenderQuality.MinRenderScale && f <= 1f) o.RenderScale = f;
                         else error = $"--render-scale '{scale}' must be a number from 0.25 to 1, or auto.";
+                    }
+                    break;
+                case "--ads":
+                    if (Value(args, ref i, name, inline, "ok, fail or none", out var ads, out error))
+                    {
+                        if (Canopy.Game.Platform.HouseAdFill.TryParse(ads, out var fill)) o.Ads = fill;
+                        else error = $"--ads '{ads}' must be ok, fail or none.";
                     }
                     break;
                 case "--size":

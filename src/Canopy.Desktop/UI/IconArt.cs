@@ -155,6 +155,7 @@ public static class IconArt
         Add("Grinder", 64, Grinder);
         Add("GlassPipe", 64, GlassPipe);
         Add("WaterPipe", 64, WaterPipe);
+        list.AddRange(PromotedGameArt.Build(palette.Games));
         return list;
     }
 

@@ -53,16 +53,44 @@ public sealed class InputSystem : IEngineSystem
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
-    public bool GetKey(string key) => keysDown.Contains(key);
-    public bool GetKeyDown(string key) => keysPressed.Contains(key);
-    public bool GetKeyUp(string key) => keysReleased.Contains(key);
+    public bool GetKey(string key) => Passes(key) && keysDown.Contains(key);
+    public bool GetKeyDown(string key) => Passes(key) && keysPressed.Contains(key);
+    public bool GetKeyUp(string key) => Passes(key) && keysReleased.Contains(key);
+
+    // Holding back the game's input: a full-window overlay (an advert) takes the window the way another
+    // application would, so keys and axes reach nothing under it. The pointer still reaches the interface,
+    // where the overlay catches it, and the function keys stay with the host (frame overlay, screenshots).
+
+    private readonly List<object> inputHolders = new();
+
+    /// <summary>True while something holds the game's key and axis input back.</summary>
+    public bool GameInputHeld => inputHolders.Count > 0;
+
+    /// <summary>Keys (but the function keys F1, F2, …) and axes read as idle until every holder has let go; holding twice counts once.</summary>
+    public void HoldGameInput(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!inputHolders.Contains(holder)) inputHolders.Add(holder);
+    }
+
+    public void ReleaseGameInput(object holder) => inputHolders.Remove(holder);
+
+    private bool Passes(string key) => inputHolders.Count == 0 || IsFunctionKey(key);
+
+    private static bool IsFunctionKey(string key)
+    {
+        if (key is not { Length: 2 or 3 } || (key[0] != 'F' && key[0] != 'f')) return false;
+        for (int i = 1; i < key.Length; i++) if (!char.IsAsciiDigit(key[i])) return false;
+        return true;
+    }
 
     /// <summary>
     /// A virtual axis: the held value, plus this frame's feed, plus a registered <see cref="VirtualAxis"/> of
-    /// that name, plus a key axis of that name; 0 when none is set.
+    /// that name, plus a key axis of that name; 0 when none is set or while the game's input is held back.
     /// </summary>
     public float GetAxis(string axis)
     {
+        if (inputHolders.Count > 0) return 0f;
         axes.TryGetValue(axis, out float held);
         frameFeed.TryGetValue(axis, out float fed);
         float v = held + fed;

@@ -78,6 +78,7 @@ public sealed class ItemsFile
     public int[] growItemsPrices { get; set; } = Array.Empty<int>();
     public int[] shopItemsPrices { get; set; } = Array.Empty<int>();
     public string[] shopItems { get; set; } = Array.Empty<string>();
+    public string[] growItems { get; set; } = Array.Empty<string>();
 }
 
 public sealed class AdvertData
@@ -134,6 +135,8 @@ public sealed class GameContent
     public CultivationLook Look { get; private init; } = null!;
     /// <summary>Where the city block's things stand.</summary>
     public WorldLayout World { get; private init; } = null!;
+    /// <summary>The house adverts, the promoted games and the advert settings.</summary>
+    public AdvertsFile Adverts { get; private init; } = new();
 
     public PotKindData[] Pots => Items.pots;
     public WaterPackData[] Water => Items.water;
@@ -184,6 +187,7 @@ public sealed class GameContent
             Customers = Read<CustomersFile>(folder, CustomersFileName, log),
             Look = CultivationLook.LoadFrom(Path.Combine(folder, "Cultivation"), log),
             World = WorldLayout.Load(Path.Combine(folder, WorldLayout.FileName), log),
+            Adverts = Read<AdvertsFile>(folder, AdvertsFileName, log),
         };
         var problem = fromDisk.Problem();
         if (problem == null) return fromDisk;
@@ -202,13 +206,15 @@ public sealed class GameContent
             Customers = ContentFiles.BuiltIn<CustomersFile>(CustomersFileName),
             Look = CultivationLook.BuiltIn,
             World = WorldLayout.BuiltIn(),
+            Adverts = ContentFiles.BuiltIn<AdvertsFile>(AdvertsFileName),
         };
         var problem = c.Problem();
         if (problem != null) throw new ContentException("built-in content is broken: " + problem);
         return c;
     }
 
-    public const string StrainsFileName = "strains.json", ItemsFileName = "items.json", LevelsFileName = "levels.json", CustomersFileName = "customers.json";
+    public const string StrainsFileName = "strains.json", ItemsFileName = "items.json", LevelsFileName = "levels.json", CustomersFileName = "customers.json",
+        AdvertsFileName = "adverts.json";
 
     private static T Read<T>(string folder, string file, Canopy.Engine.DebugLog? log) where T : class
         => ContentFiles.Load(Path.Combine(folder, file), () => ContentFiles.BuiltIn<T>(file), log);
@@ -250,7 +256,8 @@ public sealed class GameContent
         if (Levels.unlockseadsOnThisLevel is not { Length: > 0 }) return "levels.json needs unlockseadsOnThisLevel";
         if (Levels.CashLevelWise is not { Length: > 0 }) return "levels.json needs CashLevelWise";
         if (Customers.customersName is not { Length: > 0 }) return "customers.json needs customer names";
-        return Content.PersonLook.Problem(Customers.templates, Customers.passersby);
+        if (Content.PersonLook.Problem(Customers.templates, Customers.passersby) is { } people) return people;
+        return Adverts?.Problem(this) ?? (Adverts == null ? "adverts.json is empty" : null);
     }
 
     /// <summary>The first rule strain <paramref name="i"/>'s colours and plant shape break, or null.</summary>

@@ -15,5 +15,6 @@ public static class LaunchScene
         var cam = new GameObject("Camera", root.Transform);
         cam.AddComponent<Camera>();
         root.AddComponent<LaunchToPlay>(l => l.PlayScene = PlayScene.BuildIndex);
+        AdsSetup.Build(GameContent.Shipped);
     }
 }

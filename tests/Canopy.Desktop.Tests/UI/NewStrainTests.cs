@@ -89,6 +89,22 @@ public sealed class NewStrainTests : IDisposable
             Assert.True(Vector3.Distance(BudCore(atlas, "Bud" + other), target) > 0.2f, $"Bud{other} looks like the new strain");
     }
 
+    [Fact]
+    public void A_strain_recoloured_in_its_file_alone_changes_the_key_a_cached_atlas_is_taken_by()
+    {
+        var shipped = IconPalette.From(GameContent.Shipped);
+        var recoloured = TestContent.FromEditedCopy(folder, d =>
+        {
+            var path = Path.Combine(d, GameContent.StrainsFileName);
+            var json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+            json["strains"]![1]!["color"] = Colour;
+            File.WriteAllText(path, json.ToJsonString());
+        }, new List<string>());
+
+        Assert.Equal(shipped.Fingerprint, IconPalette.From(GameContent.Shipped).Fingerprint);
+        Assert.NotEqual(shipped.Fingerprint, IconPalette.From(recoloured).Fingerprint);
+    }
+
     // The mean colour of a bud picture's core, away from its outline and leaves.
     private static Vector3 BudCore(IconAtlas a, string name)
     {

@@ -47,8 +47,8 @@ public class ContentTests
     {
         var log = new DebugLog { Echo = false };
         var c = GameContent.LoadFrom(Path.Combine(Path.GetTempPath(), "canopy-no-such-" + Guid.NewGuid().ToString("N")), log);
-        // The four tables, the grow room's models and the world's layout.
-        Assert.Equal(6, log.WarningCount);
+        // The four tables, the adverts, the grow room's models and the world's layout.
+        Assert.Equal(7, log.WarningCount);
         Assert.Equal(GameContent.BuiltIn().Strains.Length, c.Strains.Length);
     }
 
