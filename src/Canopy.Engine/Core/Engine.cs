@@ -101,6 +101,17 @@ public sealed class Engine
         systems.AddRange(new IEngineSystem[] { Input, Ui, Physics, Navigation, Tweens, Audio, Render, Saves });
     }
 
+    /// <summary>
+    /// Adds a system of the host's after the engine's own: its hooks run at the same moments, after theirs. A
+    /// host's menu that answers keys before the game's behaviours see them hooks in here (its BeginFrame runs
+    /// after the input and the pointer events, before any update).
+    /// </summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!systems.Contains(system)) systems.Add(system);
+    }
+
     /// <summary>Makes this the engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

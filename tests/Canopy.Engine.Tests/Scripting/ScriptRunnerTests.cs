@@ -154,6 +154,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Keys_go_through_the_bindings_and_an_action_name_presses_its_bound_key()
+    {
+        Engine.Input.SetBinding("Action", new[] { "F" }, "E");
+        Engine.Input.SetBinding("Back", new[] { "P" }, "Escape");
+        Engine.Input.SetBinding("Unbound", Array.Empty<string>());
+
+        Run("key E\nkey F\nkey Back\nwait 0.05");
+        Assert.Equal(1, Probe.EDownFrames);          // E itself no longer acts; F does
+        Assert.Equal(2, Probe.EDownFrame);
+        Assert.Contains("Escape down@4", Probe.Keys);
+
+        // Without a button on screen the action presses whatever key the action has now.
+        Run("action");
+        Assert.Equal(2, Probe.EDownFrames);
+
+        var r = Run("key Unbound");
+        Assert.Equal(ScriptState.Error, r.State);
+        Assert.Contains("Unbound has no key bound", r.Failure);
+    }
+
+    [Fact]
     public void Hold_key_holds_for_its_seconds_then_lets_go_and_a_cut_run_releases_it()
     {
         var r = Run("hold-key Space 0.5\nwait 0.05");
