@@ -77,6 +77,12 @@ public sealed class InputSystem : IEngineSystem
 
     private bool RawHeld(string key) => keysDown.Contains(key) && !consumed.Contains(key);
 
+    /// <summary>Whether the host holds the key down, taken or not (the one who took a press waits for its release).</summary>
+    public bool IsPhysicallyDown(string key) => keysDown.Contains(key);
+
+    /// <summary>A gamepad is connected (written by the host); the interface then keeps its focus ready for it.</summary>
+    public bool GamepadConnected { get; set; }
+
     /// <summary>
     /// Takes a key, or every key of an action, for the rest of this frame and until it is let go: the one who
     /// answered a press (a menu that closed on Escape) keeps it from reaching the readers after it.
