@@ -430,7 +430,8 @@ public sealed class UiSystem : IEngineSystem
             {
                 var pbl = cam.WorldToScreenPoint(wbl); var ptl = cam.WorldToScreenPoint(wtl);
                 var ptr = cam.WorldToScreenPoint(wtr); var pbr = cam.WorldToScreenPoint(wbr);
-                if (pbl.Z <= cam.NearClip || ptl.Z <= cam.NearClip || ptr.Z <= cam.NearClip || pbr.Z <= cam.NearClip) continue;
+                float near = cam.ViewNearClip;
+                if (pbl.Z <= near || ptl.Z <= near || ptr.Z <= near || pbr.Z <= near) continue;
                 item.BottomLeft = new Vector2(pbl.X, pbl.Y); item.TopLeft = new Vector2(ptl.X, ptl.Y);
                 item.TopRight = new Vector2(ptr.X, ptr.Y); item.BottomRight = new Vector2(pbr.X, pbr.Y);
                 item.ScreenRect = Rect.Bounds(item.BottomLeft, item.TopLeft, item.TopRight, item.BottomRight);

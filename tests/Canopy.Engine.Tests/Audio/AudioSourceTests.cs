@@ -95,6 +95,29 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_players_volumes_multiply_onto_the_games_and_music_has_its_own()
+    {
+        var music = Source("Music", new AudioClip("music", 5f), loop: true);
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        var door = Source("Door", new AudioClip("door", 5f));
+        Audio.ListenerVolume = 0.8f;        // the game's own, kept apart from the player's
+        Audio.MasterVolume = 0.5f;
+        Audio.SetGroupVolume(AudioGroup.Music, 0.5f);
+        Audio.SetGroupVolume(AudioGroup.Effects, float.NaN);
+        music.Play();
+        door.Play();
+        E.Step(1f / 60f);
+        Assert.Equal(new[] { 0.1f, 0f }, Audio.Voices.Select(v => v.Volume).ToArray());
+
+        // A change reaches voices already playing.
+        Audio.SetGroupVolume(AudioGroup.Effects, 2f);
+        E.Step(1f / 60f);
+        Assert.Equal(0.4f, Audio.Voices[1].Volume, 4);
+        Assert.Equal(0.8f, Audio.ListenerVolume);
+    }
+
+    [Fact]
     public void One_shots_play_over_the_clip_each_once_at_their_own_share_of_volume()
     {
         var sounds = Source("Sounds", new AudioClip("music", 5f), loop: true);
