@@ -47,6 +47,8 @@ public sealed class WindowHost
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>How the devices reach the engine (look speed and direction are the player's settings).</summary>
+    public InputMapper Input => mapper;
     /// <summary>The development fly camera; null unless the window runs in development mode.</summary>
     public InspectionCamera? Inspection { get; }
     /// <summary>The driver's GL_RENDERER string once the window is open (null when it could not be read).</summary>

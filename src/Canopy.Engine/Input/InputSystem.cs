@@ -33,6 +33,8 @@ public sealed class InputSystem : IEngineSystem
 
     internal InputSystem(Engine engine) => this.engine = engine;
 
+    public Engine Engine => engine;
+
     // Raw state, written by the host before the frame.
 
     /// <summary>Pointer (mouse or touch) position in screen pixels.</summary>
@@ -170,16 +172,17 @@ public sealed class InputSystem : IEngineSystem
     }
 
     /// <summary>
-    /// A virtual axis: the held value, plus this frame's feed, plus a registered <see cref="VirtualAxis"/> of
-    /// that name, plus a key axis of that name; 0 when none is set.
+    /// A virtual axis: the held value and a key axis of that name (together kept within -1 to 1), plus this
+    /// frame's feed, plus a registered <see cref="VirtualAxis"/> of that name; 0 when none is set.
     /// </summary>
     public float GetAxis(string axis)
     {
         axes.TryGetValue(axis, out float held);
         frameFeed.TryGetValue(axis, out float fed);
+        // Keys and a held stick on one axis add up, but never past full deflection.
+        if (keyAxes.TryGetValue(axis, out var ka)) held = MathX.Clamp(held + ka.Value, -1f, 1f);
         float v = held + fed;
         if (virtualAxes.TryGetValue(axis, out var va)) v += va.Value;
-        if (keyAxes.TryGetValue(axis, out var ka)) v += ka.Value;
         return v;
     }
 

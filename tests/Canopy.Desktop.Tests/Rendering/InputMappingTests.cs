@@ -1,5 +1,6 @@
 using System.Numerics;
 using Canopy.Desktop.Input;
+using Canopy.Desktop.Settings;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 
@@ -11,13 +12,17 @@ public class InputMappingTests : IDisposable
     private readonly Canopy.Engine.Engine engine;
     private readonly InputMapper mapper = new();
 
-    public InputMappingTests() => temp = new TempEngine(out engine);
+    public InputMappingTests()
+    {
+        temp = new TempEngine(out engine);
+        new KeyBindings().Install(engine.Input);
+    }
     public void Dispose() => temp.Dispose();
 
     private static RawInput Keys(params string[] held)
     {
         var raw = InputMapper.NewRaw();
-        foreach (var k in held) raw.Keys[Array.IndexOf(InputMapper.Keys, k)] = true;
+        foreach (var k in held) raw.Press(k);
         return raw;
     }
 
@@ -67,7 +72,7 @@ public class InputMappingTests : IDisposable
     public void Right_drag_feeds_the_look_axes_for_one_frame(bool right, float dx, float dy, float lookX, float lookY)
     {
         var raw = InputMapper.NewRaw();
-        raw.RightButton = right;
+        raw.Press("MouseRight", right);
         raw.MouseDelta = new Vector2(dx, dy);
         Frame(raw);
         Assert.Equal(right, engine.Input.SecondaryHeld);
@@ -75,7 +80,7 @@ public class InputMappingTests : IDisposable
         Assert.Equal(lookY, engine.Input.GetAxis("Look Y"), 4);
 
         var still = InputMapper.NewRaw();
-        still.RightButton = right;
+        still.Press("MouseRight", right);
         Frame(still);
         Assert.Equal(0f, engine.Input.GetAxis("Look X"));
     }
@@ -87,8 +92,8 @@ public class InputMappingTests : IDisposable
         raw.GamepadPresent = true;
         raw.LeftStick = new Vector2(0f, -1f);   // pushed up
         raw.RightStick = new Vector2(1f, 0f);
-        raw.GamepadA = true;
-        raw.GamepadStart = true;
+        raw.Press("PadA");
+        raw.Press("PadStart");
         Frame(raw);
         Assert.Equal(1f, engine.Input.GetAxis("Vertical"), 4);
         Assert.Equal(InputMapper.StickLookDegreesPerSecond / 60f, engine.Input.GetAxis("Look X"), 3);
