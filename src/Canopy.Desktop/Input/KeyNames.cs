@@ -71,10 +71,10 @@ public static class KeyNames
             new("NumMultiply", "Num *", KeyboardKey.KpMultiply), new("NumDivide", "Num /", KeyboardKey.KpDivide),
             new("NumPeriod", "Num .", KeyboardKey.KpDecimal),
             // The left button is the pointer; the others can be bound like keys.
-            new("MouseRight", "Right mouse button", KeyboardKey.Null, Mouse: MouseButton.Right),
-            new("MouseMiddle", "Middle mouse button", KeyboardKey.Null, Mouse: MouseButton.Middle),
-            new("MouseBack", "Mouse back button", KeyboardKey.Null, Mouse: MouseButton.Side),
-            new("MouseForward", "Mouse forward button", KeyboardKey.Null, Mouse: MouseButton.Extra),
+            new("MouseRight", "Right mouse", KeyboardKey.Null, Mouse: MouseButton.Right),
+            new("MouseMiddle", "Middle mouse", KeyboardKey.Null, Mouse: MouseButton.Middle),
+            new("MouseBack", "Mouse back", KeyboardKey.Null, Mouse: MouseButton.Side),
+            new("MouseForward", "Mouse forward", KeyboardKey.Null, Mouse: MouseButton.Extra),
         });
         return list.ToArray();
     }

@@ -161,6 +161,14 @@ public sealed class ScriptRunner
                 viaPointer = true;
                 break;
             }
+            case ScriptOp.Scroll:
+            {
+                // The wheel turns over the element, as a mouse resting on it would.
+                var go = Resolve(c, c.Target);
+                if (go == null || !RectOf(c, go, c.Target, out var rect) || !AimAt(c, rect, c.Target)) return;
+                frames = 1;
+                break;
+            }
             case ScriptOp.Drag:
             {
                 var a = Resolve(c, c.Target);
@@ -251,6 +259,10 @@ public sealed class ScriptRunner
                     heldKey = held ? key : null;
                 }
                 break;
+            case ScriptOp.Scroll:
+                input.PointerPosition = from;
+                input.ScrollDelta = c.Y;
+                break;
             case ScriptOp.Drag:
             {
                 var previous = input.PointerPosition;
@@ -286,6 +298,7 @@ public sealed class ScriptRunner
         var input = engine.Input;
         input.PointerHeld = false;
         input.PointerDelta = Vector2.Zero;
+        input.ScrollDelta = 0f;
         if (heldKey != null) { input.SetKey(heldKey, false); heldKey = null; }
         var c = Current;
         if (c != null && c.Op == ScriptOp.Joystick) EndCommand(c);

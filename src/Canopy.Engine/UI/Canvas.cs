@@ -104,7 +104,13 @@ public sealed class Canvas : UiComponent
     internal void ForceRootRefresh() { lastScale = -1f; RefreshRoot(); }
 }
 
-public enum UiScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+public enum UiScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+    /// <summary>The reference resolution fitted inside the window whatever its shape (the smaller of the two ratios).</summary>
+    FitWithinScreen,
+}
 
 /// <summary>Scales a root canvas with the window so a layout made for one resolution fits others.</summary>
 public sealed class CanvasScaler : UiComponent
@@ -136,9 +142,14 @@ public sealed class CanvasScaler : UiComponent
     {
         if (mode == UiScaleMode.ConstantPixelSize) return constantScale * interfaceScale;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        float logW = MathF.Log2(screen.X / referenceResolution.X);
-        float logH = MathF.Log2(screen.Y / referenceResolution.Y);
-        float fitted = MathF.Pow(2f, logW + (logH - logW) * match);
+        float fitted;
+        if (mode == UiScaleMode.FitWithinScreen) fitted = MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+        else
+        {
+            float logW = MathF.Log2(screen.X / referenceResolution.X);
+            float logH = MathF.Log2(screen.Y / referenceResolution.Y);
+            fitted = MathF.Pow(2f, logW + (logH - logW) * match);
+        }
         if (interfaceScale <= 1f) return fitted * interfaceScale;
         // Growing stops where the layout would no longer fit the window.
         var need = minimumCanvas.X > 0 && minimumCanvas.Y > 0 ? minimumCanvas : referenceResolution;

@@ -271,6 +271,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Scroll_turns_the_wheel_over_an_element_for_one_frame()
+    {
+        var view = Ui.CreateRect("List", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(200, 100));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<RectMask>();
+        var content = Ui.CreateRect("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 600));
+        var list = view.GameObject.AddComponent<ScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.MovementType = MovementType.Clamped;
+
+        var r = Run("scroll HUD/List -2\nwait 0.05");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal(2 * list.ScrollSensitivity, content.AnchoredPosition.Y, 3);   // wheel down shows what is further down
+        Assert.Equal(0f, Engine.Input.ScrollDelta);
+
+        var bad = Run("scroll HUD/Nothing 1");
+        Assert.Equal(ScriptState.Error, bad.State);
+    }
+
+    [Fact]
     public void Screenshots_go_to_the_host_or_are_skipped_with_a_note_without_a_window()
     {
         var notes = new List<string>();
