@@ -108,6 +108,60 @@ public class InputMappingTests : IDisposable
         Assert.Equal(1f, engine.Input.GetAxis("Vertical"));
     }
 
+    [Fact]
+    public void While_a_full_screen_panel_is_up_the_left_stick_moves_the_focus_and_not_the_player()
+    {
+        var canvas = Ui.CreateRect("Panel", null);
+        canvas.GameObject.AddComponent<Canvas>();
+        Ui.CreateStretched("Backdrop", canvas).GameObject.AddComponent<Image>();
+        var raw = InputMapper.NewRaw();
+        raw.GamepadPresent = true;
+        raw.LeftStick = new Vector2(0f, -1f);
+        Frame(raw);                                         // the panel is found during this frame
+        Assert.True(engine.Ui.Navigation.TakesStick);
+        Frame(raw);
+        Assert.Equal(0f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(1f, engine.Input.GetAxis(UiNavigation.StickYAxis), 4);
+
+        canvas.GameObject.SetActive(false);
+        Frame(raw);
+        Frame(raw);
+        Assert.Equal(1f, engine.Input.GetAxis("Vertical"), 4);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 3f, 1.5f)]
+    [InlineData(2f, false, 6f, 3f)]
+    [InlineData(1f, true, 3f, -1.5f)]
+    public void Look_speed_and_direction_follow_the_players_settings(float sensitivity, bool invert, float lookX, float lookY)
+    {
+        mapper.LookSensitivity = sensitivity;
+        mapper.InvertY = invert;
+        var raw = InputMapper.NewRaw();
+        raw.Press("MouseRight");
+        raw.MouseDelta = new Vector2(20f, -10f);
+        Frame(raw);
+        Assert.Equal(lookX, engine.Input.GetAxis("Look X"), 4);
+        Assert.Equal(lookY, engine.Input.GetAxis("Look Y"), 4);
+    }
+
+    [Fact]
+    public void The_look_key_follows_its_binding()
+    {
+        var keys = new KeyBindings();
+        keys.Bind(KeyBindings.IndexOf("Look"), 0, "MouseMiddle");
+        keys.Install(engine.Input);
+        var raw = InputMapper.NewRaw();
+        raw.Press("MouseRight");
+        raw.MouseDelta = new Vector2(20f, 0f);
+        Frame(raw);
+        Assert.Equal(0f, engine.Input.GetAxis("Look X"));
+        raw.Press("MouseRight", false);
+        raw.Press("MouseMiddle");
+        Frame(raw);
+        Assert.Equal(3f, engine.Input.GetAxis("Look X"), 4);
+    }
+
     [Theory]
     [InlineData(0.1f, 0f, 0f)]     // inside the dead zone
     [InlineData(1f, 0f, 1f)]
