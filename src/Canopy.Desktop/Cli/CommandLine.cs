@@ -65,11 +65,12 @@ public static class CommandLine
   --dump-prefs            print every preference as key<TAB>type<TAB>value, sorted by key, then exit
   --script FILE           play an input script (see README.md)
   --bench                 at exit print one JSON line of frame timings and allocations
-  --size WxH              window size in pixels (default 1280x720)
-  --fullscreen            open full screen
-  --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
-  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size
-                          (default auto: 0.5 at low quality, 1 at high)
+  --size WxH              window size in pixels for this run (default: as the window was last, else 1280x720)
+  --fullscreen            open full screen for this run
+  --quality low|high|auto rendering quality for this run (default: the settings', else auto: low on a
+                          software renderer, high otherwise)
+  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size,
+                          for this run (default: the settings', else auto: 0.5 at low quality, 1 at high)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --dev                   development mode: F4 flies the inspection camera (see README.md)

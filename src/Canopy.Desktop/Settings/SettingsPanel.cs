@@ -55,6 +55,9 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     private readonly List<float?> scales = new();
     private readonly List<(int Action, Button[] Keys, Text[] Labels)> keyRows = new();
 
+    private AudioSource tick = null!;
+    private AudioClip tickClip = null!;
+
     // The key button waiting for a key, if any.
     private int captureAction = -1, captureSlot;
 
@@ -77,10 +80,23 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         var p = root.GameObject.AddComponent<SettingsPanel>();
         p.settings = settings;
         p.dev = devMode;
+        p.tick = root.GameObject.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; });
+        p.tickClip = TickClip();
         p.Build(root);
         engine.AddSystem(p);
         return p;
     }
+
+    // A soft tick of its own for the panel's presses (an effect: the effects volume applies).
+    private static AudioClip TickClip()
+    {
+        const float len = 0.05f;
+        var buf = Synth.Sweep(Waveform.Sine, 1100f, 700f, len, 0.45f);
+        Synth.ApplyEnvelope(buf, new Adsr(0.002f, len * 0.4f, 0.3f, len * 0.5f));
+        return new AudioClip("settings_tick", buf, Synth.DefaultSampleRate);
+    }
+
+    private void Tick() => tick.PlayOneShot(tickClip);
 
     // ---- opening and closing ----
 
@@ -162,6 +178,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         }
         else r = keys.Bind(action, slot, key);
         hint.Value = r.Message;
+        Tick();
         if (!r.Changed) return;
         settings.ApplyKeys();
         settings.Changed();
@@ -277,7 +294,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
             int index = i;
             var t = UiKit.Button(UiKit.At(PageNames[i], tabRow, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 236f, 0f), new Vector2(220f, 64f)),
                 Style, PageNames[i], PageIcons[i], Style.Raised);
-            t.OnClick.Add(() => ShowPage(index));
+            t.OnClick.Add(() => { Tick(); ShowPage(index); });
             tabs.Add(t);
         }
 
@@ -291,7 +308,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
             UiKit.At("Hint", box, new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(44f, 48f), new Vector2(BoxSize.X - 330f, 60f)));
         hint.Wrapping = true;
         var done = UiKit.Button(UiKit.At("Done", box, new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-40f, 48f), new Vector2(220f, 64f)), Style, "Done", "Check");
-        done.OnClick.Add(Close);
+        done.OnClick.Add(() => { Tick(); Close(); });
         panel.SetActive(false);
     }
 
@@ -344,6 +361,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         st.Count = count;
         st.OnValueChanged.Add(i =>
         {
+            Tick();
             set(i);
             settings.Changed();
             ShowValues();
@@ -369,7 +387,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         var invertRt = Row(page, 1, "InvertY", "Invert looking up and down", withValue: false, out _);
         var switchRt = Ui.CreateRect("Switch", invertRt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 48f));
         invert = UiKit.Switch(switchRt, Style);
-        invert.OnValueChanged.Add(on => { s.Current.InvertY = on; s.ApplyLook(); s.Changed(); });
+        invert.OnValueChanged.Add(on => { Tick(); s.Current.InvertY = on; s.ApplyLook(); s.Changed(); });
         fov = SliderRow(page, 2, "FieldOfView", "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, 1f, out fovText,
             v => { s.Current.FieldOfView = v; s.ApplyView(); });
         fov.WholeNumbers = true;
@@ -449,7 +467,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
                 int sl = slot;
                 var b = UiKit.Button(UiKit.At("Key" + (slot + 1), row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(xs[1 + slot], 0f), new Vector2(220f, KeyRowHeight - 8f)),
                     Style, "", color: Style.Raised, textSize: 22f);
-                b.OnClick.Add(() => BeginCapture(a, sl));
+                b.OnClick.Add(() => { Tick(); BeginCapture(a, sl); });
                 buttons[slot] = b;
                 labels[slot] = b.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
             }
@@ -461,6 +479,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         var reset = UiKit.Button(UiKit.At("Reset", page, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(300f, 52f)), Style, "Reset to defaults", "Back", Style.Raised, 22f);
         reset.OnClick.Add(() =>
         {
+            Tick();
             EndCapture();
             settings.Current.Keys.ResetToDefaults();
             settings.ApplyKeys();
