@@ -285,8 +285,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     {
         var box = UiKit.Dialog("Panel", root, BoxSize, Style, out panel);
         UiKit.Icon("Icon", box, "Settings", new Vector2(0f, 1f), new Vector2(62f, -56f), 56f);
-        UiKit.Label("Title", box, "Settings", 42f, TextAnchor.MiddleLeft, Style.Text, bold: true,
-            UiKit.At("Title", box, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(104f, -56f), new Vector2(400f, 60f)));
+        UiKit.Label(UiKit.At("Title", box, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(104f, -56f), new Vector2(400f, 60f)),
+            "Settings", 42f, TextAnchor.MiddleLeft, Style.Text, bold: true);
 
         var tabRow = UiKit.At("Tabs", box, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(40f, -136f), new Vector2(BoxSize.X - 80f, 64f));
         for (int i = 0; i < PageNames.Length; i++)
@@ -304,8 +304,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         BuildDisplay(NewPage(pagesRoot, 2));
         BuildKeys(NewPage(pagesRoot, 3));
 
-        hint = UiKit.Label("Hint", box, "", 22f, TextAnchor.MiddleLeft, Style.MutedText, rect:
-            UiKit.At("Hint", box, new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(44f, 48f), new Vector2(BoxSize.X - 330f, 60f)));
+        hint = UiKit.Label(UiKit.At("Hint", box, new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(44f, 48f), new Vector2(BoxSize.X - 330f, 60f)),
+            "", 22f, TextAnchor.MiddleLeft, Style.MutedText);
         hint.Wrapping = true;
         var done = UiKit.Button(UiKit.At("Done", box, new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-40f, 48f), new Vector2(220f, 64f)), Style, "Done", "Check");
         done.OnClick.Add(() => { Tick(); Close(); });
@@ -323,14 +323,14 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     private static RectTransform Row(RectTransform page, int index, string name, string label, bool withValue, out Text? value)
     {
         var row = Ui.CreateRect(name, page, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * RowPitch), new Vector2(0f, RowHeight));
-        UiKit.Fill(row, new Color(1f, 1f, 1f, 0.04f), Style.Radius).RaycastTarget = false;
-        UiKit.Label("Label", row, label, Style.TextSize, TextAnchor.MiddleLeft, Style.Text, rect:
-            Ui.CreateRect("Label", row, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(LabelWidth - 24f, 0f)));
+        UiKit.Fill(row, new Color(1f, 1f, 1f, 0.04f), Style.Radius, catchesPointer: false);
+        UiKit.Label(Ui.CreateRect("Label", row, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(LabelWidth - 24f, 0f)),
+            label, Style.TextSize, TextAnchor.MiddleLeft, Style.Text);
         value = null;
         float right = withValue ? ValueWidth + 24f : 16f;
         if (withValue)
-            value = UiKit.Label("Value", row, "", Style.TextSize, TextAnchor.MiddleRight, Style.Text, bold: true,
-                Ui.CreateRect("Value", row, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ValueWidth, 0f)));
+            value = UiKit.Label(Ui.CreateRect("Value", row, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ValueWidth, 0f)),
+                "", Style.TextSize, TextAnchor.MiddleRight, Style.Text, bold: true);
         return Ui.CreateRect("Control", row, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(LabelWidth, 0f), new Vector2(-LabelWidth - right, RowHeight - 16f));
     }
 
@@ -375,8 +375,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         master = SliderRow(page, 0, "MasterVolume", "Master volume", 0f, 1f, 0.05f, out masterText, v => { s.Current.MasterVolume = v; s.ApplySound(); });
         music = SliderRow(page, 1, "MusicVolume", "Music volume", 0f, 1f, 0.05f, out musicText, v => { s.Current.MusicVolume = v; s.ApplySound(); });
         effects = SliderRow(page, 2, "EffectsVolume", "Effects volume", 0f, 1f, 0.05f, out effectsText, v => { s.Current.EffectsVolume = v; s.ApplySound(); });
-        UiKit.Label("Note", page, "The music and sound switches of the pause menu still turn them off altogether.", 22f, TextAnchor.UpperLeft, Style.MutedText, rect:
-            Ui.CreateRect("Note", page, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -3 * RowPitch - 10f), new Vector2(-48f, 60f)));
+        UiKit.Label(Ui.CreateRect("Note", page, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -3 * RowPitch - 10f), new Vector2(-48f, 60f)),
+            "The music and sound switches of the pause menu still turn them off altogether.", 22f, TextAnchor.UpperLeft, Style.MutedText);
     }
 
     private void BuildControls(RectTransform page)
@@ -393,18 +393,18 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         fov.WholeNumbers = true;
 
         var pad = Ui.CreateRect("Gamepad", page, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -3 * RowPitch - 6f), new Vector2(0f, 150f));
-        UiKit.Fill(pad, new Color(1f, 1f, 1f, 0.04f), Style.Radius).RaycastTarget = false;
+        UiKit.Fill(pad, new Color(1f, 1f, 1f, 0.04f), Style.Radius, catchesPointer: false);
         UiKit.Icon("Icon", pad, "Gamepad", new Vector2(0f, 1f), new Vector2(56f, -42f), 56f);
-        UiKit.Label("Title", pad, "Gamepad", Style.TextSize, TextAnchor.MiddleLeft, Style.Text, bold: true,
-            UiKit.At("Title", pad, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(100f, -42f), new Vector2(300f, 44f)));
+        UiKit.Label(UiKit.At("Title", pad, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(100f, -42f), new Vector2(300f, 44f)),
+            "Gamepad", Style.TextSize, TextAnchor.MiddleLeft, Style.Text, bold: true);
         string[] lines =
         {
             "Walk: left stick      Look: right stick      Action: A",
             "Back: B      Pause: Start      Menus: d-pad or left stick to move, A to press",
         };
         for (int i = 0; i < lines.Length; i++)
-            UiKit.Label("Line" + i, pad, lines[i], 22f, TextAnchor.MiddleLeft, Style.MutedText, rect:
-                UiKit.At("Line" + i, pad, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, -86f - i * 36f), new Vector2(1080f, 34f)));
+            UiKit.Label(UiKit.At("Line" + i, pad, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, -86f - i * 36f), new Vector2(1080f, 34f)),
+            lines[i], 22f, TextAnchor.MiddleLeft, Style.MutedText);
     }
 
     private void BuildDisplay(RectTransform page)
@@ -427,8 +427,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         // The label moves up to make room for a note under it.
         var qualityLabel = (RectTransform)qualityRow.Find("Label")!;
         qualityLabel.AnchorMin = new Vector2(0f, 0.4f);
-        qualityNote = UiKit.Label("Note", qualityRow, "", 20f, TextAnchor.MiddleLeft, Style.MutedText, rect:
-            Ui.CreateRect("Note", qualityRow, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 4f), new Vector2(LabelWidth - 24f, 24f)));
+        qualityNote = UiKit.Label(Ui.CreateRect("Note", qualityRow, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 4f), new Vector2(LabelWidth - 24f, 24f)),
+            "", 20f, TextAnchor.MiddleLeft, Style.MutedText);
         renderScale = StepperRow(page, 4, "RenderScale", "World resolution", GameSettings.RenderScales.Length, out renderScaleText, i =>
         {
             s.Current.RenderScale = scales[i];
@@ -443,8 +443,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         string[] heads = { "Action", "Key", "Second key", "Gamepad" };
         float[] xs = { 24f, 430f, 670f, 910f };
         for (int i = 0; i < heads.Length; i++)
-            UiKit.Label(heads[i], header, heads[i], 20f, TextAnchor.MiddleLeft, Style.MutedText, bold: true,
-                UiKit.At(heads[i], header, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(xs[i], 0f), new Vector2(220f, 30f)));
+            UiKit.Label(UiKit.At(heads[i], header, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(xs[i], 0f), new Vector2(220f, 30f)),
+                heads[i], 20f, TextAnchor.MiddleLeft, Style.MutedText, bold: true);
 
         var shown = new List<int>();
         for (int a = 0; a < KeyBindings.Actions.Length; a++)
@@ -457,9 +457,9 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
             int a = shown[n];
             var act = KeyBindings.Actions[a];
             var row = Ui.CreateRect(act.Name, content, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -n * KeyRowPitch), new Vector2(0f, KeyRowHeight));
-            UiKit.Fill(row, new Color(1f, 1f, 1f, n % 2 == 0 ? 0.05f : 0.025f), Style.Radius).RaycastTarget = false;
-            UiKit.Label("Label", row, act.Label, 24f, TextAnchor.MiddleLeft, Style.Text, rect:
-                UiKit.At("Label", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(400f, KeyRowHeight)));
+            UiKit.Fill(row, new Color(1f, 1f, 1f, n % 2 == 0 ? 0.05f : 0.025f), Style.Radius, catchesPointer: false);
+            UiKit.Label(UiKit.At("Label", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(400f, KeyRowHeight)),
+            act.Label, 24f, TextAnchor.MiddleLeft, Style.Text);
             var buttons = new Button[KeyBindings.Slots];
             var labels = new Text[KeyBindings.Slots];
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
@@ -471,8 +471,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
                 buttons[slot] = b;
                 labels[slot] = b.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
             }
-            UiKit.Label("Gamepad", row, act.PadLabel, 22f, TextAnchor.MiddleLeft, Style.MutedText, rect:
-                UiKit.At("Gamepad", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(xs[3], 0f), new Vector2(width - xs[3] - 10f, KeyRowHeight)));
+            UiKit.Label(UiKit.At("Gamepad", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(xs[3], 0f), new Vector2(width - xs[3] - 10f, KeyRowHeight)),
+            act.PadLabel, 22f, TextAnchor.MiddleLeft, Style.MutedText);
             keyRows.Add((a, buttons, labels));
         }
 
@@ -487,7 +487,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
             ShowKeys();
             hint.Value = "Every key is back to its default.";
         });
-        UiKit.Label("Help", page, "Press a key's button, then the new key.", 20f, TextAnchor.MiddleLeft, Style.MutedText, rect:
-            UiKit.At("Help", page, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(330f, 0f), new Vector2(700f, 52f)));
+        UiKit.Label(UiKit.At("Help", page, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(330f, 0f), new Vector2(700f, 52f)),
+            "Press a key's button, then the new key.", 20f, TextAnchor.MiddleLeft, Style.MutedText);
     }
 }

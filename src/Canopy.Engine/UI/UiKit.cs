@@ -30,18 +30,19 @@ public static class UiKit
     public static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
         => Ui.CreateRect(name, parent, anchor, anchor, pivot, position, size);
 
-    public static Image Fill(RectTransform rt, Color color, float radius = 0f)
+    /// <summary>A plain coloured shape over the rect; <paramref name="catchesPointer"/> false lets taps through to what is under it.</summary>
+    public static Image Fill(RectTransform rt, Color color, float radius = 0f, bool catchesPointer = true)
     {
         var img = rt.GameObject.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = radius;
+        img.RaycastTarget = catchesPointer;
         return img;
     }
 
-    /// <summary>A text filling its parent (or a rect of its own when <paramref name="rect"/> is given).</summary>
-    public static Text Label(string name, Transform parent, string value, float size, TextAnchor alignment, Color color, bool bold = false, RectTransform? rect = null)
+    /// <summary>A text over the rect that lets the pointer through.</summary>
+    public static Text Label(RectTransform rt, string value, float size, TextAnchor alignment, Color color, bool bold = false)
     {
-        var rt = rect ?? Ui.CreateStretched(name, parent);
         var t = rt.GameObject.AddComponent<Text>();
         t.Value = value;
         t.FontSize = size;
@@ -50,6 +51,18 @@ public static class UiKit
         t.Color = color;
         t.RaycastTarget = false;
         return t;
+    }
+
+    /// <summary>A text filling its parent.</summary>
+    public static Text Label(string name, Transform parent, string value, float size, TextAnchor alignment, Color color, bool bold = false)
+        => Label(Ui.CreateStretched(name, parent), value, size, alignment, color, bold);
+
+    // A round knob that casts a small shadow and lets the pointer through to its control.
+    private static Image Knob(RectTransform rt, UiStyle style)
+    {
+        var k = Fill(rt, style.Text, rt.Size.X * 0.5f, catchesPointer: false);
+        k.ShadowOffset = new Vector2(0f, -2f);
+        return k;
     }
 
     /// <summary>An icon, keeping the sprite's shape, that lets the pointer through.</summary>
@@ -86,13 +99,10 @@ public static class UiKit
     public static Toggle Switch(RectTransform rt, UiStyle style)
     {
         var track = Fill(rt, style.Raised, rt.Size.Y * 0.5f);
-        var on = Fill(Ui.CreateStretched("On", rt), style.Accent, rt.Size.Y * 0.5f);
-        on.RaycastTarget = false;
+        var on = Fill(Ui.CreateStretched("On", rt), style.Accent, rt.Size.Y * 0.5f, catchesPointer: false);
         float knob = rt.Size.Y - 10f;
         var knobRt = Ui.CreateRect("Knob", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(5f + knob * 0.5f, 0f), new Vector2(knob));
-        var k = Fill(knobRt, style.Text, knob * 0.5f);
-        k.RaycastTarget = false;
-        k.ShadowOffset = new Vector2(0f, -2f);
+        Knob(knobRt, style);
         var t = rt.GameObject.AddComponent<Toggle>();
         t.TargetGraphic = track;
         t.Checkmark = on;
@@ -121,13 +131,11 @@ public static class UiKit
         Fill(rt, Color.Clear);
         float h = rt.Size.Y;
         var track = Ui.CreateRect("Track", rt, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-h, h * 0.28f));
-        Fill(track, style.Raised, h * 0.14f).RaycastTarget = false;
+        Fill(track, style.Raised, h * 0.14f, catchesPointer: false);
         var fill = Ui.CreateRect("Fill", track, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        Fill(fill, style.Accent, h * 0.14f).RaycastTarget = false;
+        Fill(fill, style.Accent, h * 0.14f, catchesPointer: false);
         var handle = Ui.CreateRect("Handle", track, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(h * 0.8f));
-        var knob = Fill(handle, style.Text, h * 0.4f);
-        knob.RaycastTarget = false;
-        knob.ShadowOffset = new Vector2(0f, -2f);
+        var knob = Knob(handle, style);
         var s = rt.GameObject.AddComponent<Slider>();
         s.TargetGraphic = knob;
         s.TrackRect = track;
@@ -141,10 +149,10 @@ public static class UiKit
     {
         var bg = Fill(rt, style.Raised, style.Radius);
         float h = rt.Size.Y;
-        Label("Back", rt, "‹", h * 0.7f, TextAnchor.MiddleCenter, style.Accent, bold: true,
-            Ui.CreateRect("Back", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(h, h)));
-        Label("On", rt, "›", h * 0.7f, TextAnchor.MiddleCenter, style.Accent, bold: true,
-            Ui.CreateRect("On", rt, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(h, h)));
+        Label(Ui.CreateRect("Back", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(h, h)),
+            "‹", h * 0.7f, TextAnchor.MiddleCenter, style.Accent, bold: true);
+        Label(Ui.CreateRect("On", rt, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(h, h)),
+            "›", h * 0.7f, TextAnchor.MiddleCenter, style.Accent, bold: true);
         value = Label("Value", rt, "", style.TextSize, TextAnchor.MiddleCenter, style.Text, bold: true);
         value.RectTransform!.Stretch(left: h, right: h);
         var st = rt.GameObject.AddComponent<Stepper>();
@@ -172,10 +180,9 @@ public static class UiKit
     /// <summary>A thin bar beside a list (in <paramref name="bar"/>) whose thumb shows how much of it is in view and where; hidden while all of it is.</summary>
     public static ScrollIndicator Indicator(RectTransform bar, ScrollRect list, UiStyle style)
     {
-        var track = Fill(bar, new Color(style.Text.R, style.Text.G, style.Text.B, 0.08f), bar.Size.X * 0.5f);
-        track.RaycastTarget = false;
+        Fill(bar, new Color(style.Text.R, style.Text.G, style.Text.B, 0.08f), bar.Size.X * 0.5f, catchesPointer: false);
         var thumb = Ui.CreateStretched("Thumb", bar);
-        Fill(thumb, style.MutedText, bar.Size.X * 0.5f).RaycastTarget = false;
+        Fill(thumb, style.MutedText, bar.Size.X * 0.5f, catchesPointer: false);
         var ind = bar.GameObject.AddComponent<ScrollIndicator>();
         ind.List = list;
         ind.Thumb = thumb;

@@ -20,6 +20,12 @@ public class SettingsPanelTests : IDisposable
         return new Vector2(d.X, d.Z).Length();
     }
 
+    private void OpenKeys()
+    {
+        game.OpenSettings();
+        game.Script($"click {DesktopSession.PanelPath}/Tabs/Keys");
+    }
+
     [Fact]
     public void The_back_key_closes_only_the_settings_and_the_pause_panel_is_still_there()
     {
@@ -35,9 +41,8 @@ public class SettingsPanelTests : IDisposable
     [Fact]
     public void A_rebound_key_walks_the_player_and_the_old_key_no_longer_does()
     {
-        game.OpenSettings();
+        OpenKeys();
         game.Script($"""
-            click {DesktopSession.PanelPath}/Tabs/Keys
             click {Keys}/MoveForward/Key1
             key I
             expect-text {Keys}/MoveForward/Key1/Label I
@@ -56,9 +61,8 @@ public class SettingsPanelTests : IDisposable
     [Fact]
     public void Escape_cancels_a_rebinding_without_closing_the_panel_and_a_clash_swaps_the_keys()
     {
-        game.OpenSettings();
+        OpenKeys();
         game.Script($"""
-            click {DesktopSession.PanelPath}/Tabs/Keys
             click {Keys}/MoveBack/Key1
             expect-text {Keys}/MoveBack/Key1/Label Press a key…
             key Escape
