@@ -32,6 +32,7 @@ public sealed class KeyBindings
         new("Back", "Back, pause", new[] { "Escape" }, new[] { "Escape" }, new[] { "PadB", "PadStart" }, "B, Start"),
         new("Overlay", "Frame overlay", new[] { "F3" }, new[] { "F3" }, Array.Empty<string>(), ""),
         new("Screenshot", "Screenshot", new[] { "F12" }, new[] { "F12" }, Array.Empty<string>(), ""),
+        new("FullScreen", "Full screen or window", new[] { "F11" }, Array.Empty<string>(), Array.Empty<string>(), ""),
         new("FlyCamera", "Inspection camera", new[] { "F4" }, new[] { "F4" }, Array.Empty<string>(), "", DevOnly: true),
         new("FlyUp", "Fly up", new[] { "Q", "PageUp" }, new[] { "Q", "PageUp" }, Array.Empty<string>(), "", DevOnly: true),
         new("FlyDown", "Fly down", new[] { "Z", "PageDown" }, new[] { "Z", "PageDown" }, Array.Empty<string>(), "", DevOnly: true),

@@ -80,7 +80,8 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         var p = root.GameObject.AddComponent<SettingsPanel>();
         p.settings = settings;
         p.dev = devMode;
-        p.tick = root.GameObject.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; });
+        // Its sounds play over the paused game behind it.
+        p.tick = root.GameObject.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; a.IgnoreListenerPause = true; });
         p.tickClip = TickClip();
         p.Build(root);
         engine.AddSystem(p);
@@ -97,6 +98,18 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     }
 
     private void Tick() => tick.PlayOneShot(tickClip);
+
+    // A slider ticks as it moves, not more often than this, so its loudness can be heard while it is set.
+    private const float SliderTickSeconds = 0.08f;
+    private float lastSliderTick = -1f;
+
+    private void SliderTick()
+    {
+        float now = (float)Engine.Time.RealTimeSinceStart;
+        if (now - lastSliderTick < SliderTickSeconds) return;
+        lastSliderTick = now;
+        Tick();
+    }
 
     // ---- opening and closing ----
 
@@ -348,6 +361,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
             float snapped = MathF.Round(x / step) * step;
             if (MathF.Abs(snapped - x) > 1e-4f) { s.SetValueWithoutNotify(snapped); x = s.Value; }
             set(x);
+            SliderTick();
             settings.Changed();
             ShowValues();
         });

@@ -23,6 +23,8 @@ public sealed class WindowHost : IWindowControl
     public const int ExitNoDisplay = 3;
     /// <summary>A window opened but the graphics driver could not run the scene shaders.</summary>
     public const int ExitGraphicsFailed = 4;
+    /// <summary>The action that switches between full screen and a window (F11 unless the player bound another key).</summary>
+    public const string FullScreenAction = "FullScreen";
 
     private readonly Engine engine;
     private readonly WindowOptions options;
@@ -210,6 +212,7 @@ public sealed class WindowHost : IWindowControl
         Inspection?.Update();
         if (engine.Input.GetKeyDown("F3")) overlay.Visible = !overlay.Visible;
         if (engine.Input.GetKeyDown("F12")) TakeScreenshot(TimestampedShotPath());
+        if (engine.Input.GetKeyDown(FullScreenAction)) SetFullscreen(!Raylib.IsWindowFullscreen());
         audio?.Update(AudioFeed);
 
         Raylib.BeginDrawing();

@@ -57,8 +57,10 @@ public sealed class AudioSystem : IEngineSystem
 
     private static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
-    /// <summary>Pauses every voice and the time it tracks; sources keep counting as playing.</summary>
+    /// <summary>Pauses every voice and the time it tracks (but those of sources that ignore it); sources keep counting as playing.</summary>
     public bool ListenerPaused { get; set; }
+
+    private bool HeldByListener(AudioSource? s) => ListenerPaused && !(s?.IgnoreListenerPause ?? false);
 
     /// <summary>Where the listener is; the main camera when not set.</summary>
     public Transform? Listener { get; set; }
@@ -118,13 +120,13 @@ public sealed class AudioSystem : IEngineSystem
     void IEngineSystem.LateUpdate()
     {
         // After every behaviour's late update, so this frame's changes reach the host before it draws.
-        float dt = ListenerPaused ? 0f : engine.Time.UnscaledDeltaTime;
+        float dt = engine.Time.UnscaledDeltaTime;
         var listener = ListenerPosition(out var right);
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (i >= voices.Count) continue;
             var v = voices[i];
-            bool held = ListenerPaused || (v.Source != null && v.Source.IsPaused);
+            bool held = HeldByListener(v.Source) || (v.Source != null && v.Source.IsPaused);
             if (!held)
             {
                 float length = v.Clip.LengthSeconds;
@@ -182,6 +184,6 @@ public sealed class AudioSystem : IEngineSystem
         }
         v.Volume = volume;
         v.Pan = pan;
-        v.Paused = ListenerPaused || (s != null && s.IsPaused);
+        v.Paused = HeldByListener(s) || (s != null && s.IsPaused);
     }
 }

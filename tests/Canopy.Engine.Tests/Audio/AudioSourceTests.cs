@@ -72,6 +72,24 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_that_ignores_the_listeners_pause_plays_on_over_a_paused_game()
+    {
+        var music = Source("Music", new AudioClip("music", 1f));
+        var menu = Source("Menu", new AudioClip("tick", 0.3f));
+        menu.IgnoreListenerPause = true;
+        music.Play();
+        Audio.ListenerPaused = true;
+        menu.Play();
+        E.StepSeconds(0.2f);
+        Assert.False(menu.Voice!.Paused);
+        Assert.Equal(0.2f, menu.Time, 2);
+        Assert.True(music.Voice!.Paused);
+        Assert.Equal(0f, music.Time);
+        E.StepSeconds(0.2f);
+        Assert.False(menu.IsPlaying);
+    }
+
+    [Fact]
     public void Source_pause_holds_its_place_and_play_restarts_from_the_top()
     {
         var water = Source("Water", new AudioClip("pour", 2f));
