@@ -93,6 +93,13 @@ public class SettingsPanelTests : IDisposable
         game.Engine.Input.PointerHeld = false;
         game.Play.Step();
         Assert.Equal(0f, game.Engine.Audio.GroupVolume(AudioGroup.Music), 2);
+        // The game's music goes silent; its effects keep their loudness.
+        var sounds = Canopy.Game.SoundManager.Instance!;
+        Assert.Equal(AudioGroup.Music, sounds.BgMusic!.Group);
+        Assert.Equal(0f, sounds.BgMusic.Voice!.Volume);
+        sounds.BtnClick!.Play();
+        game.Play.Step();
+        Assert.True(sounds.BtnClick.Voice!.Volume > 0f);
         game.Script($"expect-text {DesktopSession.PanelPath}/Pages/Sound/MusicVolume/Value 0%\nclick {DesktopSession.PanelPath}/Done\nwait 0.1");
         game.Engine.Saves.Flush();
 
