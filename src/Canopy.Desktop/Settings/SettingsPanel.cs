@@ -39,6 +39,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     private const float KeyRowPitch = 60f, KeyRowHeight = 52f;
 
     private PlayerSettings settings = null!;
+    private Canvas canvas = null!;
     private bool dev;
     private GameObject panel = null!;
     private readonly List<Button> tabs = new();
@@ -71,13 +72,17 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
     {
         var root = Ui.CreateRect(RootName, null);
         engine.Scenes.Keep(root.GameObject);
-        root.GameObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        var canvas = root.GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        // Off while closed: nothing of it is walked, drawn or taken for the HUD's canvas.
+        canvas.Enabled = false;
         var scaler = root.GameObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = UiScaleMode.FitWithinScreen;
         scaler.ReferenceResolution = Reference;
         // The box and a little margin: room for the interface scale to grow it a little on a large window.
         scaler.MinimumCanvasSize = BoxSize + new Vector2(40f, 30f);
         var p = root.GameObject.AddComponent<SettingsPanel>();
+        p.canvas = canvas;
         p.settings = settings;
         p.dev = devMode;
         // Its sounds play over the paused game behind it.
@@ -119,6 +124,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         Refresh();
         ShowPage(page);
         hint.Value = "";
+        canvas.Enabled = true;
         panel.SetActive(true);
     }
 
@@ -127,6 +133,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         if (!IsOpen) return;
         EndCapture();
         panel.SetActive(false);
+        canvas.Enabled = false;
         settings.SaveIfChanged();
     }
 

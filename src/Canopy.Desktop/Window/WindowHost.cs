@@ -336,14 +336,15 @@ public sealed class WindowHost : IWindowControl
     /// <summary>The frame overlay (F3).</summary>
     public FrameRateOverlay Overlay => overlay;
 
-    /// <summary>Pixels per canvas unit of the HUD: the first root overlay canvas that scales with the window, else 1.</summary>
+    /// <summary>Pixels per canvas unit of the HUD: the scene's first root overlay canvas that scales with the window (not one kept across scenes, as the settings are), else 1.</summary>
     private float HudScale()
     {
         var canvases = engine.Ui.Canvases;
+        var scene = engine.Scenes.ActiveScene;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.Enabled && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
+            if (c.Enabled && c.GameObject.Scene == scene && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
                 return c.ScaleFactor;
         }
         return 1f;
