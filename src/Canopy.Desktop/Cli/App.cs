@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Canopy.Desktop.Input;
 using Canopy.Desktop.Settings;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
@@ -205,8 +206,15 @@ public static class App
         }
         if (InputScript.TryParse(text, path, out var parsed, out var errors))
         {
-            script = parsed;
-            return true;
+            // A key name the desktop does not know would press nothing: said before the first frame.
+            foreach (var c in parsed.Commands)
+                if (c.Op is ScriptOp.Key or ScriptOp.HoldKey && !KeyNames.IsKey(c.Target) && !KeyNames.IsPadButton(c.Target) && KeyBindings.IndexOf(c.Target) < 0)
+                    errors.Add(new ScriptError(c.Line, c.Text, $"\"{c.Target}\" is no key, gamepad button or action (see README.md: Input scripts)"));
+            if (errors.Count == 0)
+            {
+                script = parsed;
+                return true;
+            }
         }
         const int shown = 20;
         for (int i = 0; i < errors.Count && i < shown; i++)
