@@ -9,13 +9,14 @@ namespace Canopy.Engine;
 /// dialog's dimmed backdrop keeps the focus inside the dialog. The d-pad (and, while a full-screen panel is
 /// up, the left stick) moves the focus to the nearest control that way; A presses it as a tap would, held as
 /// long as A is. Items of a scrolled list out of view count while their list is in reach, and are scrolled
-/// into view when focused. A panel that opens takes the focus; when it closes, the focus goes back to where
-/// it was. Moving or pressing the mouse hides the focus until the pad is used again.
+/// into view when focused. A panel that opens takes the focus (a full-screen one, or a group of controls
+/// shown together, such as a picker's entries); when it closes, the focus goes back to where it was. Moving
+/// or pressing the mouse hides the focus until the pad is used again.
 /// </summary>
 public sealed class UiNavigation
 {
     /// <summary>The gamepad's keys, as the host and scripts press them.</summary>
-    public const string PadUp = "PadUp", PadDown = "PadDown", PadLeft = "PadLeft", PadRight = "PadRight", PadA = "PadA";
+    public const string PadUp = "PadUp", PadDown = "PadDown", PadLeft = "PadLeft", PadRight = "PadRight", PadA = "PadA", PadB = "PadB", PadStart = "PadStart";
     /// <summary>The left stick, -1 to 1 (y up), fed by the host.</summary>
     public const string StickXAxis = "Pad Stick X", StickYAxis = "Pad Stick Y";
     /// <summary>A held direction repeats after this long, then at this interval (seconds, real time).</summary>
@@ -42,6 +43,11 @@ public sealed class UiNavigation
     private MoveDirection heldDirection;
     private bool holding;
     private float holdTime, nextRepeat;
+    // The newest group of controls shown in one frame: a panel that opened without covering the screen.
+    private int burstFrame = -1, burstCount, groupFrame = -1;
+    private bool burstPending;
+    /// <summary>Controls shown together in one frame count as a panel that opened (one alone is a button that came and went).</summary>
+    public const int PanelControls = 2;
     private RectTransform? ring;
     private Image? ringImage;
     private float pulse;
@@ -83,6 +89,13 @@ public sealed class UiNavigation
         focused = null;
     }
 
+    internal void NoteShown(int frame)
+    {
+        if (frame != burstFrame) { burstFrame = frame; burstCount = 0; }
+        burstCount++;
+        burstPending = true;
+    }
+
     internal void OnDestroyed(Component c)
     {
         if (focused != null && (c == focused || c is Transform t && focused.GameObjectOrNull == t.GameObjectOrNull)) { focused = null; pressed = null; }
@@ -106,11 +119,25 @@ public sealed class UiNavigation
 
         bool pad = input.GamepadConnected || padMode;
         var move = ReadDirection(input, out bool pressedNow);
+        // Controls that came up while the pad was not in use (the HUD at a scene's start) take no focus later.
+        if (burstPending && !padMode && burstFrame < engine.Time.FrameCount) burstPending = false;
         bool aDown = input.GetRawKeyDown(PadA);
+        // Any of the pad's buttons says the pad is in use: a panel the press opens takes the focus.
+        if (aDown || input.GetRawKeyDown(PadB) || input.GetRawKeyDown(PadStart)) padMode = true;
         if (!pad && !pressedNow && !aDown && pressed == null) return;
 
-        UpdateModal();
+        bool modalChanged = UpdateModal();
         if (focused != null && !IsReachable(focused)) LoseFocus();
+        if (burstPending && burstFrame < engine.Time.FrameCount)
+        {
+            burstPending = false;
+            // Controls that came up together take the focus, as a panel that opened would.
+            if (padMode && !modalChanged && burstCount >= PanelControls && NewestGroup() is { } first && groupFrame == burstFrame && first != focused)
+            {
+                if (focused != null) Remember(focused);
+                Focus(first);
+            }
+        }
 
         if (pressedNow)
         {
@@ -187,20 +214,21 @@ public sealed class UiNavigation
 
     // ---- the panel on top ----
 
-    private void UpdateModal()
+    /// <summary>Finds the full-screen panel on top; true when it changed.</summary>
+    private bool UpdateModal()
     {
-        if (modalKnown) return;
+        if (modalKnown) return false;
         modalKnown = true;
         var now = ui.TopFullScreenBlocker();
-        if (now == modal) return;
+        if (now == modal) return false;
         modal = now;
         if (focused == null)
         {
             if (padMode && now != null) Focus(FromHistory() ?? Initial());
-            return;
+            return true;
         }
         // A panel that closed takes its focus with it: back to where the focus was before.
-        if (!IsReachable(focused)) { LoseFocus(); return; }
+        if (!IsReachable(focused)) { LoseFocus(); return true; }
         // A panel that opened takes the focus; the control it had is remembered for when the panel closes.
         if (now != null && !focused.Transform.IsChildOf(now.Transform))
         {
@@ -209,6 +237,7 @@ public sealed class UiNavigation
             focused = null;
             Focus(Initial());
         }
+        return true;
     }
 
     /// <summary>The focus can no longer be reached: back to where it was before, or into the panel on top.</summary>
@@ -303,8 +332,31 @@ public sealed class UiNavigation
         if (s.Transform is RectTransform rt && ListOf(rt) is { } list) list.ScrollIntoView(rt);
     }
 
-    /// <summary>Where the focus starts: the control nearest the top left of the panel on top (of the whole screen in play).</summary>
-    private Selectable? Initial()
+    /// <summary>
+    /// Where the focus starts: the control nearest the top left of the panel on top; in plain play, of the
+    /// controls shown together last (a picker's entries), else of the whole screen.
+    /// </summary>
+    private Selectable? Initial() => modal == null ? NewestGroup() ?? TopLeft(newest: false) : TopLeft(newest: false);
+
+    /// <summary>The top-left one of the newest group of reachable controls shown in one frame (at least <see cref="PanelControls"/> of them), or null.</summary>
+    private Selectable? NewestGroup()
+    {
+        Collect();
+        int frame = -1;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            int f = candidates[i].ShownFrame, n = 0;
+            if (f <= frame) continue;
+            for (int j = 0; j < candidates.Count; j++) if (candidates[j].ShownFrame == f) n++;
+            if (n >= PanelControls) frame = f;
+        }
+        candidates.Clear();
+        if (frame < 0) return null;
+        groupFrame = frame;
+        return TopLeft(newest: true);
+    }
+
+    private Selectable? TopLeft(bool newest)
     {
         Collect();
         Selectable? best = null;
@@ -312,9 +364,11 @@ public sealed class UiNavigation
         bool bestInside = false;
         foreach (var s in candidates)
         {
-            var c = ((RectTransform)s.Transform).GetScreenCenter();
+            if (newest && s.ShownFrame != groupFrame) continue;
+            // By the top-left corner, so a wide control on the first row comes before a small one under it.
+            var r = ((RectTransform)s.Transform).GetScreenRect();
             bool inside = modal == null || s.Transform.IsChildOf(modal.Transform);
-            float score = c.Y + c.X * 0.35f;
+            float score = r.Y + r.X * 0.35f;
             if ((inside && !bestInside) || (inside == bestInside && score < bestScore)) { best = s; bestScore = score; bestInside = inside; }
         }
         candidates.Clear();

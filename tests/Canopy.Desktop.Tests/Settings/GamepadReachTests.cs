@@ -47,10 +47,25 @@ public class GamepadReachTests : IDisposable
     }
 
     [Fact]
+    public void A_picker_that_opens_on_the_pads_A_takes_the_focus_and_A_picks()
+    {
+        // The shipped grow cycle's way to the first slot, every action pressed with the pad's A.
+        var route = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "grow_cycle.txt"))
+            .TakeWhile(l => !l.StartsWith("expect-active HUD/PotUI", StringComparison.Ordinal))
+            .Select(l => l.Trim() == "action" ? "key PadA" : l);
+        game.Engine.Prefs.SetInt("TotalPot0", 1);
+        game.Script(string.Join("\n", route) + "\nwait 1.2\nexpect-active HUD/PotUI true");
+
+        Assert.Equal("HUD/PotUI/Viewport/Content/PotUI/Picture", Focused);   // the picker is not full screen, yet it takes the focus
+        game.Script("key PadA\nwait 0.1\nexpect-active HUD/PotUI false");
+        Assert.Equal(0, game.Engine.Prefs.GetInt("TotalPot0"));              // the pot went onto the slot
+    }
+
+    [Fact]
     public void Start_pauses_and_in_the_pause_panel_the_stick_moves_the_focus_not_the_player()
     {
         game.Script("key PadStart\nwait 0.1\nexpect-active HUD/PausePanel true");
-        Pad("PadDown", "HUD/PausePanel/Box/Resume");
+        Assert.Equal("HUD/PausePanel/Box/Resume", Focused);   // opened with the pad: the panel has the focus at once
         Assert.True(game.Engine.Ui.Navigation.TakesStick);
         game.Engine.Input.GamepadConnected = true;
         game.Engine.Input.SetAxis(UiNavigation.StickYAxis, -1f);

@@ -113,15 +113,14 @@ public class SettingsPanelTests : IDisposable
     {
         var nav = game.Engine.Ui.Navigation;
         game.Script("key PadStart\nwait 0.1\nexpect-active HUD/PausePanel true");
-        game.Script("key PadDown");                          // the focus shows on the pause panel's first button
-        Assert.Equal("Resume", nav.Focused?.GameObject.Name);
+        Assert.Equal("Resume", nav.Focused?.GameObject.Name);  // opened with the pad, the pause panel has the focus at once
         game.Script("key PadDown\nkey PadA\nwait 0.1");
         Assert.True(game.Panel.IsOpen);
         Assert.Equal("Sound", nav.Focused?.GameObject.Name);  // the panel takes the focus, at its first tab
 
         game.Script("key PadRight\nkey PadA\nwait 0.05");
         Assert.Equal(1, game.Panel.Page);
-        game.Script("key PadDown");
+        // The page's controls came up together: the focus goes to its first row.
         Assert.Equal("LookSensitivity", nav.Focused!.Transform.Parent!.GameObject.Name);
         float before = game.Settings.Current.MouseSensitivity;
         game.Script("key PadRight\nkey PadRight");          // left and right step a focused slider

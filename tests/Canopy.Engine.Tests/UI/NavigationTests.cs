@@ -127,6 +127,42 @@ public class NavigationTests : UiFixture
     }
 
     [Fact]
+    public void Controls_shown_together_take_the_focus_while_the_pad_is_in_use_and_give_it_back()
+    {
+        // A picker of two entries that covers nothing, and a lone button that comes and goes.
+        var picker = Box("Picker", Root, new Vector2(0, -190), new Vector2(500, 80));
+        AddImage(picker);
+        var p1 = MakeButton("P1", picker, new Vector2(-100, 0));
+        MakeButton("P2", picker, new Vector2(100, 0));
+        var lone = MakeButton("Lone", Root, new Vector2(450, -190));
+        picker.GameObject.SetActive(false);
+        lone.GameObject.SetActive(false);
+        Engine.Step(Dt);
+
+        // Shown before the pad was used: nothing takes the focus.
+        picker.GameObject.SetActive(true);
+        Engine.Step(Dt);
+        Engine.Step(Dt);
+        Assert.Null(Nav.Focused);
+        picker.GameObject.SetActive(false);
+
+        Pad(UiNavigation.PadRight);
+        Assert.Same(a, Nav.Focused);
+        lone.GameObject.SetActive(true);
+        Engine.Step(Dt);
+        Engine.Step(Dt);
+        Assert.Same(a, Nav.Focused);                    // one button is not a panel
+
+        picker.GameObject.SetActive(true);
+        Engine.Step(Dt);
+        Engine.Step(Dt);
+        Assert.Same(p1, Nav.Focused);
+        picker.GameObject.SetActive(false);
+        Engine.Step(Dt);
+        Assert.Same(a, Nav.Focused);                    // back where it was
+    }
+
+    [Fact]
     public void Disabled_and_hidden_controls_are_skipped()
     {
         b.Interactable = false;
