@@ -471,8 +471,9 @@ public sealed class UiNavigation
         if (ringImage!.CornerRadius != radius) ringImage.CornerRadius = radius;
         // A slow pulse draws the eye without flashing.
         pulse += engine.Time.UnscaledDeltaTime;
-        float glow = 0.75f + 0.25f * MathF.Sin(pulse * 5f);
-        ringImage.OutlineColor = new Color(1f, 0.86f, 0.32f, glow);
+        float glow = 0.85f + 0.15f * MathF.Sin(pulse * 5f);
+        // Near white, so it stands out on the warm buttons as well as on dark panels.
+        ringImage.OutlineColor = new Color(1f, 0.98f, 0.9f, glow);
         if (!ring.GameObject.ActiveSelf) ring.GameObject.SetActive(true);
     }
 
@@ -484,7 +485,7 @@ public sealed class UiNavigation
         ring = Ui.CreateRect("Ring", root, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), Vector2.Zero, Vector2.One);
         ringImage = ring.GameObject.AddComponent<Image>();
         ringImage.Color = new Color(1f, 1f, 1f, 0.08f);
-        ringImage.OutlineWidth = 5f;
+        ringImage.OutlineWidth = 6f;
         ringImage.RaycastTarget = false;
     }
 }
