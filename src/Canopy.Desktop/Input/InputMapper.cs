@@ -32,7 +32,7 @@ public sealed class InputMapper
     public static readonly string[] Keys =
     {
         "W", "A", "S", "D", "Up", "Down", "Left", "Right", "E", "Space", "Escape", "F3", "F12", "Enter", "Tab",
-        "Q", "R", "F", "Shift", "Backspace", "1", "2", "3", "4", "5", "F4", "Z", "PageUp", "PageDown",
+        "Q", "R", "F", "Shift", "Backspace", "1", "2", "3", "4", "5", "F4", "Z", "PageUp", "PageDown", "F6",
     };
 
     private static readonly int KeyW = Array.IndexOf(Keys, "W"), KeyA = Array.IndexOf(Keys, "A"), KeyS = Array.IndexOf(Keys, "S"),

@@ -18,7 +18,7 @@ public sealed class RaylibInputReader
         (KeyboardKey.One, KeyboardKey.Kp1), (KeyboardKey.Two, KeyboardKey.Kp2), (KeyboardKey.Three, KeyboardKey.Kp3),
         (KeyboardKey.Four, KeyboardKey.Kp4), (KeyboardKey.Five, KeyboardKey.Kp5),
         (KeyboardKey.F4, KeyboardKey.Null), (KeyboardKey.Z, KeyboardKey.Null),
-        (KeyboardKey.PageUp, KeyboardKey.Null), (KeyboardKey.PageDown, KeyboardKey.Null),
+        (KeyboardKey.PageUp, KeyboardKey.Null), (KeyboardKey.PageDown, KeyboardKey.Null), (KeyboardKey.F6, KeyboardKey.Null),
     };
 
     static RaylibInputReader()
