@@ -117,7 +117,7 @@ public static class App
 
         // The icons and fonts get ready on other cores while the window opens and the first scene is built.
         if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
-        GameSetup.Register(engine);
+        GameSetup.Register(engine, dev: o.Dev);
         Rendering.CityBenchScene.Register(engine);
         Canopy.Game.Content.PeopleViewerScene.Register(engine);
         Preview.AdvertBenchScene.Register(engine);

@@ -39,6 +39,8 @@ public sealed class ScriptRunner
     private Vector2 from, to;
     // What a wait-until watches, found once: the per-frame check allocates nothing while the object exists.
     private GameObject? untilObject;
+    // The watched object was found once: gone again, it counts as inactive.
+    private bool untilSeen;
     private string? untilValue, untilPlain;
 
     public ScriptRunner(Engine engine, InputScript script, float frameTime = 1f / 60f)
@@ -230,6 +232,7 @@ public sealed class ScriptRunner
                 break;
             case ScriptOp.WaitUntil:
                 untilObject = null;
+                untilSeen = false;
                 untilValue = untilPlain = null;
                 // A text that cannot be read is a mistake in the script, not something to wait for.
                 if (c.Until == ScriptWait.Text && engine.Scenes.Find(c.Target, includeInactive: true) is { } watched && watched.GetComponent<Text>() == null)
@@ -310,7 +313,8 @@ public sealed class ScriptRunner
     {
         if (untilObject == null || untilObject.IsDestroyed) untilObject = engine.Scenes.Find(c.Target, includeInactive: true);
         var go = untilObject;
-        if (go == null) return false;
+        if (go == null) return c.Until == ScriptWait.Inactive && untilSeen;
+        untilSeen = true;
         switch (c.Until)
         {
             case ScriptWait.Active: return go.ActiveInHierarchy;

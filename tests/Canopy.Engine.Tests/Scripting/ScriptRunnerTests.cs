@@ -342,6 +342,8 @@ public class ScriptRunnerTests : ScriptFixture
         { "wait-until HUD/Rich text 12 coins within 2", 20 },
         { "wait-until HUD/Rich text <b>12</b> coins within 2", 20 },
         { "wait-until HUD/Later active within 2", 25 },
+        // Gone counts as inactive once it was there.
+        { "wait-until HUD/Gone inactive within 2", 16 },
         // Already met: no frame at all.
         { "wait-until HUD/Button active within 2", 0 },
         { "wait-until HUD/Label text Ready within 0", 0 },
@@ -363,6 +365,7 @@ public class ScriptRunnerTests : ScriptFixture
     [InlineData("wait-until HUD/Button inactive within 0.25", "it is still active after 0.25 s", 15)]
     [InlineData("wait-until HUD/Label text Never within 0.5", "the text is still \"Done\" after 0.5 s", 30)]
     [InlineData("wait-until HUD/Nowhere active within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
+    [InlineData("wait-until HUD/Nowhere inactive within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
     [InlineData("wait-until HUD/Shut/Inner active within 1", "it is still inactive (a parent is inactive) after 1 s", 60)]
     public void Wait_until_that_runs_out_fails_with_code_3_and_what_it_found(string line, string found, int frames)
     {
@@ -400,7 +403,7 @@ public class ScriptRunnerTests : ScriptFixture
 
     /// <summary>
     /// HUD/Panel (hidden) shows on frame 12, HUD/Shut stays hidden; on frame 20 HUD/Label turns from "Ready" to "Done" and hides, and
-    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Later is made on frame 25.
+    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Gone is destroyed on frame 16 and HUD/Later made on frame 25.
     /// </summary>
     private Timeline ChangingHud()
     {
@@ -416,6 +419,8 @@ public class ScriptRunnerTests : ScriptFixture
         timeline.At[12] = () => panel.GameObject.SetActive(true);
         timeline.At[20] = () => { Label.Value = "Done"; Label.GameObject.SetActive(false); rich.Value = "<b>12</b> coins"; };
         timeline.At[25] = () => Ui.CreateRect("Later", Hud);
+        var gone = Ui.CreateRect("Gone", Hud).GameObject;
+        timeline.At[16] = () => Engine.Destroy(gone);
         return timeline;
     }
 }

@@ -14,6 +14,8 @@ public sealed class PlayHud
     public const float HeaderHeight = 140f;
     /// <summary>The strains' stock column under the header: its left edge and width, canvas units.</summary>
     public const float StockLeft = 30f, StockWidth = 220f;
+    /// <summary>The store and shop buttons at the right-hand edge: their inset from it and their size, canvas units.</summary>
+    public const float SideButtonInset = 30f, SideButtonSize = 140f;
 
     /// <summary>
     /// Where the HUD leaves the screen free for a development overlay, canvas units from the top-left: under the
@@ -148,9 +150,9 @@ public sealed class PlayHud
 
     private static void BuildSideButtons(RectTransform root, GameManager1 gm, UIManager ui, ReferenceManager refs)
     {
-        var store = HudKit.Button("StoreButton", root, Right, V(1f, 0.5f), V(-30f, 90f), V(140f, 140f), sprite: "store");
+        var store = HudKit.Button("StoreButton", root, Right, V(1f, 0.5f), V(-SideButtonInset, 90f), V(SideButtonSize, SideButtonSize), sprite: "store");
         store.OnClick.Add(() => GameManager1.Instance?.ActiveStoreWithPanle(0));
-        var shop = HudKit.Button("ShopButton", root, Right, V(1f, 0.5f), V(-30f, -80f), V(140f, 140f), sprite: "shop");
+        var shop = HudKit.Button("ShopButton", root, Right, V(1f, 0.5f), V(-SideButtonInset, -80f), V(SideButtonSize, SideButtonSize), sprite: "shop");
         shop.OnClick.Add(() => UIManager.Instance?.ShopBtnFunction());
         refs.Store = store;
         refs.ShopBtn = shop;
