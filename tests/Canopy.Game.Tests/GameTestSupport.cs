@@ -23,10 +23,12 @@ internal sealed class TestEngine : IDisposable
         return e;
     }
 
-    /// <summary>Quits this engine and starts a new one on the same data folder, as a second launch would.</summary>
-    public Engine Relaunch()
+    /// <summary>Quits this engine and starts a new one on the same data folder, as a second launch would;
+    /// <paramref name="whileClosed"/> runs in between.</summary>
+    public Engine Relaunch(Action? whileClosed = null)
     {
         Engine.Quit();
+        whileClosed?.Invoke();
         Engine = Create();
         return Engine;
     }
@@ -35,7 +37,7 @@ internal sealed class TestEngine : IDisposable
     public void Seconds(float s) => Engine.StepSeconds(s, Dt);
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="timeoutSeconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null)
+    public void WaitUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null)
     {
         int frames = (int)(timeoutSeconds / Dt);
         for (int i = 0; i < frames; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
-using Canopy.Game;
+using Canopy.Game.Content;
+using Canopy.Game.Core;
 
 namespace Canopy.Desktop.Rendering;
 

@@ -38,33 +38,12 @@ public static class IconArt
     private static readonly Vector4 Brown = IconPen.Rgb(0x8A5A3C);
     private static readonly Vector4 Glass = IconPen.Rgb(0xDDF2FF);
 
-    /// <summary>Strain colours in strain id order: seed, bud and plant tint.</summary>
-    public static readonly Vector4[] StrainColors =
-    {
-        IconPen.Rgb(0xC6DE45), // Sour Diesel: lime
-        IconPen.Rgb(0x52BE5A), // Durban Poison: green
-        IconPen.Rgb(0xA064E8), // Purple Khush: purple
-        IconPen.Rgb(0x4FA3F7), // Blue Dream: blue
-        IconPen.Rgb(0xFF7EB6), // Pink Rozay: pink
-        IconPen.Rgb(0xE4ECF2), // White Rhino: frosty white
-    };
+    /// <summary>The generic bud and leaf, which belong to no strain, and the pots on the shelf picture.</summary>
+    private static readonly Vector4 GenericBud = IconPen.Rgb(0x52BE5A);
+    private static readonly Vector4 Terracotta = IconPen.Rgb(0xD9774B);
 
-    /// <summary>Strain names in strain id order, as the name plates spell them (two words each).</summary>
-    public static readonly string[] StrainNames = { "SOUR DIESEL", "DURBAN POISON", "PURPLE KHUSH", "BLUE DREAM", "PINK ROZAY", "WHITE RHINO" };
-
-    /// <summary>Pot looks by kind: terracotta, dark plastic, brushed steel, white-silver.</summary>
-    public static readonly Vector4[] PotColors =
-    {
-        IconPen.Rgb(0xD9774B), IconPen.Rgb(0x4A4E5C), IconPen.Rgb(0xA9B3BF), IconPen.Rgb(0xEEF1F6),
-    };
-
-    /// <summary>Booster liquid colours by booster id.</summary>
-    public static readonly Vector4[] BoosterColors =
-    {
-        IconPen.Rgb(0x7ED957), IconPen.Rgb(0xFF6FB5), IconPen.Rgb(0xFF9F1C), IconPen.Rgb(0x9D4EDD),
-    };
-
-    public static List<IconEntry> Build()
+    /// <summary>Every sprite, the per-kind ones (strains, pots, boosters) in <paramref name="palette"/>'s names and colours.</summary>
+    public static List<IconEntry> Build(IconPalette palette)
     {
         var list = new List<IconEntry>();
         void Add(string name, float native, Action<IconPen> draw, int cell = 128) => list.Add(new IconEntry(name, new Vector2(native, native), cell, draw));
@@ -87,6 +66,11 @@ public static class IconArt
         Add("Cross", 64, p => p.Body(Union(Line(24, 24, 76, 76, 17), Line(76, 24, 24, 76, 17)), White));
         Add("Home", 64, Home);
         Add("Settings", 64, Settings);
+        Add("Keyboard", 64, Keyboard);
+        Add("Mouse", 64, Mouse);
+        Add("Monitor", 64, Monitor);
+        Add("Gamepad", 64, Gamepad);
+        Add("Exit", 64, Exit);
         Add("SoundOn", 64, p => Speaker(p, false));
         Add("SoundOff", 64, p => Speaker(p, true));
         Add("MusicOn", 64, p => Note(p, false));
@@ -143,24 +127,30 @@ public static class IconArt
 
         // Catalogue items with per-kind looks.
         Add("Seed", 64, p => SeedPacket(p, IconPen.Rgb(0xD9B98A)));
-        Add("Pot", 64, p => PotShape(p, 0));
-        Add("Booster", 64, p => Flask(p, BoosterColors[0]));
-        Add("Bud", 100, p => Bud(p, StrainColors[1]));
-        Add("Leaf", 64, p => LeafShape(p, StrainColors[1]));
-        for (int i = 0; i < StrainColors.Length; i++)
+        var pots = palette.Pots;
+        var boosters = palette.Boosters;
+        Add("Pot", 64, p => PotShape(p, 0, pots.Count > 0 ? pots[0] : Grey));
+        Add("Booster", 64, p => Flask(p, boosters.Count > 0 ? boosters[0] : Green));
+        Add("Bud", 100, p => Bud(p, GenericBud));
+        Add("Leaf", 64, p => LeafShape(p, GenericBud));
+        for (int i = 0; i < palette.Strains.Count; i++)
         {
             int k = i;
-            Add("Bud" + k, 100, p => Bud(p, StrainColors[k]));
-            Add("BudSmall" + k, 48, p => Bud(p, StrainColors[k]));
-            Add("BudGray" + k, 100, p => Bud(p, Desaturate(StrainColors[k])));
-            Add("BudVideo" + k, 100, p => { Bud(p, StrainColors[k]); VideoBadge(p); });
-            Add("BudUnlock" + k, 140, p => { Burst(p); Bud(p, StrainColors[k]); }, 256);
-            Add("Leaf" + k, 64, p => LeafShape(p, StrainColors[k]));
-            Add("Seed" + k, 64, p => SeedPacket(p, StrainColors[k]));
-            Add("strainname" + k, 160, p => StrainName(p, StrainNames[k], StrainColors[k]), 256);
+            var (name, color) = palette.Strains[k];
+            // The name plate is in capitals, a word a line.
+            string plate = name.ToUpperInvariant();
+            string id = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Add("Bud" + id, 100, p => Bud(p, color));
+            Add("BudSmall" + id, 48, p => Bud(p, color));
+            Add("BudGray" + id, 100, p => Bud(p, Desaturate(color)));
+            Add("BudVideo" + id, 100, p => { Bud(p, color); VideoBadge(p); });
+            Add("BudUnlock" + id, 140, p => { Burst(p); Bud(p, color); }, 256);
+            Add("Leaf" + id, 64, p => LeafShape(p, color));
+            Add("Seed" + id, 64, p => SeedPacket(p, color));
+            Add("strainname" + id, 160, p => StrainName(p, plate, color), 256);
         }
-        for (int i = 0; i < PotColors.Length; i++) { int k = i; Add("Pot" + k, 100, p => PotShape(p, k)); }
-        for (int i = 0; i < BoosterColors.Length; i++) { int k = i; Add("Booster" + k, 64, p => Flask(p, BoosterColors[k])); }
+        for (int i = 0; i < pots.Count; i++) { int k = i; Add("Pot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 100, p => PotShape(p, k, pots[k])); }
+        for (int i = 0; i < boosters.Count; i++) { int k = i; Add("Booster" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, p => Flask(p, boosters[k])); }
         Add("Water0", 64, p => { BottleShape(p, -14, 0.8f); BottleShape(p, 14, 0.8f); });
         Add("Water1", 64, WaterPack);
         Add("Water2", 64, Jug);
@@ -170,6 +160,7 @@ public static class IconArt
         Add("Grinder", 64, Grinder);
         Add("GlassPipe", 64, GlassPipe);
         Add("WaterPipe", 64, WaterPipe);
+        list.AddRange(PromotedGameArt.Build(palette.Games));
         return list;
     }
 
@@ -274,6 +265,47 @@ public static class IconArt
         for (int i = 0; i < 4; i++) gear = Union(gear, BoxAt(50, 50, 7.5f, 41, 2.5f, i * 45f));
         p.Body(Subtract(gear, Circle(50, 50, 12)), Grey);
         p.Flat(Shell(Circle(50, 50, 12), 2.2f), IconPen.Ink);
+    }
+
+    private static void Keyboard(IconPen p)
+    {
+        p.Body(Box(6, 26, 94, 76, 8), Slate);
+        Sdf keys = Box(13, 33, 23, 43, 2);
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 7; col++)
+                keys = Union(keys, Box(13 + col * 11, 33 + row * 12, 22 + col * 11, 42 + row * 12, 2));
+        p.Part(Union(keys, Box(24, 58, 76, 68, 2)), Grey, false);
+    }
+
+    private static void Mouse(IconPen p)
+    {
+        p.Body(Box(28, 14, 72, 86, 22), Grey);
+        p.Flat(Box(48.5f, 16, 51.5f, 42, 1), Slate);
+        p.Part(Box(44, 24, 56, 38, 6), Orange, false);
+    }
+
+    private static void Monitor(IconPen p)
+    {
+        p.Body(Box(8, 14, 92, 68, 6), Slate);
+        p.Flat(Box(14, 20, 86, 62, 3), Sky);
+        p.Part(Union(Polygon(14, 62, 40, 38, 56, 52, 68, 42, 86, 60, 86, 62), Circle(70, 30, 6)), White, false);
+        p.Body(Union(Box(44, 68, 56, 80, 1), Box(30, 78, 70, 86, 4)), Grey);
+    }
+
+    private static void Gamepad(IconPen p)
+    {
+        p.Body(Union(Box(12, 30, 88, 68, 18), Circle(26, 66, 15), Circle(74, 66, 15)), Slate);
+        p.Part(Union(Box(21, 45, 41, 53, 2), Box(27, 39, 35, 59, 2)), Grey, false);
+        p.Part(Circle(70, 42, 5), Green, false).Part(Circle(79, 51, 5), Red, false);
+        p.Part(Circle(61, 51, 5), Blue, false).Part(Circle(70, 60, 5), Yellow, false);
+    }
+
+    private static void Exit(IconPen p)
+    {
+        p.Body(Box(16, 12, 58, 88, 5), Wood);
+        p.Flat(Box(22, 18, 52, 82, 3), WoodDark);
+        p.Flat(Circle(46, 52, 3.5f), Gold);
+        p.Body(Union(Box(54, 45, 80, 55, 3), RoundPolygon(2, 74, 32, 94, 50, 74, 68)), Green);
     }
 
     private static void Speaker(IconPen p, bool off)
@@ -482,9 +514,9 @@ public static class IconArt
     {
         p.Body(Box(14, 8, 23, 92, 2), WoodDark).Body(Box(77, 8, 86, 92, 2), WoodDark);
         p.Body(Box(8, 34, 92, 42, 2), Wood).Body(Box(8, 68, 92, 76, 2), Wood);
-        p.Part(RoundPolygon(1.5f, 30, 22, 44, 22, 42, 34, 32, 34), PotColors[0], false);
+        p.Part(RoundPolygon(1.5f, 30, 22, 44, 22, 42, 34, 32, 34), Terracotta, false);
         p.Part(Circle(37, 16, 6.5f), Leaf, false);
-        p.Part(RoundPolygon(1.5f, 56, 56, 70, 56, 68, 68, 58, 68), PotColors[0], false);
+        p.Part(RoundPolygon(1.5f, 56, 56, 70, 56, 68, 68, 58, 68), Terracotta, false);
         p.Part(Circle(63, 50, 6.5f), Leaf, false);
     }
 
@@ -773,9 +805,9 @@ public static class IconArt
         p.Flat(Box(30, 80, 70, 84, 2), IconPen.Darker(paper, 0.25f));
     }
 
-    private static void PotShape(IconPen p, int kind)
+    // The first kinds have their own details (a rim line, brushed bands, a label band); any later kind is plain.
+    private static void PotShape(IconPen p, int kind, Vector4 c)
     {
-        var c = PotColors[kind];
         p.Body(RoundPolygon(3, 25, 36, 75, 36, 67, 88, 33, 88), c);
         p.Body(Box(17, 24, 83, 40, 5), IconPen.Lighter(c, 0.1f));
         p.Flat(Box(20, 25, 80, 28, 1.5f), IconPen.Darker(c, 0.35f));

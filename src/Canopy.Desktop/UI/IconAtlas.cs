@@ -1,4 +1,5 @@
 using System.Numerics;
+using Canopy.Game.Content;
 
 namespace Canopy.Desktop.UI;
 
@@ -75,14 +76,15 @@ public sealed class IconAtlas
     /// <summary>The cache file the pixels came from, or null when they were drawn.</summary>
     public string? Source { get; private set; }
 
-    /// <summary>What the pixels depend on: the drawing code (this assembly's build) and the layout of every cell.</summary>
+    /// <summary>What the pixels depend on: the drawing code (this assembly's build), the layout of every cell and the content's names and colours.</summary>
     public Guid CodeVersion => typeof(IconAtlas).Assembly.ManifestModule.ModuleVersionId;
     public ulong LayoutHash { get; }
     internal (Guid Code, ulong Layout) CacheKey => (CodeVersion, LayoutHash);
 
     private IconAtlas(IReadOnlyList<IconEntry>? entries, IReadOnlyList<(string Alias, string Name)>? aliases, Func<IconAtlas, byte[]?>? cached)
     {
-        var list = new List<IconEntry>(entries ?? IconArt.Build());
+        var palette = entries == null ? IconPalette.From(GameContent.Shipped) : null;
+        var list = new List<IconEntry>(entries ?? IconArt.Build(palette!));
         list.Add(new IconEntry(MissingName, new Vector2(64, 64), 128, DrawMissing));
         if (!list.Exists(e => e.Name.Equals("White", StringComparison.OrdinalIgnoreCase)))
             list.Add(new IconEntry("White", new Vector2(32, 32), 128, p => { p.Outline = p.Shadow = p.Shading = false; p.Flat(Shape.Box(-1, -1, 101, 101), Vector4.One); }));
@@ -103,7 +105,7 @@ public sealed class IconAtlas
         }
         Width = AtlasWidth;
         Height = (y + rowHeight + 63) / 64 * 64;
-        LayoutHash = HashLayout(list, placed, Width, Height);
+        LayoutHash = HashLayout(list, placed, Width, Height, palette?.Fingerprint ?? 0);
         var pixels = cached?.Invoke(this);
         if (pixels == null)
         {
@@ -148,11 +150,13 @@ public sealed class IconAtlas
         WhiteTexel = new Vector2(white.X + white.Width * 0.5f, white.Y + white.Height * 0.5f);
     }
 
-    // FNV-1a over every cell's name, size and place: a stable fingerprint (string hashes change from run to run).
-    private static ulong HashLayout(List<IconEntry> list, (int X, int Y)[] placed, int width, int height)
+    // FNV-1a over every cell's name, size and place and the content's colours: a stable fingerprint (string
+    // hashes change from run to run).
+    private static ulong HashLayout(List<IconEntry> list, (int X, int Y)[] placed, int width, int height, ulong palette)
     {
         ulong h = 14695981039346656037UL;
         void Mix(int v) { for (int b = 0; b < 4; b++) { h ^= (byte)(v >> (8 * b)); h *= 1099511628211UL; } }
+        Mix((int)palette); Mix((int)(palette >> 32));
         Mix(width); Mix(height); Mix(list.Count);
         for (int i = 0; i < list.Count; i++)
         {

@@ -143,14 +143,19 @@ public sealed class UiPainter
     private static int BuildPath(Vector2[] pts, Vector2[] normals, float x0, float y0, float x1, float y1, float radius, int seg)
     {
         float r = MathF.Max(0f, MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) * 0.5f));
+        return Corners(pts, normals, x0, y0, x1, y1, r, seg, sharp: r < 0.5f);
+    }
+
+    // The four corners clockwise from the top-left: a quarter arc of seg + 1 points each, or one point with its miter normal.
+    private static int Corners(Vector2[] pts, Vector2[] normals, float x0, float y0, float x1, float y1, float r, int seg, bool sharp)
+    {
         int n = 0;
-        // Corner centres clockwise from the top-left; each arc covers a quarter turn.
         for (int c = 0; c < 4; c++)
         {
             float cx = c == 0 || c == 3 ? x0 + r : x1 - r;
             float cy = c < 2 ? y0 + r : y1 - r;
             float a0 = MathF.PI * (1f + 0.5f * c);
-            if (r < 0.5f)
+            if (sharp)
             {
                 var m = new Vector2(c == 0 || c == 3 ? -1f : 1f, c < 2 ? -1f : 1f);
                 pts[n] = new Vector2(cx, cy);
@@ -217,21 +222,7 @@ public sealed class UiPainter
         if (x1 < x0) x0 = x1 = (x0 + x1) * 0.5f;
         if (y1 < y0) y0 = y1 = (y0 + y1) * 0.5f;
         if (outerR < 0.5f) return BuildPath(pts, normals, x0, y0, x1, y1, 0f, seg);
-        int n = 0;
-        for (int c = 0; c < 4; c++)
-        {
-            float cx = c == 0 || c == 3 ? x0 + r : x1 - r;
-            float cy = c < 2 ? y0 + r : y1 - r;
-            float a0 = MathF.PI * (1f + 0.5f * c);
-            for (int i = 0; i <= seg; i++)
-            {
-                float a = a0 + MathF.PI * 0.5f * i / seg;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                pts[n] = new Vector2(cx, cy) + d * r;
-                normals[n++] = d;
-            }
-        }
-        return n;
+        return Corners(pts, normals, x0, y0, x1, y1, r, seg, sharp: false);
     }
 
     /// <summary>A soft shadow: solid inside, fading out over <paramref name="blur"/> local units around the rect.</summary>

@@ -1,6 +1,6 @@
 using Canopy.Desktop.Rendering;
 using Color = Raylib_cs.Color;
-using Canopy.Game;
+using Canopy.Game.Content;
 using Raylib_cs;
 
 namespace Canopy.Desktop.Window;

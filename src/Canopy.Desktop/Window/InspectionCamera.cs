@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
-using Canopy.Game;
+using Canopy.Game.Core;
 
 namespace Canopy.Desktop.Window;
 

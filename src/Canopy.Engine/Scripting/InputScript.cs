@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Canopy.Engine.Scripting;
 
 public enum ScriptOp
 {
-    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey, Echo,
+    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey, Echo, WaitUntil, Scroll,
 }
+
+/// <summary>What a <c>wait-until</c> waits for.</summary>
+public enum ScriptWait { Active, Inactive, Text }
 
 /// <summary>One command of an input script, with the line it came from.</summary>
 public sealed class ScriptCommand
@@ -26,6 +30,8 @@ public sealed class ScriptCommand
     /// <summary>The expected text or preference value.</summary>
     public string Value { get; init; } = "";
     public bool Flag { get; init; }
+    /// <summary>The condition of a <c>wait-until</c>.</summary>
+    public ScriptWait Until { get; init; }
 
     public static ScriptCommand Wait(float seconds) => new() { Op = ScriptOp.Wait, Seconds = seconds, Text = "wait " + F(seconds) };
     public static ScriptCommand Joystick(float x, float y, float seconds) => new() { Op = ScriptOp.Joystick, X = x, Y = y, Seconds = seconds, Text = $"joystick {F(x)} {F(y)} {F(seconds)}" };
@@ -36,12 +42,18 @@ public sealed class ScriptCommand
     public static ScriptCommand Click(string path) => new() { Op = ScriptOp.Click, Target = path, Text = "click " + path };
     public static ScriptCommand Drag(string from, string to) => new() { Op = ScriptOp.Drag, Target = from, Target2 = to, Text = $"drag {from} {to}" };
     public static ScriptCommand Key(string name) => new() { Op = ScriptOp.Key, Target = name, Text = "key " + name };
+    public static ScriptCommand Scroll(string path, float steps) => new() { Op = ScriptOp.Scroll, Target = path, Y = steps, Text = $"scroll {path} {F(steps)}" };
     public static ScriptCommand HoldKey(string name, float seconds) => new() { Op = ScriptOp.HoldKey, Target = name, Seconds = seconds, Text = $"hold-key {name} {F(seconds)}" };
     public static ScriptCommand Screenshot(string file) => new() { Op = ScriptOp.Screenshot, Target = file, Text = "screenshot " + file };
     public static ScriptCommand ExpectPref(string key, string value) => new() { Op = ScriptOp.ExpectPref, Target = key, Value = value, Text = $"expect-pref {key} {value}" };
     public static ScriptCommand ExpectActive(string path, bool active) => new() { Op = ScriptOp.ExpectActive, Target = path, Flag = active, Text = $"expect-active {path} {(active ? "true" : "false")}" };
     public static ScriptCommand ExpectText(string path, string text) => new() { Op = ScriptOp.ExpectText, Target = path, Value = text, Text = $"expect-text {path} {text}" };
     public static ScriptCommand Quit() => new() { Op = ScriptOp.Quit, Text = "quit" };
+    public static ScriptCommand WaitUntil(string path, ScriptWait until, float seconds, string text = "") => new()
+    {
+        Op = ScriptOp.WaitUntil, Target = path, Until = until, Value = until == ScriptWait.Text ? text : "", Seconds = seconds,
+        Text = $"wait-until {path} {(until == ScriptWait.Text ? "text " + text : until == ScriptWait.Active ? "active" : "inactive")} within {F(seconds)}",
+    };
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -102,7 +114,8 @@ public sealed class ScriptParseException : Exception
 /// <summary>
 /// The script language: one command a line, blank lines ignored, <c>#</c> starts a comment (at the start of a
 /// line, or after a space on lines whose arguments are words; the text of <c>expect-text</c> and the value of
-/// <c>expect-pref</c> run to the end of the line as written). Paths with spaces go in double quotes.
+/// <c>expect-pref</c> run to the end of the line as written, and so does the text of <c>wait-until PATH text</c>
+/// up to its closing <c>within S</c>). Paths with spaces go in double quotes.
 /// </summary>
 public static class ScriptParser
 {
@@ -124,8 +137,8 @@ public static class ScriptParser
 
     public static readonly string[] CommandNames =
     {
-        "wait", "joystick", "look", "face", "action", "hold", "click", "drag", "key", "hold-key", "screenshot",
-        "expect-pref", "expect-active", "expect-text", "quit", "echo",
+        "wait", "joystick", "look", "face", "action", "hold", "click", "drag", "scroll", "key", "hold-key", "screenshot",
+        "expect-pref", "expect-active", "expect-text", "quit", "echo", "wait-until",
     };
 
     public static bool TryParse(string text, string source, out InputScript script, out List<ScriptError> errors)
@@ -164,6 +177,8 @@ public static class ScriptParser
                 command = new ScriptCommand { Op = ScriptOp.Echo, Value = rest, Line = number, Text = line };
                 error = "";
                 return true;
+            case "wait-until":
+                return ParseWaitUntil(rest, line, number, out command, out error);
         }
 
         // Commands with word arguments may end in a comment.
@@ -206,6 +221,11 @@ public static class ScriptParser
                 if (!Count(tokens, 2, "a key name and seconds", out error) || !Seconds(tokens[1], out s, out error)) return false;
                 command = new ScriptCommand { Op = ScriptOp.HoldKey, Target = tokens[0], Seconds = s, Line = number, Text = line };
                 return true;
+            case "scroll":
+                if (!Count(tokens, 2, "a path and wheel steps (positive scrolls up)", out error) || !Number(tokens[1], "steps", out float steps, out error)) return false;
+                if (MathF.Abs(steps) > 1000f) { error = "scroll steps must be from -1000 to 1000"; return false; }
+                command = new ScriptCommand { Op = ScriptOp.Scroll, Target = tokens[0], Y = steps, Line = number, Text = line };
+                return true;
             case "drag":
                 if (!Count(tokens, 2, "FROM TO (paths with spaces in double quotes)", out error)) return false;
                 command = new ScriptCommand { Op = ScriptOp.Drag, Target = tokens[0], Target2 = tokens[1], Line = number, Text = line };
@@ -242,6 +262,56 @@ public static class ScriptParser
         bool pref = word == "expect-pref";
         if (pref && tail.Length == 0) { error = "expect-pref needs a value after the key"; return false; }
         command = new ScriptCommand { Op = pref ? ScriptOp.ExpectPref : ScriptOp.ExpectText, Target = first, Value = tail, Line = number, Text = line };
+        return true;
+    }
+
+    private static readonly Regex TextThenWithin = new(@"^(?:(?<text>.*)\s+)?within\s+(?<s>\S+)$", RegexOptions.CultureInvariant);
+
+    private const string WaitUntilForm = "wait-until needs a path, then active, inactive or text TEXT, then within S";
+
+    // wait-until PATH active|inactive within S, or wait-until PATH text TEXT within S with the text as written.
+    private static bool ParseWaitUntil(string rest, string line, int number, out ScriptCommand? command, out string error)
+    {
+        command = null;
+        if (!FirstToken(rest, out var path, out var tail, out error)) return false;
+        if (path.Length == 0) { error = WaitUntilForm; return false; }
+        int split = 0;
+        while (split < tail.Length && !char.IsWhiteSpace(tail[split])) split++;
+        var mode = tail[..split].ToLowerInvariant();
+        var after = tail[split..].TrimStart();
+        ScriptWait until;
+        string text = "", seconds;
+        switch (mode)
+        {
+            case "active":
+            case "inactive":
+            {
+                if (!Tokenize(StripComment(after), out var tokens, out error)) return false;
+                if (tokens.Count != 2 || tokens[0] != "within") { error = $"wait-until {path} {mode} needs within S after it"; return false; }
+                until = mode == "active" ? ScriptWait.Active : ScriptWait.Inactive;
+                seconds = tokens[1];
+                break;
+            }
+            case "text":
+            {
+                // The last "within S" closes the text, so the text itself may hold the word.
+                var m = TextThenWithin.Match(after);
+                if (!m.Success)
+                {
+                    error = $"wait-until {path} text needs the text and then within S";
+                    return false;
+                }
+                text = m.Groups["text"].Value;
+                until = ScriptWait.Text;
+                seconds = m.Groups["s"].Value;
+                break;
+            }
+            default:
+                error = mode.Length == 0 ? WaitUntilForm : $"wait-until waits for active, inactive or text, not \"{mode}\"";
+                return false;
+        }
+        if (!Seconds(seconds, out float s, out error)) return false;
+        command = new ScriptCommand { Op = ScriptOp.WaitUntil, Target = path, Until = until, Value = text, Seconds = s, Line = number, Text = line };
         return true;
     }
 

@@ -25,7 +25,7 @@ public sealed class ScriptRunner
     public const int ExitOk = 0, ExitBadScript = 2, ExitExpectFailed = 3;
     /// <summary>Pointer moves between the press and the release of a drag.</summary>
     public const int DragSteps = 8;
-    /// <summary>The key pressed for the action when there is no action button on screen.</summary>
+    /// <summary>The key (or the name of the action) pressed for the action when there is no action button on screen.</summary>
     public const string ActionKey = "E";
     public const string LookXAxis = "Look X", LookYAxis = "Look Y";
 
@@ -35,8 +35,13 @@ public sealed class ScriptRunner
     private int index = -1;
     private int frame, frames, heldFrames;
     private bool viaPointer, started;
-    private string? heldKey;
+    private string? heldKey, pressKey;
     private Vector2 from, to;
+    // What a wait-until watches, found once: the per-frame check allocates nothing while the object exists.
+    private GameObject? untilObject;
+    // The watched object was found once: gone again, it counts as inactive.
+    private bool untilSeen;
+    private string? untilValue, untilPlain;
 
     public ScriptRunner(Engine engine, InputScript script, float frameTime = 1f / 60f)
     {
@@ -86,12 +91,18 @@ public sealed class ScriptRunner
             var c = Current;
             if (c != null && frame < frames)
             {
-                ApplyFrame(c);
-                frame++;
-                FramesRun++;
-                return true;
+                // A wait-until ends at the first frame that finds its condition met, before running it.
+                if (c.Op == ScriptOp.WaitUntil && UntilHolds(c)) frames = frame;
+                else
+                {
+                    ApplyFrame(c);
+                    frame++;
+                    FramesRun++;
+                    return true;
+                }
             }
             if (c != null) EndCommand(c);
+            if (State != ScriptState.Running) break;
             index++;
             frame = frames = 0;
             if (index >= Script.Commands.Count) { State = ScriptState.Finished; break; }
@@ -144,6 +155,8 @@ public sealed class ScriptRunner
             {
                 heldFrames = c.Op == ScriptOp.Action ? 1 : Math.Max(1, FramesFor(c.Seconds));
                 frames = heldFrames + 1;
+                // Without a button on screen, whatever key the action is bound to.
+                pressKey = engine.Input.KeyToPress(ActionKey) ?? ActionKey;
                 var button = engine.FindObjectOfType<IScriptActionButton>();
                 var rect = button?.ActionRect;
                 viaPointer = rect != null && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy;
@@ -157,6 +170,14 @@ public sealed class ScriptRunner
                 heldFrames = 1;
                 frames = 2;
                 viaPointer = true;
+                break;
+            }
+            case ScriptOp.Scroll:
+            {
+                // The wheel turns over the element, as a mouse resting on it would.
+                var go = Resolve(c, c.Target);
+                if (go == null || !RectOf(c, go, c.Target, out var rect) || !AimAt(c, rect, c.Target)) return;
+                frames = 1;
                 break;
             }
             case ScriptOp.Drag:
@@ -176,6 +197,9 @@ public sealed class ScriptRunner
                 heldFrames = c.Op == ScriptOp.Key ? 1 : Math.Max(1, FramesFor(c.Seconds));
                 frames = heldFrames + 1;
                 viaPointer = false;
+                // A key goes through the bindings as a keyboard's would; an action's name presses its key.
+                pressKey = engine.Input.IsAction(c.Target) ? engine.Input.KeyToPress(c.Target) : c.Target;
+                if (pressKey == null) Error(c, c.Target + " has no key bound");
                 break;
             case ScriptOp.Screenshot:
                 if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {c.Target}");
@@ -205,6 +229,18 @@ public sealed class ScriptRunner
             }
             case ScriptOp.Echo:
                 Note?.Invoke(ScriptParser.Echo(c.Value));
+                break;
+            case ScriptOp.WaitUntil:
+                untilObject = null;
+                untilSeen = false;
+                untilValue = untilPlain = null;
+                // A text that cannot be read is a mistake in the script, not something to wait for.
+                if (c.Until == ScriptWait.Text && engine.Scenes.Find(c.Target, includeInactive: true) is { } watched && watched.GetComponent<Text>() == null)
+                {
+                    Error(c, c.Target + " has no Text");
+                    return;
+                }
+                frames = FramesFor(c.Seconds);
                 break;
             case ScriptOp.Quit:
                 EndedByQuit = true;
@@ -241,10 +277,14 @@ public sealed class ScriptRunner
                 }
                 else
                 {
-                    var key = c.Op is ScriptOp.Key or ScriptOp.HoldKey ? c.Target : ActionKey;
+                    var key = pressKey ?? c.Target;
                     input.SetKey(key, held);
                     heldKey = held ? key : null;
                 }
+                break;
+            case ScriptOp.Scroll:
+                input.PointerPosition = from;
+                input.ScrollDelta = c.Y;
                 break;
             case ScriptOp.Drag:
             {
@@ -265,6 +305,46 @@ public sealed class ScriptRunner
             engine.Input.SetAxis(InputSystem.HorizontalAxis, 0f);
             engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
         }
+        else if (c.Op == ScriptOp.WaitUntil && !UntilHolds(c)) Fail(c, UntilFound(c));
+    }
+
+    /// <summary>The wait-until's condition, on the object its path names now (looked up again while it names nothing).</summary>
+    private bool UntilHolds(ScriptCommand c)
+    {
+        if (untilObject == null || untilObject.IsDestroyed) untilObject = engine.Scenes.Find(c.Target, includeInactive: true);
+        var go = untilObject;
+        if (go == null) return c.Until == ScriptWait.Inactive && untilSeen;
+        untilSeen = true;
+        switch (c.Until)
+        {
+            case ScriptWait.Active: return go.ActiveInHierarchy;
+            case ScriptWait.Inactive: return !go.ActiveInHierarchy;
+            default:
+                var text = go.GetComponent<Text>();
+                if (text == null) return false;
+                var value = text.Value;
+                if (string.Equals(value, c.Value, StringComparison.Ordinal)) return true;
+                // Rich texts match by what is shown as well; the shown text is worked out once per change.
+                if (!ReferenceEquals(value, untilValue))
+                {
+                    untilValue = value;
+                    untilPlain = text.PlainText;
+                }
+                return string.Equals(untilPlain, c.Value, StringComparison.Ordinal);
+        }
+    }
+
+    private string UntilFound(ScriptCommand c)
+    {
+        string after = " after " + c.Seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        var go = untilObject;
+        if (go == null) return "nothing is at the path " + c.Target + after;
+        return c.Until switch
+        {
+            ScriptWait.Active => (go.ActiveSelf ? "it is still inactive (a parent is inactive)" : "it is still inactive") + after,
+            ScriptWait.Inactive => "it is still active" + after,
+            _ => go.GetComponent<Text>() is { } t ? "the text is still \"" + t.Value + "\"" + after : c.Target + " has no Text",
+        };
     }
 
     private void ResetPointer()
@@ -281,6 +361,7 @@ public sealed class ScriptRunner
         var input = engine.Input;
         input.PointerHeld = false;
         input.PointerDelta = Vector2.Zero;
+        input.ScrollDelta = 0f;
         if (heldKey != null) { input.SetKey(heldKey, false); heldKey = null; }
         var c = Current;
         if (c != null && c.Op == ScriptOp.Joystick) EndCommand(c);

@@ -179,6 +179,9 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>What stands at <paramref name="path"/> once links are followed (a pipe or a device is <see cref="FileKind.Other"/>), and a regular file's size.</summary>
+    public static FileKind KindOf(string path, out long size) => NativeFiles.KindOf(path, out size);
+
     private static string TooLarge(long size, long limit) => $"it holds {size} bytes or more, above the {limit} bytes a save file may have";
 
     /// <summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Turns the content tables into the catalog lists the central state holds.</summary>
 public static class Catalog
@@ -25,6 +26,7 @@ public static class Catalog
         for (int i = 0; i < content.Strains.Length; i++)
         {
             var s = content.Strains[i];
+            // The strain's own colour goes with its pictures (the falling seed shows its bud); the grains take the packet's.
             var color = ParseColor(s.color);
             gm.BMItems1.Add(new LoadedItems
             {
@@ -44,7 +46,9 @@ public static class Catalog
                 BudIcon = BudSprite(i),
                 BudIconSmall = BudSmallSprite(i),
                 RequiredWaterLitres = s.RequiredWaterLitres,
-                SeedColor = color,
+                SeedColor = ParseColor(s.seed),
+                LaidOutBottles = s.bottles,
+                LaidOutMinutes = s.growthMinutes,
             });
             gm.WeedExtrectPlantWise.Add(s.Yield);
             gm.totalRequiredBotle.Add(s.bottles);

@@ -1,10 +1,9 @@
-using System.Reflection;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
-/// <summary>A strain row of strains.json.</summary>
+/// <summary>A strain row of strains.json: its numbers, its name, its colour and its plant's look.</summary>
 public sealed class StrainData
 {
     public string itemName { get; set; } = "";
@@ -18,10 +17,19 @@ public sealed class StrainData
     public int seedPrice { get; set; }
     public string MyPrefName { get; set; } = "";
     public float RequiredWaterLitres { get; set; }
-    public string color { get; set; } = "#FFFFFF";
     public int itemPriceType { get; set; }
     public int categoryNumber { get; set; }
     public int itemHandUsed { get; set; }
+    /// <summary>The strain's colour wherever the game shows it: its pictures in the interface and the planting sparkle.</summary>
+    public string color { get; set; } = "#FFFFFF";
+    /// <summary>The model's tints: stem and leaves, colas, the seed packet and grains.</summary>
+    public string plant { get; set; } = "#5AA548";
+    public string bud { get; set; } = "#74D05E";
+    public string seed { get; set; } = "#52BE5A";
+    /// <summary>The plant's shape: its height, its leaflets' width, and the leaflets on a big fan leaf (3, 5 or 7).</summary>
+    public float height { get; set; } = 1f;
+    public float leafletWidth { get; set; } = 0.18f;
+    public int leaflets { get; set; } = 7;
 }
 
 /// <summary>A pot-kind row of items.json.</summary>
@@ -46,6 +54,8 @@ public sealed class BoosterData
     public string Name { get; set; } = "";
     public float SpeedBoost { get; set; }
     public int price { get; set; }
+    /// <summary>The booster's liquid: its picture, its blob on the soil and that picture's sparkle.</summary>
+    public string color { get; set; } = "#FFFFFF";
 }
 
 public sealed class AccessoryData
@@ -68,6 +78,7 @@ public sealed class ItemsFile
     public int[] growItemsPrices { get; set; } = Array.Empty<int>();
     public int[] shopItemsPrices { get; set; } = Array.Empty<int>();
     public string[] shopItems { get; set; } = Array.Empty<string>();
+    public string[] growItems { get; set; } = Array.Empty<string>();
 }
 
 public sealed class AdvertData
@@ -107,16 +118,12 @@ public sealed class CustomersFile
     public Content.PersonLook[] passersby { get; set; } = Array.Empty<Content.PersonLook>();
 }
 
-/// <summary>A content file that could not be read or breaks a rule the game relies on.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
-/// The designers' tables (strains, pots, water, boosters, accessories, levels, customers), read from
-/// content/*.json next to the executable. A copy of each file is built into the assembly: a missing or broken
-/// file on disk is reported and the built-in copy is used, so a bad edit never stops the game.
+/// One set of the designers' content: the tables (strains, pots, water, boosters, accessories, levels, customers),
+/// the grow room's models and the city block's layout, read from a content folder (content/ next to the executable)
+/// through <see cref="ContentFiles"/>. A missing or broken file is reported and its built-in copy used; tables that
+/// break a rule between them are replaced by the built-in set. Whatever shows or counts a strain, a pot kind, a
+/// booster or a water kind reads it here, so a new row is all a new one takes.
 /// </summary>
 public sealed class GameContent
 {
@@ -124,20 +131,38 @@ public sealed class GameContent
     public ItemsFile Items { get; private init; } = new();
     public LevelsFile Levels { get; private init; } = new();
     public CustomersFile Customers { get; private init; } = new();
+    /// <summary>The grow room's models by pot and water kind.</summary>
+    public CultivationLook Look { get; private init; } = null!;
+    /// <summary>Where the city block's things stand.</summary>
+    public WorldLayout World { get; private init; } = null!;
+    /// <summary>The house adverts, the promoted games and the advert settings.</summary>
+    public AdvertsFile Adverts { get; private init; } = new();
 
     public PotKindData[] Pots => Items.pots;
     public WaterPackData[] Water => Items.water;
     public BoosterData[] Boosters => Items.boosters;
     public AccessoryData[] Accessories => Items.accessories;
 
+    /// <summary>The pot templates' names, by pot kind.</summary>
+    public string[] PotNames()
+    {
+        var names = new string[Pots.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Pots[i].name;
+        return names;
+    }
+
     private static readonly object gate = new();
     private static GameContent? shipped;
 
-    private static readonly JsonSerializerOptions options = new()
+    /// <summary>The ranges of every number the game keeps for these tables' catalog.</summary>
+    public List<Canopy.Engine.PrefBound> PrefBounds()
     {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        var strainKeys = new string[Strains.Length];
+        for (int i = 0; i < Strains.Length; i++) strainKeys[i] = Strains[i].MyPrefName;
+        var accessories = new string[Accessories.Length];
+        for (int i = 0; i < Accessories.Length; i++) accessories[i] = Accessories[i].Name;
+        return SavedPrefs.Bounds(strainKeys, Boosters.Length, Pots.Length, Water.Length, accessories);
+    }
 
     /// <summary>The shipped tables, read once (they never change while the game runs).</summary>
     public static GameContent Shipped
@@ -145,21 +170,24 @@ public sealed class GameContent
         get
         {
             lock (gate)
-                return shipped ??= LoadFrom(Path.Combine(AppContext.BaseDirectory, "content"),
+                return shipped ??= LoadFrom(ContentFiles.ShippedFolder,
                     Canopy.Engine.Engine.HasCurrent ? Canopy.Engine.Engine.Current.Log : null);
         }
     }
 
-    /// <summary>Reads the tables from a folder. A file that is missing or unusable there, or a set of files that
-    /// breaks a rule, is reported and replaced by the built-in copy.</summary>
+    /// <summary>Reads a content folder. A file that is missing or unusable there, or a set of tables that breaks a
+    /// rule, is reported and replaced by the built-in copy.</summary>
     public static GameContent LoadFrom(string folder, Canopy.Engine.DebugLog? log)
     {
         var fromDisk = new GameContent
         {
-            Strains = Read<StrainsFile>(folder, "strains.json", log).strains,
-            Items = Read<ItemsFile>(folder, "items.json", log),
-            Levels = Read<LevelsFile>(folder, "levels.json", log),
-            Customers = Read<CustomersFile>(folder, "customers.json", log),
+            Strains = Read<StrainsFile>(folder, StrainsFileName, log).strains,
+            Items = Read<ItemsFile>(folder, ItemsFileName, log),
+            Levels = Read<LevelsFile>(folder, LevelsFileName, log),
+            Customers = Read<CustomersFile>(folder, CustomersFileName, log),
+            Look = CultivationLook.LoadFrom(Path.Combine(folder, "Cultivation"), log),
+            World = WorldLayout.Load(Path.Combine(folder, WorldLayout.FileName), log),
+            Adverts = Read<AdvertsFile>(folder, AdvertsFileName, log),
         };
         var problem = fromDisk.Problem();
         if (problem == null) return fromDisk;
@@ -172,50 +200,24 @@ public sealed class GameContent
     {
         var c = new GameContent
         {
-            Strains = Parse<StrainsFile>(ReadEmbedded("strains.json"), "strains.json").strains,
-            Items = Parse<ItemsFile>(ReadEmbedded("items.json"), "items.json"),
-            Levels = Parse<LevelsFile>(ReadEmbedded("levels.json"), "levels.json"),
-            Customers = Parse<CustomersFile>(ReadEmbedded("customers.json"), "customers.json"),
+            Strains = ContentFiles.BuiltIn<StrainsFile>(StrainsFileName).strains,
+            Items = ContentFiles.BuiltIn<ItemsFile>(ItemsFileName),
+            Levels = ContentFiles.BuiltIn<LevelsFile>(LevelsFileName),
+            Customers = ContentFiles.BuiltIn<CustomersFile>(CustomersFileName),
+            Look = CultivationLook.BuiltIn,
+            World = WorldLayout.BuiltIn(),
+            Adverts = ContentFiles.BuiltIn<AdvertsFile>(AdvertsFileName),
         };
         var problem = c.Problem();
         if (problem != null) throw new ContentException("built-in content is broken: " + problem);
         return c;
     }
 
+    public const string StrainsFileName = "strains.json", ItemsFileName = "items.json", LevelsFileName = "levels.json", CustomersFileName = "customers.json",
+        AdvertsFileName = "adverts.json";
+
     private static T Read<T>(string folder, string file, Canopy.Engine.DebugLog? log) where T : class
-    {
-        string path = Path.Combine(folder, file);
-        if (File.Exists(path))
-        {
-            try { return Parse<T>(File.ReadAllText(path), file); }
-            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-            {
-                log?.Error($"Content file '{path}' is unusable ({e.Message}); using the built-in copy.");
-            }
-        }
-        else log?.Warning($"Content file '{path}' is missing; using the built-in copy.");
-        return Parse<T>(ReadEmbedded(file), file);
-    }
-
-    internal static T Parse<T>(string json, string file) where T : class
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<T>(json, options) ?? throw new ContentException($"{file} is empty");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{file}: {e.Message}", e);
-        }
-    }
-
-    private static string ReadEmbedded(string file)
-    {
-        using var s = typeof(GameContent).Assembly.GetManifestResourceStream("Canopy.Game.content." + file)
-            ?? throw new ContentException($"built-in content '{file}' is missing from the build");
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
-    }
+        => ContentFiles.Load(Path.Combine(folder, file), () => ContentFiles.BuiltIn<T>(file), log);
 
     /// <summary>The first rule the tables break, or null.</summary>
     internal string? Problem()
@@ -231,17 +233,51 @@ public sealed class GameContent
             if (s.bottles <= 0 || s.growthMinutes <= 0) return $"strain {i} needs bottles and growth minutes above 0";
             for (int j = 0; j < i; j++)
                 if (Strains[j].MyPrefName == s.MyPrefName) return $"strains {j} and {i} share the stock key '{s.MyPrefName}'";
+            if (StrainLookProblem(s, i) is { } look) return look;
         }
         if (Items.pots is not { Length: > 0 } || Items.water is not { Length: > 0 } || Items.boosters is not { Length: > 0 }
             || Items.accessories is not { Length: > 0 })
             return "items.json needs pots, water, boosters and accessories";
         for (int i = 0; i < Items.accessories.Length; i++)
             if (Items.accessories[i]?.PriceRange is not { Length: 2 }) return $"accessory {i} needs a PriceRange of two numbers";
+        for (int i = 0; i < Items.pots.Length; i++)
+        {
+            if (Items.pots[i] is not { } pot || string.IsNullOrWhiteSpace(pot.name)) return $"pot kind {i} needs a name (its template)";
+            if (CultivationLook.Colour(pot.color, $"pots[{i}].color") is { } bad) return bad;
+        }
+        for (int i = 0; i < Items.boosters.Length; i++)
+            if (CultivationLook.Colour(Items.boosters[i]?.color, $"boosters[{i}].color") is { } bad) return bad;
+        if (Look != null && Look.pots.Length != Items.pots.Length)
+            return $"cultivation.json has {Look.pots.Length} pot models for the {Items.pots.Length} pot kinds of items.json";
+        if (Look != null && Look.bottles.Length != Items.water.Length)
+            return $"cultivation.json has {Look.bottles.Length} pouring models for the {Items.water.Length} water kinds of items.json";
         if (Levels.orderQuantity is not { Length: > 0 }) return "levels.json needs at least one orderQuantity entry";
         foreach (var q in Levels.orderQuantity) if (q is not { Length: > 0 }) return "every orderQuantity entry needs at least one amount";
         if (Levels.unlockseadsOnThisLevel is not { Length: > 0 }) return "levels.json needs unlockseadsOnThisLevel";
         if (Levels.CashLevelWise is not { Length: > 0 }) return "levels.json needs CashLevelWise";
         if (Customers.customersName is not { Length: > 0 }) return "customers.json needs customer names";
-        return Content.PersonLook.Problem(Customers.templates, Customers.passersby);
+        if (Content.PersonLook.Problem(Customers.templates, Customers.passersby) is { } people) return people;
+        return Adverts?.Problem(this) ?? (Adverts == null ? "adverts.json is empty" : null);
+    }
+
+    /// <summary>The first rule strain <paramref name="i"/>'s colours and plant shape break, or null.</summary>
+    private static string? StrainLookProblem(StrainData s, int i)
+    {
+        if (string.IsNullOrWhiteSpace(s.itemName)) return $"strains[{i}] needs an itemName";
+        var p = CultivationLook.Colour(s.color, $"strains[{i}].color") ?? CultivationLook.Colour(s.plant, $"strains[{i}].plant")
+            ?? CultivationLook.Colour(s.bud, $"strains[{i}].bud") ?? CultivationLook.Colour(s.seed, $"strains[{i}].seed");
+        if (p != null) return p;
+        if (!(s.height >= 0.6f && s.height <= 1.4f)) return $"strains[{i}].height must be within 0.6 to 1.4";
+        if (!(s.leafletWidth >= 0.08f && s.leafletWidth <= 0.35f)) return $"strains[{i}].leafletWidth must be within 0.08 to 0.35";
+        if (s.leaflets < 3 || s.leaflets > 7 || s.leaflets % 2 == 0) return $"strains[{i}].leaflets must be 3, 5 or 7";
+        return null;
+    }
+
+    /// <summary>The first rule strain <paramref name="i"/> of <paramref name="strains"/> breaks in its looks, or null.</summary>
+    internal static string? StrainLooksProblem(IReadOnlyList<StrainData> strains)
+    {
+        for (int i = 0; i < strains.Count; i++)
+            if (StrainLookProblem(strains[i], i) is { } p) return p;
+        return null;
     }
 }

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Build index 0: the first scene of the build. For now it goes straight on to the play scene.</summary>
 public static class LaunchScene
@@ -13,12 +14,7 @@ public static class LaunchScene
         var root = new GameObject("Launch");
         var cam = new GameObject("Camera", root.Transform);
         cam.AddComponent<Camera>();
-        root.AddComponent<LaunchToPlay>();
+        root.AddComponent<LaunchToPlay>(l => l.PlayScene = PlayScene.BuildIndex);
+        AdsSetup.Build(GameContent.Shipped);
     }
-}
-
-/// <summary>Loads the play scene on the first frame.</summary>
-public sealed class LaunchToPlay : Behaviour
-{
-    protected override void Start() => Engine.Scenes.LoadScene(PlayScene.BuildIndex);
 }

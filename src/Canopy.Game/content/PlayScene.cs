@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Build index 1: the play scene: the city block, the player, managers and HUD.</summary>
 public static class PlayScene
@@ -15,10 +18,10 @@ public static class PlayScene
     /// <summary>What the interaction ray can hit: everything but the player.</summary>
     public const int InteractionMask = ~(1 << PlayerLayer);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the play scene from a content set; <paramref name="dev"/> adds the development keys.</summary>
+    public static void Build(Scene scene, GameContent content, bool dev = false)
     {
-        var content = GameContent.Shipped;
-        var world = CityBlock.Build(scene);
+        var world = CityBlock.Build(scene, content.World);
         var player = BuildPlayer(world.PlayerStart);
 
         var managers = new GameObject("Managers");
@@ -28,6 +31,7 @@ public static class PlayScene
         gm.fps = player;
         gm.ml = player.m_MouseLook;
         gm.playerStartingPos = world.PlayerStart.GameObject;
+        gm.TotalShelfInGame = world.Shelves.Length;
         gm.ShopDoor = world.ShopDoorCollider;
         gm.playerlaptopPosTutorial = world.LaptopViewPoint.GameObject;
         gm.playerPosforTutorialtoDeliverOrder = world.DeliverOrderViewPoint.GameObject;
@@ -37,7 +41,7 @@ public static class PlayScene
         refs.fOOTstepShelfToDoor = world.ShelfToDoorTrail.Object;
         refs.footstepsDoorToCounter = world.DoorToCounterTrail.Object;
         managers.AddComponent<TestNewJson>();
-        IntrectionScriptSetup.Register(gm, refs);
+        IntrectionScriptSetup.Register(gm, refs, content);
         GameSounds.Build(managers.Transform);
 
         var hud = PlayHud.Build(gm, refs, content);
@@ -47,19 +51,38 @@ public static class PlayScene
         gm.joystick = hud.Joystick;
         if (hud.Touchpad != null) hud.Touchpad.fps = player;
 
-        var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, world);
+        var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, content, world);
         ray.layerMask = InteractionMask;
-        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine);
+        GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         BuildDoors(world, player.GameObject);
+        CustomerSetup.Build(gm, world, content, dev);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>
     private static void BuildDoors(CityBlockRefs world, GameObject player)
     {
-        world.ShopDoor.AddComponent<doorScript>(d => { d.ismainDoor = true; d.spr = world.OpenSign; });
-        world.GrowRoomDoor.AddComponent<doorScript>();
-        world.ApartmentDoor.AddComponent<doorScript>();
-        player.AddComponent<DoorTapper>();
+        world.ShopDoor.AddComponent<doorScript>(d =>
+        {
+            Layers(d);
+            d.ismainDoor = true;
+            d.spr = world.OpenSign;
+            d.ShopeStatus = new[] { CityBlockRefs.SignClosedSprite, CityBlockRefs.SignOpenSprite };
+            d.ClosedLocal = world.ShopDoorClosedLocal;
+            d.OpenLocal = world.ShopDoorOpenLocal;
+        });
+        world.GrowRoomDoor.AddComponent<doorScript>(Layers);
+        world.ApartmentDoor.AddComponent<doorScript>(Layers);
+        player.AddComponent<DoorTapper>(t =>
+        {
+            t.layerMask = InteractionMask & ~(1 << CityBlockRefs.DoorMovingLayer);
+            t.doorLayer = CityBlockRefs.DoorLayer;
+        });
+
+        static void Layers(doorScript d)
+        {
+            d.DoorLayer = CityBlockRefs.DoorLayer;
+            d.DoorMovingLayer = CityBlockRefs.DoorMovingLayer;
+        }
     }
 
     private static FirstPersonController BuildPlayer(Transform start)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>One accessory sold to customers; its stock lives under "AccessoryItem" + <see cref="Name"/>.</summary>
 public sealed class AccessoryItem

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>How the HUD writes counter values: the short form (K, M, B) and the values shown while counting.</summary>
 public static class CounterFormat

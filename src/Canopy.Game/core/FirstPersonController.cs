@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The player's body: walks from the joystick in physics steps, falls under gravity, sticks to the ground,

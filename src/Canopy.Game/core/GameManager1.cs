@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The play scene's central state: the player body and its controls, the catalog, the counters and the
@@ -74,6 +74,9 @@ public partial class GameManager1 : Singleton<GameManager1>
 
     /// <summary>True while the first-run tutorial has not been completed.</summary>
     public static bool TutorialRunning => Prefs.GetInt(TutorialCompleteKey, 0) != 1;
+
+    /// <summary>The tutorial's first level: the tutorial is running and the stored level is still 0.</summary>
+    public static bool TutorialFirstLevel => TutorialRunning && levelManeger.SavedLevel == 0;
 
     protected override void Awake()
     {

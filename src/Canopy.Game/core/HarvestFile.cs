@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The harvest-average file "PlantExtractInfo": one record per strain in strain order, in the Items wrapper.</summary>
 public static class HarvestFile

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>A widening of the field of view while running; set up at start, kept for tuning.</summary>
 public sealed class FieldOfViewKick

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The level-detail panel under the level bar: grams and customers toward the level's goals.</summary>
 public sealed class LevelPanelDetail

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>One strain of the catalog; its stock (grams) lives in the preference store under <see cref="MyPrefName"/>.</summary>
 public sealed class LoadedItems
@@ -24,6 +24,9 @@ public sealed class LoadedItems
     public Routine? PreName;
     public float RequiredWaterLitres;
     public Color SeedColor = Color.White;
+    /// <summary>The strain's bottles and growth minutes as laid out, which the tutorial's short first plant gives back.</summary>
+    public int LaidOutBottles;
+    public float LaidOutMinutes;
 
     /// <summary>The stored stock of the strain.</summary>
     public int GetMyPrefData() => Prefs.GetInt(MyPrefName, 0);

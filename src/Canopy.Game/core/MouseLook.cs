@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// Turns the look axes into yaw of the body and pitch of the camera. "Mouse X"/"Mouse Y" (the touch pad's

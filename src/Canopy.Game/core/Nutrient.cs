@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>A nutrient booster: its name and the growth factor it gives.</summary>
 public sealed class Nutrient

@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The gram amounts an order may ask for at one level.</summary>
 public sealed class OrderQuantity

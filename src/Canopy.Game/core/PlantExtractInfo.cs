@@ -1,6 +1,4 @@
-using System.Collections.Generic;
-
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>One strain's harvest record: plants cut so far and their average cost per gram.</summary>
 public sealed class PlantExtractInfo

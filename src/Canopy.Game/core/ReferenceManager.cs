@@ -1,7 +1,7 @@
 using System.Collections;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>Scene references shared by several parts of the game, and the delayed credits of bought packs.</summary>
 public sealed class ReferenceManager : Singleton<ReferenceManager>

@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// Every number the game keeps in the preference store, with the range it may take. A value outside it (a
@@ -19,8 +22,11 @@ public static class SavedPrefs
     public const int MinGold = -1000;
     public const int MaxLevel = 999;
 
-    /// <summary>The table: fixed keys first, then the keys built from the catalog of <paramref name="content"/>.</summary>
-    public static List<PrefBound> Bounds(GameContent content)
+    /// <summary>
+    /// The table: fixed keys first, then the keys built from the catalog: each strain's stock key and seeds, the
+    /// boosters, pot kinds and water kinds by count, and each accessory by name.
+    /// </summary>
+    public static List<PrefBound> Bounds(IReadOnlyList<string> strainStockKeys, int boosterKinds, int potKinds, int waterKinds, IReadOnlyList<string> accessoryNames)
     {
         var b = new List<PrefBound>
         {
@@ -45,15 +51,15 @@ public static class SavedPrefs
             Flag(GameManager1.TutorialCompleteKey), Flag(StoreCard.PotTutorialKey),
             Flag(SoundManager.SoundsKey), Flag(SoundManager.MusicKey), Flag(doorScript.ShopDoorKey),
         };
-        for (int i = 0; i < content.Strains.Length; i++)
+        for (int i = 0; i < strainStockKeys.Count; i++)
         {
-            if (!string.IsNullOrEmpty(content.Strains[i].MyPrefName)) b.Add(Int(content.Strains[i].MyPrefName, 0, MaxCount));
+            if (!string.IsNullOrEmpty(strainStockKeys[i])) b.Add(Int(strainStockKeys[i], 0, MaxCount));
             b.Add(Int(StockKeys.Seeds(i), 0, MaxCount));
         }
-        for (int i = 0; i < content.Boosters.Length; i++) b.Add(Int(StockKeys.Nutrients(i), 0, MaxCount));
-        for (int i = 0; i < content.Pots.Length; i++) b.Add(Int(StockKeys.Pot(i), 0, MaxCount));
-        for (int i = 0; i < content.Water.Length; i++) b.Add(Float(StockKeys.Bottle(i), 0f, MaxLitres));
-        foreach (var a in content.Accessories) b.Add(Int(AccessoryItem.KeyPrefix + a.Name, 0, MaxCount));
+        for (int i = 0; i < boosterKinds; i++) b.Add(Int(StockKeys.Nutrients(i), 0, MaxCount));
+        for (int i = 0; i < potKinds; i++) b.Add(Int(StockKeys.Pot(i), 0, MaxCount));
+        for (int i = 0; i < waterKinds; i++) b.Add(Float(StockKeys.Bottle(i), 0f, MaxLitres));
+        foreach (var name in accessoryNames) b.Add(Int(AccessoryItem.KeyPrefix + name, 0, MaxCount));
         return b;
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The new shelf's entrance: the view turns to the shelf, the shelf rises out of the floor with a springy
@@ -19,6 +19,8 @@ public sealed class ShelfAppearAnimation : Behaviour
     /// <summary>The shelf of <see cref="GameManager1.shelfs"/> this animation brings in.</summary>
     public int ShelfIndex;
     public ParticleSystem? Sparkles;
+    /// <summary>Height of the player's eye above the body's position, which the view is aimed from (set by the scene).</summary>
+    public float EyeOffset;
 
     private GameObject? viewpoint;
     private Transform? restOf;
@@ -115,7 +117,7 @@ public sealed class ShelfAppearAnimation : Behaviour
         var at = centre + dir * ViewDistance;
         at.Y = bodyHeight;
         float yaw = MathF.Atan2(-dir.X, -dir.Z) * MathX.Rad2Deg;
-        float eye = bodyHeight + PlayScene.EyeOffset;
+        float eye = bodyHeight + EyeOffset;
         float pitch = MathF.Atan2(eye - (centre.Y + 0.7f), ViewDistance) * MathX.Rad2Deg;
         var vt = viewpoint.Transform;
         vt.Position = at;

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>One shelf's pot positions; position 0's parent is the shelf itself.</summary>
 public sealed class ShelfPositions

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// Base of the play scene's managers: <see cref="Instance"/> finds the one live component of type T on an

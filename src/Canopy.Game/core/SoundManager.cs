@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// The game's audio sources: the music and one source per effect under <see cref="sounds"/>. An effect lowers

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Store;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>Shared waits of the step routines, the water-bottle stock and the two items offered for a rewarded advert.</summary>
 public static class StaticVariables
@@ -27,8 +28,8 @@ public static class StaticVariables
     /// <summary>The word of the water-stock keys ("Bottle" + kind, see <see cref="StockKeys.Bottle"/>).</summary>
     public const string BottleKey = "Bottle";
 
-    /// <summary>Number of water-pack kinds: the length of the store's water price table; the shipped table's without a store.</summary>
-    public static int WaterKindCount => StoreManager.Instance?.waterPrice?.Length ?? GameContent.Shipped.Water.Length;
+    /// <summary>Number of water-pack kinds: the length of the store's water price table, else of the HUD's pour table.</summary>
+    public static int WaterKindCount => StoreManager.Instance?.waterPrice?.Length ?? UIManager.Instance?.BottleLitres.Length ?? 0;
 
     /// <summary>Litres of water of bottle kind <paramref name="index"/> in stock.</summary>
     public static float GetWaterStock(int index) => Prefs.GetFloat(StockKeys.Bottle(index), 0f);

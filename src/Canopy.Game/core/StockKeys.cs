@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>
 /// Preference keys built from a word and an index ("TotalSeads3"): the index in decimal right after the word.

@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Store;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The play screen's HUD: counter texts, the RP bar, floating amounts, the out-of panels and the in-play controls.</summary>
 public partial class UIManager : Singleton<UIManager>
@@ -26,12 +28,18 @@ public partial class UIManager : Singleton<UIManager>
     public Touchpad? touchpad;
     public GameObject? crossHover;
     public GameObject? PickUpButton;
+    /// <summary>The picture over a customer who wants a rolled cigarette.</summary>
+    public string? CustomerCigaretteImage = "Cigarette";
     public Image? PickUpIcon;
     public GameObject? HintBar;
     public Text? HintText;
     public Text? PickButtonText;
     public GameObject? PausePanel;
     public SettingBtns? SoundSettings;
+    /// <summary>The overlay shown while an advert loads (none until the adverts build one).</summary>
+    public GameObject? LoadingAd;
+    /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
+    public UiEvent OnRetryRewardEvent = new();
 
     protected override void Start()
     {
@@ -186,8 +194,8 @@ public partial class UIManager : Singleton<UIManager>
         GameManager1.Instance?.Home();
     }
 
-    /// <summary>The shop button, when the shop upgrades exist.</summary>
-    public void ShopBtnFunction() { }
+    /// <summary>The shop button: the shop-upgrades panel.</summary>
+    public void ShopBtnFunction() => UpgradeHooks.OpenShopPanel();
 
     public void ShowHint(string text)
     {

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 /// <summary>The level-up popup's parts, held by the HUD.</summary>
 public sealed class levelupPopup

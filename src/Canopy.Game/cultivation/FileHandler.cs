@@ -1,7 +1,7 @@
-using System.Text;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>Lists in the wrapper form the save files use: an object whose single member "Items" holds the array.</summary>
 public static class JsonHelper

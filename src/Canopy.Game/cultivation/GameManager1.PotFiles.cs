@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // What the central state supplies to the pot files.
 public partial class GameManager1

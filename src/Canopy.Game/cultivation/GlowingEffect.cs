@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>On a plant: the glowing material it wears when grown, and its own material.</summary>
 public sealed class GlowingEffect : Component

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 // The cut: energy and RP, the grams into the strain's stock and the level's count, the cost per gram into the
 // strain's average, and a fresh, more cracked pot on the slot until the pot is used up.
@@ -73,7 +75,7 @@ public partial class IntrectionScript
         gm.totalWeedExtract += grams;
         if (s >= 0 && s < gm.BMItems1.Count) gm.BMItems1[s].UpdateMyPrefData(grams, false);
         Prefs.SetInt(TotalWeedExtractKey, gm.totalWeedExtract);
-        PotCareHooks.UpdateLevelBar();
+        GrowRoomCalls.UpdateLevelBar();
 
         NumberOfTimePlantHarvest += 1;
 
@@ -105,7 +107,7 @@ public partial class IntrectionScript
         {
             if (gm.ShopDoor != null) gm.ShopDoor.Enabled = true;
             gm.joystick?.GameObject.SetActive(true);
-            PotCareHooks.StartRightHandSwipe();
+            TutorialHooks.StartRightHandSwipe();
         }
         fresh.ShowCracks(NumberOfTimePlantHarvest);
     }
@@ -148,10 +150,10 @@ public partial class IntrectionScript
         if (TutorialRunning && gm != null)
         {
             // The tutorial's short first plant is over: strain 0 goes back to its laid-out values.
-            var strains = GameContent.Shipped.Strains;
-            if (gm.totalRequiredBotle.Count > 0 && strains.Length > 0) gm.totalRequiredBotle[0] = strains[0].bottles;
-            if (gm.totalTimeForPlant.Count > 0 && strains.Length > 0) gm.totalTimeForPlant[0] = strains[0].growthMinutes;
-            PotCareHooks.ShowTutorialInstruction(7);
+            var first = gm.BMItems1.Count > 0 ? gm.BMItems1[0] : null;
+            if (gm.totalRequiredBotle.Count > 0 && first != null) gm.totalRequiredBotle[0] = first.LaidOutBottles;
+            if (gm.totalTimeForPlant.Count > 0 && first != null) gm.totalTimeForPlant[0] = first.LaidOutMinutes;
+            TutorialHooks.ShowTutorialInstruction(7);
         }
 
         if (_shelf != null && GameObject.Alive(_shelf.Potobj) && _shelf.Potobj != GameObject)
@@ -185,8 +187,8 @@ public partial class IntrectionScript
             gm.SetRayCasting(true);
             gm.ActivePlayer(1.5f, null);
         }
-        PotCareHooks.UpdateLevelBar();
-        PotCareHooks.LevelUpPlant();
+        GrowRoomCalls.UpdateLevelBar();
+        GrowRoomCalls.LevelUpPlant();
         deleteTree = false;
 
         if (TutorialRunning)
@@ -230,7 +232,7 @@ public partial class IntrectionScript
     /// <summary>Completes the tutorial and removes this pot.</summary>
     public void TutorialComplete1()
     {
-        UIManager.Instance?.TutorialCompleted();
+        TutorialHooks.TutorialCompleted();
         GameObject.Destroy();
     }
 }

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// One pot: its care stage, the strain planted, the water in it, the booster, the upgrades that apply and the
@@ -75,7 +76,8 @@ public partial class IntrectionScript : Behaviour
     private float waterWithoutBar;
     private int bobTween;
     private bool bobbing;
-    internal bool blobMaterialOwned;
+    /// <summary>The pot's model gave its booster blob a material of its own, which a booster may tint in place.</summary>
+    public bool blobMaterialOwned;
     private Action? bobDown, bobUp;
 
     /// <summary>Remaining growth time last shown above the pot, seconds.</summary>
@@ -134,8 +136,8 @@ public partial class IntrectionScript : Behaviour
 
     // ---- Growth tables ----
 
-    private static bool TutorialRunning => PotCareHooks.TutorialRunning;
-    private static bool TutorialFirstLevel => PotCareHooks.TutorialFirstLevel;
+    private static bool TutorialRunning => GameManager1.TutorialRunning;
+    private static bool TutorialFirstLevel => GameManager1.TutorialFirstLevel;
 
     /// <summary>T (minutes) and N (bottles) of the planted strain; false when they cannot grow anything.</summary>
     private bool TryStrainTable(out float minutes, out int bottles)
@@ -367,7 +369,7 @@ public partial class IntrectionScript : Behaviour
     private void FullGrownSwitch(GameManager1? gm)
     {
         onetimetime = true;
-        if (TutorialRunning) PotCareHooks.ShowTutorialInstruction(6);
+        if (TutorialRunning) TutorialHooks.ShowTutorialInstruction(6);
         EmptySlider?.SetActive(false);
         isWaterNeeded = false;
         var label = EnoughWater?.GetComponent<Text>();

@@ -1,16 +1,58 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
-// What the item picker and the pot-kind picker do alike: the tutorial's dimmed controls, the shop button and
-// joystick on close, the HUD back button, and their entries.
-internal static class PickerPanels
+// What the item picker and the pot-kind picker do alike: opening and closing (the action button and the ray, the
+// HUD back button, the tutorial's dimmed controls, the shop button and joystick), the HUD back button's action, and
+// their entries.
+public static class PickerPanels
 {
+    /// <summary>
+    /// A picker opens: the action button hides and the ray stops while it is open, the HUD back button shows, the
+    /// tutorial's first level dims the rest, and <paramref name="pointer"/> hides.
+    /// </summary>
+    public static void Opened(GameObject? bgLayer, GameObject? pointer)
+    {
+        var gm = GameManager1.Instance;
+        if (gm != null)
+        {
+            gm.HidepickUpButton = true;
+            gm.SetRayCasting(false);
+        }
+        SetHudBack(true);
+        TutorialControls(bgLayer);
+        pointer?.SetActive(false);
+    }
+
+    /// <summary>Every frame a picker is open, the action button stays hidden.</summary>
+    public static void KeepButtonHidden()
+    {
+        if (GameManager1.Instance is { } gm) gm.HidepickUpButton = true;
+    }
+
+    /// <summary>A picker closes: the button and the ray come back, the back button and the backdrop go, the pointer and the controls return, and its entries are destroyed.</summary>
+    public static void Closed(GameObject? bgLayer, GameObject? pointer, List<ItemDetail> entries)
+    {
+        var gm = GameManager1.Instance;
+        if (gm != null)
+        {
+            gm.HidepickUpButton = false;
+            gm.SetRayCasting(true);
+        }
+        SetHudBack(false);
+        bgLayer?.SetActive(false);
+        pointer?.SetActive(true);
+        RestoreControls();
+        DestroyAll(entries);
+    }
+
     /// <summary>In the tutorial's first level: the dark backdrop shows, the joystick hides, the shop button locks.</summary>
     public static void TutorialControls(GameObject? bgLayer)
     {
-        if (!GrowRoomHooks.TutorialFirstLevel) return;
+        if (!GameManager1.TutorialFirstLevel) return;
         bgLayer?.SetActive(true);
         GameManager1.Instance?.joystick?.GameObject.SetActive(false);
         if (ReferenceManager.Instance?.ShopBtn is { } shop) shop.Interactable = false;
@@ -34,6 +76,18 @@ internal static class PickerPanels
     }
 
     public static void SetHudBack(bool shown) => ReferenceManager.Instance?.HUDBack?.GameObject.SetActive(shown);
+
+    /// <summary>The HUD back button: the open picker closes and the player walks again.</summary>
+    public static void ClosePickers()
+    {
+        var ui = UIManager.Instance;
+        ui?.SeadUI?.SetActive(false);
+        ui?.PotUI?.SetActive(false);
+        var gm = GameManager1.Instance;
+        if (gm == null) return;
+        gm.ActivePlayer1();
+        gm.joystick?.GameObject.SetActive(true);
+    }
 
     /// <summary>Builds an entry from the named template as the last child of <paramref name="parent"/>.</summary>
     public static ItemDetail? MakeEntry(string templateName, Transform parent)

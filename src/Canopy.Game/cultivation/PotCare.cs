@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // The HUD's pot care: a tap on a pot plants a seed, pours a bottle, adds a booster or cuts the plant. Each
 // action takes its item from stock, adds its price to the pot's cost, moves the view to the pot, plays a short
@@ -20,7 +22,6 @@ public partial class UIManager
     public const float BoosterImageSeconds = 1.5f;
     public const float BoosterImageHeight = 120f;
     public const float BoosterPickerWidth = 850f;
-    public const int BoosterPickerEntries = 4;
     public const string BoosterTutorialHint = "Add booster to increase growth of plant";
     public const string WaitingHint = "Waiting...";
     // Our bottle models rest at unit scale; putting one back stretched would start the next pour three times tall.
@@ -28,6 +29,8 @@ public partial class UIManager
 
     public GameObject? seedinPot;
     public GameObject? TapObject, secondObject;
+    /// <summary>Litres one pour takes from stock, by bottle kind (set by the scene from the water table).</summary>
+    public float[] BottleLitres = Array.Empty<float>();
     /// <summary>Growth-time labels, one per strain.</summary>
     public Text?[] seedGrowthDruation = Array.Empty<Text?>();
     /// <summary>A seed or water animation is running; the interaction ray ignores pots meanwhile.</summary>
@@ -90,7 +93,7 @@ public partial class UIManager
             if (picker != null)
             {
                 picker.actionNumber = 0;
-                picker.SeedAndWater(picker.seedSprites, 0, hit, PotCareHooks.UnlockedSeedCount(), 0, true);
+                picker.SeedAndWater(picker.seedSprites, 0, hit, GrowRoomCalls.UnlockedSeedCount(), 0, true);
             }
         }
         else if (pot.ActionCount == IntrectionScript.StageGrowing)
@@ -106,7 +109,7 @@ public partial class UIManager
             }
             else
             {
-                if (!PotCareHooks.TutorialRunning)
+                if (!GameManager1.TutorialRunning)
                 {
                     if (!pot.nutrientAdded)
                     {
@@ -138,7 +141,7 @@ public partial class UIManager
             if (picker != null)
             {
                 picker.actionNumber = 2;
-                picker.SeedAndWater(picker.Nutrient, 2, hit, BoosterPickerEntries, 0, false);
+                picker.SeedAndWater(picker.Nutrient, 2, hit, picker.Nutrient.Length, 0, false);
             }
         }
     }
@@ -190,7 +193,7 @@ public partial class UIManager
     {
         // A grown plant takes no booster: it would only cost stock and raise the plant's cost.
         if (pot.nutrientAdded || pot.isPlantFullGrow || pot.IdOfSead < 0) return;
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             ShowHint(BoosterTutorialHint);
             TapObject?.SetActive(false);
@@ -200,7 +203,7 @@ public partial class UIManager
         var picker = ItemPicker;
         if (picker != null) picker.actionNumber = 2;
         CameraToPot(pot);
-        picker?.SeedAndWater(picker.Nutrient, 2, pot.GameObject, BoosterPickerEntries, 0, false);
+        picker?.SeedAndWater(picker.Nutrient, 2, pot.GameObject, picker.Nutrient.Length, 0, false);
         if (SeadUI?.Transform is RectTransform rt) rt.SetSizeWithCurrentAnchors(0, BoosterPickerWidth);
     }
 
@@ -246,7 +249,7 @@ public partial class UIManager
                 ps.StartColor = gm.BudColors[id];
         }
         for (int i = 0; i < pot.seedPacketModels.Length; i++) pot.seedPacketModels[i]?.SetActive(i == id);
-        PotCareHooks.HideOtherStoreOverlays(PotCareHooks.StoreSeedTab, id);
+        GrowRoomCalls.HideOtherStoreOverlays(GrowRoomCalls.StoreSeedTab, id);
     }
 
     // ---- Planting ----
@@ -277,30 +280,30 @@ public partial class UIManager
         if (Prefs.GetInt(key, 0) <= 0)
         {
             gm.HidepickUpButton = true;
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreSeedTab);
-            PotCareHooks.MarkStoreCard(PotCareHooks.StoreSeedTab, id);
-            if (id == 3) PotCareHooks.ScrollStore(0.38f);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreSeedTab);
+            GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreSeedTab, id);
+            if (id == 3) GrowRoomCalls.ScrollStore(0.38f);
             yield return null;
             yield break;
         }
 
         var sm = SoundManager.Instance;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, false);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, false);
         SeadUI?.SetActive(false);
         sm?.PlaySound(sm.AddingSeeds);
         gm.ActivePlayer1();
-        if (PotCareHooks.TutorialFirstLevel) PotCareHooks.ShowTutorialInstruction(4);
+        if (GameManager1.TutorialFirstLevel) TutorialHooks.ShowTutorialInstruction(4);
         if (item != null) item.TotalTreeInGame += 1;
         gm.SetRayCasting(false);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) - 1);
         pot.ActionCount = IntrectionScript.StageGrowing;
         pot.IdOfSead = id;
         pot.CheckForUpgrades();
-        pot.TotalCostOnPlant += PotCareHooks.SeedPrice(id);
+        pot.TotalCostOnPlant += GrowRoomCalls.SeedPrice(id);
         if (gm.SeedMat != null && item != null) gm.SeedMat.Color = item.SeedColor;
         IsPouring = true;
         pot.seedImage?.SetActive(true);
-        PotCareHooks.MarkStoreCard(PotCareHooks.StoreSeedTab, id);
+        GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreSeedTab, id);
         gm.ActivePlayer1();
         yield return time == PlantingSeconds ? plantingWait : new WaitForSeconds(time);
 
@@ -309,7 +312,7 @@ public partial class UIManager
         gm.SetRayCasting(true);
         if (!GameObject.Alive(_seedinPot)) yield break;
         pot.showSlider = true;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, true);
         pot.seedImage?.SetActive(false);
         HideSeedPackets(pot);
         PlacePlant(pot, gm, id, seedlingWeights: true);
@@ -376,21 +379,21 @@ public partial class UIManager
         {
             gm.HidepickUpButton = true;
             gm.SetRayCasting(true);
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreWaterTab);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreWaterTab);
             return;
         }
 
         pot.TotalCostOnPlant += 1f;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, false);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, false);
         var sm = SoundManager.Instance;
         sm?.PlaySound(sm.WaterSound);
         SeadUI?.SetActive(false);
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             waterinTut++;
             if (waterinTut == 2)
             {
-                PotCareHooks.ShowTutorialInstruction(5);
+                TutorialHooks.ShowTutorialInstruction(5);
                 TapObject?.SetActive(true);
                 secondObject?.SetActive(false);
             }
@@ -434,7 +437,7 @@ public partial class UIManager
 
         ActivatePlayer(PourReleaseSeconds, offBottleAction);
         // Never below empty: a negative kind would hide the water of the others from the total.
-        float litres = PotCareHooks.BottleLitres(kind);
+        float litres = GrowRoomCalls.BottleLitres(kind);
         StaticVariables.AddRemoveWater(kind, -MathF.Min(litres, MathF.Max(0f, StaticVariables.GetWaterStock(kind))));
         if (!additionalWater) waterOnTheWay = pot;
     }
@@ -452,7 +455,7 @@ public partial class UIManager
     }
 
     private static float PourGain(int kind)
-        => PotCareHooks.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
+        => GameManager1.TutorialRunning ? TutorialWaterGain : kind >= 0 && kind < WaterGain.Length ? WaterGain[kind] : WaterGain[0];
 
     /// <summary>The pour's 0.1 s step: the action button stays hidden while the bottle pours.</summary>
     public void callOnUpdate()
@@ -476,7 +479,7 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         if (pot == waterOnTheWay) waterOnTheWay = null;
         if (pot == null || pot.IsDestroyed) return;
-        if (PotCareHooks.TutorialRunning) SetCrackHighlight(pot, true);
+        if (GameManager1.TutorialRunning) SetCrackHighlight(pot, true);
         if (gm != null) gm.HidepickUpButton = false;
         SoundManager.Instance?.WaterSound?.Stop();
         increaseAmount = PourGain(pot.CurrentBottle);
@@ -564,28 +567,28 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         var pot = SeedinPotScript;
         if (gm == null || pot == null) return;
-        PotCareHooks.HideOtherStoreOverlays(PotCareHooks.StoreBoosterTab, id);
+        GrowRoomCalls.HideOtherStoreOverlays(GrowRoomCalls.StoreBoosterTab, id);
         string key = StockKeys.Nutrients(id);
         if (Prefs.GetInt(key, 0) < 1)
         {
             gm.HidepickUpButton = true;
             gm.SetRayCasting(true);
             gm.joystick?.GameObject.SetActive(true);
-            gm.ActiveStoreWithPanle(PotCareHooks.StoreBoosterTab);
-            PotCareHooks.MarkStoreCard(PotCareHooks.StoreBoosterTab, id);
-            if (id == 3) PotCareHooks.ScrollStore(0.9f);
+            gm.ActiveStoreWithPanle(GrowRoomCalls.StoreBoosterTab);
+            GrowRoomCalls.MarkStoreCard(GrowRoomCalls.StoreBoosterTab, id);
+            if (id == 3) GrowRoomCalls.ScrollStore(0.9f);
             return;
         }
 
-        pot.TotalCostOnPlant += PotCareHooks.NutrientPrice(id);
-        if (PotCareHooks.TutorialRunning)
+        pot.TotalCostOnPlant += GrowRoomCalls.NutrientPrice(id);
+        if (GameManager1.TutorialRunning)
         {
             SetCrackHighlight(pot, false);
             var c = pot.GetComponent<Collider>();
             if (c != null) c.Enabled = false;
         }
         SeadUI?.SetActive(false);
-        if (PotCareHooks.TutorialFirstLevel)
+        if (GameManager1.TutorialFirstLevel)
         {
             // The tutorial's first plant grows in seconds once boosted.
             if (gm.totalTimeForPlant.Count > 0) gm.totalTimeForPlant[0] = 0.26f;
@@ -648,7 +651,7 @@ public partial class UIManager
         var gm = GameManager1.Instance;
         gm?.SetRayCasting(true);
         gm?.joystick?.GameObject.SetActive(true);
-        if (PotCareHooks.TutorialRunning) ShowHint(WaitingHint);
+        if (GameManager1.TutorialRunning) ShowHint(WaitingHint);
     }
 
     // ---- Growth-time labels ----

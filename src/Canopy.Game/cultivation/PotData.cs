@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>One pot as its shelf's file keeps it. Fields are written in this order.</summary>
 public sealed class PotData

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The pot-kind picker: one entry per pot kind with its count in stock; tapping one places that kind on the
@@ -30,35 +33,17 @@ public sealed class PotTypes : Singleton<PotTypes>
 
     protected override void OnEnable()
     {
-        var gm = GameManager1.Instance;
-        gm?.SetRayCasting(false);
+        PickerPanels.Opened(BGLayer, onScreenPointer);
         EnableFunction();
-        if (gm != null) gm.HidepickUpButton = true;
-        PickerPanels.SetHudBack(true);
-        PickerPanels.TutorialControls(BGLayer);
-        onScreenPointer?.SetActive(false);
         specificSead?.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        if (GameManager1.Instance is { } gm) gm.HidepickUpButton = true;
-    }
+    protected override void Update() => PickerPanels.KeepButtonHidden();
 
     protected override void OnDisable()
     {
-        var gm = GameManager1.Instance;
-        if (gm != null)
-        {
-            gm.HidepickUpButton = false;
-            gm.SetRayCasting(true);
-        }
-        PickerPanels.SetHudBack(false);
-        BGLayer?.SetActive(false);
-        onScreenPointer?.SetActive(true);
+        PickerPanels.Closed(BGLayer, onScreenPointer, entries);
         specificSead?.SetActive(true);
-        PickerPanels.RestoreControls();
-        PickerPanels.DestroyAll(entries);
         SeedObj = Array.Empty<GameObject>();
     }
 
@@ -68,7 +53,7 @@ public sealed class PotTypes : Singleton<PotTypes>
         PickerPanels.DestroyAll(entries);
         StaticVariables.PotRV = Engine.Random.Range(1, 4);
         var parent = Content != null ? (Transform)Content : Transform;
-        bool firstLevel = GrowRoomHooks.TutorialFirstLevel;
+        bool firstLevel = GameManager1.TutorialFirstLevel;
         bool tutorialDone = !GameManager1.TutorialRunning;
         var ui = UIManager.Instance;
 
@@ -110,11 +95,7 @@ public sealed class PotTypes : Singleton<PotTypes>
                     Action reward = () => GameManager1.Instance?.GivePot4HUDReward(StaticVariables.PotRV);
                     entry.RVButton.OnClick.RemoveAll();
                     entry.RVButton.OnClick.Add(reward);
-                    if (ui != null)
-                    {
-                        ui.OnRetryRewardEvent.RemoveAll();
-                        ui.OnRetryRewardEvent.Add(reward);
-                    }
+                    MonetisationHooks.ReplaceRetryReward(reward);
                 }
             }
         }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
+using Canopy.Game.Core;
+using Canopy.Game.Customers;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The interaction ray on the player: every frame a ray from the camera decides whether the action button
@@ -30,7 +32,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     private Action? slotClick, customerClick, potLongPress;
     private Action? potClick;
     private UIManager? potClickOwner;
-    private static readonly Action LaptopClick = GrowRoomHooks.ConnectingToDarkWeb;
+    private static readonly Action LaptopClick = CustomerHooks.ConnectingToDarkWeb;
 
     protected override void Awake()
     {
@@ -111,7 +113,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         var slot = hit.GetComponent<ShelfEvent>();
         if (slot != null)
         {
-            GrowRoomHooks.HideLookAroundImage();
+            TutorialHooks.HideLookAroundImage();
             SetButtonSprite(buttonImage, slot.Pot);
             buttonObject.SetActive(true);
             DropClicks(button);
@@ -149,10 +151,10 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
-        if (GrowRoomHooks.CustomerOffersAction(hit))
+        if (hit.GetComponentInParent<customerIntrection>() is { IsEventOnCustomer: true } customer)
         {
             DropClicks(button);
-            clickCustomer = hit;
+            clickCustomer = customer.GameObject;
             button?.OnClick.Add(customerClick!);
             buttonObject.SetActive(true);
             return;
@@ -160,10 +162,10 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
 
         if (hit.CompareTag(LaptopTag))
         {
-            if (GameManager1.TutorialRunning && !GrowRoomHooks.TutorialCustomerGenerated)
+            if (GameManager1.TutorialRunning && !CustomerHooks.TutorialCustomerGenerated)
             {
                 ShowTutorialHand(true);
-                GrowRoomHooks.HideTutorialSecondCollider();
+                TutorialHooks.HideTutorialSecondCollider();
             }
             DropClicks(button);
             button?.OnClick.Add(LaptopClick);
@@ -222,14 +224,14 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             fps.Enabled = !status;
             fps.lockMovement = status;
         }
-        GrowRoomHooks.SetTutorialHand(status);
+        TutorialHooks.SetTutorialHand(status);
         laptopTap = status;
     }
 
     /// <summary>Runs the tap event of the customer <paramref name="x"/>.</summary>
     public void GetMethod(GameObject? x)
     {
-        if (x != null) GrowRoomHooks.InvokeCustomerEvent(x);
+        if (x != null && !x.IsDestroyed) x.GetComponent<customerIntrection>()?.CustomerEvent.Invoke();
     }
 
     /// <summary>The empty slot's action: choose it for a pot and stop the ray.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The item picker: lists seeds, water bottles or boosters for the pot being cared for, each entry with its
@@ -41,37 +44,16 @@ public sealed class SeedTypes : Singleton<SeedTypes>
     /// <summary>The picker, open or not.</summary>
     public static SeedTypes? Find() => Instance ?? (Canopy.Engine.Engine.HasCurrent ? Canopy.Engine.Engine.Current.FindObjectOfType<SeedTypes>(includeInactive: true) : null);
 
-    protected override void OnEnable()
-    {
-        var gm = GameManager1.Instance;
-        if (gm != null) gm.HidepickUpButton = true;
-        PickerPanels.SetHudBack(true);
-        gm?.SetRayCasting(false);
-        PickerPanels.TutorialControls(BGLayer);
-        onScreenPointer?.SetActive(false);
-    }
+    protected override void OnEnable() => PickerPanels.Opened(BGLayer, onScreenPointer);
 
-    protected override void Update()
-    {
-        if (GameManager1.Instance is { } gm) gm.HidepickUpButton = true;
-    }
+    protected override void Update() => PickerPanels.KeepButtonHidden();
 
     protected override void OnDisable()
     {
-        var gm = GameManager1.Instance;
-        if (gm != null)
-        {
-            gm.HidepickUpButton = false;
-            gm.SetRayCasting(true);
-        }
-        BGLayer?.SetActive(false);
-        onScreenPointer?.SetActive(true);
-        PickerPanels.RestoreControls();
         // Closed without a choice: the booster stage ends and the pot goes back to growing.
         var pot = GameObject.Alive(HudAgaintsPot) ? HudAgaintsPot!.GetComponent<IntrectionScript>() : null;
         if (pot != null && pot.ActionCount == 2) pot.ActionCount = 1;
-        PickerPanels.SetHudBack(false);
-        PickerPanels.DestroyAll(entries);
+        PickerPanels.Closed(BGLayer, onScreenPointer, entries);
     }
 
     /// <summary>Fills the picker with <paramref name="seedSprites1"/> for the pot <paramref name="hudFor"/>.</summary>
@@ -84,7 +66,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
         int unlocked = Math.Min(seedSprites1.Length, unlockitems);
         if (Transform is RectTransform panel) panel.SetSizeWithCurrentAnchors(0, PanelWidth);
         var parent = Content != null ? (Transform)Content : Transform;
-        bool firstLevel = GrowRoomHooks.TutorialFirstLevel;
+        bool firstLevel = GameManager1.TutorialFirstLevel;
         var ui = UIManager.Instance;
 
         for (int i = 0; i < seedSprites1.Length; i++)
@@ -152,11 +134,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 int booster = i;
                 Action reward = () => GameManager1.Instance?.GiveNiutrientRewardHUD(booster);
                 entry.RVButton.OnClick.Add(reward);
-                if (ui != null)
-                {
-                    ui.OnRetryRewardEvent.RemoveAll();
-                    ui.OnRetryRewardEvent.Add(reward);
-                }
+                MonetisationHooks.ReplaceRetryReward(reward);
             }
         }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// One shelf slot holding at most one pot. The slot object has its own collider (the interaction ray's
@@ -13,8 +15,8 @@ public sealed class ShelfEvent : Behaviour
     public const float DropSeconds = 0.9f;
     public const float DropDelay = 0.1f;
     public const float FreePlayerDelay = 1.5f;
-    /// <summary>The pot template of each pot kind.</summary>
-    public static readonly string[] PotTemplates = CultivationAssets.PotNames;
+    /// <summary>The pot template of each pot kind (set by the scene).</summary>
+    public string[] PotTemplates = Array.Empty<string>();
 
     /// <summary>Shelf id, 0 to 3: picks the shelf's fan and light upgrades and its pot file.</summary>
     public int myID;
@@ -50,7 +52,7 @@ public sealed class ShelfEvent : Behaviour
         }
         gm.SetRayCasting(false);
         gm.CurrentShelf = GameObject;
-        if (GrowRoomHooks.TutorialFirstLevel) GrowRoomHooks.ShowTutorialInstruction(2);
+        if (GameManager1.TutorialFirstLevel) TutorialHooks.ShowTutorialInstruction(2);
         UIManager.Instance?.PotUI?.SetActive(true);
         var camPoint = current < PotcameraTransform.Length ? PotcameraTransform[current] : null;
         if (camPoint != null) gm.SetCameraposition(camPoint.Transform);
@@ -61,7 +63,7 @@ public sealed class ShelfEvent : Behaviour
     {
         if (SoundManager.Instance is { } sm) sm.PlaySound(sm.HUDButton);
         if (GameManager1.Instance is { } gm) gm.HidepickUpButton = false;
-        GrowRoomHooks.HidePotCardOverlays();
+        GrowRoomCalls.HidePotCardOverlays();
 
         HandlePotCreation(pottype, minusFromStock);
         if (!GameObject.Alive(Potobj) || !CanBeChosen) return;
@@ -104,7 +106,7 @@ public sealed class ShelfEvent : Behaviour
         int stock = Prefs.GetInt(key, 0);
         if (stock <= 0)
         {
-            GrowRoomHooks.OpenStoreOnPots(pottype);
+            GrowRoomCalls.OpenStoreOnPots(pottype);
             return;
         }
         // A pot that cannot be made must not cost one from stock.
@@ -117,7 +119,7 @@ public sealed class ShelfEvent : Behaviour
         if (!GameObject.Alive(Potobj)) return;
         Prefs.SetInt(key, stock - 1);
         var script = Potobj!.GetComponent<IntrectionScript>();
-        if (script != null) script.TotalCostOnPlant += GrowRoomHooks.PotPrice(pottype);
+        if (script != null) script.TotalCostOnPlant += GrowRoomCalls.PotPrice(pottype);
     }
 
     /// <summary>Creates the pot from its template and ties it to this slot.</summary>
@@ -129,7 +131,7 @@ public sealed class ShelfEvent : Behaviour
             Debug.LogError("The pot template '" + Potname + "' is missing; nothing is placed.");
             return;
         }
-        if (GrowRoomHooks.TutorialFirstLevel) GrowRoomHooks.ShowTutorialInstruction(3);
+        if (GameManager1.TutorialFirstLevel) TutorialHooks.ShowTutorialInstruction(3);
         SetSlotCollider(false);
         if (Transform.ChildCount > 1) Transform.GetChild(1).GameObject.SetActive(false);
 

@@ -1,4 +1,4 @@
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>A picker item: its picture and the preference key whose int value is its count in stock.</summary>
 [Serializable]

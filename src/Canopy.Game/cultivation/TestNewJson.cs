@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// Keeps every pot in a file per shelf ("PotNumber" + shelf id). The files are part of every commit of the saved
@@ -15,8 +16,6 @@ public sealed class TestNewJson : Singleton<TestNewJson>
 {
     public const string PotAvaliableKey = "PotAvaliable";
     public const string PotFilePrefix = "PotNumber";
-    public const int DefaultShelfCount = 4;
-    public const int PotKinds = 4;
 
     /// <summary>Development switch: save in <see cref="GameManager1.PathToSaveDataInEditor"/> instead of the data folder.</summary>
     public bool useDevelopmentFolder;
@@ -49,8 +48,8 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     {
         get
         {
-            int n = GameManager1.Instance?.TotalShelfInGame ?? DefaultShelfCount;
-            return Math.Min(MaxShelves, n > 0 ? n : DefaultShelfCount);
+            int n = GameManager1.Instance?.TotalShelfInGame ?? 0;
+            return Math.Clamp(n, 0, MaxShelves);
         }
     }
 
@@ -265,7 +264,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     }
 
     /// <summary>Deletes the pot files of shelves 0 to <paramref name="shelves"/> − 1 in the data folder; also usable outside the play scene.</summary>
-    public static void DeletePotFiles(int shelves = DefaultShelfCount)
+    public static void DeletePotFiles(int shelves)
     {
         for (int i = 0; i < shelves; i++)
             if (FileHandler.DeleteAt(FileHandler.GetDataFolderPath(PotFileName(i)))) Debug.Log("Exists");
@@ -406,7 +405,7 @@ public sealed class TestNewJson : Singleton<TestNewJson>
             NotPutBack($"{where}: the slot already holds a pot; the second one is skipped.");
             return;
         }
-        if (data.PotType < 0 || data.PotType >= PotKinds)
+        if (data.PotType < 0 || data.PotType >= slot.PotTemplates.Length)
         {
             NotPutBack($"{where}: there is no pot kind {data.PotType}; the pot is skipped.");
             return;

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>On a panel: when the panel closes the action button may show again, with the store button and the RP bar.</summary>
 #pragma warning disable CS8981 // the name is the one the scenes bind to

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// A trigger zone on the tutorial's path to the shelf: when the player walks in it shows the next tutorial
@@ -50,7 +51,7 @@ public sealed class onPotMesh : Behaviour
             if (gm?.fps != null) gm.fps.Enabled = false;
             playerCheckedin = true;
         }
-        if (instructionNumber >= 0) GrowRoomHooks.ShowTutorialInstruction(instructionNumber);
+        if (instructionNumber >= 0) TutorialHooks.ShowTutorialInstruction(instructionNumber);
         instructionNumber = nextinstruction;
 
         var first = ShelfPositions.Length > 0 ? ShelfPositions[0] : null;

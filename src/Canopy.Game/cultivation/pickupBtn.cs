@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Cultivation;
 
 /// <summary>
 /// The action button's press: pressing stops the ray so the button keeps its action, holding it down long

@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Customers;
 
 /// <summary>
 /// Taps doors for the player: a tap on a door in the view (not on a button), or the action key while the
@@ -9,8 +11,10 @@ namespace Canopy.Game;
 public sealed class DoorTapper : Behaviour
 {
     public const float Reach = 4f;
-    /// <summary>What a tap can rest on: not the player, and not a door that is still turning.</summary>
-    public int layerMask = PlayScene.InteractionMask & ~(1 << CityBlockRefs.DoorMovingLayer);
+    /// <summary>What a tap can rest on: not the player, and not a door that is still turning (set by the scene).</summary>
+    public int layerMask = LayerMask.Everything;
+    /// <summary>The layer of a door that can be tapped (set by the scene).</summary>
+    public int doorLayer;
 
     private readonly List<UiHit> hits = new();
     private FirstPersonController? body;
@@ -42,7 +46,7 @@ public sealed class DoorTapper : Behaviour
     private void Tap(Ray ray)
     {
         if (!Engine.Physics.Raycast(ray, Reach, layerMask, out var hit)) return;
-        if (hit.GameObject.Layer != CityBlockRefs.DoorLayer) return;
+        if (hit.GameObject.Layer != doorLayer) return;
         hit.GameObject.GetComponentInParent<doorScript>()?.ToggleDoorState();
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Customers;
 
 public enum DoorState { Close = 0, Open = 1 }
 
@@ -14,15 +15,17 @@ public sealed class doorScript : Behaviour
     public const string ShopDoorKey = "ShopDoor";
     public const float MoveSeconds = 1f;
     public const float ClosedYaw = 90f, OpenYaw = 190f;
-    public static readonly Vector3 MainOpenLocal = new(9.341129f, -0.7364179f, 2.44f);
-    public static readonly Vector3 MainClosedLocal = new(9.341129f, -0.7364179f, 1.178745f);
 
     public DoorState doorstate = DoorState.Close;
     public GameObject? SecondDoor;
     public bool ismainDoor;
     /// <summary>[0] the shop-closed sign, [1] the shop-open sign.</summary>
-    public string[] ShopeStatus = { CityBlockRefs.SignClosedSprite, CityBlockRefs.SignOpenSprite };
+    public string[] ShopeStatus = Array.Empty<string>();
     public SpriteRenderer? spr;
+    /// <summary>The main door's local positions in its parent, shut and open (set by the scene).</summary>
+    public Vector3 ClosedLocal, OpenLocal;
+    /// <summary>The layer of a door that can be tapped, and the one a swinging door sits on while it turns (set by the scene).</summary>
+    public int DoorLayer, DoorMovingLayer;
 
     private Action? turnDone;
 
@@ -45,9 +48,9 @@ public sealed class doorScript : Behaviour
         if (doorstate == DoorState.Close)
         {
             sound?.PlaySound(sound.DoorOpen);
-            Engine.Tweens.MoveLocal(GameObject, MainOpenLocal, MoveSeconds);
+            Engine.Tweens.MoveLocal(GameObject, OpenLocal, MoveSeconds);
             Prefs.SetInt(ShopDoorKey, 1);
-            if (spr != null) spr.Sprite = ShopeStatus[1];
+            if (spr != null && ShopeStatus.Length > 1) spr.Sprite = ShopeStatus[1];
             doorstate = DoorState.Open;
             if (GameManager1.TutorialRunning && levelManeger.SavedLevel == 0)
                 ReferenceManager.Instance?.footstepsDoorToCounter?.SetActive(true);
@@ -57,9 +60,9 @@ public sealed class doorScript : Behaviour
         else
         {
             sound?.PlaySound(sound.DoorClose);
-            Engine.Tweens.MoveLocal(GameObject, MainClosedLocal, MoveSeconds);
+            Engine.Tweens.MoveLocal(GameObject, ClosedLocal, MoveSeconds);
             Prefs.SetInt(ShopDoorKey, 0);
-            if (spr != null) spr.Sprite = ShopeStatus[0];
+            if (spr != null && ShopeStatus.Length > 0) spr.Sprite = ShopeStatus[0];
             doorstate = DoorState.Close;
         }
     }
@@ -69,7 +72,7 @@ public sealed class doorScript : Behaviour
         turnDone ??= EnableColliders;
         if (doorstate == DoorState.Close)
         {
-            GameObject.Layer = CityBlockRefs.DoorMovingLayer;
+            GameObject.Layer = DoorMovingLayer;
             Engine.Tweens.RotateLocal(GameObject, new Vector3(0f, OpenYaw, 0f), MoveSeconds).SetOnComplete(turnDone);
             doorstate = DoorState.Open;
         }
@@ -77,7 +80,7 @@ public sealed class doorScript : Behaviour
         {
             var sound = SoundManager.Instance;
             sound?.PlaySound(sound.DoorClose);
-            GameObject.Layer = CityBlockRefs.DoorMovingLayer;
+            GameObject.Layer = DoorMovingLayer;
             Engine.Tweens.RotateLocal(GameObject, new Vector3(0f, ClosedYaw, 0f), MoveSeconds).SetOnComplete(turnDone);
             doorstate = DoorState.Close;
         }
@@ -86,7 +89,7 @@ public sealed class doorScript : Behaviour
     /// <summary>Back on the tappable layer with its collider on, once a swinging door has turned.</summary>
     public void EnableColliders()
     {
-        GameObject.Layer = CityBlockRefs.DoorLayer;
+        GameObject.Layer = DoorLayer;
         if (GetComponent<Collider>() is { } c) c.Enabled = true;
     }
 }

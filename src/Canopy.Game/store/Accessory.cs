@@ -1,6 +1,9 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Customers;
+using Canopy.Game.Monetisation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>An accessory card: a pack of a shop accessory for cash; one card a level may be offered for an advert.</summary>
 public sealed class Accessory : StoreCard
@@ -66,7 +69,7 @@ public sealed class Accessory : StoreCard
         Show(buyButton, false);
         RVButton?.SetActive(true);
         giveReward ??= GiveReward;
-        reward ??= () => StoreHooks.RequestReward(giveReward);
+        reward ??= () => MonetisationHooks.RequestReward(giveReward);
         rv?.OnClick.Add(reward);
     }
 
@@ -94,6 +97,6 @@ public sealed class Accessory : StoreCard
         SetText(item.AmountOwnText, CounterFormat.Plain(record.Quantity));
         item.Overlay?.SetActive(false);
         TutorialHandOff(item.buyButton);
-        StoreHooks.ReaskAccessoryOrder();
+        CustomerHooks.ReaskAccessoryOrder();
     }
 }

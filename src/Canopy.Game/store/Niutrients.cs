@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A booster card: one booster for cash, or for an advert when it is the store's advert booster.</summary>
 public sealed class Niutrients : StoreCard
@@ -32,9 +34,9 @@ public sealed class Niutrients : StoreCard
         Rebind(buyButton, purchase);
         GetMyPrice();
 
-        reward ??= () => StoreHooks.RequestNutrientReward(NiutrientsID);
+        reward ??= () => MonetisationHooks.RequestNutrientReward(NiutrientsID);
         Rebind(RVButton?.GetComponent<Button>(), reward);
-        StoreHooks.ReplaceRetryReward(reward);
+        MonetisationHooks.ReplaceRetryReward(reward);
         bool complete = TutorialComplete;
         RVButton?.SetActive(NiutrientsID == StaticVariables.NutrientRV && complete);
         if (complete) Show(buyButton, NiutrientsID != StaticVariables.NutrientRV);

@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A pot card: one pot kind for cash, or for an advert when it is the store's advert pot.</summary>
 public sealed class PotScript : StoreCard
@@ -45,10 +47,10 @@ public sealed class PotScript : StoreCard
         GetMyPrice();
         RVBtn?.GameObject.SetActive(false);
         purchase ??= () => PurchaseItem(this);
-        reward ??= () => StoreHooks.RequestPotReward(PotID);
+        reward ??= () => MonetisationHooks.RequestPotReward(PotID);
         Rebind(buyButton, purchase);
         Rebind(RVBtn, reward);
-        StoreHooks.ReplaceRetryReward(reward);
+        MonetisationHooks.ReplaceRetryReward(reward);
         if (TutorialComplete) Show(buyButton, PotID != StaticVariables.PotRV);
         RVBtn?.GameObject.SetActive(PotID == StaticVariables.PotRV && TutorialComplete);
     }

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A seed card: one seed of a strain for cash, behind a lock until the level that opens the strain.</summary>
 public sealed class SeadsID : StoreCard

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>
 /// What every store card shares: the cash test and payment, the cash-out effect, the tutorial's hand-off to the

@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A group's card objects; kept for the scene, read by nothing.</summary>
 public sealed class CardsCollection
@@ -88,7 +90,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>Without the grow room's pot selector, picks the advert pot and booster from 1 to 3 (never the first).</summary>
     public void SetRVs()
     {
-        if (StoreHooks.PotSelectorExists) return;
+        if (PotTypes.Exists) return;
         StaticVariables.NutrientRV = Engine.Random.Range(1, 4);
         StaticVariables.PotRV = Engine.Random.Range(1, 4);
     }

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>The upgrades shop's holder: shows its <see cref="Store"/> when it starts. Its price tables are kept for the scene.</summary>
 public sealed class StoreManager1 : Singleton<StoreManager1>

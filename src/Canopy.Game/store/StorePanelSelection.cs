@@ -1,6 +1,8 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Cultivation;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>
 /// The store's tabs and its scrolling strip of card groups: a tab press scrolls to its group, and while the

@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Store;
 
 /// <summary>A water card: a pack of bottles, stocked as litres of its kind.</summary>
 public sealed class waterPack : StoreCard

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>A counting pop-up: each time it is shown it counts from 0 to <see cref="endValue"/> over <see cref="lerpDuration"/>.</summary>
 public sealed class AssetsAnimProperties : Behaviour

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// On a panel the back key (Escape, or a gamepad's Start) may close. Of the panels showing, the one opened last

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>Scales a row down when its parent is too narrow for it and the margins beside it (narrow screens).</summary>
 public sealed class FitWidth : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// A floating amount drifts up from where it was shown while it counts, then hides itself. Shown over an element

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>Puts the camera's pulsing glow material on an object's renderers, or takes it off.</summary>
 public sealed class GlowingMaterial_Setting : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>The tutorial's pointing hand nudges toward what it points at while it shows.</summary>
 public sealed class HandBob : Behaviour

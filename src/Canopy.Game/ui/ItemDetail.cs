@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// The parts of one picker entry. The entry's child 0 is its picture button; child 0 of that is the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// One flying icon of a <see cref="cashAndGold"/> group: it gathers at the group, spreads to its start point,

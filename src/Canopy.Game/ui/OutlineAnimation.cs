@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>On the main camera: the shared glow material, whose alpha pulses between 0 and 0.75.</summary>
 public sealed class OutlineAnimation : Behaviour

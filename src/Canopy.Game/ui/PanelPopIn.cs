@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>A dialog box that pops in each time it is shown: from a little smaller to its size with a soft overshoot.</summary>
 public sealed class PanelPopIn : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>Turns about its own axis <see cref="diraction"/> at a steady rate.</summary>
 public sealed class Rotation : Behaviour

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>Spins about its local z at a steady rate.</summary>
 public sealed class Rotator : Behaviour

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// Fits every canvas scaler to the window's shape: wider than 2:1 the interface follows the height, wider than

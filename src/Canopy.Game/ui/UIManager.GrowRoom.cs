@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // The grow room's HUD pieces: the two pickers, the not-enough-pots panel and the action button's pictures.
 public partial class UIManager

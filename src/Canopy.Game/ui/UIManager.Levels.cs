@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // The level bar, the level-detail panel, the level-up popup and the new-shelf panel.
 public partial class UIManager

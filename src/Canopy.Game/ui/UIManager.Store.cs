@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Core;
 
 // The store's panel as the HUD knows it.
 public partial class UIManager

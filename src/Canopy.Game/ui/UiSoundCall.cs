@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>Plays the button click when a pointer is released over its button.</summary>
 public sealed class UiSoundCall : Behaviour, IPointerUpHandler

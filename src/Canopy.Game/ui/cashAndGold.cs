@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>
 /// The holder of the product-gain effect: flying strain pictures start at <see cref="Points"/> and end at

@@ -1,7 +1,8 @@
 using System.Collections;
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>The sound of a counting pop-up: coins for gold (after 0.6 s), the register for cash, a charge for energy.</summary>
 public sealed class goldAnimation : Behaviour

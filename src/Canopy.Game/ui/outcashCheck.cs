@@ -1,6 +1,7 @@
 using Canopy.Engine;
+using Canopy.Game.Core;
 
-namespace Canopy.Game;
+namespace Canopy.Game.UI;
 
 /// <summary>On an out-of panel: its OK button can be pressed only while there is energy left.</summary>
 public sealed class outcashCheck : Behaviour

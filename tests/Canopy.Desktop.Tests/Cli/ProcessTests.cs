@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Cli;
 

@@ -1,4 +1,3 @@
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Cli;
 

@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Text;
 using Canopy.Desktop.Tests.Cli;
 using Canopy.Engine;
-using Canopy.Game;
 using Xunit.Abstractions;
 
 namespace Canopy.Desktop.Tests.PotFiles;

@@ -1,7 +1,6 @@
 using System.Text;
 using Canopy.Desktop.Tests.Cli;
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.PotFiles;
 

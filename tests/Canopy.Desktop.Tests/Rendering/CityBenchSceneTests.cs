@@ -1,6 +1,5 @@
 using Canopy.Desktop.Rendering;
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
-using Canopy.Game;
 using Canopy.Tests;
 
 namespace Canopy.Desktop.Tests.Window;

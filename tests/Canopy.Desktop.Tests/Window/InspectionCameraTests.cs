@@ -4,7 +4,6 @@ using Canopy.Desktop.Tests.Cli;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
-using Canopy.Game;
 
 namespace Canopy.Desktop.Tests.Window;
 

@@ -8,7 +8,7 @@ public class LifecycleTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void SceneLoadCreatesEverythingBeforeAnyStartAndStartsBeforeFirstUpdate()
+    public void Scene_load_creates_everything_before_any_start_and_starts_before_first_update()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -28,7 +28,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingStopsRoutinesAndRaisesDisableOnTheWholeSubtree()
+    public void Deactivating_stops_routines_and_raises_disable_on_the_whole_subtree()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -58,7 +58,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectIsCreatedOnFirstActivation()
+    public void Inactive_object_is_created_on_first_activation()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -73,7 +73,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyHappensAtTheEndOfTheFrame()
+    public void Destroy_happens_at_the_end_of_the_frame()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -89,7 +89,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FixedStepsAccumulateFromScaledFrameTimeAndStopAtTimeScaleZero()
+    public void Fixed_steps_accumulate_from_scaled_frame_time_and_stop_at_time_scale_zero()
     {
         using var f = new EngineFixture();
         var counter = new GameObject("C").AddComponent<FixedCounter>();
@@ -105,7 +105,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledComponentSkipsUpdatesButKeepsItsObjectActive()
+    public void Disabled_component_skips_updates_but_keeps_its_object_active()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -122,7 +122,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void QuitRunsEveryBehavioursQuitStepOnce()
+    public void Quit_runs_every_behaviours_quit_step_once()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -138,7 +138,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionInOneComponentIsLoggedAndOthersStillRun()
+    public void An_exception_in_one_component_is_logged_and_others_still_run()
     {
         using var f = new EngineFixture();
         var bad = new GameObject("Bad").AddComponent<Lambda>();
@@ -151,7 +151,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void LiveObjectsCountsWhatIsMadeUntilItIsDestroyedChildrenAndSceneSwapsIncluded()
+    public void Live_objects_counts_what_is_made_until_it_is_destroyed_children_and_scene_swaps_included()
     {
         using var f = new EngineFixture();
         var loop = f.Engine.Loop;

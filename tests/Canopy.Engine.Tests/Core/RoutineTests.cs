@@ -16,7 +16,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ScaledWaitStopsAtTimeScaleZeroWhileRealWaitRunsOn()
+    public void Scaled_wait_stops_at_time_scale_zero_while_real_wait_runs_on()
     {
         var (f, owner) = Setup();
         using var _ = f;
@@ -35,7 +35,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ASharedWaitObjectServesManyRoutines()
+    public void A_shared_wait_object_serves_many_routines()
     {
         var (f, owner) = Setup();
         using var _ = f;
@@ -56,7 +56,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void FirstSegmentRunsAtOnceAndNestedRoutinesAreAwaited()
+    public void First_segment_runs_at_once_and_nested_routines_are_awaited()
     {
         var (f, owner) = Setup();
         using var _ = f;
@@ -70,7 +70,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopByHandleAndWaitUntilAndEndOfFrame()
+    public void Stop_by_handle_and_wait_until_and_end_of_frame()
     {
         var (f, owner) = Setup();
         using var _ = f;
@@ -93,7 +93,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectIsRefused()
+    public void Starting_on_an_inactive_object_is_refused()
     {
         var (f, owner) = Setup();
         using var _ = f;
@@ -115,7 +115,7 @@ public class InvokeTests
     }
 
     [Fact]
-    public void SchedulingAgainCancelsThePendingCallOfTheSameOperation()
+    public void Scheduling_again_cancels_the_pending_call_of_the_same_operation()
     {
         using var f = new EngineFixture();
         var t = new GameObject("T").AddComponent<Target>();
@@ -131,7 +131,7 @@ public class InvokeTests
     }
 
     [Fact]
-    public void CancelByNameNonPublicTargetsAndRescheduleFromInsideTheCall()
+    public void Cancel_by_name_non_public_targets_and_reschedule_from_inside_the_call()
     {
         using var f = new EngineFixture();
         var t = new GameObject("T").AddComponent<Target>();
@@ -145,7 +145,7 @@ public class InvokeTests
     }
 
     [Fact]
-    public void PausedTimeHoldsDelayedCallsAndUnknownNamesAreLogged()
+    public void Paused_time_holds_delayed_calls_and_unknown_names_are_logged()
     {
         using var f = new EngineFixture();
         var t = new GameObject("T").AddComponent<Target>();
@@ -161,7 +161,7 @@ public class InvokeTests
     }
 
     [Fact]
-    public void DestroyingTheOwnerDropsItsCalls()
+    public void Destroying_the_owner_drops_its_calls()
     {
         using var f = new EngineFixture();
         var t = new GameObject("T").AddComponent<Target>();

@@ -5,7 +5,7 @@ namespace Canopy.Engine.Tests;
 public class SceneTests
 {
     [Fact]
-    public void LoadingDestroysTheOldScenesObjectsButKeepsKeptOnes()
+    public void Loading_destroys_the_old_scenes_objects_but_keeps_kept_ones()
     {
         using var f = new EngineFixture();
         var log = new List<string>();
@@ -33,7 +33,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadRequestedInsideAFrameSwapsAtTheEndOfThatFrame()
+    public void Load_requested_inside_a_frame_swaps_at_the_end_of_that_frame()
     {
         using var f = new EngineFixture();
         f.Engine.Scenes.Register("A", 0, s => new GameObject("InA").AddComponent<Lambda>());
@@ -53,7 +53,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void BackgroundLoadHoldsActivationAtNinetyPercent()
+    public void Background_load_holds_activation_at_ninety_percent()
     {
         using var f = new EngineFixture();
         f.Engine.Scenes.Register("A", 0, s => new GameObject("InA"));
@@ -73,7 +73,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void TemplatesBuildWholeHierarchiesBeforeTheirCreationStepsRun()
+    public void Templates_build_whole_hierarchies_before_their_creation_steps_run()
     {
         using var f = new EngineFixture();
         var log = new List<string>();

@@ -9,7 +9,7 @@ public class TransformTests
         => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldPoseComposesParentRotationScaleAndPosition()
+    public void World_pose_composes_parent_rotation_scale_and_position()
     {
         using var f = new EngineFixture();
         var parent = new GameObject("P");
@@ -27,7 +27,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentKeepsTheWorldPoseWhenAsked()
+    public void Set_parent_keeps_the_world_pose_when_asked()
     {
         using var f = new EngineFixture();
         var a = new GameObject("A");
@@ -49,7 +49,7 @@ public class TransformTests
     [InlineData(350, 10, 0)]
     [InlineData(0, 270, 0)]
     [InlineData(80, 200, 15)]
-    public void EulerAnglesRoundTripInTheZeroTo360Range(float x, float y, float z)
+    public void Euler_angles_round_trip_in_the_zero_to_360_range(float x, float y, float z)
     {
         var e = MathX.ToEuler(MathX.Euler(x, y, z));
         var back = MathX.Euler(e);
@@ -62,11 +62,11 @@ public class TransformTests
     [InlineData(360, 0)]
     [InlineData(725, 5)]
     [InlineData(-0.00001, 0)]
-    public void AnglesNormaliseToZeroTo360(float input, float expected)
+    public void Angles_normalise_to_zero_to_360(float input, float expected)
         => Assert.Equal(expected, MathX.NormalizeAngle(input), 3);
 
     [Fact]
-    public void ChildrenKeepOrderAndPathsFindInactiveObjects()
+    public void Children_keep_order_and_paths_find_inactive_objects()
     {
         using var f = new EngineFixture();
         var shop = new GameObject("Shop");
@@ -85,7 +85,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ComponentsAreFoundInChildrenIncludingInactiveOnesWhenAsked()
+    public void Components_are_found_in_children_including_inactive_ones_when_asked()
     {
         using var f = new EngineFixture();
         var root = new GameObject("Root");
@@ -99,7 +99,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ParentingUnderOwnChildIsRefused()
+    public void Parenting_under_own_child_is_refused()
     {
         using var f = new EngineFixture();
         var a = new GameObject("A");

@@ -41,7 +41,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void WalksAroundAWallWithoutEverEnteringIt()
+    public void Walks_around_a_wall_without_ever_entering_it()
     {
         WalkableFloor();
         // A wall across the middle from x = -6 to x = 6; the way round is past one of its ends.
@@ -65,7 +65,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void PathIsPendingUntilTheNextNavigationUpdate()
+    public void Path_is_pending_until_the_next_navigation_update()
     {
         WalkableFloor();
         Bake();
@@ -87,7 +87,7 @@ public class NavigationTests : PhysicsTestBase
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
-    public void ArrivesWithinStoppingDistanceWithRemainingDistanceFalling(float stoppingDistance)
+    public void Arrives_within_stopping_distance_with_remaining_distance_falling(float stoppingDistance)
     {
         WalkableFloor();
         Bake();
@@ -110,7 +110,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void AutoBrakingSlowsDownNearTheEndAndWithoutItTheAgentArrivesAtSpeed()
+    public void Auto_braking_slows_down_near_the_end_and_without_it_the_agent_arrives_at_speed()
     {
         WalkableFloor();
         Bake();
@@ -135,7 +135,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void StopHaltsTheAgentAndResumeWalksOnAlongTheSamePath()
+    public void Stop_halts_the_agent_and_resume_walks_on_along_the_same_path()
     {
         WalkableFloor();
         Bake();
@@ -157,7 +157,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void WarpPlacesOnTheFloorAndDropsThePath()
+    public void Warp_places_on_the_floor_and_drops_the_path()
     {
         WalkableFloor(top: 0.2f);
         Bake();
@@ -177,7 +177,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesAgents()
+    public void Time_scale_zero_freezes_agents()
     {
         WalkableFloor();
         Bake();
@@ -195,7 +195,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void UnreachableDestinationEndsAtTheNearestReachablePoint()
+    public void Unreachable_destination_ends_at_the_nearest_reachable_point()
     {
         WalkableFloor();
         // A closed pen round (6, 6): the destination inside it cannot be reached.
@@ -216,7 +216,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void DestinationOffTheFloorGoesToTheNearestFloorPoint()
+    public void Destination_off_the_floor_goes_to_the_nearest_floor_point()
     {
         WalkableFloor();
         Bake();
@@ -236,7 +236,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void FarDestinationAndAgentOffTheFloorAreInvalidAndHandled()
+    public void Far_destination_and_agent_off_the_floor_are_invalid_and_handled()
     {
         WalkableFloor();
         Bake();
@@ -252,7 +252,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void KeepsToTheFloorHeightUpARampAndOntoAPlatform()
+    public void Keeps_to_the_floor_height_up_a_ramp_and_onto_a_platform()
     {
         WalkableFloor();
         // A platform 0.6 m high reached by a ramp rising along +X.
@@ -272,7 +272,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void PlatformWithoutARampCannotBeClimbed()
+    public void Platform_without_a_ramp_cannot_be_climbed()
     {
         WalkableFloor();
         var platform = Box("Platform", new Vector3(6, 0.5f, 0), new Vector3(4, 1f, 4));
@@ -285,7 +285,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void TurnsToFaceItsWay()
+    public void Turns_to_face_its_way()
     {
         WalkableFloor();
         Bake();
@@ -297,7 +297,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void DisabledAgentKeepsItsDestinationAndSearchesWhenEnabled()
+    public void Disabled_agent_keeps_its_destination_and_searches_when_enabled()
     {
         WalkableFloor();
         Bake();
@@ -314,7 +314,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void UnbakedWorldWalksStraightAndWarnsOnce()
+    public void Unbaked_world_walks_straight_and_warns_once()
     {
         var agent = Agent(new Vector3(0, 0, 0));
         agent.SetDestination(new Vector3(3, 0, 4));
@@ -335,7 +335,7 @@ public class NavigationTests : PhysicsTestBase
 
     [Theory]
     [MemberData(nameof(BadBakes))]
-    public void BadBakeSettingsAreRefusedWithAMessageAndKeepTheOldBake(string why, float cell, float width)
+    public void Bad_bake_settings_are_refused_with_a_message_and_keep_the_old_bake(string why, float cell, float width)
     {
         WalkableFloor();
         Bake();
@@ -347,7 +347,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void RebakeSeesAnObstacleAddedLaterAndAgentsRouteAroundIt()
+    public void Rebake_sees_an_obstacle_added_later_and_agents_route_around_it()
     {
         WalkableFloor();
         Bake();
@@ -367,7 +367,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void OnlySolidThingsInTheAgentsHeightBandBlock()
+    public void Only_solid_things_in_the_agents_height_band_block()
     {
         WalkableFloor();
         var door = Box("Door", new Vector3(-4, 1, 4), new Vector3(1, 2, 0.2f));
@@ -389,7 +389,7 @@ public class NavigationTests : PhysicsTestBase
     }
 
     [Fact]
-    public void AgentsWalkWithoutAllocatingOnceTheirPathIsFound()
+    public void Agents_walk_without_allocating_once_their_path_is_found()
     {
         WalkableFloor();
         Box("Wall", new Vector3(0, 1, 0), new Vector3(12, 2, 0.4f));

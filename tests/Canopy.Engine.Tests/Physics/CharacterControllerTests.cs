@@ -23,7 +23,7 @@ public class CharacterControllerTests : PhysicsTestBase
         => body.GameObject.AddComponent<Walker>(w => { w.Body = body; w.PlanarVelocity = planarVelocity; });
 
     [Fact]
-    public void FallsUnderGravityOntoTheFloorAndReportsGrounded()
+    public void Falls_under_gravity_onto_the_floor_and_reports_grounded()
     {
         Floor();
         var body = Player(new Vector3(0, 4, 0));
@@ -43,7 +43,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void SlidesAlongAWallMetAtFortyFiveDegrees()
+    public void Slides_along_a_wall_met_at_forty_five_degrees()
     {
         Floor();
         // A wall along Z whose face is at x = 2.
@@ -64,7 +64,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void StopsAtAWallHeadOnAndCannotTunnelThroughAThinOne()
+    public void Stops_at_a_wall_head_on_and_cannot_tunnel_through_a_thin_one()
     {
         Floor();
         Box("Sheet", new Vector3(0, 1.5f, 3f), new Vector3(10, 3, 0.05f));
@@ -78,7 +78,7 @@ public class CharacterControllerTests : PhysicsTestBase
     [Theory]
     [InlineData(0.2f, true)]   // under the step offset of 0.3: climbed
     [InlineData(0.5f, false)]  // above it: blocks
-    public void StepsUpLowLedgesOnly(float ledge, bool climbs)
+    public void Steps_up_low_ledges_only(float ledge, bool climbs)
     {
         Floor();
         Box("Ledge", new Vector3(0, ledge / 2f, 4f), new Vector3(6, ledge, 4));
@@ -101,7 +101,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void SteepSlopeIsAWallAndGentleSlopeIsWalkable()
+    public void Steep_slope_is_a_wall_and_gentle_slope_is_walkable()
     {
         Floor();
         // Two ramps side by side: 20 degrees (walkable) and 60 degrees (too steep for the limit of 45).
@@ -118,7 +118,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void HeightChangeGrowsAndShrinksAroundTheCentreAndStaysOnTheFloor()
+    public void Height_change_grows_and_shrinks_around_the_centre_and_stays_on_the_floor()
     {
         Floor();
         var body = Player(new Vector3(0, 1, 0));
@@ -141,7 +141,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void HitsCeilingWhenMovingUp()
+    public void Hits_ceiling_when_moving_up()
     {
         Floor();
         Box("Ceiling", new Vector3(0, 2.5f, 0), new Vector3(10, 1, 10)); // underside at 2
@@ -152,7 +152,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void ControllersBlockEachOtherWithoutPushing()
+    public void Controllers_block_each_other_without_pushing()
     {
         Floor();
         var a = Player(new Vector3(0, 1, 0));
@@ -165,7 +165,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void IgnoresTriggersAndDisabledColliders()
+    public void Ignores_triggers_and_disabled_colliders()
     {
         Floor();
         Box("Volume", new Vector3(0, 1, 2), new Vector3(4, 2, 1), trigger: true);
@@ -178,7 +178,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void InactiveOrBadMotionDoesNothing()
+    public void Inactive_or_bad_motion_does_nothing()
     {
         Floor();
         var body = Player(new Vector3(0, 1, 0));
@@ -190,7 +190,7 @@ public class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void MovingAllocatesNothingOnceWarm()
+    public void Moving_allocates_nothing_once_warm()
     {
         Floor();
         for (int i = 0; i < 100; i++) Box("Crate" + i, new Vector3(i % 10 * 3 - 15, 0.5f, i / 10 * 3 - 15), Vector3.One);

@@ -9,7 +9,7 @@ public class FloorSeamTests : PhysicsTestBase
     [InlineData(1f, 10f)]   // over the narrow strip and on
     [InlineData(-1f, 10f)]  // and back the other way, where the strip's edge is ahead
     [InlineData(-1f, 2f)]   // a gentle press, too
-    public void AStrongDownwardPressDoesNotHoldTheBodyAtASeam(float direction, float stickToGround)
+    public void A_strong_downward_press_does_not_hold_the_body_at_a_seam(float direction, float stickToGround)
     {
         // Three pieces flush at the top: a wide floor, a 0.2 m strip (a threshold) and another wide floor.
         Box("Near", new Vector3(0, -0.1f, -5f), new Vector3(4, 0.2f, 10));

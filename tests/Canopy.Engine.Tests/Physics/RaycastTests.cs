@@ -7,7 +7,7 @@ public class RaycastTests : PhysicsTestBase
     private static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
 
     [Fact]
-    public void Raycast_ReturnsNearestHitWhateverTheOrderOfCreation()
+    public void Raycast_returns_nearest_hit_whatever_the_order_of_creation()
     {
         var far = Box("Far", new Vector3(0, 0, 9), Vector3.One);
         var near = Sphere("Near", new Vector3(0, 0, 4), 0.5f);
@@ -28,14 +28,14 @@ public class RaycastTests : PhysicsTestBase
     [Theory]
     [InlineData(3.4f, false)] // stops short of the surface at 3.5
     [InlineData(3.6f, true)]
-    public void Raycast_RespectsMaxDistance(float maxDistance, bool expected)
+    public void Raycast_respects_max_distance(float maxDistance, bool expected)
     {
         Sphere("Ball", new Vector3(0, 0, 4), 0.5f);
         Assert.Equal(expected, Engine.Physics.Raycast(AlongZ, maxDistance, LayerMask.Everything, out _));
     }
 
     [Fact]
-    public void Raycast_LayerMaskSkipsOtherLayersAndHitsBehind()
+    public void Raycast_layer_mask_skips_other_layers_and_hits_behind()
     {
         Box("Glass", new Vector3(0, 0, 3), Vector3.One, layer: 2);
         var wall = Box("Wall", new Vector3(0, 0, 6), Vector3.One, layer: 5);
@@ -52,7 +52,7 @@ public class RaycastTests : PhysicsTestBase
 
     [Theory]
     [MemberData(nameof(Hiders))]
-    public void Raycast_SkipsHiddenCollidersAndFindsTheOneBehind(string how)
+    public void Raycast_skips_hidden_colliders_and_finds_the_one_behind(string how)
     {
         var front = Box("Front", new Vector3(0, 0, 3), Vector3.One);
         var back = Box("Back", new Vector3(0, 0, 6), Vector3.One);
@@ -72,7 +72,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_HitsTriggersOnlyWhenAsked()
+    public void Raycast_hits_triggers_only_when_asked()
     {
         var volume = Box("Volume", new Vector3(0, 0, 3), Vector3.One, trigger: true);
         Assert.False(Engine.Physics.Raycast(AlongZ, 50f, LayerMask.Everything, out _));
@@ -81,7 +81,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_StartingInsideAColliderSeesPastIt()
+    public void Raycast_starting_inside_a_collider_sees_past_it()
     {
         Sphere("Shell", Vector3.Zero, 1f);
         var target = Box("Target", new Vector3(0, 0, 5), Vector3.One);
@@ -90,7 +90,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_HitsRotatedAndScaledBoxOnItsTrueSurface()
+    public void Raycast_hits_rotated_and_scaled_box_on_its_true_surface()
     {
         // A unit box under a parent scaled (2, 1, 1) and turned 90 degrees: yawing turns local +Z onto +X
         // and local +X onto -Z, so the box ends up 1 deep along X and 2 wide along Z, centred at x = 2.5.
@@ -123,7 +123,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_HitsCapsuleSideAndCap()
+    public void Raycast_hits_capsule_side_and_cap()
     {
         var go = new GameObject("Pillar");
         go.Transform.Position = new Vector3(0, 1, 5);
@@ -138,7 +138,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_FollowsCollidersThatMoveOrResizeAfterTheTreeWasBuilt()
+    public void Raycast_follows_colliders_that_move_or_resize_after_the_tree_was_built()
     {
         for (int i = 0; i < 200; i++) Box("Crate" + i, new Vector3(i % 20 * 3, 20, i / 20 * 3), Vector3.One);
         var mover = Box("Mover", new Vector3(0, 0, 30), Vector3.One);
@@ -158,7 +158,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void StaticTree_IsRebuiltWhenTheSetChangesNotWhenOneMoves()
+    public void StaticTree_is_rebuilt_when_the_set_changes_not_when_one_moves()
     {
         for (int i = 0; i < 300; i++) Box("Crate" + i, new Vector3(i % 20 * 3, 0, i / 20 * 3 + 3), Vector3.One);
         for (int i = 0; i < 50; i++) Engine.Physics.Raycast(AlongZ, 100f, LayerMask.Everything, out _);
@@ -181,7 +181,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Raycast_OverManyStaticsMatchesABruteForceCheck()
+    public void Raycast_over_many_statics_matches_a_brute_force_check()
     {
         var rng = new Random(7);
         var all = new List<Collider>();
@@ -207,7 +207,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void OverlapSphere_FindsTouchingCollidersOnly()
+    public void OverlapSphere_finds_touching_colliders_only()
     {
         var a = Box("A", new Vector3(1.4f, 0, 0), Vector3.One);       // face at 0.9: touches a radius-1 sphere
         Box("B", new Vector3(3f, 0, 0), Vector3.One);                 // face at 2.5: out of reach
@@ -225,7 +225,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void SphereCast_StopsWhereTheSphereFirstTouches()
+    public void SphereCast_stops_where_the_sphere_first_touches()
     {
         Floor();
         Assert.True(Engine.Physics.SphereCast(new Vector3(0, 3, 0), 0.5f, -Vector3.UnitY, out var hit, 10f));
@@ -236,7 +236,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Queries_WithBadInputReturnNothingInsteadOfThrowing()
+    public void Queries_with_bad_input_return_nothing_instead_of_throwing()
     {
         Box("A", new Vector3(0, 0, 3), Vector3.One);
         Assert.False(Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.Zero), 10f, LayerMask.Everything, out _));
@@ -247,7 +247,7 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
-    public void Queries_AllocateNothingOnceWarm()
+    public void Queries_allocate_nothing_once_warm()
     {
         Floor();
         for (int i = 0; i < 300; i++) Box("Crate" + i, new Vector3(i % 20 * 2 - 20, 0.5f, i / 20 * 2 - 15), new Vector3(0.8f, 1, 0.8f));

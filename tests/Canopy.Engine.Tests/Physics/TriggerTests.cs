@@ -29,7 +29,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void EnterStayExitReachBothSidesInOrder()
+    public void Enter_stay_exit_reach_both_sides_in_order()
     {
         var (_, body) = ZoneAndBody();
         FixedStep();
@@ -55,7 +55,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void MessagesComeOncePerFixedStepWhateverTheFrameRate()
+    public void Messages_come_once_per_fixed_step_whatever_the_frame_rate()
     {
         var (_, body) = ZoneAndBody();
         body.Move(new Vector3(0, 0, 5));
@@ -83,7 +83,7 @@ public class TriggerTests : PhysicsTestBase
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void ExitFiresWhenOneSideGoesAway(string how, string[] expected)
+    public void Exit_fires_when_one_side_goes_away(string how, string[] expected)
     {
         var (zone, body) = ZoneAndBody();
         body.Move(new Vector3(0, 0, 5));
@@ -109,7 +109,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void ReenablingInsideEntersAgain()
+    public void Reenabling_inside_enters_again()
     {
         var (zone, body) = ZoneAndBody();
         body.Move(new Vector3(0, 0, 5));
@@ -123,7 +123,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void StaticCollidersNeverTriggerEachOtherButRigidbodiesAndAgentsDo()
+    public void Static_colliders_never_trigger_each_other_but_rigidbodies_and_agents_do()
     {
         var zone = Listen(Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true));
         var crate = Listen(Box("Crate", Vector3.Zero, Vector3.One));
@@ -143,7 +143,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void AnObjectsOwnTriggerNeverTouchesItsOwnBody()
+    public void An_objects_own_trigger_never_touches_its_own_body()
     {
         var walker = Listen(Sphere("Walker", Vector3.Zero, 0.4f));
         walker.GameObject.AddComponent<NavMeshAgent>();
@@ -155,7 +155,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void AColliderOnAChildOfABodyAlsoReportsToTheBodysObject()
+    public void A_collider_on_a_child_of_a_body_also_reports_to_the_bodys_object()
     {
         var zone = Listen(Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true));
         var customer = new GameObject("Customer");
@@ -174,7 +174,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void TwoBodiesInsideEachOthersTriggerReportOnePair()
+    public void Two_bodies_inside_each_others_trigger_report_one_pair()
     {
         var a = Listen(Sphere("A", Vector3.Zero, 1f, trigger: true));
         var b = Listen(Sphere("B", new Vector3(0.5f, 0, 0), 1f, trigger: true));
@@ -186,7 +186,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void DisabledBehavioursStillHearTriggersSoTheirStateStaysTrue()
+    public void Disabled_behaviours_still_hear_triggers_so_their_state_stays_true()
     {
         var (_, body) = ZoneAndBody();
         body.GetComponent<Recorder>()!.Enabled = false;
@@ -201,7 +201,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void AThrowingHandlerIsLoggedAndOthersStillRun()
+    public void A_throwing_handler_is_logged_and_others_still_run()
     {
         var (zone, body) = ZoneAndBody();
         zone.GameObject.AddComponent<Thrower>();
@@ -217,7 +217,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void DestroyingFromAHandlerEndsTheContactCleanly()
+    public void Destroying_from_a_handler_ends_the_contact_cleanly()
     {
         var (zone, body) = ZoneAndBody();
         zone.GameObject.AddComponent<SelfDestroyer>();
@@ -238,7 +238,7 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
-    public void TriggerStepsAllocateNothingOnceWarm()
+    public void Trigger_steps_allocate_nothing_once_warm()
     {
         var zone = Box("Zone", new Vector3(0, 1, 5), new Vector3(4, 2, 2), trigger: true);
         var counter = zone.GameObject.AddComponent<Counter>();

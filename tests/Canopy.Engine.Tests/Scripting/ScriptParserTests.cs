@@ -68,6 +68,9 @@ public class ScriptParserTests
     [InlineData("face \"Yard\" Box", "takes one hierarchy path")]
     [InlineData("click \"A\"B", "followed by a space")]
     [InlineData("drag HUD/Card", "expected FROM TO")]
+    [InlineData("scroll HUD/List", "expected a path and wheel steps")]
+    [InlineData("scroll HUD/List down", "\"down\" is not a number")]
+    [InlineData("scroll HUD/List 5000", "from -1000 to 1000")]
     [InlineData("key", "expected a key name")]
     [InlineData("key A B", "expected a key name")]
     [InlineData("hold-key Q", "expected a key name and seconds")]
@@ -83,6 +86,16 @@ public class ScriptParserTests
     [InlineData("expect-pref", "needs a key and a value")]
     [InlineData("expect-text", "needs a path and the text")]
     [InlineData("expect-text \"HUD/Hint", "not closed")]
+    [InlineData("wait-until", "wait-until needs a path")]
+    [InlineData("wait-until HUD/Store", "wait-until needs a path")]
+    [InlineData("wait-until HUD/Store open within 2", "active, inactive or text, not \"open\"")]
+    [InlineData("wait-until HUD/Store active", "needs within S")]
+    [InlineData("wait-until HUD/Store active in 2", "needs within S")]
+    [InlineData("wait-until HUD/Store inactive within", "needs within S")]
+    [InlineData("wait-until HUD/Store active within soon", "\"soon\" is not a number")]
+    [InlineData("wait-until HUD/Store active within -1", "seconds must be from 0")]
+    [InlineData("wait-until HUD/Cash text 164", "needs the text and then within S")]
+    [InlineData("wait-until HUD/Cash text 164 within", "needs the text and then within S")]
     public void A_bad_line_is_reported_with_its_line_number_and_reason(string line, string reason)
     {
         var text = "# header\n\nwait 1\n" + line + "\nwait 2\n";
@@ -91,6 +104,27 @@ public class ScriptParserTests
         Assert.Equal(4, e.Line);
         Assert.Equal(line, e.Text);
         Assert.Contains(reason, e.Message);
+    }
+
+    public static TheoryData<string, string, ScriptWait, string, float> WaitUntilLines => new()
+    {
+        { "wait-until HUD/PotUI active within 3", "HUD/PotUI", ScriptWait.Active, "", 3f },
+        { "wait-until HUD/Store inactive within 0.5   # closed by the back button", "HUD/Store", ScriptWait.Inactive, "", 0.5f },
+        { "wait-until \"HUD/Seed Card\" active within 2", "HUD/Seed Card", ScriptWait.Active, "", 2f },
+        { "wait-until HUD/Header/Cash/Text text 164 within 3", "HUD/Header/Cash/Text", ScriptWait.Text, "164", 3f },
+        // The text runs as written up to the last "within S": '#', inner spaces and the word itself included.
+        { "wait-until HUD/Hint text Order #3:  wait within reason within 10", "HUD/Hint", ScriptWait.Text, "Order #3:  wait within reason", 10f },
+        { "wait-until HUD/Hint text within 1", "HUD/Hint", ScriptWait.Text, "", 1f },
+        { "WAIT-UNTIL HUD/A Active within 0", "HUD/A", ScriptWait.Active, "", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitUntilLines))]
+    public void Wait_until_reads_its_path_condition_and_limit(string line, string path, ScriptWait until, string text, float seconds)
+    {
+        Assert.True(InputScript.TryParse(line, "t", out var script, out var errors), string.Join("\n", errors));
+        var c = Assert.Single(script.Commands);
+        Assert.Equal((ScriptOp.WaitUntil, path, until, text, seconds), (c.Op, c.Target, c.Until, c.Value, c.Seconds));
     }
 
     [Fact]

@@ -154,6 +154,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Keys_go_through_the_bindings_and_an_action_name_presses_its_bound_key()
+    {
+        Engine.Input.SetBinding("Action", new[] { "F" }, "E");
+        Engine.Input.SetBinding("Back", new[] { "P" }, "Escape");
+        Engine.Input.SetBinding("Unbound", Array.Empty<string>());
+
+        Run("key E\nkey F\nkey Back\nwait 0.05");
+        Assert.Equal(1, Probe.EDownFrames);          // E itself no longer acts; F does
+        Assert.Equal(2, Probe.EDownFrame);
+        Assert.Contains("Escape down@4", Probe.Keys);
+
+        // Without a button on screen the action presses whatever key the action has now.
+        Run("action");
+        Assert.Equal(2, Probe.EDownFrames);
+
+        var r = Run("key Unbound");
+        Assert.Equal(ScriptState.Error, r.State);
+        Assert.Contains("Unbound has no key bound", r.Failure);
+    }
+
+    [Fact]
     public void Hold_key_holds_for_its_seconds_then_lets_go_and_a_cut_run_releases_it()
     {
         var r = Run("hold-key Space 0.5\nwait 0.05");
@@ -250,6 +271,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Scroll_turns_the_wheel_over_an_element_for_one_frame()
+    {
+        var view = Ui.CreateRect("List", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(200, 100));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<RectMask>();
+        var content = Ui.CreateRect("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 600));
+        var list = view.GameObject.AddComponent<ScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.MovementType = MovementType.Clamped;
+
+        var r = Run("scroll HUD/List -2\nwait 0.05");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal(2 * list.ScrollSensitivity, content.AnchoredPosition.Y, 3);   // wheel down shows what is further down
+        Assert.Equal(0f, Engine.Input.ScrollDelta);
+
+        var bad = Run("scroll HUD/Nothing 1");
+        Assert.Equal(ScriptState.Error, bad.State);
+    }
+
+    [Fact]
     public void Screenshots_go_to_the_host_or_are_skipped_with_a_note_without_a_window()
     {
         var notes = new List<string>();
@@ -290,6 +332,97 @@ public class ScriptRunnerTests : ScriptFixture
 
     private static void AssertNear(Vector3 want, Vector3 got)
         => Assert.True(Vector3.Distance(want, got) < 1e-4f, $"expected {want}, got {got}");
+
+    public static TheoryData<string, int> MetConditions => new()
+    {
+        // The panel shows on the 12th frame, the label changes on the 20th; the waits end on the frame that finds them.
+        { "wait-until HUD/Panel active within 2", 12 },
+        { "wait-until HUD/Label inactive within 2", 20 },
+        { "wait-until HUD/Label text Done within 2", 20 },
+        { "wait-until HUD/Rich text 12 coins within 2", 20 },
+        { "wait-until HUD/Rich text <b>12</b> coins within 2", 20 },
+        { "wait-until HUD/Later active within 2", 25 },
+        // Gone counts as inactive once it was there.
+        { "wait-until HUD/Gone inactive within 2", 16 },
+        // Already met: no frame at all.
+        { "wait-until HUD/Button active within 2", 0 },
+        { "wait-until HUD/Label text Ready within 0", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MetConditions))]
+    public void Wait_until_ends_on_the_first_frame_its_condition_holds(string line, int frames)
+    {
+        var timeline = ChangingHud();
+        var r = Run(line);
+        Assert.Equal((ScriptState.Finished, 0), (r.State, r.ExitCode));
+        Assert.Equal(frames, r.FramesRun);
+        Assert.True(timeline.Frames >= frames);
+    }
+
+    [Theory]
+    [InlineData("wait-until HUD/Panel active within 0.1", "it is still inactive after 0.1 s", 6)]
+    [InlineData("wait-until HUD/Button inactive within 0.25", "it is still active after 0.25 s", 15)]
+    [InlineData("wait-until HUD/Label text Never within 0.5", "the text is still \"Done\" after 0.5 s", 30)]
+    [InlineData("wait-until HUD/Nowhere active within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
+    [InlineData("wait-until HUD/Nowhere inactive within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
+    [InlineData("wait-until HUD/Shut/Inner active within 1", "it is still inactive (a parent is inactive) after 1 s", 60)]
+    public void Wait_until_that_runs_out_fails_with_code_3_and_what_it_found(string line, string found, int frames)
+    {
+        ChangingHud();
+        var r = Run(line + "\nquit");
+        Assert.Equal((ScriptState.Failed, 3), (r.State, r.ExitCode));
+        Assert.Equal($"line 1: {line}: {found}", r.Failure);
+        Assert.Equal(frames, r.FramesRun);
+        Assert.False(r.EndedByQuit);
+    }
+
+    [Fact]
+    public void Wait_until_on_something_without_a_text_is_a_mistake_in_the_script()
+    {
+        var r = Run("wait-until HUD/Button text Button within 5");
+        Assert.Equal((ScriptState.Error, 2), (r.State, r.ExitCode));
+        Assert.EndsWith("HUD/Button has no Text", r.Failure);
+        Assert.Equal(0, r.FramesRun);
+    }
+
+    [Fact]
+    public void Waiting_until_a_condition_allocates_nothing_per_frame()
+    {
+        ChangingHud();
+        var runner = new ScriptRunner(Engine, InputScript.Parse("wait-until HUD/Rich text never within 10"), Dt);
+        for (int i = 0; i < 30; i++) { Assert.True(runner.BeforeFrame()); Engine.Step(Dt); }
+        long bytes = AllocationCount.Fewest(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) runner.BeforeFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.True(bytes == 0, $"{bytes} bytes over 60 checks");
+    }
+
+    /// <summary>
+    /// HUD/Panel (hidden) shows on frame 12, HUD/Shut stays hidden; on frame 20 HUD/Label turns from "Ready" to "Done" and hides, and
+    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Gone is destroyed on frame 16 and HUD/Later made on frame 25.
+    /// </summary>
+    private Timeline ChangingHud()
+    {
+        var panel = Ui.CreateRect("Panel", Hud);
+        panel.GameObject.SetActive(false);
+        var shut = Ui.CreateRect("Shut", Hud);
+        Ui.CreateRect("Inner", shut);
+        shut.GameObject.SetActive(false);
+        var rich = Ui.CreateRect("Rich", Hud).GameObject.AddComponent<Text>();
+        rich.RichText = true;
+        rich.Value = "<b>11</b> coins";
+        var timeline = new GameObject("Timeline").AddComponent<Timeline>();
+        timeline.At[12] = () => panel.GameObject.SetActive(true);
+        timeline.At[20] = () => { Label.Value = "Done"; Label.GameObject.SetActive(false); rich.Value = "<b>12</b> coins"; };
+        timeline.At[25] = () => Ui.CreateRect("Later", Hud);
+        var gone = Ui.CreateRect("Gone", Hud).GameObject;
+        timeline.At[16] = () => Engine.Destroy(gone);
+        return timeline;
+    }
 }
 
 /// <summary>Counts the frames its button shows as pressed.</summary>
@@ -298,4 +431,17 @@ public sealed class PressProbe : Behaviour
     public Button? Button;
     public int PressedFrames;
     protected internal override void Update() { if (Button!.IsPressed) PressedFrames++; }
+}
+
+/// <summary>Runs the action of a frame number at the end of that frame (frames counted from 1).</summary>
+public sealed class Timeline : Behaviour
+{
+    public readonly Dictionary<int, Action> At = new();
+    public int Frames;
+
+    protected internal override void LateUpdate()
+    {
+        Frames++;
+        if (At.TryGetValue(Frames, out var a)) a();
+    }
 }

@@ -18,7 +18,7 @@ public class CounterTextTests
     [InlineData(int.MaxValue, "2.1B")]
     [InlineData(-250, "-250")]
     [InlineData(-5000, "-5000")]
-    public void ShortFormCutsToOneDecimal(int value, string expected) => Assert.Equal(expected, CounterFormat.Short(value));
+    public void Short_form_cuts_to_one_decimal(int value, string expected) => Assert.Equal(expected, CounterFormat.Short(value));
 
     [Theory]
     [InlineData(0, "00")]
@@ -28,7 +28,7 @@ public class CounterTextTests
     [InlineData(10, "10")]
     [InlineData(1400, "1400")]
     [InlineData(-10, "-10")]
-    public void CountingValuesPadOnlyZeroToEight(int value, string expected) => Assert.Equal(expected, CounterFormat.Counting(value));
+    public void Counting_values_pad_only_zero_to_eight(int value, string expected) => Assert.Equal(expected, CounterFormat.Counting(value));
 
     /// <summary>Runs a count and records every distinct text with the game time it appeared.</summary>
     private static List<(float time, string text)> RecordCount(int before, int after, float seconds = 2f)
@@ -50,7 +50,7 @@ public class CounterTextTests
     }
 
     [Fact]
-    public void CountFrom500By1000ShowsNineStepsThenTheShortForm()
+    public void Count_from_500_by_1000_shows_nine_steps_then_the_short_form()
     {
         var seen = RecordCount(500, 1500);
         var texts = seen.ConvertAll(s => s.text);
@@ -65,14 +65,14 @@ public class CounterTextTests
     [InlineData(0, 50, new[] { "05", "10", "15", "20", "25", "30", "35", "40", "45", "50" })]
     [InlineData(100, 0, new[] { "90", "80", "70", "60", "50", "40", "30", "20", "10", "0" })]
     [InlineData(7, 7, new[] { "7" })]               // no change: only the final value after 0.5 s
-    public void CountShowsEachStep(int before, int after, string[] expected)
+    public void Count_shows_each_step(int before, int after, string[] expected)
     {
         var texts = RecordCount(before, after).ConvertAll(s => s.text);
         Assert.Equal(expected, texts);
     }
 
     [Fact]
-    public void OnAFirstRunNoCounterIsBlankFromTheFirstFrameOn()
+    public void On_a_first_run_no_counter_is_blank_from_the_first_frame_on()
     {
         using var s = new PlaySession();
         var ui = s.Hud;

@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests;
 public class GameStateTests
 {
     [Fact]
-    public void ASecondActivePlayerReplacesTheActionAndTheSchedule()
+    public void A_second_active_player_replaces_the_action_and_the_schedule()
     {
         using var s = new PlaySession();
         var ran = new List<string>();
@@ -26,7 +26,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void PauseStopsScaledTimeAndTheListenerAndResumeRestoresThem()
+    public void Pause_stops_scaled_time_and_the_listener_and_resume_restores_them()
     {
         using var s = new PlaySession();
         s.Game.SetPauseState(true);
@@ -46,7 +46,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void ViewMoveFreezesThePlayerAndReachesTheViewpointInOneSecond()
+    public void View_move_freezes_the_player_and_reaches_the_viewpoint_in_one_second()
     {
         using var s = new PlaySession();
         s.Seconds(0.2f);
@@ -77,7 +77,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void UpgradeViewMoveLeavesThePlayerFreeAndFacesStraightAhead()
+    public void Upgrade_view_move_leaves_the_player_free_and_faces_straight_ahead()
     {
         using var s = new PlaySession();
         s.Seconds(0.2f);
@@ -97,7 +97,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void ClearDataEmptiesStrainAndAccessoryStockOnly()
+    public void Clear_data_empties_strain_and_accessory_stock_only()
     {
         using var s = new PlaySession();
         foreach (var item in s.Game.BMItems1) item.UpdateMyPrefData(7, false);
@@ -112,7 +112,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void SetAccessoriesOffHidesEveryModelAndTheRoller()
+    public void Set_accessories_off_hides_every_model_and_the_roller()
     {
         using var s = new PlaySession();
         foreach (var a in s.Game.AccessoryItems) a.Model = new GameObject(a.Name);
@@ -123,20 +123,20 @@ public class GameStateTests
     }
 
     [Fact]
-    public void HomeGoesBackToTheFirstSceneWhichStartsPlayAgain()
+    public void Home_goes_back_to_the_first_scene_which_starts_play_again()
     {
         using var s = new PlaySession();
         var first = s.Game;
         s.Game.Home();
         s.Step();
         Assert.True(first.IsDestroyed);
-        s.RunUntil(() => GameManager1.Instance != null, 2f, "the play scene again");
+        s.WaitUntil(() => GameManager1.Instance != null, 2f, "the play scene again");
         Assert.NotSame(first, GameManager1.Instance);
         Assert.Equal(PlayScene.BuildIndex, s.Engine.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
-    public void EndOfTheFirstDayPaysAndShowsTheHint()
+    public void End_of_the_first_day_pays_and_shows_the_hint()
     {
         using var s = new PlaySession();
         s.SettleCounters();
@@ -150,7 +150,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void CrowdMurmurPlaysOnlyWithMoreThanOneCustomer()
+    public void Crowd_murmur_plays_only_with_more_than_one_customer()
     {
         using var s = new PlaySession();
         var crowd = SoundManager.Instance!.GrosspingSound!;
@@ -166,7 +166,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void SingletonFindsTheLiveInstanceAndForgetsADestroyedOne()
+    public void Singleton_finds_the_live_instance_and_forgets_a_destroyed_one()
     {
         using var t = new TestEngine();
         Assert.Null(SoundManager.Instance);

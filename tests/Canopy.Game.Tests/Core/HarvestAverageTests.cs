@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class HarvestAverageTests
 {
     [Fact]
-    public void RunningMeanOverHarvestsIsSavedInTheItemsWrapper()
+    public void Running_mean_over_harvests_is_saved_in_the_items_wrapper()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         var gm = s.Game;
@@ -42,7 +42,7 @@ public class HarvestAverageTests
     [InlineData("{\"Items\":[]}")]
     [InlineData("{\"Items\":[{\"NumberofPlantsCut\":1.0,")]   // cut off mid-write
     [InlineData("not json at all")]
-    public void MissingEmptyOrBrokenFileGivesFreshRecordsPerStrain(string content)
+    public void Missing_empty_or_broken_file_gives_fresh_records_per_strain(string content)
     {
         using var t = new TestEngine();
         if (content.Length > 0) t.Engine.Data.WriteAllText("PlantExtractInfo", content);

@@ -17,7 +17,7 @@ public class LookTests
     private static float Yaw(PlaySession s) => s.Game.player!.Transform.EulerAngles.Y;
 
     [Fact]
-    public void DraggingOnTheLookAreaTurnsTheBody()
+    public void Dragging_on_the_look_area_turns_the_body()
     {
         using var s = Ready();
         var input = s.Engine.Input;
@@ -40,7 +40,7 @@ public class LookTests
     }
 
     [Fact]
-    public void ReleasedDragKeepsTurningAndFadesWithFriction()
+    public void Released_drag_keeps_turning_and_fades_with_friction()
     {
         using var s = Ready();
         var pad = s.Hud.touchpad!;
@@ -62,7 +62,7 @@ public class LookTests
     }
 
     [Fact]
-    public void LockedMovementIgnoresDragsAndTheTapClosesTheLevelDetail()
+    public void Locked_movement_ignores_drags_and_the_tap_closes_the_level_detail()
     {
         using var s = Ready();
         var pad = s.Hud.touchpad!;
@@ -79,7 +79,7 @@ public class LookTests
     [InlineData(3, 0f, 0f)]   // both axes
     [InlineData(1, 30f, 0f)]
     [InlineData(2, 0f, 20f)]
-    public void ControlMoveAxisPicksTheAxes(int mask, float expectH, float expectV)
+    public void Control_move_axis_picks_the_axes(int mask, float expectH, float expectV)
     {
         using var s = Ready();
         var pad = s.Hud.touchpad!;
@@ -94,7 +94,7 @@ public class LookTests
     [InlineData(30f, 30f)]
     [InlineData(120f, 80f)]
     [InlineData(-200f, -80f)]
-    public void PitchIsClampedBetweenTheLimits(float pitch, float expected)
+    public void Pitch_is_clamped_between_the_limits(float pitch, float expected)
     {
         using var t = new TestEngine();
         var body = new GameObject("Body");
@@ -108,7 +108,7 @@ public class LookTests
     }
 
     [Fact]
-    public void ScriptFaceAimsTheViewAtAPoint()
+    public void Script_face_aims_the_view_at_a_point()
     {
         using var s = Ready();
         var fps = s.Game.fps!;

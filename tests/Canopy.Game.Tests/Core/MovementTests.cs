@@ -30,7 +30,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void JoystickWalksTheBodyAlongTheSidewalkAtWalkSpeed()
+    public void Joystick_walks_the_body_along_the_sidewalk_at_walk_speed()
     {
         using var s = Ready();
         var start = s.Game.playerStartingPos!.Transform.Position;
@@ -48,7 +48,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void TheCamerasNearPlaneStaysInsideTheBodyWithItsSway()
+    public void The_cameras_near_plane_stays_inside_the_body_with_its_sway()
     {
         using var s = Ready();
         var fps = s.Game.fps!;
@@ -58,7 +58,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void DiagonalInputIsNormalised()
+    public void Diagonal_input_is_normalised()
     {
         using var s = Ready();
         Stand(s, 0.5f, -2.5f, 270f); // facing west on the sidewalk; right is toward the shop
@@ -74,7 +74,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void LockedMovementKeepsTheLastJoystickValues()
+    public void Locked_movement_keeps_the_last_joystick_values()
     {
         using var s = Ready();
         Stand(s, -10.5f, -2f, 90f);
@@ -90,7 +90,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void DisabledMovementStandsStillButStillFalls()
+    public void Disabled_movement_stands_still_but_still_falls()
     {
         using var s = Ready();
         var fps = s.Game.fps!;
@@ -112,7 +112,7 @@ public class MovementTests
     private static float Feet(CharacterController cc) => cc.Transform.Position.Y + cc.Center.Y - cc.Height * 0.5f;
 
     [Fact]
-    public void WalkingInThroughTheMainDoorSlowsWalkingAndLowersTheCapsuleButNotRunning()
+    public void Walking_in_through_the_main_door_slows_walking_and_lowers_the_capsule_but_not_running()
     {
         // On a first run the shop door cannot be tapped yet, and shut it still stops the body at the doorway.
         using var s = Ready(tutorialDone: false);
@@ -129,7 +129,7 @@ public class MovementTests
 
         // Opened (as the guided day opens it), the doorway lets the body in.
         s.Engine.Scenes.Find("Shop/Door")!.GetComponent<doorScript>()!.ToggleDoorState();
-        s.RunUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
+        s.WaitUntil(() => fps.PlayerInside, 5f, "walking in through the main door");
         Assert.InRange(Body(s).Position.Z, -0.5f, 0.5f); // the volume begins at the doorway
         s.Step(2);
         Assert.Equal(FirstPersonController.InsideWalkSpeed, fps.m_WalkSpeed);
@@ -146,7 +146,7 @@ public class MovementTests
         Assert.Equal(standingOutside - lowered, Body(s).Position.Y, 2); // the camera rides on the body
 
         Walk(s, 0f, -1f);
-        s.RunUntil(() => !fps.PlayerInside, 8f, "walking back out");
+        s.WaitUntil(() => !fps.PlayerInside, 8f, "walking back out");
         Assert.Equal(FirstPersonController.OutsideWalkSpeed, fps.m_WalkSpeed);
         Assert.Equal(FirstPersonController.OutsideHeight, cc.Height);
         s.Seconds(0.5f);
@@ -156,7 +156,7 @@ public class MovementTests
     }
 
     [Fact]
-    public void FootstepsPlayWhileWalkingAndNeverRepeatAClip()
+    public void Footsteps_play_while_walking_and_never_repeat_a_clip()
     {
         using var s = Ready();
         Stand(s, -10.5f, -2f, 90f);
@@ -185,7 +185,7 @@ public class MovementTests
 
     [Theory]
     [MemberData(nameof(Walls))]
-    public void WallsOfTheShopStopTheBody(string where, bool tutorialDone, float x, float z, float yaw, float face)
+    public void Walls_of_the_shop_stop_the_body(string where, bool tutorialDone, float x, float z, float yaw, float face)
     {
         using var s = Ready(tutorialDone);
         Stand(s, x, z, yaw);

@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests;
 public class PlaySceneStartTests
 {
     [Fact]
-    public void FirstStartOnAnEmptyFolderGrantsTheStarterCounters()
+    public void First_start_on_an_empty_folder_grants_the_starter_counters()
     {
         using var s = new PlaySession();
         s.SettleCounters();
@@ -33,7 +33,7 @@ public class PlaySceneStartTests
     }
 
     [Fact]
-    public void AfterTheTutorialASecondStartKeepsCountersRefillsEnergyAndStandsAtTheStart()
+    public void After_the_tutorial_a_second_start_keeps_counters_refills_energy_and_stands_at_the_start()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.SettleCounters();
@@ -74,7 +74,7 @@ public class PlaySceneStartTests
 public class PlayerRestoreTests
 {
     [Fact]
-    public void DuringTheTutorialTheBodyAndCameraComeBackWhereTheyWereLeft()
+    public void During_the_tutorial_the_body_and_camera_come_back_where_they_were_left()
     {
         using var s = new PlaySession(p =>
         {
@@ -92,7 +92,7 @@ public class PlayerRestoreTests
     }
 
     [Fact]
-    public void MissingPoseKeysKeepTheScenePlacementAndTheControllerComesOnAfterATenth()
+    public void Missing_pose_keys_keep_the_scene_placement_and_the_controller_comes_on_after_a_tenth()
     {
         using var s = new PlaySession();
         var start = s.Game.playerStartingPos!.Transform.Position;

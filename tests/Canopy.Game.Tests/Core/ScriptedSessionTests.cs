@@ -7,7 +7,7 @@ namespace Canopy.Game.Tests;
 public class ScriptedSessionTests
 {
     [Fact]
-    public void AScriptWalksTheSidewalkLooksAtANeighbourAndPausesThroughTheHud()
+    public void A_script_walks_the_sidewalk_looks_at_a_neighbour_and_pauses_through_the_HUD()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         var player = new ScriptHarness(s.Engine);

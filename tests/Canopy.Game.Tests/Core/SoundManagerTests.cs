@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class SoundManagerTests
 {
     [Fact]
-    public void EffectsLowerTheMusicUntilTwoSecondsAfterTheLastOne()
+    public void Effects_lower_the_music_until_two_seconds_after_the_last_one()
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;
@@ -26,7 +26,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void SwitchedOffEffectsAreSilentButStillLowerTheMusic()
+    public void Switched_off_effects_are_silent_but_still_lower_the_music()
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;
@@ -43,7 +43,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void SwitchesAreRememberedAcrossStarts()
+    public void Switches_are_remembered_across_starts()
     {
         // Only after the tutorial: a tutorial start erases the whole store.
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
@@ -61,7 +61,7 @@ public class SoundManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void MusicSwitchWorksWithOrWithoutItsPictures(bool withPictures)
+    public void Music_switch_works_with_or_without_its_pictures(bool withPictures)
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;
@@ -82,7 +82,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void QuittingStoresFullEnergy()
+    public void Quitting_stores_full_energy()
     {
         using var s = new PlaySession();
         s.Engine.Prefs.SetInt("TotalEnergy", 4);
@@ -91,7 +91,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void StartTakesTheMusicVolumeAsNormalAndHalfAsLowered()
+    public void Start_takes_the_music_volume_as_normal_and_half_as_lowered()
     {
         using var t = new TestEngine();
         var root = new GameObject("Root");
@@ -106,7 +106,7 @@ public class SoundManagerTests
 public class SoundBankTests
 {
     [Fact]
-    public void EverySourceHasAnAudibleClipWithinRange()
+    public void Every_source_has_an_audible_clip_within_range()
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;

@@ -16,18 +16,19 @@ public class StockTests
 
     [Theory]
     [MemberData(nameof(WaterCases))]
-    public void AvailableWaterStockIsTheHighestKindInStock(float[] litres, int available, float total)
+    public void Available_water_stock_is_the_highest_kind_in_stock(float[] litres, int available, float total)
     {
-        using var t = new TestEngine();
+        // The water kinds are the play scene's: its store's water table.
+        using var t = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         for (int i = 0; i < litres.Length; i++) StaticVariables.AddRemoveWater(i, litres[i]);
         Assert.Equal(available, StaticVariables.AvailableWaterStock);
         Assert.Equal(total, StaticVariables.TotalWaterAmount, 4);
     }
 
     [Fact]
-    public void WaterIsStoredUnderBottlePlusKind()
+    public void Water_is_stored_under_bottle_plus_kind()
     {
-        using var t = new TestEngine();
+        using var t = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         StaticVariables.AddRemoveWater(2, 1.5f);
         StaticVariables.AddRemoveWater(2, -0.5f);
         Assert.Equal(1f, t.Engine.Prefs.GetFloat("Bottle2"), 4);
@@ -39,7 +40,7 @@ public class StockTests
     }
 
     [Fact]
-    public void StrainStockAddsWithFalseAndOnlyRedrawsWithTrue()
+    public void Strain_stock_adds_with_false_and_only_redraws_with_true()
     {
         using var s = new PlaySession();
         var item = s.Game.BMItems1[1];
@@ -58,7 +59,7 @@ public class StockTests
     }
 
     [Fact]
-    public void AccessoryStockKeyIsThePrefixAndTheName()
+    public void Accessory_stock_key_is_the_prefix_and_the_name()
     {
         using var t = new TestEngine();
         var a = new AccessoryItem { Name = "Glass Pipe", PurchaseQuantity = 10 };
@@ -71,7 +72,7 @@ public class StockTests
     }
 
     [Fact]
-    public void CatalogFollowsTheContentTables()
+    public void Catalog_follows_the_content_tables()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         var c = GameContent.Shipped;
@@ -99,7 +100,7 @@ public class StockKeyTests
     [InlineData(3, "TotalSeads3", "TotalNiutrients3", "TotalPot3", "Bottle3")]
     [InlineData(15, "TotalSeads15", "TotalNiutrients15", "TotalPot15", "Bottle15")]
     [InlineData(42, "TotalSeads42", "TotalNiutrients42", "TotalPot42", "Bottle42")] // beyond the cached range
-    public void KeysPutTheIndexRightAfterTheWord(int i, string seeds, string nutrients, string pot, string bottle)
+    public void Keys_put_the_index_right_after_the_word(int i, string seeds, string nutrients, string pot, string bottle)
     {
         Assert.Equal(seeds, StockKeys.Seeds(i));
         Assert.Equal(nutrients, StockKeys.Nutrients(i));

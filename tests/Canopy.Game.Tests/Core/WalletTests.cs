@@ -12,7 +12,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void CashCountsFromOldToNewThenShowsTheShortForm()
+    public void Cash_counts_from_old_to_new_then_shows_the_short_form()
     {
         using var s = Settled();
         s.Game.UpdateCurrency(300); // 200 → 500
@@ -32,7 +32,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void ANewCountOnTheSameTextStopsTheRunningOne()
+    public void A_new_count_on_the_same_text_stops_the_running_one()
     {
         using var s = Settled();
         s.Game.UpdateCurrency(800);   // 200 → 1000
@@ -50,7 +50,7 @@ public class WalletTests
     [InlineData(1, -1, 0, true)]
     [InlineData(3, -10, 0, true)]
     [InlineData(10, -4, 6, false)]
-    public void EnergyStaysWithinItsBounds(int start, int change, int stored, bool outOfEnergy)
+    public void Energy_stays_within_its_bounds(int start, int change, int stored, bool outOfEnergy)
     {
         using var s = Settled();
         s.Engine.Prefs.SetInt("TotalEnergy", start);
@@ -63,7 +63,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void EnergyCappedAt30CountsOnTheOldValue()
+    public void Energy_capped_at_30_counts_on_the_old_value()
     {
         using var s = Settled();
         s.Engine.Prefs.SetInt("TotalEnergy", 29);
@@ -76,7 +76,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void RPNeverGoesBelowZeroWhileTheBarStillMoves()
+    public void RP_never_goes_below_zero_while_the_bar_still_moves()
     {
         using var s = Settled();
         s.Game.SetRP(3);
@@ -99,7 +99,7 @@ public class WalletTests
     [InlineData(100, 0f)]
     [InlineData(404, 0.04f)] // a real 404 is drawn, not taken for a missing key
     [InlineData(0, 0f)]
-    public void RPBarAtStartShowsTheCurrentHundred(int rp, float fill)
+    public void RP_bar_at_start_shows_the_current_hundred(int rp, float fill)
     {
         using var s = Settled(p => { p.SetInt(GameManager1.TutorialCompleteKey, 1); p.SetInt("PlayerRP", rp); });
         Assert.Equal(fill, s.Hud.RPBar!.FillAmount, 4);
@@ -107,7 +107,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void RPBarRestartsFromZeroOnceFull()
+    public void RP_bar_restarts_from_zero_once_full()
     {
         using var s = Settled();
         s.Game.SetRP(95);
@@ -122,7 +122,7 @@ public class WalletTests
     [InlineData(1, 1, 12, false)] // not enough gold: only the out-of-gold panel
     [InlineData(2, 0, 30, true)]
     [InlineData(9, 7, 30, true)]
-    public void EnergyRefillForGold(int gold, int goldAfter, int energyAfter, bool refilled)
+    public void Energy_refill_for_gold(int gold, int goldAfter, int energyAfter, bool refilled)
     {
         using var s = Settled();
         s.Engine.Prefs.SetInt("TotalGold", gold);
@@ -136,7 +136,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void BoughtPacksAreCreditedAtOnceAndCountedAfterTheirEffect()
+    public void Bought_packs_are_credited_at_once_and_counted_after_their_effect()
     {
         using var s = Settled();
         var refs = ReferenceManager.Instance!;
@@ -157,19 +157,19 @@ public class WalletTests
     }
 
     [Fact]
-    public void CashPackCreditSurvivesLeavingTheScene()
+    public void Cash_pack_credit_survives_leaving_the_scene()
     {
         // After the tutorial: a tutorial start erases the whole store and grants the starter cash again.
         using var s = Settled(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         ReferenceManager.Instance!.UpdateCash(250);
         s.Game.Home();
-        s.RunUntil(() => s.Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex && GameManager1.Instance != null, 2f);
+        s.WaitUntil(() => s.Engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex && GameManager1.Instance != null, 2f);
         s.SettleCounters();
         Assert.Equal(250, s.Pref("TotalCoins"));
     }
 
     [Fact]
-    public void DelayedButtonComesBackAfterThreeSeconds()
+    public void Delayed_button_comes_back_after_three_seconds()
     {
         using var s = Settled();
         var btn = ReferenceManager.Instance!.Store!;
@@ -183,7 +183,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void CashRewardTextsAreEmptyUntilTheAdvertRewardsExist()
+    public void Cash_reward_texts_are_empty_until_the_advert_rewards_exist()
     {
         using var s = Settled();
         var ui = s.Hud;

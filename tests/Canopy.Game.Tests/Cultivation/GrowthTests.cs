@@ -12,13 +12,19 @@ public class GrowthTests
     private const float Y1 = Minutes * 60f / Bottles;
     private const int TurboBooster = 2; // SpeedBoost 2 in the shipped boosters
 
-    private static IntrectionScript PlantedPot(GrowthFixture f, float minutes = Minutes, int bottles = Bottles)
+    /// <summary>The grow room on a content set whose strain 0 grows in <paramref name="minutes"/> on <paramref name="bottles"/> bottles.</summary>
+    private static PlaySession Room(float minutes = Minutes, int bottles = Bottles)
+        => PlaySession.InTheGrowRoom(level: 1, content: TestContent.WithStrain(0, minutes, bottles));
+
+    /// <summary>A pot on the first slot with strain 0 planted through the button and the seed picker.</summary>
+    private static IntrectionScript PlantedPot(PlaySession s, int shelf = 0, int slot = 0)
     {
-        f.Tables(GrowthFixture.Strain, minutes, bottles);
-        var pot = f.PlacePot();
-        f.Plant(pot);
+        var pot = s.PlacePot(s.Slot(shelf, slot));
+        s.Plant(pot);
         return pot;
     }
+
+    private static Material GlowOf(IntrectionScript pot) => pot.PlantObject!.GetComponent<GlowingEffect>()!.Glowingeffect1!;
 
     public static TheoryData<bool, bool, bool, bool> TickCases => new()
     {
@@ -32,11 +38,11 @@ public class GrowthTests
 
     [Theory]
     [MemberData(nameof(TickCases))]
-    public void OneTickTakesWaterAndSetsGrowthByBoosterCo2AcAndFans(bool booster, bool co2, bool ac, bool fans)
+    public void One_tick_takes_water_and_sets_growth_by_booster_CO2_AC_and_fans(bool booster, bool co2, bool ac, bool fans)
     {
         // T = 10 min and N = 4 give y1 = 150: rate 1/150 a tick, times B with a booster.
-        using var f = new GrowthFixture();
-        var pot = PlantedPot(f, minutes: 10f, bottles: 4);
+        using var f = Room(10f, 4);
+        var pot = PlantedPot(f);
         pot.WaterLevel = 0.5f;
         pot.TempLevel = 0.5f;
         pot.nutrientAdded = booster;
@@ -60,9 +66,9 @@ public class GrowthTests
     }
 
     [Fact]
-    public void ATickOnAnEmptyPotIsLost()
+    public void A_tick_on_an_empty_pot_is_lost()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
         pot.newBlendValue = true;
 
@@ -80,10 +86,10 @@ public class GrowthTests
     [InlineData(2, 1, false, false, false, false)]  // fans of shelf 0 do not reach shelf 1
     [InlineData(7, 1, false, false, false, true)]   // LED of shelf 1
     [InlineData(9, 3, false, false, false, true)]   // LED of shelf 3
-    public void UpgradeFlagsFollowTheTableAndTheShelf(int index, int shelfId, bool co2, bool ac, bool fans, bool led)
+    public void Upgrade_flags_follow_the_table_and_the_shelf(int index, int shelfId, bool co2, bool ac, bool fans, bool led)
     {
-        using var f = new GrowthFixture();
-        var pot = f.PlacePot(slot: f.AddSlot(shelfId, x: 2f));
+        using var f = Room();
+        var pot = f.PlacePot(f.Slot(shelfId, 1));
         f.Game.UpgradesCheck[index] = true;
 
         pot.CheckForUpgrades();
@@ -103,7 +109,7 @@ public class GrowthTests
     [InlineData(58.5f, "59 Sec")]
     [InlineData(0f, "0 Sec")]
     [InlineData(-4f, "0 Sec")]
-    public void TimeLeftLabel(float remaining, string expected)
+    public void Time_left_label(float remaining, string expected)
     {
         Assert.Equal(expected, IntrectionScript.TimeLeftText(remaining));
     }
@@ -114,10 +120,10 @@ public class GrowthTests
     [InlineData(60f, TurboBooster, 60f, "2 Min")]  // (240 − 60) / 2 = 90 s
     [InlineData(100f, TurboBooster, 60f, "50 Sec")] // 90 − 40 s grown with the booster
     [InlineData(300f, -1, 300f, "0 Sec")]  // past the end
-    public void PotShowsItsRemainingTime(float time, int booster, float beforeBooster, string expected)
+    public void Pot_shows_its_remaining_time(float time, int booster, float beforeBooster, string expected)
     {
-        using var f = new GrowthFixture();
-        var pot = PlantedPot(f, minutes: 4f, bottles: 8);
+        using var f = Room(4f, 8);
+        var pot = PlantedPot(f);
         pot.WaterLevel = 0.5f;
         pot.time = time;
         pot.timeBeforeBooster = beforeBooster;
@@ -132,12 +138,12 @@ public class GrowthTests
     }
 
     [Fact]
-    public void LowTimeLineIsLoggedOncePerPotAfterTheTutorial()
+    public void Low_time_line_is_logged_once_per_pot_after_the_tutorial()
     {
-        using var f = new GrowthFixture();
+        using var f = Room(4f, 8);
         var lines = new List<string>();
         f.Engine.Log.AddSink((_, line) => lines.Add(line));
-        var pot = PlantedPot(f, minutes: 4f, bottles: 8);
+        var pot = PlantedPot(f);
         pot.WaterLevel = 0.5f;
         pot.time = pot.timeBeforeBooster = 80f; // 160 s left
         f.Step(3);
@@ -150,18 +156,18 @@ public class GrowthTests
     }
 
     [Fact]
-    public void FourBasicBottlesGrowThePlantToWeightThreeIn97PercentOfTheTicks()
+    public void Four_basic_bottles_grow_the_plant_to_weight_three_in_97_percent_of_the_ticks()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
-        var mesh = GrowthFixture.Mesh(pot);
+        var mesh = PlaySession.Mesh(pot);
         var anchorY = pot.seads[0]!.Transform.LocalPosition.Y;
-        f.Water(pot, 4 * UIManager.WaterGain[0]);
+        PlaySession.Water(pot, 4 * UIManager.WaterGain[0]);
         f.Step();
         Assert.Equal("1 Min", pot.TimeLeft!.Value);
 
         var labels = new HashSet<string>();
-        f.RunUntil(() =>
+        f.WaitUntil(() =>
         {
             labels.Add(pot.TimeLeft.Value);
             // The four shapes move down together until the end.
@@ -177,7 +183,7 @@ public class GrowthTests
         Assert.Equal(IntrectionScript.StageGrown, pot.ActionCount);
         Assert.Equal(0f, pot.WaterLevel);
         Assert.True(pot.GetComponent<Collider>()!.Enabled);
-        Assert.Same(f.GlowMaterial, mesh.Material);
+        Assert.Same(GlowOf(pot), mesh.Material);
         f.Step(2);
         Assert.False(pot.silder!.Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal(anchorY - 0.1f, pot.seads[0]!.Transform.LocalPosition.Y, 4);
@@ -186,12 +192,12 @@ public class GrowthTests
     }
 
     [Fact]
-    public void BoosterAddedHalfwayHalvesTheRemainingTimeAndTicks()
+    public void Booster_added_halfway_halves_the_remaining_time_and_ticks()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
-        f.Water(pot, 1f);
-        f.RunUntil(() => pot.time >= 30f, 60f, "half the ticks");
+        PlaySession.Water(pot, 1f);
+        f.WaitUntil(() => pot.time >= 30f, 60f, "half the ticks");
         f.Step();
         Assert.Equal("30 Sec", pot.TimeLeft!.Value);
 
@@ -200,7 +206,7 @@ public class GrowthTests
         f.Step();
         Assert.Equal("15 Sec", pot.TimeLeft.Value);
 
-        f.RunUntil(() => pot.isPlantFullGrow, 60f, "full growth");
+        f.WaitUntil(() => pot.isPlantFullGrow, 60f, "full growth");
         // Weight 50 left, 200/60 a tick: 15 more ticks instead of 29, which also drink the last of the water.
         Assert.Equal(45f, pot.time);
         Assert.Equal(0f, pot.WaterLevel);
@@ -212,9 +218,9 @@ public class GrowthTests
     [InlineData(true, false, 19)]
     [InlineData(false, true, 17)]
     [InlineData(true, true, 21)]
-    public void AcAndFansMakeABottleLastLonger(bool ac, bool fans, int ticks)
+    public void AC_and_fans_make_a_bottle_last_longer(bool ac, bool fans, int ticks)
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
         pot.ACturnedOn = ac;
         pot.FANturnedOn = fans;
@@ -230,28 +236,28 @@ public class GrowthTests
     [Theory]
     [InlineData(true, 0f)]     // 0.75 lasts 62 ticks with AC and fans: the plant grows fully on 72 % of the water
     [InlineData(false, 25f)]   // without them three bottles grow three quarters of the plant
-    public void WithAcAndFansThreeBottlesGrowTheWholePlant(bool upgrades, float weight)
+    public void With_AC_and_fans_three_bottles_grow_the_whole_plant(bool upgrades, float weight)
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
         pot.ACturnedOn = pot.FANturnedOn = upgrades;
-        f.Water(pot, 3 * UIManager.WaterGain[0]);
+        PlaySession.Water(pot, 3 * UIManager.WaterGain[0]);
 
-        f.RunUntil(() => pot.isPlantFullGrow || pot.WaterLevel == 0f && pot.newBlendValue, 90f, "growth to stop");
+        f.WaitUntil(() => pot.isPlantFullGrow || pot.WaterLevel == 0f && pot.newBlendValue, 90f, "growth to stop");
         f.Seconds(1f);
 
         Assert.Equal(upgrades, pot.isPlantFullGrow);
-        Assert.Equal(weight, GrowthFixture.Mesh(pot).GetBlendShapeWeight(0), 2);
+        Assert.Equal(weight, PlaySession.Mesh(pot).GetBlendShapeWeight(0), 2);
     }
 
     [Fact]
-    public void AnEmptyPotKeepsItsWeightsAndGrowsAgainOnTheNextPoll()
+    public void An_empty_pot_keeps_its_weights_and_grows_again_on_the_next_poll()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
-        f.Water(pot, 2f / 60f); // two ticks of water
-        f.RunUntil(() => pot.WaterLevel == 0f && pot.newBlendValue, 10f, "the pot to run dry");
-        var mesh = GrowthFixture.Mesh(pot);
+        PlaySession.Water(pot, 2f / 60f); // two ticks of water
+        f.WaitUntil(() => pot.WaterLevel == 0f && pot.newBlendValue, 10f, "the pot to run dry");
+        var mesh = PlaySession.Mesh(pot);
         float weight = mesh.GetBlendShapeWeight(0);
         Assert.Equal(100f - 2f * 100f / 60f, weight, 3);
 
@@ -271,20 +277,20 @@ public class GrowthTests
     }
 
     [Fact]
-    public void AnEmptyPotAfterNBottlesIsGrown()
+    public void An_empty_pot_after_n_bottles_is_grown()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
-        f.Water(pot, 1f / 60f);
-        f.RunUntil(() => pot.WaterLevel == 0f, 5f, "the pot to run dry");
+        PlaySession.Water(pot, 1f / 60f);
+        f.WaitUntil(() => pot.WaterLevel == 0f, 5f, "the pot to run dry");
         Assert.False(pot.isPlantFullGrow);
 
         pot.bottleAddedinPot = Bottles;
         f.Step();
         Assert.True(pot.isPlantFullGrow);
-        Assert.Equal(0f, GrowthFixture.Mesh(pot).GetBlendShapeWeight(0));
+        Assert.Equal(0f, PlaySession.Mesh(pot).GetBlendShapeWeight(0));
         Assert.False(pot.isWaterNeeded);
-        f.RunUntil(() => pot.ActionCount == IntrectionScript.StageGrown, 2f, "the growth routine to see it");
+        f.WaitUntil(() => pot.ActionCount == IntrectionScript.StageGrown, 2f, "the growth routine to see it");
         Assert.True(pot.IsBobbing);
     }
 
@@ -299,10 +305,10 @@ public class GrowthTests
 
     [Theory]
     [MemberData(nameof(QuickCases))]
-    public void QuickGrowthIsLimitedByTheWater(float water, float minutes, int bottles, int booster, int elapsed, float lost, float seconds, float left)
+    public void Quick_growth_is_limited_by_the_water(float water, float minutes, int bottles, int booster, int elapsed, float lost, float seconds, float left)
     {
-        using var f = new GrowthFixture();
-        var pot = PlantedPot(f, minutes, bottles);
+        using var f = Room(minutes, bottles);
+        var pot = PlantedPot(f);
         pot.WaterLevel = water;
         pot.nutrientAdded = booster >= 0;
         pot.addedNutrientId = booster;
@@ -312,7 +318,7 @@ public class GrowthTests
 
         pot.QuicklyGrow(elapsed);
 
-        var mesh = GrowthFixture.Mesh(pot);
+        var mesh = PlaySession.Mesh(pot);
         for (int i = 0; i < 4; i++) Assert.Equal(100f - lost, mesh.GetBlendShapeWeight(i), 3);
         Assert.Equal(100f - lost, pot.myBlendValue, 3);
         Assert.Equal(10f + seconds, pot.time, 3);
@@ -323,9 +329,9 @@ public class GrowthTests
     }
 
     [Fact]
-    public void QuickGrowthPastWeightThreeComesBackGrownAndBobsOnce()
+    public void Quick_growth_past_weight_three_comes_back_grown_and_bobs_once()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = PlantedPot(f);
         pot.WaterLevel = 1f;
 
@@ -346,24 +352,27 @@ public class GrowthTests
         // The restore's growth routine finds the plant grown too; the bob must not start a second time.
         Assert.Equal(top, high, 4);
         Assert.Equal(top - IntrectionScript.BobHeight, low, 3);
-        Assert.Same(f.GlowMaterial, GrowthFixture.Mesh(pot).Material);
+        Assert.Same(GlowOf(pot), PlaySession.Mesh(pot).Material);
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SixteenGrowingPotsAllocateNothingPerFrame(bool shippedModels)
+    public void Sixteen_growing_pots_allocate_nothing_per_frame(bool upgrades)
     {
         long allocated = AllocationCount.Fewest(() =>
         {
-            using var f = new GrowthFixture(shippedModels: shippedModels);
+            using var f = Room();
             var pots = new List<IntrectionScript>();
-            f.Tables(GrowthFixture.Strain, Minutes, Bottles);
             for (int i = 0; i < 16; i++)
             {
-                var pot = f.PlacePot(slot: i == 0 ? f.Slot : f.AddSlot(i % 4, x: i));
-                f.Plant(pot);
-                f.Water(pot, 1f);
+                var pot = f.PlacePot(f.Slot(i / 4, i % 4));
+                // A plant restored from its file: planted at once, without the falling seed.
+                f.Hud.seedinPot = pot.GameObject;
+                f.Hud.SeadThrow(0, 0, false);
+                // Bought upgrades change every tick's numbers, not what a tick costs.
+                pot.CO2turnedOn = pot.ACturnedOn = pot.FANturnedOn = pot.LEDturnedOn = upgrades;
+                PlaySession.Water(pot, 1f);
                 pots.Add(pot);
             }
             f.Seconds(3f);

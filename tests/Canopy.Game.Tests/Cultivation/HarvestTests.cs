@@ -8,43 +8,53 @@ public class HarvestTests
     private const string StockKey = "StockSourDiesel";
     private const int Grams = 10;
 
-    private static IntrectionScript GrownPot(GrowthFixture f, int kind = 0, ShelfEvent? slot = null)
+    /// <summary>The grow room on a content set whose strain 0 grows in a minute on four bottles.</summary>
+    private static PlaySession Room(bool tutorialDone = true, int level = 1)
+        => PlaySession.InTheGrowRoom(tutorialDone, level: level, content: TestContent.WithStrain(Strain, 1f, 4));
+
+    /// <summary>A pot on the first slot, planted through the button and the seed picker, and grown at once.</summary>
+    private static IntrectionScript GrownPot(PlaySession f, int kind = 0)
     {
-        f.Tables(Strain, 1f, 4);
-        var pot = f.PlacePot(kind, slot);
+        var pot = f.PlacePot(f.Slot(0, 0), kind);
         f.Plant(pot, Strain);
-        pot.WaterLevel = 1f;
-        pot.QuicklyGrow(3600);
-        Assert.True(pot.isPlantFullGrow);
+        GrowAtOnce(pot);
         return pot;
     }
 
-    /// <summary>Taps the grown pot and lets the cut run to its end.</summary>
-    private static void Cut(GrowthFixture f, IntrectionScript pot)
+    // As a pot that grew while the game was closed comes back.
+    private static void GrowAtOnce(IntrectionScript pot)
     {
-        f.Hud.PotFunction(pot.GameObject);
-        f.RunUntil(() => pot.IsDestroyed, 5f, "the cut to end");
+        pot.WaterLevel = 1f;
+        pot.QuicklyGrow(3600);
+        Assert.True(pot.isPlantFullGrow);
+    }
+
+    /// <summary>Taps the grown pot with the button and lets the cut run to its end.</summary>
+    private static void Cut(PlaySession f, IntrectionScript pot)
+    {
+        f.TapPot(pot);
+        f.WaitUntil(() => pot.IsDestroyed, 5f, "the cut to end");
     }
 
     [Theory]
     [InlineData(false, 10)]
     [InlineData(true, 12)]   // the shelf's LED adds 2 g, but not to the cost per gram
-    public void ACutAddsGramsPaysRpTakesEnergyAndRecordsTheCostPerGram(bool led, int grams)
+    public void A_cut_adds_grams_pays_RP_takes_energy_and_records_the_cost_per_gram(bool led, int grams)
     {
-        using var f = new GrowthFixture();
-        f.Game.UpgradesCheck[6 + f.Slot.myID] = led;
+        using var f = Room();
+        f.Game.UpgradesCheck[6 + f.Slot(0, 0).myID] = led;
         var pot = GrownPot(f);
         pot.CheckForUpgrades();
         pot.TotalCostOnPlant = 40f; // pot 20, seed 12, four bottles, booster 4
         int energy = f.Stock(GameManager1.Energy);
         int extracted = f.Game.totalWeedExtract;
 
-        f.Hud.PotFunction(pot.GameObject);
+        f.TapPot(pot);
         pot.CutTree(); // a second tap while the view moves cuts nothing more
         Assert.True(f.Game.fps!.lockMovement);
-        f.RunUntil(() => pot.IsCutting, 3f, "the yield");
+        f.WaitUntil(() => pot.IsCutting, 3f, "the yield");
         Assert.True(f.Game.scissor!.ActiveSelf);
-        f.RunUntil(() => pot.IsDestroyed, 2f, "the closing step");
+        f.WaitUntil(() => pot.IsDestroyed, 2f, "the closing step");
 
         Assert.Equal(grams, f.Stock(StockKey));
         Assert.Equal(extracted + grams, f.Game.totalWeedExtract);
@@ -68,19 +78,20 @@ public class HarvestTests
     }
 
     [Fact]
-    public void APotComesBackMoreCrackedUntilItIsUsedUpAndTheSlotIsFree()
+    public void A_pot_comes_back_more_cracked_until_it_is_used_up_and_the_slot_is_free()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         const int kind = 1; // Pro: three plants
-        var slotCollider = f.Slot.GetComponent<Collider>()!;
-        var marker = f.Slot.Transform.GetChild(1).GameObject;
+        var slot = f.Slot(0, 0);
+        var slotCollider = slot.GetComponent<Collider>()!;
+        var marker = slot.Transform.GetChild(1).GameObject;
         var broken = ReferenceManager.Instance!.BrokenMaterial[kind];
         var pot = GrownPot(f, kind);
 
         for (int cut = 1; cut <= 2; cut++)
         {
             Cut(f, pot);
-            var fresh = f.Slot.Potobj!.GetComponent<IntrectionScript>()!;
+            var fresh = slot.Potobj!.GetComponent<IntrectionScript>()!;
             Assert.NotSame(pot, fresh);
             Assert.Equal((IntrectionScript.StageEmpty, -1, cut), (fresh.ActionCount, fresh.IdOfSead, fresh.NumberOfTimePlantHarvest));
             Assert.Equal(0f, fresh.TotalCostOnPlant); // a pot from a cut takes no stock and no price
@@ -92,14 +103,13 @@ public class HarvestTests
             Assert.False(marker.ActiveSelf);
 
             f.Plant(fresh, Strain);
-            fresh.WaterLevel = 1f;
-            fresh.QuicklyGrow(3600);
+            GrowAtOnce(fresh);
             pot = fresh;
         }
 
         Cut(f, pot);
         f.Step();
-        Assert.False(GameObject.Alive(f.Slot.Potobj));
+        Assert.False(GameObject.Alive(slot.Potobj));
         Assert.True(slotCollider.Enabled);
         Assert.True(marker.ActiveSelf);
         Assert.Equal(3 * Grams, f.Stock(StockKey));
@@ -107,26 +117,26 @@ public class HarvestTests
     }
 
     [Fact]
-    public void QuittingDuringTheCutFinishesItAtOnce()
+    public void Quitting_during_the_cut_finishes_it_at_once()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = GrownPot(f);
         pot.NumberOfTimePlantHarvest = pot.PotGrowingSession - 1; // this is the pot's last plant
 
-        f.Hud.PotFunction(pot.GameObject);
-        f.RunUntil(() => pot.IsCutting, 3f, "the yield");
+        f.TapPot(pot);
+        f.WaitUntil(() => pot.IsCutting, 3f, "the yield");
         f.Engine.Quit();
 
         Assert.True(pot.IsDestroyed);
         Assert.Equal(IntrectionScript.HarvestRP, f.Stock(UIManager.RPKey));
-        Assert.True(f.Slot.GetComponent<Collider>()!.Enabled);
-        Assert.True(f.Slot.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(f.Slot(0, 0).GetComponent<Collider>()!.Enabled);
+        Assert.True(f.Slot(0, 0).Transform.GetChild(1).GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void ACutWithoutEnergyStillHappens()
+    public void A_cut_without_energy_still_happens()
     {
-        using var f = new GrowthFixture();
+        using var f = Room();
         var pot = GrownPot(f);
         f.Engine.Prefs.SetInt(GameManager1.Energy, 0);
 
@@ -138,25 +148,31 @@ public class HarvestTests
     }
 
     [Fact]
-    public void TheTutorialsCutRestoresTheFirstStrainAndKeepsTheNextPotShut()
+    public void The_tutorials_cut_restores_the_first_strain_and_keeps_the_next_pot_shut()
     {
-        using var f = new GrowthFixture(tutorialComplete: false, level: 0);
-        var pot = GrownPot(f);
-        var strain = GameContent.Shipped.Strains[Strain];
+        using var f = Room(tutorialDone: false, level: 0);
+        // The tutorial's own steps lead the player through the first plant (they are not built yet), so the plant
+        // goes in as a restore puts it and the cut is the pot's tap as the button makes it.
+        var pot = f.PlacePot(f.Slot(0, 0));
+        f.Hud.seedinPot = pot.GameObject;
+        f.Hud.SeadThrow(Strain, 0, false);
+        GrowAtOnce(pot);
+        var strain = f.Content.Strains[Strain];
 
-        Cut(f, pot);
+        f.Hud.PotFunction(pot.GameObject);
+        f.WaitUntil(() => pot.IsDestroyed, 5f, "the cut to end");
 
+        // The laid-out values come back, not the tutorial's quick ones.
         Assert.Equal(strain.bottles, f.Game.totalRequiredBotle[Strain]);
         Assert.Equal(strain.growthMinutes, f.Game.totalTimeForPlant[Strain]);
-        Assert.False(f.Slot.Potobj!.GetComponent<Collider>()!.Enabled);
+        Assert.False(f.Slot(0, 0).Potobj!.GetComponent<Collider>()!.Enabled);
     }
 
     [Fact]
-    public void OnlyAGrownPlantCanBeCut()
+    public void Only_a_grown_plant_can_be_cut()
     {
-        using var f = new GrowthFixture();
-        f.Tables(Strain, 1f, 4);
-        var pot = f.PlacePot();
+        using var f = Room();
+        var pot = f.PlacePot(f.Slot(0, 0));
         f.Plant(pot, Strain);
         int energy = f.Stock(GameManager1.Energy);
 

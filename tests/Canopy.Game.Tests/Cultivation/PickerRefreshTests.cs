@@ -5,10 +5,10 @@ namespace Canopy.Game.Tests;
 /// <summary>A picker left open while the player buys in the store counts the purchase once the store closes.</summary>
 public class PickerRefreshTests
 {
-    private static GameObject Find(ShelfSession s, string path) =>
+    private static GameObject Find(PlaySession s, string path) =>
         s.Engine.Scenes.Find(path, includeInactive: false) ?? throw new InvalidOperationException($"Nothing active at '{path}'.");
 
-    private static void BuyAndGoBack(ShelfSession s, string card)
+    private static void BuyAndGoBack(PlaySession s, string card)
     {
         Assert.True(s.Hud.StorePanel!.ActiveSelf, "the missing stock opens the store");
         s.Tap(Find(s, "HUD/Store/Strip/Content/" + card + "/Buy"));
@@ -17,9 +17,9 @@ public class PickerRefreshTests
     }
 
     [Fact]
-    public void TheSeedPickerCountsASeedBoughtWhileItWasOpen()
+    public void The_seed_picker_counts_a_seed_bought_while_it_was_open()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt("TotalCoins", 200));
         var pot = s.PlacePot(s.Slot(0, 0));
         s.LookAt(pot.GameObject);
         s.TapButton();
@@ -35,13 +35,13 @@ public class PickerRefreshTests
         Assert.True(s.Hud.SeadUI.ActiveSelf, "the picker is still open for the pot");
         Assert.Equal("1", s.Seeds.Entries[0].CountText!.Value);
         s.Tap(s.Seeds.Entries[0].Picture!.GameObject);
-        s.RunUntil(() => pot.IdOfSead == 0, 5f, "the planting");
+        s.WaitUntil(() => pot.IdOfSead == 0, 5f, "the planting");
     }
 
     [Fact]
-    public void ThePotPickerCountsAPotBoughtWhileItWasOpen()
+    public void The_pot_picker_counts_a_pot_bought_while_it_was_open()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt("TotalCoins", 200));
         s.OpenPotPickerAt(s.Slot(0, 0));
         Assert.Equal("0", s.Pots.Entries[0].CountText!.Value);
 

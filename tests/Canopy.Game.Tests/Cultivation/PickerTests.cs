@@ -4,7 +4,7 @@ namespace Canopy.Game.Tests;
 
 public class PickerTests
 {
-    private static IntrectionScript Pot(ShelfSession s, int stage = 0)
+    private static IntrectionScript Pot(PlaySession s, int stage = 0)
     {
         var pot = s.PlacePot(s.Slot(1, 2));
         pot.ActionCount = stage;
@@ -13,7 +13,7 @@ public class PickerTests
         return pot;
     }
 
-    private static SeedTypes OpenItemPicker(ShelfSession s, SpriteWithPrefId[] list, int id, GameObject? pot, int unlocked, bool locks)
+    private static SeedTypes OpenItemPicker(PlaySession s, SpriteWithPrefId[] list, int id, GameObject? pot, int unlocked, bool locks)
     {
         s.Hud.SeadUI!.SetActive(true);
         s.Seeds.SeedAndWater(list, id, pot, unlocked, 0, locks);
@@ -22,9 +22,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void StrainsAboveTheUnlockedCountShowTheLockWithTheirLevel()
+    public void Strains_above_the_unlocked_count_show_the_lock_with_their_level()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Seeds(1), 7));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Seeds(1), 7));
         var pot = Pot(s);
         var picker = OpenItemPicker(s, s.Seeds.seedSprites, 0, pot.GameObject, 3, true);
 
@@ -45,9 +45,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void ALockedStrainCannotBeTappedAndAnUnlockedOneIsPlanted()
+    public void A_locked_strain_cannot_be_tapped_and_an_unlocked_one_is_planted()
     {
-        using var s = new ShelfSession(prefs: p =>
+        using var s = PlaySession.InTheGrowRoom(prefs: p =>
         {
             p.SetInt(StockKeys.Seeds(0), 1);
             p.SetInt(StockKeys.Seeds(4), 1);
@@ -55,25 +55,26 @@ public class PickerTests
         var pot = Pot(s);
         var picker = OpenItemPicker(s, s.Seeds.seedSprites, 0, pot.GameObject, 1, true);
 
-        s.Tap(picker.Entries[4].Picture!.GameObject);
+        // The lock covers the entry: the finger lands on it.
+        s.TapWhereItIs(picker.Entries[4].Picture!.GameObject);
         Assert.Equal(1, s.Stock(StockKeys.Seeds(4)));
         Assert.True(s.Hud.SeadUI!.ActiveSelf);
 
         s.Tap(picker.Entries[0].Picture!.GameObject);
         Assert.Equal(0, s.Stock(StockKeys.Seeds(0)));
-        s.RunUntil(() => pot.ActionCount == IntrectionScript.StageGrowing && pot.IdOfSead == 0, 5f, "the planting");
+        s.WaitUntil(() => pot.ActionCount == IntrectionScript.StageGrowing && pot.IdOfSead == 0, 5f, "the planting");
         Assert.False(s.Hud.SeadUI.ActiveSelf);
     }
 
     [Fact]
-    public void AOneEntryWaterListPoursAtOnce()
+    public void A_one_entry_water_list_pours_at_once()
     {
-        using var s = new ShelfSession(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
         var pot = Pot(s, IntrectionScript.StageGrowing);
         OpenItemPicker(s, s.Seeds.WaterBottle, 1, pot.GameObject, 1, false);
         Assert.True(s.Hud.IsPouring);
         Assert.Equal(0.5f, s.Engine.Prefs.GetFloat(StockKeys.Bottle(0), 0f), 4);
-        s.RunUntil(() => pot.bottleAddedinPot == 1, 3f, "the water");
+        s.WaitUntil(() => pot.bottleAddedinPot == 1, 3f, "the water");
     }
 
     [Theory]
@@ -87,18 +88,18 @@ public class PickerTests
     [InlineData(6, true, 3, true)]   // even levels: booster 3
     [InlineData(6, false, 3, true)]
     [InlineData(6, true, 2, false)]
-    public void TheAdvertOffersABoosterByLevel(int level, bool tutorialDone, int index, bool offered)
+    public void The_advert_offers_a_booster_by_level(int level, bool tutorialDone, int index, bool offered)
     {
-        using var s = new ShelfSession(tutorialDone, p => p.SetInt("currentLevel", level));
+        using var s = PlaySession.InTheGrowRoom(tutorialDone, p => p.SetInt("currentLevel", level));
         Assert.Equal(offered, s.Seeds.OnRVButtonLevelBased(index));
     }
 
     [Theory]
     [InlineData(5, 2)]
     [InlineData(6, 3)]
-    public void AnOutOfStockBoosterIsOfferedForAnAdvert(int level, int booster)
+    public void An_out_of_stock_booster_is_offered_for_an_advert(int level, int booster)
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt("currentLevel", level));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt("currentLevel", level));
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
         var picker = OpenItemPicker(s, s.Seeds.Nutrient, 2, pot.GameObject, 4, false);
 
@@ -116,9 +117,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void ClosingTheBoosterPickerWithoutAChoiceLeavesThePotGrowing()
+    public void Closing_the_booster_picker_without_a_choice_leaves_the_pot_growing()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
         OpenItemPicker(s, s.Seeds.Nutrient, 2, pot.GameObject, 4, false);
         Assert.True(s.Game.HidepickUpButton);
@@ -139,9 +140,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void WhileOpenThePickerKeepsTheButtonHidden()
+    public void While_open_the_picker_keeps_the_button_hidden()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = Pot(s);
         OpenItemPicker(s, s.Seeds.seedSprites, 0, pot.GameObject, 6, true);
         s.Game.HidepickUpButton = false;
@@ -151,9 +152,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void FillingAgainWhileOpenReplacesTheEntries()
+    public void Filling_again_while_open_replaces_the_entries()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = Pot(s, IntrectionScript.StageBoosterPicker);
         OpenItemPicker(s, s.Seeds.Nutrient, 2, pot.GameObject, 4, false);
         s.Seeds.SeedAndWater(s.Seeds.Nutrient, 2, pot.GameObject, 4, 0, false);
@@ -163,9 +164,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void InTheTutorialOnlyTheFirstEntryCanBeTapped()
+    public void In_the_tutorial_only_the_first_entry_can_be_tapped()
     {
-        using var s = new ShelfSession(tutorialDone: false, prefs: p =>
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false, prefs: p =>
         {
             p.SetInt(StockKeys.Seeds(0), 1);
             p.SetInt(StockKeys.Seeds(1), 1);
@@ -192,20 +193,21 @@ public class PickerTests
             Assert.False(cover.GetComponent<Animator>()!.Enabled);
         }
 
-        s.Tap(picker.Entries[1].Picture!.GameObject);
+        // The tutorial's cover takes the finger.
+        s.TapWhereItIs(picker.Entries[1].Picture!.GameObject);
         Assert.Equal(1, s.Stock(StockKeys.Seeds(1)));
         s.Tap(picker.Entries[0].Picture!.GameObject);
         Assert.Equal(0, s.Stock(StockKeys.Seeds(0)));
-        s.RunUntil(() => !s.Hud.SeadUI!.ActiveSelf, 5f, "the picker to close");
+        s.WaitUntil(() => !s.Hud.SeadUI!.ActiveSelf, 5f, "the picker to close");
         // Still the tutorial's first level: the backdrop goes, the joystick and the shop button stay off.
         Assert.False(s.Seeds.BGLayer.ActiveSelf);
         Assert.False(ReferenceManager.Instance!.ShopBtn!.Interactable);
     }
 
     [Fact]
-    public void ThePotPickerListsEveryKindWithItsStockAndOneAdvertOffer()
+    public void The_pot_picker_lists_every_kind_with_its_stock_and_one_advert_offer()
     {
-        using var s = new ShelfSession(prefs: p =>
+        using var s = PlaySession.InTheGrowRoom(prefs: p =>
         {
             p.SetInt(StockKeys.Pot(0), 2);
             p.SetInt(StockKeys.Pot(3), 11);
@@ -238,9 +240,9 @@ public class PickerTests
     }
 
     [Fact]
-    public void DuringTheTutorialThePotPickerPointsAtTheFirstKindOnly()
+    public void During_the_tutorial_the_pot_picker_points_at_the_first_kind_only()
     {
-        using var s = new ShelfSession(tutorialDone: false);
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false);
         var slot = s.Slot(0, 0);
         slot.InstentiatePot(slot.GameObject);
         s.Step();

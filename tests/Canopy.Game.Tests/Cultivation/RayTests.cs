@@ -8,9 +8,9 @@ public class RayTests
     private const int LongPressFrames = 75;
 
     [Fact]
-    public void AnEmptySlotOffersAPotAndTheTapOpensThePotPicker()
+    public void An_empty_slot_offers_a_pot_and_the_tap_opens_the_pot_picker()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var slot = s.Slot(1, 2);
         s.LookAt(slot.GameObject);
 
@@ -39,9 +39,9 @@ public class RayTests
     [InlineData(4, 4)] // current equal to the number of positions
     [InlineData(6, 4)]
     [InlineData(1, 1)]
-    public void ASlotWhoseNumberIsNotBelowItsPositionsShowsNoButton(int current, int positions)
+    public void A_slot_whose_number_is_not_below_its_positions_shows_no_button(int current, int positions)
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var slot = s.Slot(0, 0);
         var front = slot.PotcameraTransform[0].Transform.Position;
         slot.current = current;
@@ -62,9 +62,9 @@ public class RayTests
     [InlineData(2, "Booster")]
     [InlineData(3, "Scissors")]
     [InlineData(7, "Scissors")] // past the list: the last icon
-    public void APotOffersTheIconOfItsCareStage(int stage, string icon)
+    public void A_pot_offers_the_icon_of_its_care_stage(int stage, string icon)
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(2, 1));
         pot.ActionCount = stage;
         s.LookAt(pot.GameObject);
@@ -78,9 +78,9 @@ public class RayTests
     }
 
     [Fact]
-    public void LookingAtADoorKeepsTheButtonAndItsClickAsTheyWere()
+    public void Looking_at_a_door_keeps_the_button_and_its_click_as_they_were()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(0, 0));
         var door = s.Engine.Scenes.Find("Shop/GrowRoom/Door")!;
         var frontOfDoor = new System.Numerics.Vector3(-1.4f, GameManager1.PlayerStandHeight, 6.5f);
@@ -103,9 +103,9 @@ public class RayTests
     }
 
     [Fact]
-    public void NothingHitOrAPourOrAHideRequestHidesTheButton()
+    public void Nothing_hit_or_a_pour_or_a_hide_request_hides_the_button()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(0, 3));
         s.LookAt(pot.GameObject);
         Assert.True(s.ButtonShown);
@@ -128,9 +128,9 @@ public class RayTests
     }
 
     [Fact]
-    public void WithTheRayOffTheButtonHidesUnlessItIsHeld()
+    public void With_the_ray_off_the_button_hides_unless_it_is_held()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(1, 0));
         s.LookAt(pot.GameObject);
 
@@ -147,7 +147,7 @@ public class RayTests
         Assert.True(s.Ray.castRay);
     }
 
-    private static IntrectionScript FeedablePot(ShelfSession s)
+    private static IntrectionScript FeedablePot(PlaySession s)
     {
         var pot = s.PlacePot(s.Slot(3, 2));
         pot.ActionCount = 1;
@@ -160,9 +160,9 @@ public class RayTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]
-    public void HoldingASeededPotOpensTheBoosterPickerAfterSeventyFiveFrames(float dt)
+    public void Holding_a_seeded_pot_opens_the_booster_picker_after_seventy_five_frames(float dt)
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Nutrients(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Nutrients(0), 1));
         var pot = FeedablePot(s);
         Assert.Equal(1, pickupBtn.actionCount);
 
@@ -174,9 +174,9 @@ public class RayTests
     }
 
     [Fact]
-    public void ReleasingBeforeTheLongPressPerformsTheOrdinaryClick()
+    public void Releasing_before_the_long_press_performs_the_ordinary_click()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
 
         s.HoldButton(LongPressFrames - 1);
@@ -187,15 +187,15 @@ public class RayTests
     }
 
     [Fact]
-    public void AfterALongPressTheRayRebuildsTheOrdinaryClick()
+    public void After_a_long_press_the_ray_rebuilds_the_ordinary_click()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
         s.HoldButton(LongPressFrames);
         Assert.True(s.Hud.SeadUI!.ActiveSelf);
 
         // Back out of the picker without choosing: the pot returns to growing.
-        GrowRoomHud.ClosePickers();
+        PickerPanels.ClosePickers();
         s.Seconds(0.2f);
         Assert.Equal(1, pot.ActionCount);
         s.LookAt(pot.GameObject);
@@ -208,9 +208,9 @@ public class RayTests
     [InlineData(0, 5, false)] // not seeded
     [InlineData(1, 1, false)] // tutorial running and a single bottle
     [InlineData(1, 2, true)]
-    public void TheLongPressIsOfferedOnlyOnSeededPotsWithoutABooster(int stage, int bottles, bool offered)
+    public void The_long_press_is_offered_only_on_seeded_pots_without_a_booster(int stage, int bottles, bool offered)
     {
-        using var s = new ShelfSession(tutorialDone: false);
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false);
         var pot = s.PlacePot(s.Slot(0, 1));
         pot.ActionCount = stage;
         pot.bottleAddedinPot = bottles;
@@ -223,9 +223,9 @@ public class RayTests
     }
 
     [Fact]
-    public void AHoldOnASlotAfterLookingAtAFeedablePotChoosesTheSlot()
+    public void A_hold_on_a_slot_after_looking_at_a_feedable_pot_chooses_the_slot()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = FeedablePot(s);
         var slot = s.Slot(3, 0);
         s.LookAt(slot.GameObject);
@@ -237,9 +237,9 @@ public class RayTests
     }
 
     [Fact]
-    public void TheButtonHiddenMidPressEndsThePress()
+    public void The_button_hidden_mid_press_ends_the_press()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(1, 1));
         s.LookAt(pot.GameObject);
         s.PointerDown(s.ButtonCentre);
@@ -251,18 +251,18 @@ public class RayTests
     }
 
     [Fact]
-    public void ScriptsFindTheActionButtonThroughTheRay()
+    public void Scripts_find_the_action_button_through_the_ray()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var script = s.Engine.FindObjectOfType<Canopy.Engine.Scripting.IScriptActionButton>();
         Assert.NotNull(script);
         Assert.Same(s.Button.Transform, script!.ActionRect);
     }
 
     [Fact]
-    public void FittingAnIconKeepsItsAspectAtTheCardHeight()
+    public void Fitting_an_icon_keeps_its_aspect_at_the_card_height()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var rect = Ui.CreateRect("Icon", s.Hud.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(60f, 30f));
         RaycastModul.FitImageOnCard(new(220f, 120f), rect);
         Assert.Equal(new System.Numerics.Vector2(240f, 120f), rect.SizeDelta);

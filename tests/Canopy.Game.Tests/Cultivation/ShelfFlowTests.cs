@@ -6,9 +6,9 @@ namespace Canopy.Game.Tests;
 public class ShelfFlowTests
 {
     [Fact]
-    public void APlayerPlacesAPotThenPlantsWatersAndFeedsItThroughTheButton()
+    public void A_player_places_a_pot_then_plants_waters_and_feeds_it_through_the_button()
     {
-        using var s = new ShelfSession(prefs: p =>
+        using var s = PlaySession.InTheGrowRoom(prefs: p =>
         {
             p.SetInt("currentLevel", 2);
             p.SetInt(StockKeys.Pot(1), 1);
@@ -38,14 +38,14 @@ public class ShelfFlowTests
         Assert.Equal("Required Level 4", seeds[3].lockedInfo!.Value);
         s.Seconds(1f);
         s.Tap(seeds[0].Picture!.GameObject);
-        s.RunUntil(() => pot.ActionCount == IntrectionScript.StageGrowing && pot.IdOfSead == 0 && !s.Hud.IsPouring, 6f, "the planting");
+        s.WaitUntil(() => pot.ActionCount == IntrectionScript.StageGrowing && pot.IdOfSead == 0 && !s.Hud.IsPouring, 6f, "the planting");
 
         // Water: the one-entry list pours without a choice.
         s.LookAt(pot.GameObject);
         Assert.Equal("Water", s.Ray.DummyPickUpBtn.Sprite);
         s.TapButton();
-        s.RunUntil(() => pot.bottleAddedinPot == 1, 3f, "the water");
-        s.RunUntil(() => s.Ray.castRay && !s.Hud.IsPouring, 3f, "the player freed");
+        s.WaitUntil(() => pot.bottleAddedinPot == 1, 3f, "the water");
+        s.WaitUntil(() => s.Ray.castRay && !s.Hud.IsPouring, 3f, "the player freed");
 
         // Holding the button: the booster picker; a booster goes in.
         s.LookAt(pot.GameObject);
@@ -54,16 +54,16 @@ public class ShelfFlowTests
         Assert.Equal(2, s.Seeds.actionNumber);
         s.Seconds(1f);
         s.Tap(s.Seeds.Entries[1].Picture!.GameObject);
-        s.RunUntil(() => pot.nutrientAdded, 3f, "the booster");
+        s.WaitUntil(() => pot.nutrientAdded, 3f, "the booster");
         Assert.Equal(1, pot.addedNutrientId);
         Assert.Equal(0, s.Stock(StockKeys.Nutrients(1)));
         Assert.Equal(0, s.Stock(StockKeys.Pot(1)));
     }
 
     [Fact]
-    public void TheActionKeyWorksTheButtonLikeAFinger()
+    public void The_action_key_works_the_button_like_a_finger()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var slot = s.Slot(1, 3);
         s.LookAt(slot.GameObject);
         s.Engine.Input.SetKey(pickupBtn.ActionKey, true);
@@ -76,9 +76,9 @@ public class ShelfFlowTests
     }
 
     [Fact]
-    public void TheRayAllocatesNothingPerFrame()
+    public void The_ray_allocates_nothing_per_frame()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var pot = s.PlacePot(s.Slot(0, 2));
         pot.ActionCount = IntrectionScript.StageGrowing;
         pot.IdOfSead = 0;

@@ -8,7 +8,7 @@ public class ShelfTests
     private static readonly int[] PotPrices = { 20, 45, 80, 150 };
 
     /// <summary>Chooses the slot through its own operation and taps pot kind <paramref name="kind"/> in the picker.</summary>
-    private static void ChooseAndTap(ShelfSession s, ShelfEvent slot, int kind)
+    private static void ChooseAndTap(PlaySession s, ShelfEvent slot, int kind)
     {
         slot.InstentiatePot(slot.GameObject);
         s.Step();
@@ -23,9 +23,9 @@ public class ShelfTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void APotFromStockDropsOntoTheSlotAndCarriesItsPrice(int kind)
+    public void A_pot_from_stock_drops_onto_the_slot_and_carries_its_price(int kind)
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(kind), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(kind), 1));
         var slot = s.Slot(2, 3);
         ChooseAndTap(s, slot, kind);
 
@@ -36,7 +36,7 @@ public class ShelfTests
         Assert.Equal(PotPrices[kind], script.TotalCostOnPlant);
         Assert.Same(slot, script._shelf);
         Assert.Equal((3, kind), (script.Potnumber, script.PotType));
-        Assert.Equal(ShelfEvent.PotTemplates[kind], pot.Name);
+        Assert.Equal(slot.PotTemplates[kind], pot.Name);
         Assert.False(slot.GetComponent<Collider>()!.Enabled);
         Assert.False(MarkerShown(slot));
         Assert.False(s.Hud.PotUI!.ActiveSelf);
@@ -52,9 +52,9 @@ public class ShelfTests
     }
 
     [Fact]
-    public void TheSameKindAgainWithoutStockPlacesNothingAndOpensTheStore()
+    public void The_same_kind_again_without_stock_places_nothing_and_opens_the_store()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(1), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(1), 1));
         ChooseAndTap(s, s.Slot(0, 0), 1);
         s.Seconds(1.6f);
 
@@ -70,9 +70,9 @@ public class ShelfTests
     }
 
     [Fact]
-    public void APotPlacedByACutOrARestoreTakesNoStockAndNoPrice()
+    public void A_pot_placed_by_a_cut_or_a_restore_takes_no_stock_and_no_price()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(2), 3));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(2), 3));
         var slot = s.Slot(1, 1);
         slot.ShowPot(2, false, false);
         var pot = slot.Potobj!;
@@ -83,9 +83,9 @@ public class ShelfTests
     }
 
     [Fact]
-    public void OnceTheUsedUpPotIsGoneTheSlotTakesAPotAgain()
+    public void Once_the_used_up_pot_is_gone_the_slot_takes_a_pot_again()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(3, 1);
         var pot = s.PlacePot(slot);
         s.LookAt(slot.GameObject);
@@ -108,9 +108,9 @@ public class ShelfTests
     }
 
     [Fact]
-    public void TheRayComesBackOnceThePlacedPotFreesThePlayer()
+    public void The_ray_comes_back_once_the_placed_pot_frees_the_player()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(0, 2);
         s.LookAt(slot.GameObject);
         s.TapButton();
@@ -128,9 +128,9 @@ public class ShelfTests
     }
 
     [Fact]
-    public void DuringTheTutorialAPotFromStockHighlightsItsCracks()
+    public void During_the_tutorial_a_pot_from_stock_highlights_its_cracks()
     {
-        using var s = new ShelfSession(tutorialDone: false, prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false, prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         s.SetStock(StockKeys.Pot(0), 1);
         var slot = s.Slot(0, 0);
         ChooseAndTap(s, slot, 0);
@@ -145,7 +145,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void AMissingPotTemplateKeepsTheStockAndTheSlot()
+    public void A_missing_pot_template_keeps_the_stock_and_the_slot()
     {
         using var host = new TestEngine();
         var engine = host.Engine;
@@ -153,7 +153,11 @@ public class ShelfTests
         var collider = BoxCollider.Add(slotObject, Vector3.One);
         new GameObject("Pad", slotObject.Transform);
         var marker = new GameObject("Marker", slotObject.Transform);
-        var slot = slotObject.AddComponent<ShelfEvent>(e => e.PotsPosition = new[] { new GameObject("Point") });
+        var slot = slotObject.AddComponent<ShelfEvent>(e =>
+        {
+            e.PotsPosition = new[] { new GameObject("Point") };
+            e.PotTemplates = GameContent.Shipped.PotNames();
+        });
         engine.Prefs.SetInt(StockKeys.Pot(0), 1);
         engine.Log.Echo = false;
 

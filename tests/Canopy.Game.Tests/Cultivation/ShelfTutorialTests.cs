@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 
 public class ShelfTutorialTests
 {
-    private static onPotMesh Marker(ShelfSession s, Vector3 at, bool usecollider, int instruction, GameObject target, GameObject? parent = null)
+    private static onPotMesh Marker(PlaySession s, Vector3 at, bool usecollider, int instruction, GameObject target, GameObject? parent = null)
     {
         var go = new GameObject("TrailVolume", parent?.Transform);
         go.Transform.Position = at;
@@ -21,9 +21,9 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void TheFirstTrailVolumeLocksItsShelfUntilThePlayerArrives()
+    public void The_first_trail_volume_locks_its_shelf_until_the_player_arrives()
     {
-        using var s = new ShelfSession(tutorialDone: false);
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false);
         var slot = s.Slot(0, 0);
         var body = s.Game.player!.Transform;
         var marker = Marker(s, body.Position + new Vector3(0f, 0f, 6f), usecollider: true, instruction: 1, slot.GameObject);
@@ -41,9 +41,9 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void AVolumeWithoutColliderShowsItsTargetAndHidesItsParent()
+    public void A_volume_without_collider_shows_its_target_and_hides_its_parent()
     {
-        using var s = new ShelfSession(tutorialDone: false);
+        using var s = PlaySession.InTheGrowRoom(tutorialDone: false);
         var target = new GameObject("Pointer");
         var trail = new GameObject("Trail");
         var body = s.Game.player!.Transform;
@@ -60,9 +60,9 @@ public class ShelfTutorialTests
     }
 
     [Fact]
-    public void APanelClosingLetsTheButtonShowAgain()
+    public void A_panel_closing_lets_the_button_show_again()
     {
-        using var s = new ShelfSession();
+        using var s = PlaySession.InTheGrowRoom();
         var panel = new GameObject("Panel", s.Hud.Transform);
         panel.AddComponent<hidepickupbtn>();
         s.Step();

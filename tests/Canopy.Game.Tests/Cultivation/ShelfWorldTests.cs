@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests;
 public class ShelfWorldTests
 {
     [Fact]
-    public void TheCityBlocksShelvesAreFoundByPathAsTheirReferencesDescribeThem()
+    public void The_city_blocks_shelves_are_found_by_path_as_their_references_describe_them()
     {
         using var block = new BlockScene();
         var byPath = ShelfEventSetup.FindShelves(block.Engine);
@@ -24,11 +24,11 @@ public class ShelfWorldTests
     }
 
     [Fact]
-    public void WiringGivesEverySlotItsShelfNumberAndPoints()
+    public void Wiring_gives_every_slot_its_shelf_number_and_points()
     {
         using var block = new BlockScene();
         var gm = new GameObject("Managers").AddComponent<GameManager1>();
-        ShelfEventSetup.Wire(gm, ShelfEventSetup.Layouts(block.Refs));
+        ShelfEventSetup.Wire(gm, ShelfEventSetup.Layouts(block.Refs), GameContent.Shipped.PotNames());
 
         Assert.Equal(4, gm.shelfs.Count);
         for (int i = 0; i < 4; i++)

@@ -1,5 +1,4 @@
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 
@@ -8,7 +7,7 @@ internal sealed class AssetFixture : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "canopy-assets-" + Guid.NewGuid().ToString("N"));
     public readonly Canopy.Engine.Engine Engine;
-    public readonly Canopy.Game.CultivationAssets Assets;
+    public readonly Canopy.Game.Content.CultivationAssets Assets;
     public readonly List<string> Warnings = new();
 
     public AssetFixture(Action<GameObject, int>? onPot = null, Action<GameObject, int>? onPlant = null)
@@ -16,10 +15,10 @@ internal sealed class AssetFixture : IDisposable
         Engine = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = Dir, Seed = 1 });
         Engine.Log.Echo = false;
         Engine.Log.AddSink((level, text) => { if (level != LogLevel.Log) Warnings.Add(text); });
-        Assets = Canopy.Game.CultivationAssets.Register(Engine, CultivationLook.BuiltIn, onPot, onPlant);
+        Assets = Canopy.Game.Content.CultivationAssets.Register(Engine, GameContent.BuiltIn(), onPot, onPlant);
     }
 
-    public GameObject Pot(int kind) => Engine.Resources.Load(Canopy.Game.CultivationAssets.PotNames[kind])!.Instantiate(null);
+    public GameObject Pot(int kind) => Engine.Resources.Load(Assets.Content.Pots[kind].name)!.Instantiate(null);
 
     /// <summary>A plant of <paramref name="strain"/> placed the way planting does: under the pot's anchor, local pose zero.</summary>
     public (GameObject Plant, SkinnedMeshRenderer Renderer) Plant(GameObject pot, int strain, float weight)

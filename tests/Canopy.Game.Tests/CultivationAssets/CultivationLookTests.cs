@@ -1,5 +1,4 @@
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 
@@ -7,12 +6,13 @@ public class CultivationLookTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "canopy-look-" + Guid.NewGuid().ToString("N"));
     private readonly DebugLog log = new() { Echo = false };
-    private readonly List<string> warnings = new();
+    // Warnings and errors, with their level.
+    private readonly List<string> reports = new();
 
     public CultivationLookTests()
     {
         Directory.CreateDirectory(dir);
-        log.AddSink((level, text) => { if (level == LogLevel.Warning) warnings.Add(text); });
+        log.AddSink((level, text) => { if (level != LogLevel.Log) reports.Add(level + ": " + text); });
     }
 
     public void Dispose()
@@ -24,12 +24,13 @@ public class CultivationLookTests : IDisposable
     public void Shipped_file_is_valid_and_matches_the_built_in_copy()
     {
         var shipped = CultivationLook.Shipped(log);
-        Assert.Empty(warnings);
+        Assert.Empty(reports);
         Assert.Null(CultivationLook.BuiltIn.Check());
-        Assert.Equal(CultivationLook.BuiltIn.pots.Select(p => p.name), shipped.pots.Select(p => p.name));
-        Assert.Equal(Canopy.Game.CultivationAssets.PotNames, shipped.pots.Select(p => p.name));
-        Assert.Equal(6, shipped.strains.Length);
-        Assert.Equal(CultivationLook.BuiltIn.strains.Select(s => s.bud), shipped.strains.Select(s => s.bud));
+        Assert.Equal(CultivationLook.BuiltIn.pots.Select(p => p.style), shipped.pots.Select(p => p.style));
+        Assert.Equal(CultivationLook.BuiltIn.bottles.Select(b => b.cap), shipped.bottles.Select(b => b.cap));
+        // A model for every pot kind and water kind of the tables.
+        Assert.Equal(GameContent.Shipped.Pots.Length, shipped.pots.Length);
+        Assert.Equal(GameContent.Shipped.Water.Length, shipped.bottles.Length);
     }
 
     private static string Valid => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Cultivation", CultivationLook.FileName));
@@ -37,10 +38,10 @@ public class CultivationLookTests : IDisposable
     public static TheoryData<string, string, string> BadFiles => new()
     {
         { "not JSON", "{ \"pots\": [", "not valid JSON" },
-        { "three pots", "\"name\": \"Platinum\"", "\"pots\" needs 4" },
+        { "no pots", "\"pots\": [", "\"pots\" needs an entry for each pot kind" },
         { "bad colour", "\"body\": \"#D9774B\"", "pots[0].body '#D9774Z'" },
         { "unknown shape", "\"style\": \"steel\"", "pots[2].style 'brass'" },
-        { "even leaflets", "\"leaflets\": 7", "leaflets must be 3, 5 or 7" },
+        { "unknown bottle", "\"style\": \"can\"", "bottles[3].style 'barrel'" },
         { "no soil", "\"soil\": \"#5A3E2B\",", "soil is missing" },
     };
 
@@ -51,10 +52,10 @@ public class CultivationLookTests : IDisposable
         string text = what switch
         {
             "not JSON" => find,
-            "three pots" => RemovePlatinum(Valid),
+            "no pots" => NoPots(Valid),
             "bad colour" => Valid.Replace(find, "\"body\": \"#D9774Z\""),
             "unknown shape" => Valid.Replace(find, "\"style\": \"brass\""),
-            "even leaflets" => ReplaceFirst(Valid, find, "\"leaflets\": 4"),
+            "unknown bottle" => Valid.Replace(find, "\"style\": \"barrel\""),
             _ => Valid.Replace(find, "\"soil\": null,"),
         };
         Assert.NotEqual(Valid, text);
@@ -63,9 +64,11 @@ public class CultivationLookTests : IDisposable
         var look = CultivationLook.LoadFrom(dir, log);
 
         Assert.Same(CultivationLook.BuiltIn, look);
-        var warning = Assert.Single(warnings);
-        Assert.Contains(expected, warning);
-        Assert.Contains("built-in", warning);
+        // Unusable, like every content file: an error that names the problem and the fallback.
+        var report = Assert.Single(reports);
+        Assert.StartsWith("Error: ", report);
+        Assert.Contains(expected, report);
+        Assert.Contains("built-in", report);
     }
 
     [Fact]
@@ -73,32 +76,27 @@ public class CultivationLookTests : IDisposable
     {
         var look = CultivationLook.LoadFrom(Path.Combine(dir, "nowhere"), log);
         Assert.Same(CultivationLook.BuiltIn, look);
-        Assert.Contains("could not be read", Assert.Single(warnings));
+        var report = Assert.Single(reports);
+        Assert.StartsWith("Warning: ", report);
+        Assert.Contains("is missing", report);
     }
 
     [Fact]
     public void Registering_with_a_broken_look_says_what_is_wrong_instead_of_building_half_a_pot()
     {
-        var look = CultivationLook.Parse(Valid, "test");
-        look.strains[2].leafletWidth = 2f;
+        var content = GameContent.BuiltIn();
+        content.Strains[2].leafletWidth = 2f;
         using var engine = new EngineScope();
-        var e = Assert.Throws<ArgumentException>(() => Canopy.Game.CultivationAssets.Register(engine.Engine, look));
+        var e = Assert.Throws<ArgumentException>(() => Canopy.Game.Content.CultivationAssets.Register(engine.Engine, content));
         Assert.Contains("strains[2].leafletWidth", e.Message);
         Assert.False(engine.Engine.Resources.Contains("Basic"));
     }
 
-    private static string RemovePlatinum(string json)
+    private static string NoPots(string json)
     {
-        int at = json.IndexOf("\"name\": \"Platinum\"", StringComparison.Ordinal);
-        int start = json.LastIndexOf(",", at, StringComparison.Ordinal);
-        int end = json.IndexOf("}", at, StringComparison.Ordinal);
-        return json.Remove(start, end + 1 - start);
-    }
-
-    private static string ReplaceFirst(string s, string find, string with)
-    {
-        int i = s.IndexOf(find, StringComparison.Ordinal);
-        return s[..i] + with + s[(i + find.Length)..];
+        int start = json.IndexOf("\"pots\": [", StringComparison.Ordinal);
+        int end = json.IndexOf("]", start, StringComparison.Ordinal);
+        return json.Remove(start, end + 1 - start).Insert(start, "\"pots\": []");
     }
 
     private sealed class EngineScope : IDisposable

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 
@@ -19,7 +18,7 @@ public class PotTemplateTests
     public void Pot_template_is_registered_by_name_with_its_children_in_order(int kind)
     {
         using var f = new AssetFixture();
-        string name = Canopy.Game.CultivationAssets.PotNames[kind];
+        string name = GameContent.Shipped.Pots[kind].name;
         Assert.True(f.Engine.Resources.Contains(name));
         var pot = f.Pot(kind);
         var t = pot.Transform;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Canopy.Engine;
-using Canopy.Game;
 
 namespace Canopy.Game.Tests.CultivationAssets;
 

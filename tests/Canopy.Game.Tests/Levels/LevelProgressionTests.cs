@@ -10,24 +10,24 @@ public class LevelProgressionTests
     [Theory]
     [InlineData(true)]   // grams first, the third customer completes the level
     [InlineData(false)]  // customers first, the harvest completes it
-    public void BothGoalsRaiseTheLevelAndTheSurplusCarriesOver(bool gramsFirst)
+    public void Both_goals_raise_the_level_and_the_surplus_carries_over(bool gramsFirst)
     {
-        using var f = new LevelFixture();
+        using var f = PlaySession.AtLevel();
         // Level 0 asks for 20 g and 3 customers.
         if (gramsFirst)
         {
-            f.Harvest(24);
+            f.HarvestReported(24);
             Assert.True(f.Levels.plantLevelUp);
-            f.Serve(2);
+            f.CustomersServedReported(2);
             Assert.Equal(0, f.Pref(LevelKey));
-            f.Serve();
+            f.CustomersServedReported();
         }
         else
         {
-            f.Serve(3);
+            f.CustomersServedReported(3);
             Assert.True(f.Levels.CustomerLevelUp);
             Assert.Equal(0, f.Pref(LevelKey));
-            f.Harvest(24);
+            f.HarvestReported(24);
         }
 
         Assert.Equal(1, f.Pref(LevelKey));
@@ -41,28 +41,28 @@ public class LevelProgressionTests
         Assert.Equal(2, f.Levels.NUmberofSeadsUnlock);
 
         // The popup shows the strain the level opens; the HUD shows the new level and that strain's stock.
-        Assert.True(f.Popup.levelUpPop!.ActiveSelf);
-        Assert.Equal(f.Game.BMItems1[1].itemName, f.Popup.PlantNameText!.Value);
-        Assert.Equal(f.Game.BMItems1[1].itemUnlockSprite, f.Popup.UnlockPlant!.Sprite);
-        Assert.True(f.Popup.SeedUnlockText!.ActiveSelf);
-        Assert.False(f.Popup.LevelUpText!.ActiveSelf);
+        Assert.True(f.LevelUpPopup.levelUpPop!.ActiveSelf);
+        Assert.Equal(f.Game.BMItems1[1].itemName, f.LevelUpPopup.PlantNameText!.Value);
+        Assert.Equal(f.Game.BMItems1[1].itemUnlockSprite, f.LevelUpPopup.UnlockPlant!.Sprite);
+        Assert.True(f.LevelUpPopup.SeedUnlockText!.ActiveSelf);
+        Assert.False(f.LevelUpPopup.LevelUpText!.ActiveSelf);
         Assert.Equal("Level 2", f.Hud.LevelNo!.Value);
         Assert.Equal(4f / 60f, f.Hud.PlantLevelProgression!.FillAmount, 4);
         Assert.Equal(0f, f.Hud.CustomerLevelProgression!.FillAmount);
-        Assert.True(f.Session.Engine.Scenes.Find("HUD/Stock/Strain1")!.ActiveSelf);
+        Assert.True(f.Engine.Scenes.Find("HUD/Stock/Strain1")!.ActiveSelf);
         Assert.True(f.ShelfShown(1));
         Assert.False(f.ShelfShown(2));
     }
 
     [Fact]
-    public void ASurplusThatMeetsTheNextGoalCountsWithoutAnotherHarvest()
+    public void A_surplus_that_meets_the_next_goal_counts_without_another_harvest()
     {
-        using var f = new LevelFixture(customers: 2);
-        f.Harvest(90);          // 20 g for level 0, 70 g left against level 1's 60 g
-        f.Serve();
+        using var f = PlaySession.AtLevel(customers: 2);
+        f.HarvestReported(90);          // 20 g for level 0, 70 g left against level 1's 60 g
+        f.CustomersServedReported();
         Assert.Equal(1, f.Pref(LevelKey));
         Assert.Equal(70, f.Pref(GramsKey));
-        f.Serve(6);             // level 1's six customers, no harvest in between
+        f.CustomersServedReported(6);             // level 1's six customers, no harvest in between
         Assert.Equal(2, f.Pref(LevelKey));
         Assert.Equal(10, f.Pref(GramsKey));
         Assert.Equal(0, f.Pref(CustomersKey));
@@ -72,71 +72,71 @@ public class LevelProgressionTests
     [InlineData(25, 3, 1, 5, 0)]   // both met in an earlier game: the level rises 1.1 s after start
     [InlineData(25, 2, 0, 25, 2)]  // one goal short: nothing changes
     [InlineData(10, 5, 0, 10, 5)]
-    public void GoalsMetBeforeARestartAreHonouredAfterStart(int grams, int customers, int level, int gramsLeft, int customersLeft)
+    public void Goals_met_before_a_restart_are_honoured_after_start(int grams, int customers, int level, int gramsLeft, int customersLeft)
     {
-        using var f = new LevelFixture(grams: grams, customers: customers);
-        double start = f.Session.Engine.Time.TimeSinceStart;
-        f.Session.RunUntil(() => f.Session.Engine.Time.TimeSinceStart >= start + 1.0, 2f);
+        using var f = PlaySession.AtLevel(grams: grams, customers: customers);
+        double start = f.Engine.Time.TimeSinceStart;
+        f.WaitUntil(() => f.Engine.Time.TimeSinceStart >= start + 1.0, 2f);
         Assert.Equal(0, f.Pref(LevelKey));
-        f.Session.Seconds(0.2f);
+        f.Seconds(0.2f);
         Assert.Equal(level, f.Pref(LevelKey));
         Assert.Equal(gramsLeft, f.Pref(GramsKey));
         Assert.Equal(customersLeft, f.Pref(CustomersKey));
     }
 
     [Fact]
-    public void ProgressKeptAcrossAQuitLevelsUpOnTheNextStart()
+    public void Progress_kept_across_a_quit_levels_up_on_the_next_start()
     {
-        using var f = new LevelFixture(customers: 2);
-        f.Harvest(23);
+        using var f = PlaySession.AtLevel(customers: 2);
+        f.HarvestReported(23);
         // The third sale is counted, then the game ends before its result panel is confirmed.
         f.Game.totalCustomerServedInThisLevel = 3;
-        f.Session.Engine.Prefs.SetInt(CustomersKey, 3);
+        f.Engine.Prefs.SetInt(CustomersKey, 3);
         Assert.Equal(0, f.Pref(LevelKey));
 
-        f.Session.Relaunch();
+        f.Relaunch();
         Assert.Equal(0, f.Pref(LevelKey));
-        f.Session.Seconds(1.2f);
+        f.Seconds(1.2f);
         Assert.Equal(1, f.Pref(LevelKey));
         Assert.Equal(3, f.Pref(GramsKey));
         Assert.Equal(0, f.Pref(CustomersKey));
-        Assert.True(f.Session.Hud.LevelUpPopup!.levelUpPop!.ActiveSelf);
+        Assert.True(f.Hud.LevelUpPopup!.levelUpPop!.ActiveSelf);
     }
 
     [Fact]
-    public void TheNewShelfCostsFiveGoldAndRisesIntoPlaceThenThePlayerIsFree()
+    public void The_new_shelf_costs_five_gold_and_rises_into_place_then_the_player_is_free()
     {
-        using var f = new LevelFixture(customers: 2, gold: 0);
-        f.Harvest(20);
-        f.Serve();
+        using var f = PlaySession.AtLevel(customers: 2, gold: 0);
+        f.HarvestReported(20);
+        f.CustomersServedReported();
         Assert.Equal(1, f.Pref(LevelKey));
         int starts = 0, ends = 0;
         f.Levels.OnShelfAnimStart.Add(() => starts++);
         f.Levels.OnShelfAnimEnd.Add(() => ends++);
 
-        f.Session.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton");
+        f.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton");
         Assert.Equal(10, f.Pref("TotalGold"));
-        f.Session.Seconds(3.6f);
-        Assert.False(f.Popup.levelUpPop!.ActiveSelf);
+        f.Seconds(3.6f);
+        Assert.False(f.LevelUpPopup.levelUpPop!.ActiveSelf);
         Assert.True(f.Hud.NewShelfPanel!.ActiveSelf);
 
         // The charge takes no balance check: gold may go below 0.
-        f.Session.Engine.Prefs.SetInt("TotalGold", 2);
-        f.Session.Tap("HUD/Levels/NewShelfPanel/Box/ShelfButton");
-        f.Session.Tap("HUD/Levels/NewShelfPanel/Box/ShelfButton");
+        f.Engine.Prefs.SetInt("TotalGold", 2);
+        f.Tap("HUD/Levels/NewShelfPanel/Box/ShelfButton");
+        f.Tap("HUD/Levels/NewShelfPanel/Box/ShelfButton");
         Assert.Equal(-3, f.Pref("TotalGold"));
         Assert.Equal(0, starts);
 
-        var shelf = f.ShelfObjects[1].Transform;
+        var shelf = levelManeger.ShelfObject(f.Game.shelfs[1])!.Transform;
         var rest = shelf.LocalPosition;
-        f.Session.Seconds(4.1f);
+        f.Seconds(4.1f);
         Assert.Equal(1, starts);
         Assert.False(f.Hud.NewShelfPanel.ActiveSelf);
         Assert.True(f.Game.ShelfAnims[0].ActiveSelf);
         Assert.True(shelf.LocalPosition.Y < rest.Y - 0.5f);   // under the floor, about to rise
         Assert.False(f.Game.fps!.Enabled);                  // the view turns to the shelf
 
-        f.Session.RunUntil(() => ends > 0, ShelfAppearAnimation.Duration + 1f, "the shelf animation's end");
+        f.WaitUntil(() => ends > 0, ShelfAppearAnimation.Duration + 1f, "the shelf animation's end");
         Assert.Equal(1, ends);
         Assert.Equal(rest, shelf.LocalPosition);
         Assert.Equal(Vector3.One, shelf.LocalScale);
@@ -153,55 +153,55 @@ public class LevelProgressionTests
     [Theory]
     [InlineData(3)]
     [InlineData(7)]
-    public void FromLevelFourOnTheButtonSkipsTheNewShelfAndReleasesThePlayer(int startLevel)
+    public void From_level_four_on_the_button_skips_the_new_shelf_and_releases_the_player(int startLevel)
     {
-        using var f = new LevelFixture(level: startLevel, grams: 200, customers: 15, gold: 4);
-        f.Session.Seconds(1.2f);
+        using var f = PlaySession.AtLevel(level: startLevel, grams: 200, customers: 15, gold: 4);
+        f.Seconds(1.2f);
         Assert.Equal(startLevel + 1, f.Pref(LevelKey));
         int starts = 0;
         f.Levels.OnShelfAnimStart.Add(() => starts++);
         f.Game.player!.Transform.Position = new Vector3(1.5f, 0.575f, -2f);
 
-        f.Session.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton");
-        f.Session.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton"); // a second tap pays nothing more
+        f.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton");
+        f.Tap("HUD/Levels/LevelUpPopup/Box/LevelUpButton"); // a second tap pays nothing more
         Assert.Equal(14, f.Pref("TotalGold"));
-        Assert.False(f.Session.Engine.Prefs.HasKey("PlayerXPos"));
-        f.Session.Seconds(3.6f);
+        Assert.False(f.Engine.Prefs.HasKey("PlayerXPos"));
+        f.Seconds(3.6f);
 
-        Assert.False(f.Popup.levelUpPop!.ActiveSelf);
+        Assert.False(f.LevelUpPopup.levelUpPop!.ActiveSelf);
         Assert.False(f.Hud.NewShelfPanel!.ActiveSelf);
         Assert.Equal(14, f.Pref("TotalGold"));
-        Assert.Equal(1.5f, f.Session.Engine.Prefs.GetFloat("PlayerXPos"), 3);
-        Assert.Equal(-2f, f.Session.Engine.Prefs.GetFloat("PlayerzPos"), 3);
+        Assert.Equal(1.5f, f.Engine.Prefs.GetFloat("PlayerXPos"), 3);
+        Assert.Equal(-2f, f.Engine.Prefs.GetFloat("PlayerzPos"), 3);
         Assert.True(f.Game.fps!.Enabled);
-        f.Session.Seconds(5f);
+        f.Seconds(5f);
         Assert.Equal(0, starts);
     }
 
     [Fact]
-    public void PastTheLastStrainThePopupShowsThePlainLevelUp()
+    public void Past_the_last_strain_the_popup_shows_the_plain_level_up()
     {
         int strains = GameContent.Shipped.Strains.Length;
-        using var f = new LevelFixture(level: strains - 1, grams: 500, customers: 50);
-        f.Session.Seconds(1.2f);
+        using var f = PlaySession.AtLevel(level: strains - 1, grams: 500, customers: 50);
+        f.Seconds(1.2f);
         Assert.Equal(strains, f.Pref(LevelKey));
-        Assert.True(f.Popup.levelUpPop!.ActiveSelf);
-        Assert.True(f.Popup.LevelUpText!.ActiveSelf);
-        Assert.False(f.Popup.SeedUnlockText!.ActiveSelf);
-        Assert.False(f.Popup.PlantName!.GameObject.ActiveSelf);
-        Assert.False(f.Popup.UnlockPlant!.GameObject.ActiveSelf);
-        Assert.False(f.Popup.stars!.ActiveSelf);
-        Assert.Equal(f.Popup.Next, f.Popup.ButtonPicture!.Sprite);
-        Assert.True(f.Popup.LevelUpButton!.Interactable);
+        Assert.True(f.LevelUpPopup.levelUpPop!.ActiveSelf);
+        Assert.True(f.LevelUpPopup.LevelUpText!.ActiveSelf);
+        Assert.False(f.LevelUpPopup.SeedUnlockText!.ActiveSelf);
+        Assert.False(f.LevelUpPopup.PlantName!.GameObject.ActiveSelf);
+        Assert.False(f.LevelUpPopup.UnlockPlant!.GameObject.ActiveSelf);
+        Assert.False(f.LevelUpPopup.stars!.ActiveSelf);
+        Assert.Equal(f.LevelUpPopup.Next, f.LevelUpPopup.ButtonPicture!.Sprite);
+        Assert.True(f.LevelUpPopup.LevelUpButton!.Interactable);
     }
 
     [Theory]
     [InlineData(1, 34, 2, "Level 2", "34g / 60g", "2/6")]
     [InlineData(3, 150, 9, "Level 4", "150g / 200g", "9/15")]
     [InlineData(6, 150, 9, "Level 7", "150g / 200g", "9/15")]   // past the tables: the last goals
-    public void TheLevelBarAndDetailPanelShowTheGoalsOfTheLevel(int level, int grams, int customers, string label, string gramsText, string customersText)
+    public void The_level_bar_and_detail_panel_show_the_goals_of_the_level(int level, int grams, int customers, string label, string gramsText, string customersText)
     {
-        using var f = new LevelFixture(level: level, grams: grams, customers: customers);
+        using var f = PlaySession.AtLevel(level: level, grams: grams, customers: customers);
         Assert.Equal(label, f.Hud.LevelNo!.Value);
         var bar = f.Hud.PlantLevelProgression!.FillAmount;
 
@@ -219,17 +219,17 @@ public class LevelProgressionTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(9, 4)]   // past the shelves: every shelf
-    public void ShelvesUpToTheLevelShow(int level, int shown)
+    public void Shelves_up_to_the_level_show(int level, int shown)
     {
-        using var f = new LevelFixture(level: level);
-        for (int i = 0; i < LevelFixture.Shelves; i++) Assert.Equal(i < shown, f.ShelfShown(i));
+        using var f = PlaySession.AtLevel(level: level);
+        for (int i = 0; i < f.Game.shelfs.Count; i++) Assert.Equal(i < shown, f.ShelfShown(i));
         Assert.Equal(Math.Min(level + 1, GameContent.Shipped.Levels.unlockseadsOnThisLevel[^1]), f.Levels.NUmberofSeadsUnlock);
     }
 
     [Fact]
-    public void AfterTheTutorialThePotOnTheFirstPlaceTakesTheTaps()
+    public void After_the_tutorial_the_pot_on_the_first_place_takes_the_taps()
     {
-        using var f = new LevelFixture();
+        using var f = PlaySession.AtLevel();
         var first = f.Game.shelfs[0].shelfPositions;
         first[1].GameObject.SetActive(false);
         var pot = GameObject.Create("Pot", first[0], Vector3.Zero);

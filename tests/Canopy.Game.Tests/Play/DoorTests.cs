@@ -5,6 +5,9 @@ namespace Canopy.Game.Tests.Play;
 
 public class DoorTests
 {
+    /// <summary>Where the open main door rests in the shop, as the world's layout puts it.</summary>
+    private static readonly System.Numerics.Vector3 MainOpenLocal = new(9.341129f, -0.7364179f, 2.44f);
+
     private static PlaySession AfterTheFirstDay(Action<PrefStore>? prefs = null)
     {
         var s = new PlaySession(p => { p.SetInt(GameManager1.TutorialCompleteKey, 1); prefs?.Invoke(p); });
@@ -26,7 +29,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void AfterTheFirstDayTheClosedShopDoorIsTappedOpenAndTheBodyWalksIn()
+    public void After_the_first_day_the_closed_shop_door_is_tapped_open_and_the_body_walks_in()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/Door");
@@ -42,29 +45,29 @@ public class DoorTests
         Assert.Equal(CityBlockRefs.SignOpenSprite, sign.Sprite);
         Assert.False(s.Game.ShopDoor.Enabled); // the open door cannot be tapped again
         s.Seconds(doorScript.MoveSeconds);
-        Assert.Equal(doorScript.MainOpenLocal, door.Transform.LocalPosition);
+        Assert.Equal(MainOpenLocal, door.Transform.LocalPosition);
 
         // A second tap goes through the open doorway and changes nothing.
         TapWithTheActionKey(s, 3.5f, -2f, 0f);
         Assert.Equal(DoorState.Open, door.doorstate);
 
         s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-        s.RunUntil(() => s.Game.fps!.PlayerInside, 3f, "walking in through the open door");
+        s.WaitUntil(() => s.Game.fps!.PlayerInside, 3f, "walking in through the open door");
     }
 
     [Fact]
-    public void AShopLeftOpenOpensItsDoorAgainAtTheNextStart()
+    public void A_shop_left_open_opens_its_door_again_at_the_next_start()
     {
         using var s = AfterTheFirstDay(p => p.SetInt(doorScript.ShopDoorKey, 1));
         var door = Door(s, "Shop/Door");
         Assert.Equal(DoorState.Open, door.doorstate);
         s.Seconds(doorScript.MoveSeconds);
-        Assert.Equal(doorScript.MainOpenLocal, door.Transform.LocalPosition);
+        Assert.Equal(MainOpenLocal, door.Transform.LocalPosition);
         Assert.Equal(CityBlockRefs.SignOpenSprite, s.Engine.Scenes.Find("Shop/OpenSign/Face")!.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Fact]
-    public void ASwingingDoorTurnsOnTheMovingLayerAndComesBackTappable()
+    public void A_swinging_door_turns_on_the_moving_layer_and_comes_back_tappable()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/GrowRoom/Door");
@@ -96,7 +99,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void APointerTapOnTheDoorInTheViewOpensItButATapOnAButtonDoesNot()
+    public void A_pointer_tap_on_the_door_in_the_view_opens_it_but_a_tap_on_a_button_does_not()
     {
         using var s = AfterTheFirstDay();
         var door = Door(s, "Shop/Door");
@@ -121,7 +124,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void ADoorOutOfReachIsNotTapped()
+    public void A_door_out_of_reach_is_not_tapped()
     {
         using var s = AfterTheFirstDay();
         TapWithTheActionKey(s, 3.5f, -2f - DoorTapper.Reach, 0f);

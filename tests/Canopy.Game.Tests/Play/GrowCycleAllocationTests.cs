@@ -13,7 +13,7 @@ public class GrowCycleAllocationTests
     /// and growing) and the wait after the last one (sixteen grown plants bobbing) are measured frame by frame.
     /// </summary>
     [Fact]
-    public void SixteenGrowingAndSixteenGrownPlantsAllocateNothingPerFrame()
+    public void Sixteen_growing_and_sixteen_grown_plants_allocate_nothing_per_frame()
     {
         using var host = new TestEngine();
         var play = GrowCycleScript.Start(host.Engine, "grow_cycle_16.txt");
@@ -57,7 +57,7 @@ public class GrowCycleAllocationTests
     /// without a byte per frame once the restore has placed them and freed the player.
     /// </summary>
     [Fact]
-    public void SixteenPotsRestoredOnTheNextLaunchGrowOnWithoutAllocating()
+    public void Sixteen_pots_restored_on_the_next_launch_grow_on_without_allocating()
     {
         var clock = new DateTime(2025, 3, 1, 12, 0, 0, DateTimeKind.Local);
         using var host = new TestEngine();

@@ -7,9 +7,9 @@ namespace Canopy.Game.Tests;
 public class GrowCycleLookTests
 {
     [Fact]
-    public void APlantedWateredPotShowsItsLabelsOnThePotAndNoPacketOverIt()
+    public void A_planted_watered_pot_shows_its_labels_on_the_pot_and_no_packet_over_it()
     {
-        using var s = new ShelfSession(prefs: p =>
+        using var s = PlaySession.InTheGrowRoom(prefs: p =>
         {
             p.SetInt(StockKeys.Pot(0), 1);
             p.SetInt(StockKeys.Seeds(0), 1);
@@ -27,12 +27,12 @@ public class GrowCycleLookTests
         s.TapButton();
         s.Seconds(1.2f);
         s.Tap(s.Seeds.Entries[0].Picture!.GameObject);
-        s.RunUntil(() => pot.PlantObject != null && !s.Hud.IsPouring, 6f, "the planting");
+        s.WaitUntil(() => pot.PlantObject != null && !s.Hud.IsPouring, 6f, "the planting");
         foreach (var packet in pot.seedPacketModels) Assert.False(packet!.ActiveInHierarchy, packet.Name + " still hangs over the pot");
 
         s.LookAt(pot.GameObject);
         s.TapButton();
-        s.RunUntil(() => pot.bottleAddedinPot == 1 && !s.Hud.IsPouring, 4f, "the pour");
+        s.WaitUntil(() => pot.bottleAddedinPot == 1 && !s.Hud.IsPouring, 4f, "the pour");
         s.Step();
         Assert.Equal("4 Min", pot.TimeLeft!.Value);
 
@@ -60,9 +60,9 @@ public class GrowCycleLookTests
     }
 
     [Fact]
-    public void ABoosterOutOfStockOpensTheStoreOverThePicker()
+    public void A_booster_out_of_stock_opens_the_store_over_the_picker()
     {
-        using var s = new ShelfSession(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetFloat(StockKeys.Bottle(0), 1f));
         var pot = s.PlacePot(s.Slot(0, 0));
         pot.ActionCount = IntrectionScript.StageGrowing;
         pot.IdOfSead = 0;
@@ -86,14 +86,14 @@ public class GrowCycleLookTests
 
     /// <summary>Every entry of every picker is inside the picker's visible box, with no scrolling needed.</summary>
     [Fact]
-    public void EachPickerShowsAllItsEntriesWhole()
+    public void Each_picker_shows_all_its_entries_whole()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt(StockKeys.Pot(0), 1));
         var slot = s.Slot(0, 0);
         s.LookAt(slot.GameObject);
         s.TapButton();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.PotUI!, s.Pots.Entries, GrowRoomHud.PotKinds);
+        AssertWhole(s, s.Hud.PotUI!, s.Pots.Entries, GameContent.Shipped.Pots.Length);
         s.Tap(s.Pots.Entries[0].Picture!.GameObject);
         s.Seconds(2f);
         var pot = slot.Potobj!.GetComponent<IntrectionScript>()!;
@@ -101,8 +101,8 @@ public class GrowCycleLookTests
         s.LookAt(pot.GameObject);
         s.TapButton();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.StrainCount);
-        GrowRoomHud.ClosePickers();
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GameContent.Shipped.Strains.Length);
+        PickerPanels.ClosePickers();
         s.Seconds(0.5f);
 
         pot.ActionCount = IntrectionScript.StageGrowing;
@@ -110,10 +110,10 @@ public class GrowCycleLookTests
         s.Hud.seedinPot = pot.GameObject;
         s.Hud.NutrientEvent();
         s.Seconds(1.2f);
-        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GrowRoomHud.BoosterCount);
+        AssertWhole(s, s.Hud.SeadUI!, s.Seeds.Entries, GameContent.Shipped.Boosters.Length);
     }
 
-    private static void AssertWhole(ShelfSession s, GameObject panel, IReadOnlyList<ItemDetail> entries, int count)
+    private static void AssertWhole(PlaySession s, GameObject panel, IReadOnlyList<ItemDetail> entries, int count)
     {
         s.Engine.Ui.EnsureLayout();
         Assert.True(panel.ActiveInHierarchy, panel.Name + " is not open");
@@ -131,17 +131,16 @@ public class GrowCycleLookTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AGrownPlantsTimeLeftReadsZero(bool whileClosed)
+    public void A_grown_plants_time_left_reads_zero(bool whileClosed)
     {
-        using var f = new GrowthFixture();
-        f.Tables(GrowthFixture.Strain, 1f, 4);
-        var pot = f.PlacePot();
+        using var f = PlaySession.InTheGrowRoom(content: TestContent.WithStrain(0, 1f, 4));
+        var pot = f.PlacePot(f.Slot(0, 0));
         f.Plant(pot);
-        f.Water(pot, 1f);
+        PlaySession.Water(pot, 1f);
         f.Step();
         Assert.Equal("1 Min", pot.TimeLeft!.Value);
         if (whileClosed) pot.QuicklyGrow(3600);
-        else f.RunUntil(() => pot.isPlantFullGrow, 90f, "full growth");
+        else f.WaitUntil(() => pot.isPlantFullGrow, 90f, "full growth");
         f.Step(3);
         Assert.True(pot.isPlantFullGrow);
         Assert.Equal("0 Sec", pot.TimeLeft.Value);

@@ -63,12 +63,19 @@ internal sealed class GrowCycleScript
     /// <summary>The script's full path, found by walking up from the test's output folder to the source tree.</summary>
     public static string Locate(string fileName)
     {
+        var path = Path.Combine(SourceFolder(Folder), fileName);
+        return File.Exists(path) ? path : throw new FileNotFoundException($"No {Folder}/{fileName} in the source tree.", path);
+    }
+
+    /// <summary>A folder of the source tree (relative to its root), found by walking up from the test's output folder.</summary>
+    public static string SourceFolder(string relative)
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            var path = Path.Combine(dir.FullName, Folder, fileName);
-            if (File.Exists(path)) return path;
+            var path = Path.Combine(dir.FullName, relative);
+            if (Directory.Exists(path)) return path;
         }
-        throw new FileNotFoundException($"No {Folder}/{fileName} above {AppContext.BaseDirectory}.");
+        throw new DirectoryNotFoundException($"No {relative} above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>Every <c>--set-pref KEY=type:value</c> written in the script's comments, in order.</summary>

@@ -45,7 +45,7 @@ public class PlayScriptTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void AShippedScriptPlaysToItsEnd(string file, bool tutorialDone)
+    public void A_shipped_script_plays_to_its_end(string file, bool tutorialDone)
     {
         using var run = Run.Play(file, tutorialDone);
         Assert.True(run.Runner.State == ScriptState.Finished, $"{file}: {run.Runner.Failure}");
@@ -56,7 +56,7 @@ public class PlayScriptTests
     }
 
     [Fact]
-    public void TheWalkEndsIndoorsInTheGrowRoomAtIndoorSpeedAndHeight()
+    public void The_walk_ends_indoors_in_the_grow_room_at_indoor_speed_and_height()
     {
         using var run = Run.Play("walk_to_growroom.txt", tutorialDone: false);
         var fps = run.Game.fps!;
@@ -77,7 +77,7 @@ public class PlayScriptTests
     }
 
     [Fact]
-    public void TheStreetViewStaysOutsideOnTheSidewalk()
+    public void The_street_view_stays_outside_on_the_sidewalk()
     {
         using var run = Run.Play("street_view.txt", tutorialDone: true);
         var fps = run.Game.fps!;

@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests.Play;
 public class PlayerBodyTests
 {
     [Fact]
-    public void TheStartPutsTheBodyOnTheSidewalkWithTheEyeAboveIt()
+    public void The_start_puts_the_body_on_the_sidewalk_with_the_eye_above_it()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.Seconds(0.5f);
@@ -30,7 +30,7 @@ public class PlayerBodyTests
     }
 
     [Fact]
-    public void LookingStraightDownIndoorsTheRaySeesTheFloorNotThePlayer()
+    public void Looking_straight_down_indoors_the_ray_sees_the_floor_not_the_player()
     {
         using var s = new PlaySession();
         s.Seconds(0.3f);

@@ -7,7 +7,7 @@ namespace Canopy.Game.Tests.Play;
 public class WalkAllocationTests
 {
     [Fact]
-    public void WalkingTheSidewalkIntoTheShopAndOutAgainAllocatesNothingPerFrame()
+    public void Walking_the_sidewalk_into_the_shop_and_out_again_allocates_nothing_per_frame()
     {
         // A first run with the shop door opened: footsteps play, the trail and triggers are live.
         using var s = new PlaySession();
@@ -37,7 +37,7 @@ public class WalkAllocationTests
         {
             fps.Face(body.GetChild(0).Position + direction);
             s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
-            s.RunUntil(until, 8f);
+            s.WaitUntil(until, 8f);
             s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
         }
 

@@ -14,8 +14,8 @@ public class OfflineGrowthTests
     [InlineData(0f, false, 600.0, 0f, 100f, 0f)]        // no water, no growth
     public void A_plant_grows_by_the_water_it_held_while_the_game_was_closed(float water, bool booster, double closed, float applied, float weight, float waterAfter)
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 0);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 0);
         pot.WaterLevel = water;
         pot.bottleAddedinPot = 2;
         pot.time = 40f;
@@ -23,7 +23,7 @@ public class OfflineGrowthTests
         if (booster)
         {
             pot.nutrientAdded = true;
-            pot.addedNutrientId = PotFileSession.Booster;
+            pot.addedNutrientId = PotFileContent.Booster;
         }
 
         s.Relaunch(closed);
@@ -34,7 +34,7 @@ public class OfflineGrowthTests
         float tick = ticked ? 1f : 0f;
         Assert.InRange(back.time, 40f + applied, 40f + applied + tick + 0.01f);
         Assert.Equal(40f, back.timeBeforeBooster + (ticked && !booster ? -1f : 0f));
-        for (int i = 0; i < 4; i++) Assert.InRange(PotFileSession.Mesh(back).GetBlendShapeWeight(i), weight - 0.02f, weight + 0.01f);
+        for (int i = 0; i < 4; i++) Assert.InRange(PlaySession.Mesh(back).GetBlendShapeWeight(i), weight - 0.02f, weight + 0.01f);
         Assert.InRange(back.myBlendValue, weight - 0.02f, weight + 0.01f);
         Assert.InRange(back.WaterLevel, waterAfter - 0.002f, waterAfter + 0.001f);
         Assert.Equal(IntrectionScript.StageGrowing, back.ActionCount);
@@ -44,8 +44,8 @@ public class OfflineGrowthTests
     [Fact]
     public void Water_left_after_the_catch_up_goes_on_growing_the_plant()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 1);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 1);
         pot.WaterLevel = 0.5f;
         s.Relaunch(120);
         var back = s.PotOn(0, 1)!;
@@ -62,13 +62,13 @@ public class OfflineGrowthTests
     [InlineData(600.0)]
     public void A_plant_saved_grown_comes_back_grown_and_ready_to_cut(double closed)
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(2, 1);
-        for (int i = 0; i < 4; i++) PotFileSession.Mesh(pot).SetBlendShapeWeight(i, 0f);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(2, 1);
+        for (int i = 0; i < 4; i++) PlaySession.Mesh(pot).SetBlendShapeWeight(i, 0f);
         pot.myBlendValue = 0f;
         pot.ActionCount = IntrectionScript.StageGrown;
         pot.isPlantFullGrow = true;
-        pot.bottleAddedinPot = PotFileSession.Bottles;
+        pot.bottleAddedinPot = PotFileContent.Bottles;
 
         s.Relaunch(closed);
         s.Step();
@@ -83,8 +83,8 @@ public class OfflineGrowthTests
     [Fact]
     public void A_clock_set_back_applies_no_growth_until_it_has_passed_the_save_time_and_then_the_plant_grows_on()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(1, 1);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(1, 1);
         pot.WaterLevel = 0.5f;
         pot.time = 10f;
 
@@ -113,8 +113,8 @@ public class OfflineGrowthTests
     [Fact]
     public void With_the_clock_set_back_watering_starts_the_growth_at_once()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 2);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 2);
         pot.WaterLevel = 0.25f;
         pot.bottleAddedinPot = 1;
 
@@ -134,8 +134,8 @@ public class OfflineGrowthTests
     [Fact]
     public void Resuming_from_a_pause_catches_nothing_up_only_a_new_start_does()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 0);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 0);
         pot.WaterLevel = 0.5f;
         s.Engine.SetApplicationPaused(true);
         Assert.True(File.Exists(s.File(0)));

@@ -5,11 +5,11 @@ public class PotFileFolderTests
     [Fact]
     public void With_the_development_switch_a_file_missing_there_is_deleted_from_the_data_folder()
     {
-        using var s = new PotFileSession();
-        s.PlantedPot(1, 0);
+        using var s = PotFileContent.Session();
+        s.SavedPlantedPot(1, 0);
         s.Keeper.GenrateDataInFiles();
         var saved = s.Text(1);
-        var dev = Path.Combine(s.Dir, "dev");
+        var dev = Path.Combine(s.DataDir, "dev");
         Directory.CreateDirectory(dev);
         // Shelf 1 is in both folders, shelves 2 and 3 only in the data folder.
         File.WriteAllText(Path.Combine(dev, "PotNumber1"), saved);
@@ -26,7 +26,7 @@ public class PotFileFolderTests
 
         // A save removes the stale files of empty shelves the same way.
         File.WriteAllText(s.File(2), saved);
-        s.PlantedPot(0, 0);
+        s.SavedPlantedPot(0, 0);
         s.Keeper.GenrateDataInFiles();
         Assert.True(File.Exists(Path.Combine(dev, "PotNumber0")));
         Assert.False(File.Exists(s.File(2)));
@@ -35,9 +35,9 @@ public class PotFileFolderTests
     [Fact]
     public void Each_pot_file_found_at_start_is_logged_by_the_check_and_again_before_it_is_read()
     {
-        using var s = new PotFileSession();
-        s.PlantedPot(0, 0);
-        s.PlantedPot(2, 1);
+        using var s = PotFileContent.Session();
+        s.SavedPlantedPot(0, 0);
+        s.SavedPlantedPot(2, 1);
         s.Relaunch(whileClosed: s.Lines.Clear);
         Assert.Equal(4, s.Lines.Count(l => l == "Log: Exists"));
         Assert.NotNull(s.PotOn(0, 0));

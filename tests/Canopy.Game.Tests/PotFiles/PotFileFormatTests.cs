@@ -21,26 +21,26 @@ public class PotFileFormatTests
 
     // A seeded pot in the middle of its growth (no water left, so nothing changes while the test looks) and
     // an empty pot, both on shelf 1.
-    private static IntrectionScript Furnish(PotFileSession s)
+    private static IntrectionScript Furnish(PlaySession s)
     {
-        var pot = s.PlantedPot(shelf: 1, slot: 2, kind: 2);
-        for (int i = 0; i < 4; i++) PotFileSession.Mesh(pot).SetBlendShapeWeight(i, 62.5f);
+        var pot = s.SavedPlantedPot(shelf: 1, slot: 2, kind: 2);
+        for (int i = 0; i < 4; i++) PlaySession.Mesh(pot).SetBlendShapeWeight(i, 62.5f);
         pot.myBlendValue = 62.5f;
         pot.bottleAddedinPot = 1;
         pot.nutrientAdded = true;
-        pot.addedNutrientId = PotFileSession.Booster;
+        pot.addedNutrientId = PotFileContent.Booster;
         pot.time = 120f;
         pot.timeBeforeBooster = 90f;
         pot.NumberOfTimePlantHarvest = 1;
         pot.TotalCostOnPlant = 35.5f;
-        s.PlacePot(shelf: 1, slot: 0, kind: 0);
+        s.PlaceSavedPot(shelf: 1, slot: 0, kind: 0);
         return pot;
     }
 
     [Fact]
     public void A_shelf_file_is_the_compact_items_wrapper_with_every_field_in_order_and_reads_back_the_same()
     {
-        using var s = new PotFileSession();
+        using var s = PotFileContent.Session();
         Furnish(s);
 
         s.Keeper.GenrateDataInFiles();
@@ -66,7 +66,7 @@ public class PotFileFormatTests
     [Fact]
     public void A_restored_pot_has_every_saved_field_and_is_saved_again_byte_for_byte()
     {
-        using var s = new PotFileSession();
+        using var s = PotFileContent.Session();
         Furnish(s);
         s.Relaunch();
 
@@ -76,12 +76,12 @@ public class PotFileFormatTests
         Assert.Equal(IntrectionScript.StageGrowing, pot.ActionCount);
         Assert.Equal(0, pot.IdOfSead);
         Assert.NotNull(pot.PlantObject);
-        for (int i = 0; i < 4; i++) Assert.Equal(62.5f, PotFileSession.Mesh(pot).GetBlendShapeWeight(i));
+        for (int i = 0; i < 4; i++) Assert.Equal(62.5f, PlaySession.Mesh(pot).GetBlendShapeWeight(i));
         Assert.Equal(62.5f, pot.myBlendValue);
         Assert.Equal(1, pot.bottleAddedinPot);
         Assert.Equal(0f, pot.WaterLevel);
         Assert.True(pot.nutrientAdded);
-        Assert.Equal(PotFileSession.Booster, pot.addedNutrientId);
+        Assert.Equal(PotFileContent.Booster, pot.addedNutrientId);
         Assert.Equal(120f, pot.time);
         Assert.Equal(90f, pot.timeBeforeBooster);
         Assert.Equal(1, pot.NumberOfTimePlantHarvest);
@@ -91,7 +91,7 @@ public class PotFileFormatTests
         var cracks = pot.BrokenPot!.Transform;
         Assert.Same(broken, cracks.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material);
         Assert.NotSame(broken, cracks.GetChild(1).GameObject.GetComponent<MeshRenderer>()!.Material);
-        var tint = pot.Nutrient[PotFileSession.Booster]!.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!.StartColor;
+        var tint = pot.Nutrient[PotFileContent.Booster]!.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!.StartColor;
         Assert.Equal(tint, pot.Nutrientobj!.GetComponent<MeshRenderer>()!.Material!.Color);
         s.Step(10);
         Assert.Equal(pot.nutrientlerptolocal, pot.Nutrientobj.Transform.LocalScale);
@@ -111,7 +111,7 @@ public class PotFileFormatTests
     [InlineData("2025-03-01T10:10:00.0000000Z", -600)]
     public void Save_times_in_round_trip_form_give_the_seconds_since(string saved, double expected)
     {
-        using var s = new PotFileSession();
+        using var s = PotFileContent.Session();
         Assert.Equal(expected, s.Keeper.SecondsSince(saved), 6);
     }
 

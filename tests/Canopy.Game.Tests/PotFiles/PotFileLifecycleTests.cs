@@ -7,10 +7,10 @@ public class PotFileLifecycleTests
     [Fact]
     public void Only_shelves_holding_pots_have_a_file_and_only_those_shelves_come_back()
     {
-        using var s = new PotFileSession();
-        s.PlantedPot(0, 0);
-        s.PlacePot(2, 1, kind: 3);
-        var last = s.PlantedPot(2, 2);
+        using var s = PotFileContent.Session();
+        s.SavedPlantedPot(0, 0);
+        s.PlaceSavedPot(2, 1, kind: 3);
+        var last = s.SavedPlantedPot(2, 2);
 
         s.Keeper.GenrateDataInFiles();
         Assert.Equal(new[] { true, false, true, false }, Enumerable.Range(0, 4).Select(i => File.Exists(s.File(i))));
@@ -31,14 +31,14 @@ public class PotFileLifecycleTests
     [Fact]
     public void With_no_pots_left_every_pot_file_is_gone_and_the_next_start_is_empty()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(1, 0);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(1, 0);
         s.Keeper.GenrateDataInFiles();
         Assert.True(File.Exists(s.File(1)));
         pot.GameObject.Destroy();
         s.Step();
         s.Relaunch();
-        Assert.Empty(Directory.GetFiles(s.Dir, "PotNumber*"));
+        Assert.Empty(Directory.GetFiles(s.DataDir, "PotNumber*"));
         Assert.Equal(0, s.Engine.Prefs.GetInt(TestNewJson.PotAvaliableKey, -1));
         Assert.Empty(s.Engine.FindObjectsOfType<IntrectionScript>());
     }
@@ -46,16 +46,16 @@ public class PotFileLifecycleTests
     [Fact]
     public void A_write_that_fails_keeps_the_previous_file_and_the_other_shelves_are_still_saved()
     {
-        using var s = new PotFileSession();
-        var a = s.PlantedPot(0, 0);
-        s.PlantedPot(1, 0);
+        using var s = PotFileContent.Session();
+        var a = s.SavedPlantedPot(0, 0);
+        s.SavedPlantedPot(1, 0);
         s.Keeper.GenrateDataInFiles();
         string before = s.Text(0);
 
         // The scratch file cannot be made: shelf 0's write fails half-way.
         Directory.CreateDirectory(s.File(0) + DataFolder.TempSuffix);
         a.time = 77f;
-        s.PlantedPot(3, 0);
+        s.SavedPlantedPot(3, 0);
         s.Keeper.GenrateDataInFiles();
 
         Assert.Equal(before, s.Text(0));
@@ -71,9 +71,9 @@ public class PotFileLifecycleTests
     [InlineData("{\"Items\":{\"ShelfID\":1}}")]                                              // an object for the list
     public void An_unreadable_file_is_kept_aside_as_bad_logged_and_its_shelf_starts_empty(string content)
     {
-        using var s = new PotFileSession();
-        s.PlantedPot(0, 0);
-        s.PlantedPot(1, 1);
+        using var s = PotFileContent.Session();
+        s.SavedPlantedPot(0, 0);
+        s.SavedPlantedPot(1, 1);
         s.Relaunch(whileClosed: () => File.WriteAllText(s.File(1), content));
 
         Assert.NotNull(s.PotOn(0, 0));
@@ -92,7 +92,7 @@ public class PotFileLifecycleTests
     [Fact]
     public void A_second_unreadable_file_does_not_replace_the_first_copy()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         File.WriteAllText(s.File(2), "{\"Items\":[");
         File.WriteAllText(s.File(2) + FileHandler.BadSuffix, "older");
         s.Launch();
@@ -106,7 +106,7 @@ public class PotFileLifecycleTests
     [InlineData("{\"Items\":[]}")]
     public void An_empty_file_is_an_empty_shelf_without_complaint(string content)
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         File.WriteAllText(s.File(0), content);
         s.Launch();
         Assert.Empty(s.Engine.FindObjectsOfType<IntrectionScript>());
@@ -122,7 +122,7 @@ public class PotFileLifecycleTests
     [InlineData(1, 0, 0, 40, "there is no strain 40")]
     public void A_pot_record_that_fits_no_slot_is_skipped_with_a_warning_and_the_rest_come_back(int shelf, int slot, int kind, int seed, string warning)
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         string Pot(int position, int potType, int seedType) =>
             "{\"PotType\":" + potType + ",\"PositionNumber\":" + position + ",\"TotalActionOnPot\":1,\"SeedType\":" + seedType
             + ",\"SeedBlendValue\":100.0,\"GameExitTime\":\"2025-03-01T10:00:00Z\"}";
@@ -142,7 +142,7 @@ public class PotFileLifecycleTests
     [Fact]
     public void Numbers_out_of_any_sense_are_brought_back_into_range()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         File.WriteAllText(s.File(0),
             "{\"Items\":[{\"ShelfID\":0,\"ShelfPotData\":[{\"PotType\":0,\"PositionNumber\":1,\"TotalActionOnPot\":1,\"SeedType\":0,"
             + "\"SeedBlendValue\":\"NaN\",\"waterBottleAddedInPot\":-5,\"sliderValue\":7.5,\"nutrientid\":99,\"GameExitTime\":\"2025-03-01T10:00:00Z\","
@@ -163,15 +163,15 @@ public class PotFileLifecycleTests
     [Fact]
     public void A_quit_before_the_pots_are_back_leaves_every_file_as_it_was()
     {
-        using var s = new PotFileSession();
-        s.PlantedPot(0, 0);
-        s.PlantedPot(3, 2);
+        using var s = PotFileContent.Session();
+        s.SavedPlantedPot(0, 0);
+        s.SavedPlantedPot(3, 2);
         s.Keeper.GenrateDataInFiles();
         var before = new[] { s.Text(0), s.Text(3) };
 
         // The scene is made but its first frame never runs: nothing has been read back yet.
         s.Engine.Quit();
-        var e = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = s.Dir, Seed = 1 }) { };
+        var e = new Canopy.Engine.Engine(new EngineOptions { DataDirectory = s.DataDir, Seed = 1 }) { };
         e.Log.Echo = false;
         e.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
         GameSetup.Register(e);
@@ -185,8 +185,8 @@ public class PotFileLifecycleTests
     [Fact]
     public void Pause_quit_and_home_each_write_the_pots()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 0);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 0);
         Assert.False(File.Exists(s.File(0)));
         s.Engine.SetApplicationPaused(true);
         Assert.True(File.Exists(s.File(0)));
@@ -206,10 +206,10 @@ public class PotFileLifecycleTests
     [Fact]
     public void A_pot_being_cut_is_not_saved_so_its_plant_cannot_be_harvested_twice()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 0);
-        s.PlantedPot(0, 1);
-        for (int i = 0; i < 4; i++) PotFileSession.Mesh(pot).SetBlendShapeWeight(i, 0f);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 0);
+        s.SavedPlantedPot(0, 1);
+        for (int i = 0; i < 4; i++) PlaySession.Mesh(pot).SetBlendShapeWeight(i, 0f);
         pot.myBlendValue = 0f;
         pot.isPlantFullGrow = true;
         pot.ActionCount = IntrectionScript.StageGrown;
@@ -227,12 +227,12 @@ public class PotFileLifecycleTests
     [Fact]
     public void While_the_tutorial_runs_every_start_erases_the_pots_and_the_preferences()
     {
-        using var s = new PotFileSession(tutorialComplete: false);
-        s.PlantedPot(0, 0);
+        using var s = PotFileContent.Session(tutorialComplete: false);
+        s.SavedPlantedPot(0, 0);
         s.Engine.Prefs.SetInt("TotalCoins", 999);
         s.Engine.Prefs.SetInt("currentLevel", 3);
         s.Relaunch();
-        Assert.Empty(Directory.GetFiles(s.Dir, "PotNumber*"));
+        Assert.Empty(Directory.GetFiles(s.DataDir, "PotNumber*"));
         Assert.Null(s.PotOn(0, 0));
         Assert.False(s.Engine.Prefs.HasKey("currentLevel"));
         Assert.NotEqual(999, s.Engine.Prefs.GetInt("TotalCoins"));
@@ -241,11 +241,11 @@ public class PotFileLifecycleTests
     [Fact]
     public void With_the_development_switch_the_files_go_to_the_development_folder()
     {
-        using var s = new PotFileSession();
-        var dev = Path.Combine(s.Dir, "dev");
+        using var s = PotFileContent.Session();
+        var dev = Path.Combine(s.DataDir, "dev");
         s.Keeper.useDevelopmentFolder = true;
         s.Game.PathToSaveDataInEditor = dev;
-        s.PlantedPot(1, 0);
+        s.SavedPlantedPot(1, 0);
         s.Keeper.GenrateDataInFiles();
         Assert.True(File.Exists(Path.Combine(dev, "PotNumber1")));
         Assert.False(File.Exists(s.File(1)));
@@ -260,7 +260,7 @@ public class HarvestFileAsideTests
     [Fact]
     public void An_unreadable_harvest_file_is_kept_aside_before_the_next_cut_rewrites_it()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         const string broken = "{\"Items\":[{\"NumberofPlantsCut\":3.0,";
         File.WriteAllText(s.FilePath(GameManager1.PlantExtractFile), broken);
         s.Launch();

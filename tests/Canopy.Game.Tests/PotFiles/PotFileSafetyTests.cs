@@ -16,14 +16,14 @@ public class PotFileSafetyTests
     [Fact]
     public void A_shelf_the_level_does_not_show_keeps_its_file_through_commits_and_quit_and_its_pots_come_back_when_it_shows()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         var shelf2 = ShelfFile(2, PotRecord(1));
         File.WriteAllText(s.File(2), shelf2);
         s.Engine.Prefs.SetInt("currentLevel", 1);
         s.Launch();
         Assert.Null(s.PotOn(2, 1));
 
-        s.PlantedPot(0, 0);
+        s.SavedPlantedPot(0, 0);
         s.Keeper.GenrateDataInFiles();
         s.Relaunch();
         Assert.Equal(shelf2, s.Text(2));
@@ -44,7 +44,7 @@ public class PotFileSafetyTests
     [Fact]
     public void A_file_with_records_that_cannot_be_put_back_is_copied_as_bad_before_it_is_rewritten()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         var original = ShelfFile(1, PotRecord(99), PotRecord(2), PotRecord(-1), PotRecord(3, kind: -1));
         File.WriteAllText(s.File(1), original);
 
@@ -61,7 +61,7 @@ public class PotFileSafetyTests
     [Fact]
     public void A_folder_in_place_of_a_pot_file_is_logged_and_kept_aside_and_the_other_shelves_come_back()
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         Directory.CreateDirectory(Path.Combine(s.File(0), "stray"));
         File.WriteAllText(s.File(3), ShelfFile(3, PotRecord(0)));
 
@@ -70,7 +70,7 @@ public class PotFileSafetyTests
         Assert.NotNull(s.PotOn(3, 0));
         Assert.True(Directory.Exists(s.File(0) + FileHandler.BadSuffix));
         Assert.Contains(s.Lines, l => l.StartsWith("Error:") && l.Contains("PotNumber0") && l.Contains("folder"));
-        s.PlantedPot(0, 1);
+        s.SavedPlantedPot(0, 1);
         s.Keeper.GenrateDataInFiles();
         Assert.True(File.Exists(s.File(0)));
     }
@@ -78,7 +78,7 @@ public class PotFileSafetyTests
     [Fact]
     public void With_the_preferences_unreadable_the_first_run_erase_keeps_the_pot_files_aside()
     {
-        using var s = new PotFileSession(tutorialComplete: false, launch: false);
+        using var s = PotFileContent.Session(tutorialComplete: false, launch: false);
         var shelf0 = ShelfFile(0, PotRecord(0));
         File.WriteAllText(s.File(0), shelf0);
         File.WriteAllText(s.FilePath(PrefStore.FileName), "{\"canopyPrefs\":1,\"int\":{\"tuotorialComplete\":1");
@@ -93,7 +93,7 @@ public class PotFileSafetyTests
     [Fact]
     public void A_preference_file_damaged_into_an_unfinished_tutorial_keeps_the_pot_files_aside_when_its_backup_says_otherwise()
     {
-        using var s = new PotFileSession(tutorialComplete: false, launch: false);
+        using var s = PotFileContent.Session(tutorialComplete: false, launch: false);
         var shelf0 = ShelfFile(0, PotRecord(0));
         File.WriteAllText(s.File(0), shelf0);
         // One byte of the flag's name changed: the file still reads, but the tutorial looks unfinished.
@@ -115,7 +115,7 @@ public class PotFileSafetyTests
     [InlineData(Damage.LinkToDevZero)]
     public void A_damaged_pot_file_is_logged_kept_aside_and_costs_no_other_shelf_its_pots(Damage damage)
     {
-        using var s = new PotFileSession(launch: false);
+        using var s = PotFileContent.Session(launch: false);
         var path = s.File(1);
         switch (damage)
         {
@@ -144,7 +144,7 @@ public class PotFileSafetyTests
     [Fact]
     public void A_truly_fresh_game_still_erases_the_pot_files()
     {
-        using var s = new PotFileSession(tutorialComplete: false, launch: false);
+        using var s = PotFileContent.Session(tutorialComplete: false, launch: false);
         File.WriteAllText(s.File(0), ShelfFile(0, PotRecord(0)));
         s.Launch();
         Assert.False(File.Exists(s.File(0)));
@@ -154,8 +154,8 @@ public class PotFileSafetyTests
     [Fact]
     public void Water_taken_from_stock_but_still_on_its_way_into_the_pot_is_saved_in_the_pot()
     {
-        using var s = new PotFileSession();
-        var pot = s.PlantedPot(0, 0);
+        using var s = PotFileContent.Session();
+        var pot = s.SavedPlantedPot(0, 0);
         s.Engine.Prefs.SetFloat(StockKeys.Bottle(3), 8f);
         s.Hud.seedinPot = pot.GameObject;
         s.Hud.GiveWaterToPLANT(0, true, 1, false);

@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class StoreScriptTests
 {
     [Fact]
-    public void TheFirstPurchasesScriptBuysAPotASeedAndWaterWithTheStartingCash()
+    public void The_first_purchases_script_buys_a_pot_a_seed_and_water_with_the_starting_cash()
     {
         using var s = new PlaySession(p =>
         {
@@ -13,7 +13,7 @@ public class StoreScriptTests
             p.SetInt("TotalCoins", 200);
         });
         var player = new ScriptHarness(s.Engine);
-        var runner = player.Run(File.ReadAllText(GrowCycleScript.Locate("first-purchases.script")));
+        var runner = player.Run(File.ReadAllText(GrowCycleScript.Locate("first-purchases.txt")));
         Assert.Equal(ScriptState.Finished, runner.State);
         Assert.Equal(164, s.Pref("TotalCoins"));
         Assert.Equal(1, s.Pref("TotalPot0"));

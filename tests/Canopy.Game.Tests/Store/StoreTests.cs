@@ -16,24 +16,24 @@ public class StoreTests
     [InlineData(2, Booster0, 8, "TotalNiutrients0", false, "x0")]
     [InlineData(4, Lighter, 8, "AccessoryItemLighter", true, "1")]
     [InlineData(4, Lighter, 8, "AccessoryItemLighter", false, "0")]
-    public void CashEqualToThePriceBuysAndLessShowsThePanelAndTakesNothing(int tab, string card, int price, string stockKey, bool enough, string owned)
+    public void Cash_equal_to_the_price_buys_and_less_shows_the_panel_and_takes_nothing(int tab, string card, int price, string stockKey, bool enough, string owned)
     {
         int cash = enough ? price : price - 1;
-        using var f = new StoreFixture(cash);
-        f.Open(tab);
-        Assert.Equal(CounterFormat.Plain(price), f.Find(card + "/Buy/Label").GetComponent<Text>()!.Value);
+        using var f = PlaySession.WithCash(cash);
+        f.OpenStore(tab);
+        Assert.Equal(CounterFormat.Plain(price), f.InStore(card + "/Buy/Label").GetComponent<Text>()!.Value);
 
-        f.Tap(card + "/Buy");
+        f.TapInStore(card + "/Buy");
 
         Assert.Equal(enough ? 0 : cash, f.Cash);
-        Assert.Equal(enough ? 1 : 0, f.Prefs.GetInt(stockKey, 0));
+        Assert.Equal(enough ? 1 : 0, f.Engine.Prefs.GetInt(stockKey, 0));
         Assert.Equal(owned, f.Owned(card));
         Assert.Equal(!enough, f.Tabs.CantBuy!.ActiveSelf);
-        var cashOut = f.Session.Hud;
+        var cashOut = f.Hud;
         Assert.Equal(enough, cashOut.cashAnimParent!.ActiveSelf);
         if (enough) Assert.Equal(-price, cashOut.cashAnimParent.GetComponent<AssetsAnimProperties>()!.endValue);
-        f.Session.SettleCounters();
-        Assert.Equal(CounterFormat.Short(f.Cash), f.Session.Hud.CashText!.Value);
+        f.SettleCounters();
+        Assert.Equal(CounterFormat.Short(f.Cash), f.Hud.CashText!.Value);
     }
 
     [Theory]
@@ -41,28 +41,28 @@ public class StoreTests
     [InlineData(20, 20, true, 0)]
     [InlineData(19, 20, false, 19)]
     [InlineData(500, 45, true, 455)]
-    public void APurchaseNeedsAtLeastThePrice(int cash, int price, bool bought, int cashAfter)
+    public void A_purchase_needs_at_least_the_price(int cash, int price, bool bought, int cashAfter)
     {
-        using var f = new StoreFixture(cash);
-        f.Open(0);
+        using var f = PlaySession.WithCash(cash);
+        f.OpenStore(0);
         var pot = f.Card<PotScript>(Pot0);
         pot.itemPrice = price;
         pot.PurchaseItem(pot);
         Assert.Equal(cashAfter, f.Cash);
-        Assert.Equal(bought ? 1 : 0, f.Prefs.GetInt("TotalPot0", 0));
+        Assert.Equal(bought ? 1 : 0, f.Engine.Prefs.GetInt("TotalPot0", 0));
         Assert.Equal(!bought, f.Tabs.CantBuy!.ActiveSelf);
     }
 
     [Fact]
-    public void AWaterPackAddsItsLitresAndTheCardCountsBottles()
+    public void A_water_pack_adds_its_litres_and_the_card_counts_bottles()
     {
-        using var f = new StoreFixture(100);
-        f.Open(1);
+        using var f = PlaySession.WithCash(100);
+        f.OpenStore(1);
         const string card = "Strip/Content/Water/Water3";
         var pack = f.Card<waterPack>(card);
         pack.PerBottleLitre = 2f;
         pack.waterPackAmount = 3;
-        f.Tap(card + "/Buy");
+        f.TapInStore(card + "/Buy");
         Assert.Equal(6f, StaticVariables.GetWaterStock(3));
         Assert.Equal("x3", f.Owned(card));
         Assert.Equal(100 - GameContent.Shipped.Water[3].price, f.Cash);
@@ -78,7 +78,7 @@ public class StoreTests
     [InlineData(0.79f, 1)]
     [InlineData(0.7901f, 2)]
     [InlineData(1f, 2)]
-    public void TheStripPositionPicksTheTab(float position, int tab)
+    public void The_strip_position_picks_the_tab(float position, int tab)
     {
         Assert.Equal(tab, StorePanelSelection.TabAt(position));
     }
@@ -87,16 +87,16 @@ public class StoreTests
     [InlineData(0.51f, 3, 1)]   // the seeds tab, second among the tabs
     [InlineData(0.79f, 1, 2)]   // the water tab, third
     [InlineData(0.05f, 0, 0)]
-    public void ScrollingTheStripHighlightsItsTab(float position, int tab, int place)
+    public void Scrolling_the_strip_highlights_its_tab(float position, int tab, int place)
     {
-        using var f = new StoreFixture(0);
-        f.Open(0);
+        using var f = PlaySession.WithCash(0);
+        f.OpenStore(0);
         var strip = f.Tabs.allContent!;
         strip.HorizontalNormalizedPosition = position;
         Assert.Equal(position, strip.HorizontalNormalizedPosition, 3);
-        f.Session.Step();
+        f.Step();
         Assert.Equal(tab, f.Tabs.ActivePanelid);
-        Assert.Equal(place, f.SelectedPlace());
+        Assert.Equal(place, f.SelectedTabPlace());
     }
 
     [Theory]
@@ -104,98 +104,98 @@ public class StoreTests
     [InlineData("Seeds", 0.282f, 3)]
     [InlineData("Water", 0.7f, 1)]
     [InlineData("Boosters", 0.98f, 2)]
-    public void ATabPressScrollsToItsGroupAndStaysHighlighted(string name, float position, int tab)
+    public void A_tab_press_scrolls_to_its_group_and_stays_highlighted(string name, float position, int tab)
     {
-        using var f = new StoreFixture(0);
-        f.Open(4);
-        Assert.True(f.Shown("AccessoryPage"));
-        f.Tap("Tabs/" + name);
-        Assert.False(f.Shown("AccessoryPage"));
+        using var f = PlaySession.WithCash(0);
+        f.OpenStore(4);
+        Assert.True(f.ShownInStore("AccessoryPage"));
+        f.TapInStore("Tabs/" + name);
+        Assert.False(f.ShownInStore("AccessoryPage"));
         Assert.Equal(position, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
-        f.Session.Step(3);
+        f.Step(3);
         Assert.Equal(tab, f.Tabs.ActivePanelid);
-        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedPlace());
+        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedTabPlace());
     }
 
     [Theory]
     [InlineData(1, 0.7f, "Water")]
     [InlineData(3, 0.282f, "Seeds")]
     [InlineData(0, 0f, "Pots")]
-    public void OpeningOnATabShowsItsGroup(int tab, float position, string name)
+    public void Opening_on_a_tab_shows_its_group(int tab, float position, string name)
     {
-        using var f = new StoreFixture(0);
-        Assert.False(f.IsOpen);
-        f.Open(tab);
-        Assert.True(f.IsOpen);
+        using var f = PlaySession.WithCash(0);
+        Assert.False(f.StoreIsOpen);
+        f.OpenStore(tab);
+        Assert.True(f.StoreIsOpen);
         Assert.Equal(position, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
-        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedPlace());
+        Assert.Equal(Array.IndexOf(StoreHud.TabNames, name), f.SelectedTabPlace());
         // The group's first card is on screen and can be tapped.
-        var first = (RectTransform)f.Find("Strip/Content/" + name).Transform.GetChild(1);
-        var screen = f.Session.Engine.Render.ScreenSize;
+        var first = (RectTransform)f.InStore("Strip/Content/" + name).Transform.GetChild(1);
+        var screen = f.Engine.Render.ScreenSize;
         var centre = first.GetScreenCenter();
         Assert.InRange(centre.X, 0f, screen.X);
     }
 
     [Fact]
-    public void AnUnknownTabOpensTheStoreWhereItWas()
+    public void An_unknown_tab_opens_the_store_where_it_was()
     {
-        using var f = new StoreFixture(0);
-        f.Open(1);
-        f.Open(9);
-        Assert.True(f.IsOpen);
+        using var f = PlaySession.WithCash(0);
+        f.OpenStore(1);
+        f.OpenStore(9);
+        Assert.True(f.StoreIsOpen);
         Assert.Equal(0.7f, f.Tabs.allContent!.HorizontalNormalizedPosition, 3);
-        Assert.Equal(0, f.Log.Count(l => l.Contains("Exception", StringComparison.Ordinal)));
+        Assert.Equal(0, f.Lines.Count(l => l.Contains("Exception", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void TheStoreRaisesTheHeaderAndTheBackButtonClosesIt()
+    public void The_store_raises_the_header_and_the_back_button_closes_it()
     {
-        using var f = new StoreFixture(0);
-        var header = f.Session.Hud.HeaderUI!.GetComponent<Canvas>()!;
-        f.Open(0);
+        using var f = PlaySession.WithCash(0);
+        var header = f.Hud.HeaderUI!.GetComponent<Canvas>()!;
+        f.OpenStore(0);
         Assert.True(header.OverrideSorting);
-        Assert.False(f.Session.Hud.LevelBar!.ActiveSelf);
+        Assert.False(f.Hud.LevelBar!.ActiveSelf);
         Assert.True(f.Tabs.allContent!.Horizontal);
 
-        f.Tap("BackButton");
-        Assert.False(f.IsOpen);
+        f.TapInStore("BackButton");
+        Assert.False(f.StoreIsOpen);
         Assert.False(header.OverrideSorting);
-        Assert.True(f.Session.Hud.LevelBar.ActiveSelf);
+        Assert.True(f.Hud.LevelBar.ActiveSelf);
 
         // The upgrades shop hides the store and gives it back as it was.
-        f.Open(0);
+        f.OpenStore(0);
         f.Store.offpreviousPanel();
-        Assert.False(f.IsOpen);
+        Assert.False(f.StoreIsOpen);
         f.Store.OnpreviousPanel();
-        Assert.True(f.IsOpen);
+        Assert.True(f.StoreIsOpen);
         Assert.False(f.Store.isActive);
     }
 
     [Fact]
-    public void AfterTheTutorialTheAdvertCardsOfferAnAdvertInsteadOfABuyButton()
+    public void After_the_tutorial_the_advert_cards_offer_an_advert_instead_of_a_buy_button()
     {
-        using var f = new StoreFixture(500);
+        using var f = PlaySession.WithCash(500);
         StaticVariables.PotRV = 2;
         StaticVariables.NutrientRV = 3;
-        f.Open(0);
+        f.OpenStore(0);
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal(i != 2, f.Shown($"Strip/Content/Pots/Pot{i}/Buy"));
-            Assert.Equal(i == 2, f.Shown($"Strip/Content/Pots/Pot{i}/RVButton"));
-            Assert.Equal(i != 3, f.Shown($"Strip/Content/Boosters/Booster{i}/Buy"));
-            Assert.Equal(i == 3, f.Shown($"Strip/Content/Boosters/Booster{i}/RVButton"));
+            Assert.Equal(i != 2, f.ShownInStore($"Strip/Content/Pots/Pot{i}/Buy"));
+            Assert.Equal(i == 2, f.ShownInStore($"Strip/Content/Pots/Pot{i}/RVButton"));
+            Assert.Equal(i != 3, f.ShownInStore($"Strip/Content/Boosters/Booster{i}/Buy"));
+            Assert.Equal(i == 3, f.ShownInStore($"Strip/Content/Boosters/Booster{i}/RVButton"));
         }
         // Without adverts the request is only logged: nothing is paid or given.
-        f.Find("Strip/Content/Pots/Pot2/RVButton").GetComponent<Button>()!.Click();
+        f.InStore("Strip/Content/Pots/Pot2/RVButton").GetComponent<Button>()!.Click();
         Assert.Equal(500, f.Cash);
-        Assert.Equal(0, f.Prefs.GetInt("TotalPot2", 0));
-        Assert.Contains("GC-- store pot reward requested", f.Log);
+        Assert.Equal(0, f.Engine.Prefs.GetInt("TotalPot2", 0));
+        Assert.Contains("Log: GC-- store pot reward requested", f.Lines);
         // The HUD's retry control asks again for the last offered reward, and only that one.
-        var retry = f.Session.Hud.OnRetryRewardEvent;
+        var retry = f.Hud.OnRetryRewardEvent;
         Assert.Equal(1, retry.Count);
-        f.Log.Clear();
+        f.Lines.Clear();
         retry.Invoke();
-        Assert.Single(f.Log, l => l.Contains("reward requested", StringComparison.Ordinal));
+        Assert.Single(f.Lines, l => l.Contains("reward requested", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -207,129 +207,129 @@ public class StoreTests
     [InlineData(3, 5, true, false)]
     [InlineData(3, 6, true, true)]
     [InlineData(2, 6, false, false)]
-    public void EachLevelOffersOneAccessoryForAnAdvert(int index, int level, bool tutorialComplete, bool offered)
+    public void Each_level_offers_one_accessory_for_an_advert(int index, int level, bool tutorialComplete, bool offered)
     {
         Assert.Equal(offered, Accessory.OffersAdvert(index, level, tutorialComplete));
     }
 
     [Fact]
-    public void TheAdvertAccessoryIsGrantedAtNoNetCost()
+    public void The_advert_accessory_is_granted_at_no_net_cost()
     {
-        using var f = new StoreFixture(3);
-        f.Open(4);
+        using var f = PlaySession.WithCash(3);
+        f.OpenStore(4);
         const string paper = "AccessoryPage/Content/Accessories/Accessory0";
-        Assert.False(f.Shown(paper + "/Buy"));
-        Assert.True(f.Shown(paper + "/RVButton"));
-        Assert.True(f.Shown(Lighter + "/Buy"));
+        Assert.False(f.ShownInStore(paper + "/Buy"));
+        Assert.True(f.ShownInStore(paper + "/RVButton"));
+        Assert.True(f.ShownInStore(Lighter + "/Buy"));
         f.Card<Accessory>(paper).GiveReward();
         Assert.Equal(3, f.Cash);
-        Assert.Equal(GameContent.Shipped.Accessories[0].PurchaseQuantity, f.Prefs.GetInt("AccessoryItemRolling Paper", 0));
+        Assert.Equal(GameContent.Shipped.Accessories[0].PurchaseQuantity, f.Engine.Prefs.GetInt("AccessoryItemRolling Paper", 0));
     }
 
     [Fact]
-    public void TheTutorialLetsOnlyItsCardBeBoughtAndSendsThePlayerBack()
+    public void The_tutorial_lets_only_its_card_be_bought_and_sends_the_player_back()
     {
-        using var f = new StoreFixture(0, tutorialComplete: false);
+        using var f = PlaySession.WithCash(0, tutorialComplete: false);
         Assert.Equal(200, f.Cash); // the first run's grant
-        f.Open(0);
-        var back = f.Find("BackButton").GetComponent<Button>()!;
+        f.OpenStore(0);
+        var back = f.InStore("BackButton").GetComponent<Button>()!;
         Assert.False(back.Interactable);
         Assert.False(f.Tabs.allContent!.Horizontal);
-        Assert.True(f.Shown(Pot0 + "/Overlay/Hand"));
-        for (int i = 1; i < 4; i++) Assert.True(f.Shown($"Strip/Content/Pots/Pot{i}/Lock"));
-        Assert.False(f.Find("Tabs/Seeds").GetComponent<Button>()!.Interactable);
+        Assert.True(f.ShownInStore(Pot0 + "/Overlay/Hand"));
+        for (int i = 1; i < 4; i++) Assert.True(f.ShownInStore($"Strip/Content/Pots/Pot{i}/Lock"));
+        Assert.False(f.InStore("Tabs/Seeds").GetComponent<Button>()!.Interactable);
 
-        f.Tap(Pot0 + "/Buy");
-        Assert.Equal(1, f.Prefs.GetInt("TotalPot0", 0));
-        Assert.Equal(1, f.Session.Pref("potTutorial"));
-        Assert.False(f.Find(Pot0 + "/Buy").GetComponent<Button>()!.Interactable);
+        f.TapInStore(Pot0 + "/Buy");
+        Assert.Equal(1, f.Engine.Prefs.GetInt("TotalPot0", 0));
+        Assert.Equal(1, f.Pref("potTutorial"));
+        Assert.False(f.InStore(Pot0 + "/Buy").GetComponent<Button>()!.Interactable);
         Assert.True(back.Interactable);
         Assert.True(ReferenceManager.Instance!.storeBacktutorial!.ActiveSelf);
-        f.Tap("BackButton");
-        Assert.False(f.IsOpen);
+        f.TapInStore("BackButton");
+        Assert.False(f.StoreIsOpen);
 
         // Next visit: seed 0 is pointed at and open, the other seeds keep their locks; water waits for the seed.
-        f.Open(3);
-        Assert.True(f.Shown(Seed0 + "/Overlay/Hand"));
-        Assert.False(f.Shown(Seed0 + "/Lock"));
-        for (int i = 1; i < 6; i++) Assert.True(f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
-        Assert.True(f.Shown("Strip/Content/Water/Water0/Lock"));
-        f.Tap(Seed0 + "/Buy");
-        Assert.Equal(1, f.Prefs.GetInt("TotalSeads0", 0));
-        Assert.Contains("SeedidStoreBack", f.Log);
+        f.OpenStore(3);
+        Assert.True(f.ShownInStore(Seed0 + "/Overlay/Hand"));
+        Assert.False(f.ShownInStore(Seed0 + "/Lock"));
+        for (int i = 1; i < 6; i++) Assert.True(f.ShownInStore($"Strip/Content/Seeds/Seed{i}/Lock"));
+        Assert.True(f.ShownInStore("Strip/Content/Water/Water0/Lock"));
+        f.TapInStore(Seed0 + "/Buy");
+        Assert.Equal(1, f.Engine.Prefs.GetInt("TotalSeads0", 0));
+        Assert.Contains("Log: SeedidStoreBack", f.Lines);
 
         // The seed opens water pack 0, and the water opens booster 0.
-        f.Tap("BackButton");
-        f.Open(1);
-        Assert.False(f.Shown("Strip/Content/Water/Water0/Lock"));
-        Assert.True(f.Find("Strip/Content/Water/Water0/Buy").GetComponent<Button>()!.Interactable);
-        Assert.True(f.Shown("Strip/Content/Water/Water1/Lock"));
-        f.Tap("Strip/Content/Water/Water0/Buy");
-        f.Tap("BackButton");
-        f.Open(2);
-        Assert.False(f.Shown(Booster0 + "/Lock"));
-        Assert.True(f.Shown("Strip/Content/Boosters/Booster1/Lock"));
+        f.TapInStore("BackButton");
+        f.OpenStore(1);
+        Assert.False(f.ShownInStore("Strip/Content/Water/Water0/Lock"));
+        Assert.True(f.InStore("Strip/Content/Water/Water0/Buy").GetComponent<Button>()!.Interactable);
+        Assert.True(f.ShownInStore("Strip/Content/Water/Water1/Lock"));
+        f.TapInStore("Strip/Content/Water/Water0/Buy");
+        f.TapInStore("BackButton");
+        f.OpenStore(2);
+        Assert.False(f.ShownInStore(Booster0 + "/Lock"));
+        Assert.True(f.ShownInStore("Strip/Content/Boosters/Booster1/Lock"));
         Assert.Equal(200 - 20 - 12 - 4, f.Cash);
     }
 
     [Fact]
-    public void TheTutorialsHoldOnTheBackButtonEndsWithTheTutorial()
+    public void The_tutorials_hold_on_the_back_button_ends_with_the_tutorial()
     {
-        using var f = new StoreFixture(0, tutorialComplete: false);
-        f.Open(3);
-        var back = f.Find("BackButton").GetComponent<Button>()!;
+        using var f = PlaySession.WithCash(0, tutorialComplete: false);
+        f.OpenStore(3);
+        var back = f.InStore("BackButton").GetComponent<Button>()!;
         Assert.False(back.Interactable);
         f.Tabs.HideStore();
-        f.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
-        f.Open(3);
+        f.Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
+        f.OpenStore(3);
         Assert.True(back.Interactable);
-        f.Tap("BackButton");
-        Assert.False(f.IsOpen);
+        f.TapInStore("BackButton");
+        Assert.False(f.StoreIsOpen);
     }
 
     [Fact]
-    public void SeedsOfLaterLevelsAreLockedUntilTheirLevel()
+    public void Seeds_of_later_levels_are_locked_until_their_level()
     {
-        using var f = new StoreFixture(0, prefs: p => p.SetInt("currentLevel", 2));
-        f.Open(3);
-        for (int i = 0; i < 6; i++) Assert.Equal(i > 2, f.Shown($"Strip/Content/Seeds/Seed{i}/Lock"));
+        using var f = PlaySession.WithCash(0, prefs: p => p.SetInt("currentLevel", 2));
+        f.OpenStore(3);
+        for (int i = 0; i < 6; i++) Assert.Equal(i > 2, f.ShownInStore($"Strip/Content/Seeds/Seed{i}/Lock"));
     }
 
     [Theory]
     [InlineData("Tabs/Seeds")]
     [InlineData("Tabs/Accessories")]
     [InlineData("BackButton")]
-    public void ThePurchasesFloatingAmountStaysWithItsCardAndEndsWhenTheCardLeavesTheView(string then)
+    public void The_purchases_floating_amount_stays_with_its_card_and_ends_when_the_card_leaves_the_view(string then)
     {
-        using var f = new StoreFixture(200);
-        f.Open(0);
-        f.Tap("Strip/Content/Pots/Pot0/Buy");
-        var effect = f.Session.Hud.cashAnimParent!;
-        var card = (RectTransform)f.Find("Strip/Content/Pots/Pot0/Buy").Transform;
+        using var f = PlaySession.WithCash(200);
+        f.OpenStore(0);
+        f.TapInStore("Strip/Content/Pots/Pot0/Buy");
+        var effect = f.Hud.cashAnimParent!;
+        var card = (RectTransform)f.InStore("Strip/Content/Pots/Pot0/Buy").Transform;
         Assert.True(effect.ActiveSelf);
-        f.Session.Seconds(0.3f);
+        f.Seconds(0.3f);
         var amount = ((RectTransform)effect.Transform).GetScreenCenter();
         Assert.Equal(card.GetScreenCenter().X, amount.X, 0); // rising over its buy button
 
-        f.Tap(then);
-        f.Session.Step();
+        f.TapInStore(then);
+        f.Step();
         Assert.False(effect.ActiveSelf, $"after {then} the amount still shows at {((RectTransform)effect.Transform).GetScreenCenter()}");
 
         // The next amount of the HUD starts at its own place again.
-        f.Session.Hud.ShowFloatingAmount(effect, 50);
-        f.Session.Step();
+        f.Hud.ShowFloatingAmount(effect, 50);
+        f.Step();
         Assert.Equal(effect.GetComponent<FloatingRise>()!.Home!.Value.X, ((RectTransform)effect.Transform).AnchoredPosition.X, 1);
     }
 
     [Fact]
-    public void EveryTabStandsOutFromTheStoreBehindItInEveryStateOfItsButton()
+    public void Every_tab_stands_out_from_the_store_behind_it_in_every_state_of_its_button()
     {
-        using var f = new StoreFixture(0, tutorialComplete: false);
-        f.Open(0);
+        using var f = PlaySession.WithCash(0, tutorialComplete: false);
+        f.OpenStore(0);
         var back = StoreHud.StoreBack;
         foreach (var name in StoreHud.TabNames)
         {
-            var tab = f.Find("Tabs/" + name).GetComponent<Button>()!;
+            var tab = f.InStore("Tabs/" + name).GetComponent<Button>()!;
             var image = (Image)tab.TargetGraphic!;
             foreach (var tint in new[] { tab.NormalColor, tab.HighlightedColor, tab.PressedColor, tab.DisabledColor })
             {
@@ -342,28 +342,28 @@ public class StoreTests
             }
         }
         // During the tutorial the other tabs are locked, and show so.
-        Assert.False(f.Find("Tabs/Seeds").GetComponent<Button>()!.IsInteractable());
+        Assert.False(f.InStore("Tabs/Seeds").GetComponent<Button>()!.IsInteractable());
     }
 
     [Fact]
-    public void EachSeedCardShowsItsStrainsGrowthTimeAsMinutesAndSeconds()
+    public void Each_seed_card_shows_its_strains_growth_time_as_minutes_and_seconds()
     {
-        using var f = new StoreFixture(0);
-        f.Open(3);
+        using var f = PlaySession.WithCash(0);
+        f.OpenStore(3);
         string[] shipped = { "4:00", "6:00", "8:00", "10:00", "12:00", "15:00" };
         for (int i = 0; i < shipped.Length; i++)
         {
-            var label = f.Find($"Strip/Content/Seeds/Seed{i}/GrowthTime/Text").GetComponent<Text>()!;
-            Assert.Same(f.Session.Hud.seedGrowthDruation[i], label);
+            var label = f.InStore($"Strip/Content/Seeds/Seed{i}/GrowthTime/Text").GetComponent<Text>()!;
+            Assert.Same(f.Hud.seedGrowthDruation[i], label);
             Assert.Equal(shipped[i], label.Value);
         }
     }
 
     [Fact]
-    public void TheOfferPanelsHighlightLeavesOnlyTheOrderedAccessory()
+    public void The_offer_panels_highlight_leaves_only_the_ordered_accessory()
     {
-        using var f = new StoreFixture(0);
-        f.Open(0);
+        using var f = PlaySession.WithCash(0);
+        f.OpenStore(0);
         f.Store.SetPotGlow(true);
         f.Store.SetGlow();
         f.Store.SetAccessory(2);
@@ -378,17 +378,17 @@ public class StoreTests
 public class StoreFrameTests
 {
     [Fact]
-    public void AnOpenStoreWithAScrollingStripAllocatesNothingPerFrame()
+    public void An_open_store_with_a_scrolling_strip_allocates_nothing_per_frame()
     {
         long allocated = AllocationCount.Fewest(() =>
         {
-            using var f = new StoreFixture(0);
-            f.Open(3);
-            f.Session.Seconds(2f); // counters and pop-ins settle
+            using var f = PlaySession.WithCash(0);
+            f.OpenStore(3);
+            f.Seconds(2f); // counters and pop-ins settle
             var strip = f.Tabs.allContent!;
             strip.Velocity = new System.Numerics.Vector2(-4000f, 0f); // coasting, so the highlighted tab changes
             long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Session.Step(90);
+            f.Step(90);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.NotEqual(3, f.Tabs.ActivePanelid);
             return bytes;

@@ -8,7 +8,7 @@ public class BackKeyTests
     private static void Back(PlaySession s) => s.PressKey(UIManager.BackKey);
 
     [Fact]
-    public void WithNothingOpenTheKeyPausesAndThenResumes()
+    public void With_nothing_open_the_key_pauses_and_then_resumes()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         Back(s);
@@ -20,27 +20,27 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void ThePanelOpenedLastClosesFirstAndThenThePauseComes()
+    public void The_panel_opened_last_closes_first_and_then_the_pause_comes()
     {
-        using var s = new ShelfSession(prefs: p => p.SetInt("TotalCoins", 200));
+        using var s = PlaySession.InTheGrowRoom(prefs: p => p.SetInt("TotalCoins", 200));
         s.OpenPotPickerAt(s.Slot(0, 0));
         s.Tap(s.Pots.Entries[0].Picture!.GameObject); // no pot: the store opens over the picker
         s.Step();
         Assert.True(s.Hud.StorePanel!.ActiveSelf);
 
-        Back(s.Play);
+        Back(s);
         Assert.False(s.Hud.StorePanel.ActiveSelf);
         Assert.True(s.Hud.PotUI!.ActiveSelf);
-        Back(s.Play);
+        Back(s);
         Assert.False(s.Hud.PotUI.ActiveSelf);
         Assert.True(s.Ray.castRay, "the player is free again");
         Assert.False(s.Hud.PausePanel!.ActiveSelf);
-        Back(s.Play);
+        Back(s);
         Assert.True(s.Hud.PausePanel.ActiveSelf);
     }
 
     [Fact]
-    public void TheLevelDetailAndTheOutOfPanelsCloseButAnOkThatWaitsKeepsItsPanel()
+    public void The_level_detail_and_the_out_of_panels_close_but_an_ok_that_waits_keeps_its_panel()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.Tap("HUD/Header/LevelBar");
@@ -62,14 +62,14 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void TheTutorialsHoldOnTheStoreHoldsForTheKeyToo()
+    public void The_tutorials_hold_on_the_store_holds_for_the_key_too()
     {
-        using var f = new StoreFixture(200, tutorialComplete: false);
-        f.Open(0);
-        var back = f.Find("BackButton").GetComponent<Button>()!;
+        using var f = PlaySession.WithCash(200, tutorialComplete: false);
+        f.OpenStore(0);
+        var back = f.InStore("BackButton").GetComponent<Button>()!;
         Assert.False(back.Interactable);
-        Back(f.Session);
-        Assert.True(f.IsOpen);
-        Assert.False(f.Session.Hud.PausePanel!.ActiveSelf);
+        Back(f);
+        Assert.True(f.StoreIsOpen);
+        Assert.False(f.Hud.PausePanel!.ActiveSelf);
     }
 }

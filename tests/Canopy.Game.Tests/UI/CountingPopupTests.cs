@@ -19,7 +19,7 @@ public class CountingPopupTests
     }
 
     [Fact]
-    public void PopupCountsFromZeroPaddedAndEndsInTheDefaultFormat()
+    public void Popup_counts_from_zero_padded_and_ends_in_the_default_format()
     {
         using var s = new PlaySession();
         var seen = Shown(s, s.Hud.energyAnimParent!, 2);
@@ -30,7 +30,7 @@ public class CountingPopupTests
     }
 
     [Fact]
-    public void NegativePopupCountsDownThroughPaddedValues()
+    public void Negative_popup_counts_down_through_padded_values()
     {
         using var s = new PlaySession();
         var seen = Shown(s, s.Hud.cashAnimParent!, -250);
@@ -40,7 +40,7 @@ public class CountingPopupTests
     }
 
     [Fact]
-    public void PopupHidesItselfAfterRising()
+    public void Popup_hides_itself_after_rising()
     {
         using var s = new PlaySession();
         var effect = s.Hud.GoldAnimParent!;
@@ -54,7 +54,7 @@ public class CountingPopupTests
     [InlineData(goldAnimation.Gold, 0.6f)]
     [InlineData(goldAnimation.Cash, 0f)]
     [InlineData(goldAnimation.EnergyKind, 0f)]
-    public void PopupSoundsPlayAfterTheirDelay(int kind, float delay)
+    public void Popup_sounds_play_after_their_delay(int kind, float delay)
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;
@@ -79,7 +79,7 @@ public class CountingPopupTests
     }
 
     [Fact]
-    public void SubtractingCashPlaysTheCashOutSound()
+    public void Subtracting_cash_plays_the_cash_out_sound()
     {
         using var s = new PlaySession();
         var sm = SoundManager.Instance!;

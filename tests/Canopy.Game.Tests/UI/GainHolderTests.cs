@@ -6,7 +6,7 @@ namespace Canopy.Game.Tests;
 public class GainHolderTests
 {
     [Fact]
-    public void ShowingMovesToTheStrainTargetAndHidingResets()
+    public void Showing_moves_to_the_strain_target_and_hiding_resets()
     {
         using var t = new TestEngine();
         var holderGo = new GameObject("Holder");

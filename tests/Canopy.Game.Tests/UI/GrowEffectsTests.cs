@@ -31,7 +31,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void AFlyingIconMovesSpeedSquaredTimesTheStepAndTheFirstArrivalEndsTheGroup()
+    public void A_flying_icon_moves_speed_squared_times_the_step_and_the_first_arrival_ends_the_group()
     {
         using var t = new TestEngine();
         var (group, icons, _) = FlyingGroup(2, speed: 10f, endAt: new Vector3(100f, 0f, 0f));
@@ -54,7 +54,7 @@ public class GrowEffectsTests
         t.Engine.Step(0.02f);
         Assert.Equal(before + 2f, icons[0].Transform.Position.X, 3);
 
-        t.RunUntil(() => !group.GameObject.ActiveSelf, 2f, "the first icon to arrive");
+        t.WaitUntil(() => !group.GameObject.ActiveSelf, 2f, "the first icon to arrive");
         Assert.True(Vector3.Distance(icons[0].Transform.Position, target.Transform.Position) <= MoveSimpleUIElement.ArriveDistance);
         Assert.True(icons[1].Transform.Position.X < 0f);
         // Hidden, the group forgets its strain and target.
@@ -63,7 +63,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void IconsSpreadToTheirStartPointsBeforeFlying()
+    public void Icons_spread_to_their_start_points_before_flying()
     {
         using var t = new TestEngine();
         var (group, icons, _) = FlyingGroup(1, speed: 1f, endAt: new Vector3(0f, 100f, 0f));
@@ -96,7 +96,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void TheGlowGoesOnWhenShownOnceAndComesOff()
+    public void The_glow_goes_on_when_shown_once_and_comes_off()
     {
         using var t = new TestEngine();
         var (glow, renderers, material) = GlowFixture(t, glowWhenShown: true);
@@ -110,7 +110,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void ARendererAlreadyGlowingStopsThePassBeforeLaterRenderers()
+    public void A_renderer_already_glowing_stops_the_pass_before_later_renderers()
     {
         using var t = new TestEngine();
         var (glow, renderers, material) = GlowFixture(t, glowWhenShown: false);
@@ -124,7 +124,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void TheOutlineGlowPulsesBetweenZeroAndThreeQuarters()
+    public void The_outline_glow_pulses_between_zero_and_three_quarters()
     {
         using var t = new TestEngine();
         var (_, _, material) = GlowFixture(t, glowWhenShown: false);
@@ -142,7 +142,7 @@ public class GrowEffectsTests
     [Theory]
     [InlineData(70f, 1f, 70f)]
     [InlineData(-30f, 2f, 300f)]
-    public void TheRotatorSpinsAboutLocalZ(float speed, float seconds, float expectedZ)
+    public void The_rotator_spins_about_local_z(float speed, float seconds, float expectedZ)
     {
         using var t = new TestEngine();
         var fan = new GameObject("Fan").AddComponent<Rotator>(r => r.RotationSpeed = speed);
@@ -153,7 +153,7 @@ public class GrowEffectsTests
     }
 
     [Fact]
-    public void RotationTurnsAboutItsDirection()
+    public void Rotation_turns_about_its_direction()
     {
         using var t = new TestEngine();
         var spinner = new GameObject("Spinner").AddComponent<Rotation>(r => { r.speed = 45f; r.diraction = Vector3.UnitY * 3f; });

@@ -19,7 +19,7 @@ public class HudLayoutTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(3840, 2160)]
-    public void TheHudsPiecesFitTheWindowWithoutOverlapping(int width, int height)
+    public void The_HUDs_pieces_fit_the_window_without_overlapping(int width, int height)
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.Engine.Render.ScreenSize = new System.Numerics.Vector2(width, height);

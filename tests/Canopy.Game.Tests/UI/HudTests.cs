@@ -5,7 +5,7 @@ namespace Canopy.Game.Tests;
 public class HudTests
 {
     [Fact]
-    public void PausePanelStopsTheGameAndResumeStartsIt()
+    public void Pause_panel_stops_the_game_and_resume_starts_it()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.Tap("HUD/Header/PauseButton");
@@ -25,7 +25,7 @@ public class HudTests
     }
 
     [Fact]
-    public void OutOfEnergyPanelRefillsForGoldAndItsOkWaitsForEnergy()
+    public void Out_of_energy_panel_refills_for_gold_and_its_ok_waits_for_energy()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         s.SettleCounters();
@@ -46,7 +46,7 @@ public class HudTests
     }
 
     [Fact]
-    public void StockCountersShowTheUnlockedStrainsOnly()
+    public void Stock_counters_show_the_unlocked_strains_only()
     {
         using var s = new PlaySession(p => { p.SetInt(GameManager1.TutorialCompleteKey, 1); p.SetInt("currentLevel", 2); });
         for (int i = 0; i < s.Game.BMItems1.Count; i++)
@@ -55,7 +55,7 @@ public class HudTests
     }
 
     [Fact]
-    public void ButtonsClickWithTheirSound()
+    public void Buttons_click_with_their_sound()
     {
         using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
         var sm = SoundManager.Instance!;

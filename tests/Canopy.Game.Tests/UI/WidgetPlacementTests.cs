@@ -9,7 +9,7 @@ public class WidgetPlacementTests
     private static PlaySession AfterTheFirstDay() => new(p => p.SetInt(GameManager1.TutorialCompleteKey, 1));
 
     [Fact]
-    public void TheLevelUpBurstSpinsAboutItsCentreWhileThePopupShows()
+    public void The_level_up_burst_spins_about_its_centre_while_the_popup_shows()
     {
         using var s = AfterTheFirstDay();
         s.Hud.ShowLevelUpPopup(1);
@@ -22,7 +22,7 @@ public class WidgetPlacementTests
     }
 
     [Fact]
-    public void TheMusicSystemsRecordTurnsOnItsDeckOnceBought()
+    public void The_music_systems_record_turns_on_its_deck_once_bought()
     {
         using var s = AfterTheFirstDay();
         var record = s.Engine.Scenes.Find("Shop/ShopItems/MusicSystem/Record", includeInactive: true)!;
@@ -40,7 +40,7 @@ public class WidgetPlacementTests
     [InlineData("HUD/SeadUI")]
     [InlineData("HUD/PotUI")]
     [InlineData("HUD/HUDBack")]
-    public void ClosingAPanelGivesTheActionButtonTheStoreButtonAndTheRPBarBack(string panel)
+    public void Closing_a_panel_gives_the_action_button_the_store_button_and_the_RP_bar_back(string panel)
     {
         using var s = AfterTheFirstDay();
         var go = s.Engine.Scenes.Find(panel, includeInactive: true)!;

@@ -65,7 +65,7 @@ public class BlockBoundaryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // the first day: the shop door cannot be tapped, and still stops the body
-    public void NoSideOfAnythingSolidOnTheBlockLetsTheBodyInOrThrough(bool shopDoorTappable)
+    public void No_side_of_anything_solid_on_the_block_lets_the_body_in_or_through(bool shopDoorTappable)
     {
         using var s = new BlockScene();
         s.Refs.ShopDoorCollider.Enabled = shopDoorTappable;

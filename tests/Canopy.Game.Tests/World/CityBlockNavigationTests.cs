@@ -12,7 +12,7 @@ public class CityBlockNavigationTests : IDisposable
     public void Dispose() => s.Dispose();
 
     [Fact]
-    public void TheBlockBakesItsFloorWhenBuilt()
+    public void The_block_bakes_its_floor_when_built()
     {
         Assert.True(Nav.IsBaked);
         Assert.Same(R.NavSettings, Nav.Settings);
@@ -21,7 +21,7 @@ public class CityBlockNavigationTests : IDisposable
     }
 
     [Fact]
-    public void EverySpawnPointStandsOnTheFloorAndReachesEveryCounterSlotThroughTheMainDoor()
+    public void Every_spawn_point_stands_on_the_floor_and_reaches_every_counter_slot_through_the_main_door()
     {
         var doorway = (X0: CityBlock.MainDoorX0, X1: CityBlock.MainDoorX1);
         foreach (var spawn in R.SpawnPoints.Concat(R.TutorialSpawnPoints))
@@ -59,7 +59,7 @@ public class CityBlockNavigationTests : IDisposable
     }
 
     [Fact]
-    public void EveryCounterSlotLeadsToEveryEndPoint()
+    public void Every_counter_slot_leads_to_every_end_point()
     {
         Assert.Equal(R.EndPoints.Length, R.EndPointsParent.ChildCount);
         foreach (var end in R.EndPoints)
@@ -73,7 +73,7 @@ public class CityBlockNavigationTests : IDisposable
     }
 
     [Fact]
-    public void PassersByRoutesRunOnTheFloorFromWaypointToWaypoint()
+    public void Passers_by_routes_run_on_the_floor_from_waypoint_to_waypoint()
     {
         Assert.NotEmpty(R.PasserbyRoutes);
         foreach (var route in R.PasserbyRoutes)
@@ -95,7 +95,7 @@ public class CityBlockNavigationTests : IDisposable
     [InlineData(4.8f, 5.4f)]    // the counter itself
     [InlineData(0f, -8f)]       // the road
     [InlineData(-4f, 24f)]      // inside a building behind the shop
-    public void CustomersKeepOutOfPrivateRoomsRoadsAndBuildings(float x, float z)
+    public void Customers_keep_out_of_private_rooms_roads_and_buildings(float x, float z)
     {
         Assert.False(Nav.IsWalkable(new Vector3(x, 0f, z)));
         Assert.False(Nav.IsWalkable(new Vector3(x, CityBlock.Road, z)));

@@ -10,7 +10,7 @@ public class CityBlockPhysicsTests : IDisposable
     public void Dispose() => s.Dispose();
 
     [Fact]
-    public void PlayerStartsOnTheSidewalkOutsideFacingTheShop()
+    public void Player_starts_on_the_sidewalk_outside_facing_the_shop()
     {
         // The start is the body's position: its centre, standing on the sidewalk.
         var start = R.PlayerStart.Position;
@@ -37,7 +37,7 @@ public class CityBlockPhysicsTests : IDisposable
     [InlineData(-10.5f, 0f, -2.0f, false)] // the player's start
     [InlineData(3.5f, 0f, -1.2f, false)]  // on the sidewalk at the door
     [InlineData(0f, 0f, 16.5f, false)]    // the yard behind
-    public void ThePlayerInsideVolumeCoversTheWholeInteriorAndNothingElse(float x, float y, float z, bool inside)
+    public void The_player_inside_volume_covers_the_whole_interior_and_nothing_else(float x, float y, float z, bool inside)
     {
         var body = s.Body(new Vector3(x, y, z));
         s.Engine.Step(s.Engine.Time.FixedDeltaTime);
@@ -64,7 +64,7 @@ public class CityBlockPhysicsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Walls))]
-    public void WallsAndObstaclesBlockACharacterController(string name, Vector3 feet, Vector3 direction, int axis, float limit)
+    public void Walls_and_obstacles_block_a_character_controller(string name, Vector3 feet, Vector3 direction, int axis, float limit)
     {
         var body = s.Body(feet);
         BlockScene.Walk(body, direction, steps: 200);
@@ -82,7 +82,7 @@ public class CityBlockPhysicsTests : IDisposable
     [InlineData("grow-room door", -1.4f, 6.8f, 0f, 1f, 9.5f)]
     [InlineData("apartment door", -5.5f, -1.5f, 0f, 1f, 1.5f)]
     [InlineData("apartment to shop floor", -5f, 5.8f, 1f, 0f, -1.5f)]
-    public void OpenDoorwaysLetTheBodyThrough(string door, float x, float z, float dx, float dz, float beyond)
+    public void Open_doorways_let_the_body_through(string door, float x, float z, float dx, float dz, float beyond)
     {
         if (door == "main door") R.ShopDoor.Transform.LocalPosition = R.ShopDoorOpenLocal;
         if (door == "grow-room door") R.GrowRoomDoor.Transform.LocalEulerAngles = new Vector3(0, 190, 0);
@@ -94,7 +94,7 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheMainDoorSlidesAlongTheFrontBetweenItsTwoLocalPositions()
+    public void The_main_door_slides_along_the_front_between_its_two_local_positions()
     {
         var door = R.ShopDoor.Transform;
         Assert.Same(R.Shop.Transform, door.Parent);
@@ -119,7 +119,7 @@ public class CityBlockPhysicsTests : IDisposable
     [Theory]
     [InlineData("grow")]
     [InlineData("apartment")]
-    public void SwingingDoorsCloseTheirDoorwayAtNinetyAndClearItAtOneNinety(string which)
+    public void Swinging_doors_close_their_doorway_at_ninety_and_clear_it_at_one_ninety(string which)
     {
         var (door, collider, through) = which == "grow"
             ? (R.GrowRoomDoor, R.GrowRoomDoorCollider, new Ray(new Vector3(-1.4f, 1.1f, 7f), Vector3.UnitZ))
@@ -132,7 +132,7 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void EverySlotCameraPointLooksAtItsOwnSlot()
+    public void Every_slot_camera_point_looks_at_its_own_slot()
     {
         foreach (var shelf in R.Shelves)
             foreach (var slot in shelf.Slots)
@@ -145,7 +145,7 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheLaptopViewSeesTheLaptopAndTheOtherViewsFaceTheirWork()
+    public void The_laptop_view_sees_the_laptop_and_the_other_views_face_their_work()
     {
         var eye = R.LaptopViewPoint.Position + new Vector3(0, CityBlock.EyeAboveBody, 0);
         Assert.True(s.Engine.Physics.Raycast(eye, R.LaptopViewPoint.Forward, out var hit, 3f));
@@ -167,7 +167,7 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void BodiesFlownToAViewPointAreFreeToWalkAwayFromIt()
+    public void Bodies_flown_to_a_view_point_are_free_to_walk_away_from_it()
     {
         foreach (var item in R.GrowItems.Concat(R.ShopItems)) item.SetActive(true);
         var views = new List<Transform> { R.LaptopViewPoint, R.DeliverOrderViewPoint, R.UpgradesViewPoint };
@@ -188,7 +188,7 @@ public class CityBlockPhysicsTests : IDisposable
     [InlineData("laptop", 0.95f)]
     [InlineData("deliver", 0.95f)]
     [InlineData("slot", 0.95f)]
-    public void ABodyPutAtTheStartOrAViewPointSettlesOnTheFloor(string where, float height)
+    public void A_body_put_at_the_start_or_a_view_point_settles_on_the_floor(string where, float height)
     {
         // The game puts the body's centre there; outside its capsule is 1.2 m, inside 0.95 m.
         var at = where switch
@@ -209,7 +209,7 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstWalkIsKeptOnTheSidewalkByItsWalls()
+    public void The_first_walk_is_kept_on_the_sidewalk_by_its_walls()
     {
         R.TutorialWalls.SetActive(true);
         var feet = R.PlayerStart.Position - new Vector3(0, CityBlock.BodyAboveFloor, 0);

@@ -11,7 +11,7 @@ public class CityBlockStructureTests : IDisposable
     public void Dispose() => s.Dispose();
 
     [Fact]
-    public void FourShelvesOfFourSlotsEachWithTheMarkerAsSecondChild()
+    public void Four_shelves_of_four_slots_each_with_the_marker_as_second_child()
     {
         Assert.Equal(4, R.Shelves.Length);
         for (int i = 0; i < 4; i++)
@@ -71,7 +71,7 @@ public class CityBlockStructureTests : IDisposable
     [InlineData("Tutorial/Volumes/ThirdCollider", "volume2")]
     [InlineData("Tutorial/WallBeforeRoom", "wallBeforeRoom")]
     [InlineData("PlayerStart", "start")]
-    public void HierarchyPathsNameTheObjectsTheGameIsWiredTo(string path, string what)
+    public void Hierarchy_paths_name_the_objects_the_game_is_wired_to(string path, string what)
     {
         GameObject expected = what switch
         {
@@ -108,7 +108,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void UnderARootThePathsStartAtTheRoot()
+    public void Under_a_root_the_paths_start_at_the_root()
     {
         var root = new GameObject("World");
         var refs = CityBlock.Build(root.Transform);
@@ -118,7 +118,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void BuiltFromASceneDefinitionTheBlockWakesWithTheSceneAndBakesItsFloor()
+    public void Built_from_a_scene_definition_the_block_wakes_with_the_scene_and_bakes_its_floor()
     {
         CityBlockRefs? built = null;
         s.Engine.Scenes.Register("Block", 1, scene => built = CityBlock.Build(scene));
@@ -133,7 +133,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void CounterSlotsAreThreeFrontAndBackPairsBeforeTheCounter()
+    public void Counter_slots_are_three_front_and_back_pairs_before_the_counter()
     {
         var parent = R.CounterSlotsParent;
         Assert.Equal(6, parent.ChildCount);
@@ -155,7 +155,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void SpawnPointsFormThreeRingsOfTenByDistanceFromTheShopDoor()
+    public void Spawn_points_form_three_rings_of_ten_by_distance_from_the_shop_door()
     {
         Assert.Equal(30, R.SpawnPoints.Length);
         Assert.Equal(30, R.SpawnPointsParent.ChildCount);
@@ -177,7 +177,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void UpgradesAndShopItemsStartHiddenEachWithAViewCamera()
+    public void Upgrades_and_shop_items_start_hidden_each_with_a_view_camera()
     {
         Assert.Equal(10, R.GrowItems.Length);
         Assert.Equal(5, R.ShopItems.Length);
@@ -196,7 +196,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void EveryRendererUsesThePaletteAndOnlyDoorsAndTurningPartsMove()
+    public void Every_renderer_uses_the_palette_and_only_doors_and_turning_parts_move()
     {
         var palette = typeof(WorldPalette).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(Material)).Select(f => (Material)f.GetValue(R.Palette)!).ToHashSet();
@@ -215,7 +215,7 @@ public class CityBlockStructureTests : IDisposable
     }
 
     [Fact]
-    public void TutorialTrailsLieOnTheFloorAlongTheirPathsAndStartHidden()
+    public void Tutorial_trails_lie_on_the_floor_along_their_paths_and_start_hidden()
     {
         Assert.Equal(WorldLayout.RequiredTrails, R.Trails.Select(t => t.Name));
         foreach (var trail in R.Trails)

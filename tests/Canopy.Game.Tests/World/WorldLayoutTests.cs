@@ -29,7 +29,7 @@ public class WorldLayoutTests : IDisposable
     private static JsonObject Json() => JsonNode.Parse(BuiltInText(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 
     [Fact]
-    public void TheShippedFileNextToTheGameIsTheBuiltInLayout()
+    public void The_shipped_file_next_to_the_game_is_the_built_in_layout()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", WorldLayout.FileName);
         Assert.True(File.Exists(path), "content/world.json is copied next to the game");
@@ -49,15 +49,25 @@ public class WorldLayoutTests : IDisposable
         new object[] { "a bad car colour", (Action<JsonObject>)(j => j["cars"]![0]!["color"] = "red"), "colour" },
         new object[] { "a tiny building", (Action<JsonObject>)(j => j["buildings"]![0]!["height"] = 1), "too small" },
         new object[] { "no shop", (Action<JsonObject>)(j => j.Remove("shop")), "shop" },
+        // Furniture is refused outside the room the walls make for it.
+        new object[] { "a shelf through the grow room's east wall", (Action<JsonObject>)(j => j["shop"]!["shelves"]![3]!["position"] = new JsonArray(9.0, 0, 13.0)), "shop.shelves[3]" },
+        new object[] { "a shelf on the shop floor", (Action<JsonObject>)(j => j["shop"]!["shelves"]![0]!["position"] = new JsonArray(2.0, 0, 6.0)), "outside the grow room" },
+        new object[] { "a shelf turned into the wall", (Action<JsonObject>)(j => j["shop"]!["shelves"]![0]!["yaw"] = 90), "shop.shelves[0]" },
+        new object[] { "the counter in the apartment", (Action<JsonObject>)(j => j["shop"]!["counter"]!["center"] = new JsonArray(-6.0, 0, 5.4)), "shop.counter" },
+        new object[] { "a counter slot in the grow room", (Action<JsonObject>)(j => j["shop"]!["counterSlots"]![2]!["position"] = new JsonArray(4.8, 0, 9.0)), "shop.counterSlots[2]" },
+        new object[] { "the desk on the shop floor", (Action<JsonObject>)(j => j["shop"]!["desk"]!["center"] = new JsonArray(0.0, 0, 6.3)), "outside the apartment" },
+        new object[] { "the laptop view outside", (Action<JsonObject>)(j => j["viewPoints"]![0]!["position"] = new JsonArray(-8.45, 0.575, -1.0)), "viewPoints 'Laptop'" },
+        new object[] { "the grow-room door off its doorway", (Action<JsonObject>)(j => j["shop"]!["growRoomDoorHinge"] = new JsonArray(1.5, 0, 8.0)), "growRoomDoorHinge" },
+        new object[] { "the main door beside its doorway", (Action<JsonObject>)(j => j["shop"]!["doorCenter"] = new JsonArray(5.5, 1.2, 0.14)), "main doorway" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenLayouts))]
-    public void ABrokenLayoutIsRefusedWithTheReason(string what, Action<JsonObject> breakIt, string reason)
+    public void A_broken_layout_is_refused_with_the_reason(string what, Action<JsonObject> breakIt, string reason)
     {
         var json = Json();
         breakIt(json);
-        var e = Assert.Throws<WorldLayoutException>(() => WorldLayout.Parse(json.ToJsonString()));
+        var e = Assert.Throws<ContentException>(() => WorldLayout.Parse(json.ToJsonString()));
         Assert.Contains(reason, e.Message);
         _ = what;
     }
@@ -67,7 +77,7 @@ public class WorldLayoutTests : IDisposable
     [InlineData("not json", "{ \"spawnPoints\": [", "Error", "unusable")]
     [InlineData("empty object", "{}", "Error", "unusable")]
     [InlineData("wrong type", "{ \"spawnPoints\": 7 }", "Error", "unusable")]
-    public void AnUnusableFileOnDiskIsReportedAndTheBuiltInLayoutUsed(string what, string? text, string level, string message)
+    public void An_unusable_file_on_disk_is_reported_and_the_built_in_layout_used(string what, string? text, string level, string message)
     {
         var path = Path.Combine(dir, what + ".json");
         if (text != null) File.WriteAllText(path, text);
@@ -81,7 +91,7 @@ public class WorldLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AnEditedFileMovesTheWorld()
+    public void An_edited_file_moves_the_world()
     {
         var json = Json();
         json["playerStart"]!["position"] = new JsonArray(-12.0, 0.575, -2.5);

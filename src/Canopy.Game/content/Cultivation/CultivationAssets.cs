@@ -1,12 +1,12 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// The grow room's models as templates in the engine's resource store.
 ///
-/// Pot templates "Basic", "Pro", "Steal", "Platinum" (pot kind 0 to 3). The root is tagged "Pot", carries the
+/// Pot templates named by items.json's pot kinds ("Basic", "Pro", "Steal", "Platinum"). The root is tagged "Pot", carries the
 /// interaction ray's <see cref="BoxCollider"/> and a <see cref="PotRig"/> with every part below. Its origin is the
 /// middle of the pot's foot; the front faces −Z, where the player stands. Children in order:
 /// <code>
@@ -17,13 +17,13 @@ namespace Canopy.Game;
 /// 2 PotWater                  water surface inside the rim (hidden)
 /// 3 Nutrientobj               booster blob on the soil, scale ~0 until a booster grows it to 0.2; its own material per pot
 /// 4 Seeds                     plant anchors' parent; scaled (1, 0.35, 1), see <see cref="PlantMesh.AnchorYScale"/>
-///   0..5 Seed0 .. Seed5       anchor per strain (hidden); the plant goes in as child 0, local scale 1
+///   Seed0 .. SeedN            anchor per strain of strains.json (hidden); the plant goes in as child 0, local scale 1
 /// 5 SeedPackets               placed over the pot at the tipping pose
-///   0..5 SeedPacket0 .. 5     packet per strain (hidden)
+///   SeedPacket0 .. N          packet per strain (hidden)
 /// 6 SeedImage                 falling-seed picture (world sprite, hidden); its sprite and colour are the game's to set
 ///   0 Sparkle                 particle system
 /// 7 WaterBottles
-///   0..3 WaterBottle0 .. 3    pouring model per water kind (hidden), resting beside the pot
+///   WaterBottle0 .. N         pouring model per water kind of items.json (hidden), resting beside the pot
 ///     0 Holder                (hidden)
 ///       0 Model               the bottle; its origin is its mouth
 /// 8 WaterFinalPos             the pour pose: the Model moves here and takes this local rotation
@@ -33,9 +33,9 @@ namespace Canopy.Game;
 ///   1 WaterBar                water bar (hidden): 0 Back, 1 Tempbar (fill), 2 Slider (fill, the water level), 3 Ticks
 ///   2 EmptySlider             needs-water sign (hidden)
 ///   3 EnoughWater             text "Enough water!" (hidden)
-///   4 Nutrient                0..3 Nutrient0 .. Nutrient3: booster pictures (hidden), 120 high; child 0 a particle system in the booster's colour
+///   4 Nutrient                Nutrient0 .. NutrientN: booster pictures by booster of items.json (hidden), 120 high; child 0 a particle system in the booster's colour
 /// </code>
-/// Plant templates "Plant0" to "Plant5" (strain id): the root has the <see cref="SkinnedMeshRenderer"/> with four
+/// Plant templates "Plant0", "Plant1" and on (strain id): the root has the <see cref="SkinnedMeshRenderer"/> with four
 /// blend shapes (0 height, 1 leaves, 2 branches, 3 buds; 100 is the seedling, 0 grown), materials [leaves, buds],
 /// a disabled <see cref="Outline"/> and a <see cref="PlantRig"/>; child 0 "Sparkles" (hidden) glitters once grown.
 /// Template "Scissors": root "Scissors" hinged at its screw, blades toward −X; children BladeA, BladeB (each a blade
@@ -44,7 +44,6 @@ namespace Canopy.Game;
 /// </summary>
 public sealed class CultivationAssets
 {
-    public static readonly string[] PotNames = { "Basic", "Pro", "Steal", "Platinum" };
     public const string ScissorsName = "Scissors";
     public const int CrackPieces = PotShape.Pieces;
     public static string PlantName(int strain) => "Plant" + strain.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -55,30 +54,32 @@ public sealed class CultivationAssets
     /// pot cracks face the player (−Z), then its sides, the back last.</summary>
     private static readonly float[] PieceYaw = { 150f, 90f, 210f, 30f, 270f, 330f };
 
-    private readonly PotMeshes[] pots = new PotMeshes[CultivationLook.PotKinds];
-    private readonly Mesh[] plantMeshes = new Mesh[CultivationLook.Strains];
-    private readonly Mesh[] bottleMeshes = new Mesh[CultivationLook.WaterKinds];
-    private readonly Material[][] bottleMaterials = new Material[CultivationLook.WaterKinds][];
+    private readonly PotMeshes[] pots;
+    private readonly Mesh[] plantMeshes;
+    private readonly Mesh[] bottleMeshes;
+    private readonly Material[][] bottleMaterials;
     private readonly Mesh packetMesh, blobMesh, streamMesh, scissorsA, scissorsB, screwMesh;
     private readonly Material soil, water, blob, packetPaper, streamMaterial, blade, handle, screw;
     private readonly Color sparkle;
     private readonly Action<GameObject, int>? onPot, onPlant;
-    private readonly Template[] potTemplates = new Template[CultivationLook.PotKinds];
-    private readonly Template[] plantTemplates = new Template[CultivationLook.Strains];
+    private readonly Template[] potTemplates;
+    private readonly Template[] plantTemplates;
 
     public CultivationLook Look { get; }
+    /// <summary>The content set whose strains, pot kinds, boosters and water kinds these models are made for.</summary>
+    public GameContent Content { get; }
     /// <summary>By pot kind: the pot's own material, the dark of its cracks (for the harvest's broken pieces), its accent.</summary>
-    public Material[] PotMaterials { get; } = new Material[CultivationLook.PotKinds];
-    public Material[] BrokenMaterials { get; } = new Material[CultivationLook.PotKinds];
-    public Material[] AccentMaterials { get; } = new Material[CultivationLook.PotKinds];
+    public Material[] PotMaterials { get; }
+    public Material[] BrokenMaterials { get; }
+    public Material[] AccentMaterials { get; }
     /// <summary>By strain: leaves and stem, the same lit up when grown, the buds, the packet colour.</summary>
-    public Material[] PlantMaterials { get; } = new Material[CultivationLook.Strains];
-    public Material[] PlantGlowMaterials { get; } = new Material[CultivationLook.Strains];
-    public Material[] BudMaterials { get; } = new Material[CultivationLook.Strains];
-    public Material[] PacketMaterials { get; } = new Material[CultivationLook.Strains];
+    public Material[] PlantMaterials { get; }
+    public Material[] PlantGlowMaterials { get; }
+    public Material[] BudMaterials { get; }
+    public Material[] PacketMaterials { get; }
     /// <summary>The seed grains in every packet; planting recolours it to the strain's seed colour.</summary>
     public Material SeedMaterial { get; }
-    public Color[] BoosterColors { get; } = new Color[CultivationLook.Boosters];
+    public Color[] BoosterColors { get; }
     public IReadOnlyList<Template> Pots => potTemplates;
     public IReadOnlyList<Template> Plants => plantTemplates;
     public Template Scissors { get; }
@@ -86,36 +87,57 @@ public sealed class CultivationAssets
     public IReadOnlyList<Mesh> PlantMeshes => plantMeshes;
 
     /// <summary>
-    /// Builds the meshes and materials and registers the pot, plant and scissors templates in
-    /// <paramref name="engine"/>'s resources. <paramref name="onPot"/> (pot object, kind) and <paramref name="onPlant"/>
-    /// (plant object, strain) run on each new copy before its creation steps, so game components can be added there.
+    /// Builds the meshes and materials for <paramref name="content"/> (the shipped set when null) and registers the
+    /// pot, plant and scissors templates in <paramref name="engine"/>'s resources. <paramref name="onPot"/> (pot object,
+    /// kind) and <paramref name="onPlant"/> (plant object, strain) run on each new copy before its creation steps, so
+    /// game components can be added there.
     /// </summary>
-    public static CultivationAssets Register(Canopy.Engine.Engine engine, CultivationLook? look = null,
+    public static CultivationAssets Register(Canopy.Engine.Engine engine, GameContent? content = null,
         Action<GameObject, int>? onPot = null, Action<GameObject, int>? onPlant = null)
     {
-        var assets = new CultivationAssets(look ?? CultivationLook.Shipped(engine.Log), onPot, onPlant);
+        var assets = new CultivationAssets(content ?? GameContent.Shipped, onPot, onPlant);
         foreach (var t in assets.potTemplates) engine.Resources.Register(t);
         foreach (var t in assets.plantTemplates) engine.Resources.Register(t);
         engine.Resources.Register(assets.Scissors);
         return assets;
     }
 
-    private CultivationAssets(CultivationLook look, Action<GameObject, int>? onPot, Action<GameObject, int>? onPlant)
+    private CultivationAssets(GameContent content, Action<GameObject, int>? onPot, Action<GameObject, int>? onPlant)
     {
-        var problem = look.Check();
-        if (problem != null) throw new ArgumentException($"Grow-room looks: {problem}.", nameof(look));
+        var look = content.Look;
+        var problem = look.Check() ?? GameContent.StrainLooksProblem(content.Strains);
+        if (problem == null && look.pots.Length < content.Pots.Length) problem = $"{content.Pots.Length} pot kinds but {look.pots.Length} pot models";
+        if (problem == null && look.bottles.Length < content.Water.Length) problem = $"{content.Water.Length} water kinds but {look.bottles.Length} pouring models";
+        if (problem != null) throw new ArgumentException($"Grow-room looks: {problem}.", nameof(content));
         Look = look;
+        Content = content;
         this.onPot = onPot;
         this.onPlant = onPlant;
         var C = (Func<string, Color>)CultivationLook.C;
+        int potKinds = content.Pots.Length, strains = content.Strains.Length, waterKinds = content.Water.Length;
+        pots = new PotMeshes[potKinds];
+        PotMaterials = new Material[potKinds];
+        AccentMaterials = new Material[potKinds];
+        BrokenMaterials = new Material[potKinds];
+        potTemplates = new Template[potKinds];
+        plantMeshes = new Mesh[strains];
+        PlantMaterials = new Material[strains];
+        PlantGlowMaterials = new Material[strains];
+        BudMaterials = new Material[strains];
+        PacketMaterials = new Material[strains];
+        plantTemplates = new Template[strains];
+        bottleMeshes = new Mesh[waterKinds];
+        bottleMaterials = new Material[waterKinds][];
+        BoosterColors = new Color[content.Boosters.Length];
 
         for (int k = 0; k < pots.Length; k++)
         {
             var p = look.pots[k];
-            pots[k] = new PotMeshes(p.name, p.style, 11 + k);
-            PotMaterials[k] = new Material(p.name, C(p.body)) { Smoothness = p.smoothness };
-            AccentMaterials[k] = new Material(p.name + " Accent", C(p.accent)) { Smoothness = MathF.Min(1f, p.smoothness + 0.1f) };
-            BrokenMaterials[k] = new Material(p.name + " Broken", C(p.broken)) { Smoothness = 0.05f };
+            string name = content.Pots[k].name;
+            pots[k] = new PotMeshes(name, p.style, 11 + k);
+            PotMaterials[k] = new Material(name, C(p.body)) { Smoothness = p.smoothness };
+            AccentMaterials[k] = new Material(name + " Accent", C(p.accent)) { Smoothness = MathF.Min(1f, p.smoothness + 0.1f) };
+            BrokenMaterials[k] = new Material(name + " Broken", C(p.broken)) { Smoothness = 0.05f };
         }
         soil = new Material("Soil", C(look.soil)) { Smoothness = 0.02f };
         water = new Material("Pot Water", C(look.water)) { Smoothness = 0.95f };
@@ -126,22 +148,23 @@ public sealed class CultivationAssets
         var glowEmission = C(look.glow.emission);
         for (int s = 0; s < plantMeshes.Length; s++)
         {
-            var st = look.strains[s];
-            plantMeshes[s] = PlantMesh.Build(st, 101 + s * 7, st.name + " Plant");
-            PlantMaterials[s] = new Material(st.name + " Leaves", C(st.plant)) { Smoothness = 0.18f };
-            PlantGlowMaterials[s] = PlantMaterials[s].Clone(st.name + " Leaves Glowing");
+            var st = content.Strains[s];
+            plantMeshes[s] = PlantMesh.Build(st, 101 + s * 7, st.itemName + " Plant");
+            PlantMaterials[s] = new Material(st.itemName + " Leaves", C(st.plant)) { Smoothness = 0.18f };
+            PlantGlowMaterials[s] = PlantMaterials[s].Clone(st.itemName + " Leaves Glowing");
             PlantGlowMaterials[s].Emission = glowEmission;
-            BudMaterials[s] = new Material(st.name + " Buds", C(st.bud)) { Smoothness = 0.35f };
-            PacketMaterials[s] = new Material(st.name + " Packet", C(st.seed)) { Smoothness = 0.3f };
+            BudMaterials[s] = new Material(st.itemName + " Buds", C(st.bud)) { Smoothness = 0.35f };
+            PacketMaterials[s] = new Material(st.itemName + " Packet", C(st.seed)) { Smoothness = 0.3f };
         }
-        for (int b = 0; b < BoosterColors.Length; b++) BoosterColors[b] = C(look.boosters[b].color);
+        for (int b = 0; b < BoosterColors.Length; b++) BoosterColors[b] = C(content.Boosters[b].color);
         for (int w = 0; w < bottleMeshes.Length; w++)
         {
             var bl = look.bottles[w];
-            bottleMeshes[w] = PropMeshes.Bottle(bl.style, bl.name);
-            var body = new Material(bl.name, C(bl.body)) { Smoothness = bl.style == "can" ? 0.45f : 0.75f };
-            var cap = new Material(bl.name + " Cap", C(bl.cap)) { Smoothness = 0.5f };
-            var label = bl.style == "can" ? cap : new Material(bl.name + " Label", Color.Lerp(C(bl.cap), Color.White, 0.2f)) { Smoothness = 0.3f };
+            string name = content.Water[w].card;
+            bottleMeshes[w] = PropMeshes.Bottle(bl.style, name);
+            var body = new Material(name, C(bl.body)) { Smoothness = bl.style == "can" ? 0.45f : 0.75f };
+            var cap = new Material(name + " Cap", C(bl.cap)) { Smoothness = 0.5f };
+            var label = bl.style == "can" ? cap : new Material(name + " Label", Color.Lerp(C(bl.cap), Color.White, 0.2f)) { Smoothness = 0.3f };
             bottleMaterials[w] = new[] { body, cap, label };
         }
         packetMesh = PropMeshes.SeedPacket("Seed Packet");
@@ -158,7 +181,7 @@ public sealed class CultivationAssets
         for (int k = 0; k < potTemplates.Length; k++)
         {
             int kind = k;
-            potTemplates[k] = new Template(look.pots[k].name, parent => BuildPot(kind, parent));
+            potTemplates[k] = new Template(content.Pots[k].name, parent => BuildPot(kind, parent));
         }
         for (int s = 0; s < plantTemplates.Length; s++)
         {
@@ -175,9 +198,13 @@ public sealed class CultivationAssets
         var meshes = pots[kind];
         var shape = meshes.Shape;
         float rim = shape.RimTop, radius = shape.MaxRadius;
-        var root = new GameObject(Look.pots[kind].name, parent) { Tag = "Pot" };
+        var root = new GameObject(Content.Pots[kind].name, parent) { Tag = "Pot" };
         var rig = root.AddComponent<PotRig>();
         rig.Kind = kind;
+        rig.Seeds = new GameObject?[plantMeshes.Length];
+        rig.SeedPackets = new GameObject?[plantMeshes.Length];
+        rig.WaterBottles = new GameObject?[bottleMeshes.Length];
+        rig.Nutrient = new GameObject?[BoosterColors.Length];
         rig.RimHeight = rim;
         rig.SoilHeight = shape.SoilY;
         var t = root.Transform;
@@ -207,7 +234,7 @@ public sealed class CultivationAssets
 
         var seeds = GameObject.Create("Seeds", t, new Vector3(0f, shape.SoilY + 0.006f, 0f));
         seeds.Transform.LocalScale = new Vector3(1f, PlantMesh.AnchorYScale, 1f);
-        for (int s = 0; s < CultivationLook.Strains; s++)
+        for (int s = 0; s < plantMeshes.Length; s++)
         {
             var anchor = GameObject.Create("Seed" + s, seeds.Transform, Vector3.Zero);
             anchor.SetActive(false);
@@ -216,7 +243,7 @@ public sealed class CultivationAssets
 
         var packets = GameObject.Create("SeedPackets", t, new Vector3(0.075f, rim + 0.17f, -0.03f));
         packets.Transform.LocalRotation = MathX.Euler(0f, 0f, PacketTilt);
-        for (int s = 0; s < CultivationLook.Strains; s++)
+        for (int s = 0; s < plantMeshes.Length; s++)
         {
             var packet = GameObject.Create("SeedPacket" + s, packets.Transform, Vector3.Zero);
             MeshRenderer.Add(packet, packetMesh, packetPaper, PacketMaterials[s], SeedMaterial);
@@ -241,7 +268,7 @@ public sealed class CultivationAssets
         rig.SeedSprite = sprite;
 
         var bottles = GameObject.Create("WaterBottles", t, Vector3.Zero);
-        for (int w = 0; w < CultivationLook.WaterKinds; w++)
+        for (int w = 0; w < bottleMeshes.Length; w++)
         {
             var mesh = bottleMeshes[w];
             // Rest beside the pot, standing on the shelf: the model's origin is its mouth.
@@ -337,7 +364,7 @@ public sealed class CultivationAssets
         rig.EnoughWater = enough;
 
         var boosters = Rect("Nutrient", hud, new Vector2(0f, 150f), new Vector2(120f, 120f));
-        for (int b = 0; b < CultivationLook.Boosters; b++)
+        for (int b = 0; b < BoosterColors.Length; b++)
         {
             var pic = Rect("Nutrient" + b, RT(boosters), Vector2.Zero, new Vector2(120f, 120f));
             var img = pic.AddComponent<Image>();
@@ -399,7 +426,7 @@ public sealed class CultivationAssets
         rig.GlowMaterial = PlantGlowMaterials[strain];
 
         // In anchor units: the anchors' parent squeezes height, so this sits near the grown plant's top.
-        var fx = GameObject.Create("Sparkles", root.Transform, new Vector3(0f, 0.42f * Look.strains[strain].height / PlantMesh.AnchorYScale, 0f));
+        var fx = GameObject.Create("Sparkles", root.Transform, new Vector3(0f, 0.42f * Content.Strains[strain].height / PlantMesh.AnchorYScale, 0f));
         var color = sparkle;
         rig.Sparkles = fx.AddComponent<ParticleSystem>(p =>
         {
@@ -441,12 +468,14 @@ public sealed class PotRig : Component
     public GameObject? Nutrientobj;
     /// <summary>The blob's renderer; its material is this pot's own, so recolouring it touches no other pot.</summary>
     public MeshRenderer? NutrientRenderer;
-    public GameObject?[] Seeds = new GameObject?[CultivationLook.Strains];
-    public GameObject?[] SeedPackets = new GameObject?[CultivationLook.Strains];
+    /// <summary>By strain.</summary>
+    public GameObject?[] Seeds = Array.Empty<GameObject?>();
+    public GameObject?[] SeedPackets = Array.Empty<GameObject?>();
     public GameObject? SeedImage;
     public SpriteRenderer? SeedSprite;
     public ParticleSystem? SeedParticles;
-    public GameObject?[] WaterBottles = new GameObject?[CultivationLook.WaterKinds];
+    /// <summary>By water kind.</summary>
+    public GameObject?[] WaterBottles = Array.Empty<GameObject?>();
     public Transform? WaterFinalPos;
     public GameObject? PourStream;
     public Canvas? Hud;
@@ -458,7 +487,8 @@ public sealed class PotRig : Component
     public Image? Slider;
     public GameObject? EmptySlider;
     public GameObject? EnoughWater;
-    public GameObject?[] Nutrient = new GameObject?[CultivationLook.Boosters];
+    /// <summary>By booster.</summary>
+    public GameObject?[] Nutrient = Array.Empty<GameObject?>();
     public BoxCollider? Collider;
 }
 

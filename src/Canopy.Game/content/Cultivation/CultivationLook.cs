@@ -1,14 +1,11 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
-/// <summary>A pot kind's look (cultivation.json "pots").</summary>
+/// <summary>A pot kind's model (cultivation.json "pots", by the kind of items.json "pots").</summary>
 public sealed class PotLookData
 {
-    public string name { get; set; } = "";
     /// <summary>terracotta, plastic, steel or vase.</summary>
     public string style { get; set; } = "terracotta";
     public string body { get; set; } = "#FFFFFF";
@@ -17,27 +14,9 @@ public sealed class PotLookData
     public float smoothness { get; set; } = 0.2f;
 }
 
-/// <summary>A strain's look (cultivation.json "strains").</summary>
-public sealed class StrainLookData
-{
-    public string name { get; set; } = "";
-    public string plant { get; set; } = "#5AA548";
-    public string bud { get; set; } = "#74D05E";
-    public string seed { get; set; } = "#52BE5A";
-    public float height { get; set; } = 1f;
-    public float leafletWidth { get; set; } = 0.18f;
-    public int leaflets { get; set; } = 7;
-}
-
-public sealed class BoosterLookData
-{
-    public string name { get; set; } = "";
-    public string color { get; set; } = "#FFFFFF";
-}
-
+/// <summary>A water kind's pouring model (cultivation.json "bottles", by the kind of items.json "water").</summary>
 public sealed class BottleLookData
 {
-    public string name { get; set; } = "";
     /// <summary>small, pack, big or can.</summary>
     public string style { get; set; } = "small";
     public string body { get; set; } = "#FFFFFF";
@@ -59,20 +38,18 @@ public sealed class GlowLookData
 }
 
 /// <summary>
-/// The colours and shape settings of the grow room's things, read from content/Cultivation/cultivation.json.
-/// A copy is built into the assembly: a missing or broken file on disk is reported and the built-in copy used.
+/// The models' colours and shape settings of the grow room's things by kind (pots, pouring bottles) and its
+/// shared ones (soil, water, seed grains, scissors, glow), read from content/Cultivation/cultivation.json through
+/// <see cref="ContentFiles"/>. A strain's look is in its row of strains.json, a booster's colour in items.json.
 /// </summary>
 public sealed class CultivationLook
 {
-    public const int PotKinds = 4, Strains = 6, Boosters = 4, WaterKinds = 4;
     public const string FileName = "cultivation.json";
-    private const string ResourceName = "Canopy.Game.content.Cultivation.cultivation.json";
+    private const string BuiltInName = "Cultivation/" + FileName;
 
     public PotLookData[] pots { get; set; } = Array.Empty<PotLookData>();
     public string soil { get; set; } = "#5A3E2B";
     public string water { get; set; } = "#4FB4F2B4";
-    public StrainLookData[] strains { get; set; } = Array.Empty<StrainLookData>();
-    public BoosterLookData[] boosters { get; set; } = Array.Empty<BoosterLookData>();
     public BottleLookData[] bottles { get; set; } = Array.Empty<BottleLookData>();
     public string seedGrain { get; set; } = "#B08A5A";
     public string packetPaper { get; set; } = "#F4EFE4";
@@ -81,13 +58,6 @@ public sealed class CultivationLook
 
     private static readonly string[] PotStyles = { "terracotta", "plastic", "steel", "vase" };
     private static readonly string[] BottleStyles = { "small", "pack", "big", "can" };
-
-    private static readonly JsonSerializerOptions options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
 
     private static readonly object gate = new();
     private static CultivationLook? builtIn;
@@ -98,81 +68,34 @@ public sealed class CultivationLook
         get
         {
             lock (gate)
-            {
-                if (builtIn != null) return builtIn;
-                using var stream = typeof(CultivationLook).Assembly.GetManifestResourceStream(ResourceName)
-                    ?? throw new InvalidOperationException($"The built-in {FileName} is missing from the assembly.");
-                using var reader = new StreamReader(stream);
-                return builtIn = Parse(reader.ReadToEnd(), "built-in " + FileName);
-            }
+                return builtIn ??= ContentFiles.BuiltIn<CultivationLook>(BuiltInName, l => l.Check());
         }
     }
 
     /// <summary>The file shipped next to the executable, or the built-in copy when it cannot be used.</summary>
-    public static CultivationLook Shipped(DebugLog? log)
-        => LoadFrom(Path.Combine(AppContext.BaseDirectory, "content", "Cultivation"), log);
+    public static CultivationLook Shipped(DebugLog? log) => LoadFrom(Path.Combine(ContentFiles.ShippedFolder, "Cultivation"), log);
 
     /// <summary>Reads <see cref="FileName"/> from a folder; a missing or unusable file is reported and the built-in copy used.</summary>
     public static CultivationLook LoadFrom(string folder, DebugLog? log)
-    {
-        var path = Path.Combine(folder, FileName);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log?.Warning($"{path} could not be read ({e.Message}); using the built-in grow-room looks.");
-            return BuiltIn;
-        }
-        try { return Parse(text, path); }
-        catch (FormatException e)
-        {
-            log?.Warning($"{e.Message} Using the built-in grow-room looks.");
-            return BuiltIn;
-        }
-    }
+        => ContentFiles.Load(Path.Combine(folder, FileName), () => BuiltIn, log, l => l.Check());
 
-    /// <summary>Parses and checks a look file; throws <see cref="FormatException"/> naming the problem.</summary>
-    public static CultivationLook Parse(string json, string source)
-    {
-        CultivationLook? look;
-        try { look = JsonSerializer.Deserialize<CultivationLook>(json, options); }
-        catch (JsonException e) { throw new FormatException($"{source} is not valid JSON: {e.Message}", e); }
-        if (look == null) throw new FormatException($"{source} is empty.");
-        var problem = look.Check();
-        if (problem != null) throw new FormatException($"{source}: {problem}.");
-        return look;
-    }
+    /// <summary>Parses and checks a look file; throws <see cref="ContentException"/> naming the problem.</summary>
+    public static CultivationLook Parse(string json, string source) => ContentFiles.Parse<CultivationLook>(json, source, l => l.Check());
 
     /// <summary>The first rule the look breaks, or null.</summary>
     public string? Check()
     {
-        if (pots == null || pots.Length != PotKinds) return $"\"pots\" needs {PotKinds} entries (Basic, Pro, Steal, Platinum)";
-        if (strains == null || strains.Length != Strains) return $"\"strains\" needs {Strains} entries";
-        if (boosters == null || boosters.Length != Boosters) return $"\"boosters\" needs {Boosters} entries";
-        if (bottles == null || bottles.Length != WaterKinds) return $"\"bottles\" needs {WaterKinds} entries";
+        // How many of each the content's tables need is checked with them (GameContent).
+        if (pots is not { Length: > 0 }) return "\"pots\" needs an entry for each pot kind";
+        if (bottles is not { Length: > 0 }) return "\"bottles\" needs an entry for each water kind";
         string? p;
         for (int i = 0; i < pots.Length; i++)
         {
             var pot = pots[i];
             if (pot == null) return $"pots[{i}] is empty";
-            if (string.IsNullOrWhiteSpace(pot.name)) return $"pots[{i}] has no name";
             if (Array.IndexOf(PotStyles, pot.style) < 0) return $"pots[{i}].style '{pot.style}' is not one of {string.Join(", ", PotStyles)}";
             if ((p = Colour(pot.body, $"pots[{i}].body") ?? Colour(pot.accent, $"pots[{i}].accent") ?? Colour(pot.broken, $"pots[{i}].broken")) != null) return p;
             if (!(pot.smoothness >= 0f && pot.smoothness <= 1f)) return $"pots[{i}].smoothness must be within 0 to 1";
-        }
-        for (int i = 0; i < strains.Length; i++)
-        {
-            var s = strains[i];
-            if (s == null) return $"strains[{i}] is empty";
-            if ((p = Colour(s.plant, $"strains[{i}].plant") ?? Colour(s.bud, $"strains[{i}].bud") ?? Colour(s.seed, $"strains[{i}].seed")) != null) return p;
-            if (!(s.height >= 0.6f && s.height <= 1.4f)) return $"strains[{i}].height must be within 0.6 to 1.4";
-            if (!(s.leafletWidth >= 0.08f && s.leafletWidth <= 0.35f)) return $"strains[{i}].leafletWidth must be within 0.08 to 0.35";
-            if (s.leaflets < 3 || s.leaflets > 7 || s.leaflets % 2 == 0) return $"strains[{i}].leaflets must be 3, 5 or 7";
-        }
-        for (int i = 0; i < boosters.Length; i++)
-        {
-            if (boosters[i] == null) return $"boosters[{i}] is empty";
-            if ((p = Colour(boosters[i].color, $"boosters[{i}].color")) != null) return p;
         }
         for (int i = 0; i < bottles.Length; i++)
         {
@@ -187,7 +110,8 @@ public sealed class CultivationLook
             ?? Colour(glow.emission, "glow.emission") ?? Colour(glow.outline, "glow.outline") ?? Colour(glow.sparkle, "glow.sparkle");
     }
 
-    private static string? Colour(string? hex, string what)
+    /// <summary>Null when <paramref name="hex"/> is a "#RRGGBB" or "#RRGGBBAA" colour, else what is wrong with <paramref name="what"/>.</summary>
+    internal static string? Colour(string? hex, string what)
     {
         if (hex == null) return $"{what} is missing";
         var h = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();

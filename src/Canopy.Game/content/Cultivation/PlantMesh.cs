@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>How far each visible aspect of a plant has grown, 0 (seedling) to 1 (grown).</summary>
 internal readonly record struct Growth(float Height, float Leaves, float Branches, float Buds)
@@ -35,7 +35,7 @@ internal static class PlantMesh
     public const int FoliageSubmesh = 0, BudSubmesh = 1;
     public static readonly string[] ShapeNames = { "Height", "Leaves", "Branches", "Buds" };
 
-    public static Mesh Build(StrainLookData strain, int seed, string name)
+    public static Mesh Build(StrainData strain, int seed, string name)
     {
         var gen = new PlantGenerator(strain, seed);
         var grown = gen.Emit(Growth.Grown);
@@ -78,11 +78,11 @@ internal sealed class PlantGenerator
     private static readonly float[] PetioleLength = { 0f, 0.060f, 0.052f, 0.040f, 0.026f };
 
     private Random rng = new(0);
-    private PolyMesh mesh = new();
+    private MeshBuilder mesh = new();
     private Growth g;
     private float stemHeight;
 
-    public PlantGenerator(StrainLookData strain, int seed)
+    public PlantGenerator(StrainData strain, int seed)
     {
         heightScale = strain.height;
         leafletWidth = strain.leafletWidth;
@@ -90,11 +90,11 @@ internal sealed class PlantGenerator
         this.seed = seed;
     }
 
-    public PolyMesh Emit(Growth growth)
+    public MeshBuilder Emit(Growth growth)
     {
         g = growth;
         rng = new Random(seed);
-        mesh = new PolyMesh { Matrix = Matrix4x4.CreateScale(1f, 1f / PlantMesh.AnchorYScale, 1f) };
+        mesh = new MeshBuilder { Matrix = Matrix4x4.CreateScale(1f, 1f / PlantMesh.AnchorYScale, 1f) };
         stemHeight = 0.36f * heightScale;
 
         float phase = R(0f, MathF.Tau);
@@ -143,7 +143,7 @@ internal sealed class PlantGenerator
         {
             var c = rings[r] < 0 ? Vector3.Zero : NodeCentre(rings[r], lean);
             float rad = StemRadius(rings[r] < 0 ? 0f : NodeGrown[rings[r]]);
-            for (int i = 0; i < StemSides; i++) cur[i] = c + PolyMesh.Dir(MathF.Tau * i / StemSides) * rad;
+            for (int i = 0; i < StemSides; i++) cur[i] = c + MeshBuilder.Dir(MathF.Tau * i / StemSides) * rad;
             if (r > 0)
             {
                 var col = r == 1 ? StemBase : Stem;
@@ -176,7 +176,7 @@ internal sealed class PlantGenerator
             var dir = Direction(az, elev);
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
             float w = len * 0.38f;
-            var start = c + PolyMesh.Dir(az) * StemRadius(0.1f);
+            var start = c + MeshBuilder.Dir(az) * StemRadius(0.1f);
             pts[0] = start;
             pts[1] = start + dir * (len * 0.3f) - right * w;
             pts[2] = start + dir * (len * 0.75f) - right * (w * 0.9f);
@@ -188,13 +188,13 @@ internal sealed class PlantGenerator
     }
 
     private static Vector3 Direction(float azimuth, float elevation)
-        => PolyMesh.Dir(azimuth) * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
+        => MeshBuilder.Dir(azimuth) * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
 
     /// <summary>A palmate fan leaf on a petiole: leaflets spread and droop as it grows.</summary>
     private void EmitFanLeaf(int node, float azimuth, int count, Vector3 lean)
     {
         float scale = L(LeafSeedlingScale[node], 1f, g.Leaves);
-        var start = NodeCentre(node, lean) + PolyMesh.Dir(azimuth) * StemRadius(NodeGrown[node]);
+        var start = NodeCentre(node, lean) + MeshBuilder.Dir(azimuth) * StemRadius(NodeGrown[node]);
         var petDir = Direction(azimuth, L(0.95f, 0.30f + 0.08f * node, g.Leaves));
         var tip = start + petDir * (PetioleLength[node] * heightScale * scale);
         Petiole(start, tip, L(0.0012f, 0.0022f, g.Leaves));
@@ -263,7 +263,7 @@ internal sealed class PlantGenerator
     {
         float length = (node == 1 ? 0.125f : 0.095f) * heightScale;
         var dir = Direction(azimuth, 0.98f);
-        var start = NodeCentre(node, lean) + PolyMesh.Dir(azimuth) * StemRadius(NodeGrown[node]);
+        var start = NodeCentre(node, lean) + MeshBuilder.Dir(azimuth) * StemRadius(NodeGrown[node]);
         var reach = dir * (length * g.Branches);
         var tipPoint = start + reach;
 
@@ -338,7 +338,7 @@ internal sealed class PlantGenerator
         for (int r = 0; r < profile.Length; r++)
             for (int i = 0; i < sides; i++)
             {
-                var d = PolyMesh.Dir(phase + MathF.Tau * i / sides);
+                var d = MeshBuilder.Dir(phase + MathF.Tau * i / sides);
                 rings[r, i] = baseAt + (d * (profile[r].X * R(0.88f, 1.12f)) + new Vector3(0f, profile[r].Y, 0f)) * (h * u);
             }
         var apex = baseAt + new Vector3(0f, 0.128f * h * u, 0f);
@@ -355,7 +355,7 @@ internal sealed class PlantGenerator
         for (int k = 0; k < 5; k++)
         {
             float f = k / 4f;
-            var radial = PolyMesh.Dir(phase + k * 2.4f + 0.3f);
+            var radial = MeshBuilder.Dir(phase + k * 2.4f + 0.3f);
             float y = -0.008f + 0.092f * f;
             float radius = (0.021f - 0.006f * f) * h;
             var centre = new Vector3(0f, y * h, 0f) + radial * ((0.026f - 0.010f * f) * h + radius * 0.45f);

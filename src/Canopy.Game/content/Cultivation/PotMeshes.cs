@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>A pot kind's shape: the outer profile it is turned from, its rim, soil and which bands take the accent.</summary>
 internal sealed class PotShape
@@ -91,7 +91,7 @@ internal sealed class PotMeshes
     private Mesh BuildBody(string name, int seed)
     {
         var s = Shape;
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         var top = s.Outer[^1];
         m.Submesh = s.AccentRimTop ? BodyAccent : BodyPot;
         m.Lathe(stackalloc Vector2[] { top, new(s.InnerRim, top.Y) }, PotShape.Sides, Color.White, capBottom: false, capTop: false);
@@ -106,9 +106,9 @@ internal sealed class PotMeshes
         const int outerN = PotShape.Sides, innerN = 6;
         Span<Vector3> outer = stackalloc Vector3[outerN];
         Span<Vector3> inner = stackalloc Vector3[innerN];
-        for (int i = 0; i < outerN; i++) outer[i] = PolyMesh.Dir(MathF.Tau * i / outerN) * (s.SoilRadius + 0.002f) + new Vector3(0, s.SoilY + (float)rng.NextDouble() * 0.003f, 0);
+        for (int i = 0; i < outerN; i++) outer[i] = MeshBuilder.Dir(MathF.Tau * i / outerN) * (s.SoilRadius + 0.002f) + new Vector3(0, s.SoilY + (float)rng.NextDouble() * 0.003f, 0);
         for (int i = 0; i < innerN; i++)
-            inner[i] = PolyMesh.Dir(MathF.Tau * (i + 0.5f) / innerN) * (s.SoilRadius * (0.45f + 0.15f * (float)rng.NextDouble())) + new Vector3(0, s.SoilY + 0.007f + (float)rng.NextDouble() * 0.004f, 0);
+            inner[i] = MeshBuilder.Dir(MathF.Tau * (i + 0.5f) / innerN) * (s.SoilRadius * (0.45f + 0.15f * (float)rng.NextDouble())) + new Vector3(0, s.SoilY + 0.007f + (float)rng.NextDouble() * 0.004f, 0);
         var centre = new Vector3(0, s.SoilY + 0.012f, 0);
         for (int i = 0; i < innerN; i++)
         {
@@ -127,14 +127,14 @@ internal sealed class PotMeshes
     private Mesh BuildPiece(string name, int seed)
     {
         var s = Shape;
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         for (int k = 0; k + 1 < s.Outer.Length; k++)
         {
             var p0 = s.Outer[k]; var p1 = s.Outer[k + 1];
             m.Submesh = Array.IndexOf(s.AccentSegments, k) >= 0 ? PieceAccent : PieceWall;
             for (int f = 0; f < PotShape.FacetsPerPiece; f++)
             {
-                var d0 = PolyMesh.Dir(s.FacetAngle(f)); var d1 = PolyMesh.Dir(s.FacetAngle(f + 1));
+                var d0 = MeshBuilder.Dir(s.FacetAngle(f)); var d1 = MeshBuilder.Dir(s.FacetAngle(f + 1));
                 m.Quad(d0 * p0.X + Vector3.UnitY * p0.Y, d1 * p0.X + Vector3.UnitY * p0.Y, d1 * p1.X + Vector3.UnitY * p1.Y, d0 * p1.X + Vector3.UnitY * p1.Y, s.FacetTint(f));
             }
         }
@@ -144,7 +144,7 @@ internal sealed class PotMeshes
     }
 
     /// <summary>A jagged crack running down the main wall from its top, with one fork, as thin strips just proud of the surface.</summary>
-    private void Crack(PolyMesh m, Random rng)
+    private void Crack(MeshBuilder m, Random rng)
     {
         var s = Shape;
         var a = s.Outer[s.CrackSegment]; var b = s.Outer[s.CrackSegment + 1];
@@ -162,7 +162,7 @@ internal sealed class PotMeshes
     }
 
     /// <summary>Lays a polyline given as (across the piece 0..1, up the segment 0..1) onto the faceted wall.</summary>
-    private void Strip(PolyMesh m, List<Vector2> line, Vector2 p0, Vector2 p1, float width0, float width1)
+    private void Strip(MeshBuilder m, List<Vector2> line, Vector2 p0, Vector2 p1, float width0, float width1)
     {
         // Sample finely so each strip piece stays close to one facet.
         var pts = new List<(Vector3 P, Vector3 N, int Facet)>();
@@ -191,9 +191,9 @@ internal sealed class PotMeshes
         int f = Math.Clamp((int)(angle / step), 0, PotShape.FacetsPerPiece - 1);
         float ft = angle / step - f;
         var prof = Vector2.Lerp(p0, p1, at.Y);
-        var d = Vector3.Lerp(PolyMesh.Dir(f * step), PolyMesh.Dir((f + 1) * step), ft);
+        var d = Vector3.Lerp(MeshBuilder.Dir(f * step), MeshBuilder.Dir((f + 1) * step), ft);
         var tangent = p1 - p0;
-        var facetOut = PolyMesh.Dir((f + 0.5f) * step);
+        var facetOut = MeshBuilder.Dir((f + 0.5f) * step);
         var n = Vector3.Normalize(facetOut * tangent.Y - Vector3.UnitY * tangent.X);
         var p = d * prof.X + Vector3.UnitY * prof.Y;
         // Far enough out that a strip piece crossing a facet edge stays outside the wall.
@@ -202,7 +202,7 @@ internal sealed class PotMeshes
 
     private Mesh BuildWater(string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         float y = Shape.SoilY + 0.016f;
         m.Disc(new Vector3(0, y, 0), Shape.InnerRadiusAt(y) - 0.001f, PotShape.Sides, Color.White);
         return m.Build(name + " Water");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>The small models around a pot: pouring bottles, seed packets, the booster blob and the scissors.</summary>
 internal static class PropMeshes
@@ -19,7 +19,7 @@ internal static class PropMeshes
     /// </summary>
     public static Mesh Bottle(string style, string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         float tilt = style == "can" ? 55f : PourTilt;
         var mouth = style switch { "can" => CanSpoutTip, _ => Vector3.Zero };
         m.Matrix = Matrix4x4.CreateTranslation(-mouth) * Matrix4x4.CreateRotationZ((tilt - PourTilt) * MathX.Deg2Rad);
@@ -62,7 +62,7 @@ internal static class PropMeshes
         return m.Build(name);
     }
 
-    private static void SmallBottle(PolyMesh m, float scale)
+    private static void SmallBottle(MeshBuilder m, float scale)
     {
         var basis = m.Matrix;
         m.Matrix = Matrix4x4.CreateScale(scale) * basis;
@@ -81,7 +81,7 @@ internal static class PropMeshes
     // The can stands on y = 0 in its own frame; its spout tip is the mouth.
     private static readonly Vector3 CanSpoutTip = new(-0.175f, 0.165f, 0f);
 
-    private static void WaterCan(PolyMesh m)
+    private static void WaterCan(MeshBuilder m)
     {
         m.Submesh = BottleBody;
         m.Lathe(stackalloc Vector2[] { new(0.068f, 0f), new(0.072f, 0.012f), new(0.072f, 0.130f), new(0.060f, 0.150f), new(0.030f, 0.158f) }, 10, Color.White, capBottom: true, capTop: true);
@@ -109,7 +109,7 @@ internal static class PropMeshes
     }
 
     /// <summary>A tapered tube from a to b with open ends capped flat.</summary>
-    private static void Tube(PolyMesh m, Vector3 a, Vector3 b, float ra, float rb, int sides, Color color)
+    private static void Tube(MeshBuilder m, Vector3 a, Vector3 b, float ra, float rb, int sides, Color color)
     {
         var axis = b - a;
         float len = axis.Length();
@@ -126,7 +126,7 @@ internal static class PropMeshes
     /// <summary>A seed pouch standing upright, its front facing −Z, with the top left corner torn open and seeds showing.</summary>
     public static Mesh SeedPacket(string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         const float w = 0.043f, h = 0.062f, t = 0.008f, band = -0.012f, tear = 0.016f;
         // The coloured lower part and the paper upper part share the outline, split at the band.
         m.Submesh = PacketColour;
@@ -158,7 +158,7 @@ internal static class PropMeshes
     }
 
     /// <summary>A flat shape in the XY plane, t thick on each side of z = 0, with the front bulging a little.</summary>
-    private static void Slab(PolyMesh m, ReadOnlySpan<Vector2> outline, float t, Color color)
+    private static void Slab(MeshBuilder m, ReadOnlySpan<Vector2> outline, float t, Color color)
     {
         var basis = m.Matrix;
         // Extrude works in XZ: turn the outline's Y into Z, then stand it up.
@@ -173,7 +173,7 @@ internal static class PropMeshes
     /// booster scale (0.2) makes it a blob of a few centimetres.</summary>
     public static Mesh Blob(string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         m.Ellipsoid(new Vector3(0f, 0.02f, 0f), new Vector3(0.30f, 0.11f, 0.27f), 9, 4, Color.White);
         m.Ellipsoid(new Vector3(0.06f, 0.09f, -0.04f), new Vector3(0.13f, 0.08f, 0.12f), 7, 3, new Color(0.95f, 0.95f, 0.95f));
         m.Ellipsoid(new Vector3(0.36f, 0.0f, 0.12f), new Vector3(0.07f, 0.04f, 0.07f), 6, 3, Color.White);
@@ -185,7 +185,7 @@ internal static class PropMeshes
     /// and on the other side the shank and finger loop toward +X. <paramref name="side"/> is +1 or −1 (along Z).</summary>
     public static Mesh ScissorsHalf(float side, string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         float y0 = side > 0 ? 0.0005f : -0.0035f, y1 = y0 + 0.003f;
         m.Submesh = ScissorsBlade;
         m.Extrude(stackalloc Vector2[]
@@ -204,7 +204,7 @@ internal static class PropMeshes
 
     public static Mesh Screw(string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         m.Lathe(stackalloc Vector2[] { new(0.0045f, -0.006f), new(0.0045f, 0.006f) }, 6, Color.White);
         return m.Build(name);
     }
@@ -212,7 +212,7 @@ internal static class PropMeshes
     /// <summary>A thin falling stream of water from the mouth down to the soil, one unit long (scaled to fit).</summary>
     public static Mesh Stream(string name)
     {
-        var m = new PolyMesh();
+        var m = new MeshBuilder();
         m.Lathe(stackalloc Vector2[] { new(0.006f, -1f), new(0.005f, 0f) }, 6, Color.White, false, false);
         return m.Build(name);
     }

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Counts presses of the demo's button and of the action (its button or the "E" key) and shows them.</summary>
 public sealed class DemoHud : Behaviour

@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// With the preference <see cref="StressKey"/> set to 1, rewrites preferences every frame, so tests can

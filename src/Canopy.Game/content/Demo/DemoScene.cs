@@ -2,7 +2,7 @@ using System.Numerics;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// A small lit yard to try the host with: ground, warm boxes, spheres and cylinders, the sun and a lamp,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// The demo's walker: turns the body with "Look X", pitches the camera child with "Look Y" and walks on

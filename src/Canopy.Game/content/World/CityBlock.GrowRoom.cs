@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 public sealed partial class CityBlock
 {
@@ -14,6 +14,8 @@ public sealed partial class CityBlock
     public const float BodyAboveFloor = 0.575f;
     /// <summary>How far in front of a shelf the body stands to look at one of its slots.</summary>
     public const float SlotViewDistance = 1.15f;
+    /// <summary>Half a shelf's width and depth, along its own X and Z.</summary>
+    public const float ShelfHalfWidth = 1.3f, ShelfHalfDepth = 0.3f;
 
     private void BuildGrowRoom()
     {
@@ -54,7 +56,7 @@ public sealed partial class CityBlock
         var go = Obj($"Shelf{id}", parent, at, yaw);
         var refsShelf = new ShelfRefs { Id = id, Object = go };
         var g = new WorldGeo();
-        const float hx = 1.3f, hz = 0.3f, post = 0.025f, height = 2.05f;
+        const float hx = ShelfHalfWidth, hz = ShelfHalfDepth, post = 0.025f, height = 2.05f;
         foreach (var x in new[] { -hx, hx })
             foreach (var z in new[] { -hz, hz })
                 g.Box(pal.Metal, V(x - post, 0f, z - post), V(x + post, height, z + post));

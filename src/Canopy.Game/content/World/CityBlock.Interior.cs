@@ -1,7 +1,8 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.UI;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 public sealed partial class CityBlock
 {

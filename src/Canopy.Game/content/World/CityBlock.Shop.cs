@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 public sealed partial class CityBlock
 {
@@ -17,6 +17,24 @@ public sealed partial class CityBlock
     private const float SignX0 = 1.3f, SignX1 = 5.7f;
     private const float InnerX0 = ShopX0 + WallT, InnerX1 = ShopX1 - WallT, InnerZ0 = ShopZ0 + WallT, InnerZ1 = ShopZ1 - WallT;
     private const float PartW = PartitionX - 0.1f, PartE = PartitionX + 0.1f, GrowS = GrowWallZ - 0.1f, GrowN = GrowWallZ + 0.1f;
+
+    /// <summary>A room's floor inside its walls, as corners in (x, z).</summary>
+    public readonly record struct RoomFloor(string Name, float X0, float Z0, float X1, float Z1)
+    {
+        public bool Holds(float x, float z) => x >= X0 && x <= X1 && z >= Z0 && z <= Z1;
+    }
+
+    // The rooms these walls make: the layout's furniture must stand inside the room it belongs to, and the
+    // renderer leaves out a room the camera cannot see into.
+    public static readonly RoomFloor ShopFloorRoom = new("shop floor", PartE, InnerZ0, InnerX1, GrowS);
+    public static readonly RoomFloor ApartmentRoom = new("apartment", InnerX0, InnerZ0, PartW, InnerZ1);
+    public static readonly RoomFloor GrowRoomRoom = new("grow room", PartE, GrowN, InnerX1, InnerZ1);
+
+    /// <summary>The doorways the swinging doors hang in, along X: a door's hinge is at the east end of its own.</summary>
+    public static float GrowRoomDoorwayX0 => GrowDoorHole.U0;
+    public static float GrowRoomDoorwayX1 => GrowDoorHole.U1;
+    public static float ApartmentDoorwayX0 => ApartmentDoorHole.U0;
+    public static float ApartmentDoorwayX1 => ApartmentDoorHole.U1;
 
     private Transform shop = null!;
 
@@ -76,9 +94,9 @@ public sealed partial class CityBlock
     {
         var rooms = Group("Rooms", shop);
         const float glassTop = 2.6f;
-        var shopFloor = Room(rooms, "ShopFloor", V(PartE, -0.2f, InnerZ0), V(InnerX1, CeilingY, GrowS));
-        var apartment = Room(rooms, "Apartment", V(InnerX0, -0.2f, InnerZ0), V(PartW, CeilingY, InnerZ1));
-        var growRoom = Room(rooms, "GrowRoom", V(PartE, -0.2f, GrowN), V(InnerX1, CeilingY, InnerZ1));
+        var shopFloor = AddRoom(rooms, "ShopFloor", ShopFloorRoom);
+        var apartment = AddRoom(rooms, "Apartment", ApartmentRoom);
+        var growRoom = AddRoom(rooms, "GrowRoom", GrowRoomRoom);
         Opening(rooms, shopFloor, null, true, new Hole(PartitionX, ShopX1, -0.15f, glassTop), ShopZ0);
         Opening(rooms, shopFloor, growRoom, true, GrowDoorHole, GrowWallZ);
         Opening(rooms, shopFloor, apartment, false, PartitionHole, PartitionX);
@@ -88,10 +106,10 @@ public sealed partial class CityBlock
         Opening(rooms, apartment, null, false, WestWindow, ShopX0);
     }
 
-    private static Room Room(GameObject parent, string name, Vector3 min, Vector3 max)
+    private static Room AddRoom(GameObject parent, string name, RoomFloor floor)
     {
         var room = Group(name, parent.Transform).AddComponent<Room>();
-        room.Bounds = new Bounds(min, max);
+        room.Bounds = new Bounds(V(floor.X0, -0.2f, floor.Z0), V(floor.X1, CeilingY, floor.Z1));
         return room;
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Builds the play scene's city block: streets, sidewalks, a park, neighbouring buildings, and the shop with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>One shelf slot: the ray target, its planting-area marker (child 1) and where its pot and camera go.</summary>
 public sealed class SlotRefs

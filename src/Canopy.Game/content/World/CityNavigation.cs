@@ -1,6 +1,6 @@
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>Bakes the block's walkable floor once the block's colliders are in the physics world.</summary>
 public sealed class CityNavigation : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>
 /// Collects faceted geometry per material and bakes it into one mesh with a sub-mesh per material, so a

@@ -1,8 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using Canopy.Engine;
 
-namespace Canopy.Game;
+namespace Canopy.Game.Content;
 
 /// <summary>A point with a heading (degrees about +Y; 0 faces +Z).</summary>
 public sealed class WorldPlacement
@@ -82,17 +81,10 @@ public sealed class WorldShop
     public float ShelfHeight { get; set; } = 0.82f;
 }
 
-/// <summary>A layout file that cannot be used.</summary>
-public sealed class WorldLayoutException : Exception
-{
-    public WorldLayoutException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Key positions of the city block (content/world.json): player start, shop anchors, counter slots, shelves,
 /// spawn and end points, walking routes, tutorial trails and volumes, and where the street furniture stands.
-/// The geometry itself is code; this file says where things go. A copy is built into the assembly, so a
-/// missing or broken file on disk is reported and the built-in layout is used.
+/// The geometry itself is code; this file says where things go. It is read through <see cref="ContentFiles"/>.
 /// </summary>
 public sealed class WorldLayout
 {
@@ -118,66 +110,17 @@ public sealed class WorldLayout
     public WorldBuilding[] Buildings { get; set; } = Array.Empty<WorldBuilding>();
     public WorldBuilding[] Backdrop { get; set; } = Array.Empty<WorldBuilding>();
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
-    private static readonly object gate = new();
-    private static WorldLayout? shipped;
-
-    /// <summary>The shipped layout, read once from content/world.json next to the executable.</summary>
-    public static WorldLayout Shipped
-    {
-        get
-        {
-            lock (gate)
-                return shipped ??= Load(Path.Combine(AppContext.BaseDirectory, "content", FileName),
-                    Engine.Engine.HasCurrent ? Engine.Engine.Current.Log : null);
-        }
-    }
+    /// <summary>The shipped layout: the one of the shipped content set.</summary>
+    public static WorldLayout Shipped => GameContent.Shipped.World;
 
     /// <summary>Reads a layout file; a missing, unreadable or invalid one is reported and the built-in copy used.</summary>
-    public static WorldLayout Load(string path, DebugLog? log)
-    {
-        if (!File.Exists(path))
-        {
-            log?.Warning($"World layout '{path}' is missing; using the built-in layout.");
-            return BuiltIn();
-        }
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is WorldLayoutException or IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"World layout '{path}' is unusable ({e.Message}); using the built-in layout.");
-            return BuiltIn();
-        }
-    }
+    public static WorldLayout Load(string path, DebugLog? log) => ContentFiles.Load(path, BuiltIn, log, l => l.Problem());
 
     /// <summary>The layout built into the assembly.</summary>
-    public static WorldLayout BuiltIn()
-    {
-        using var s = typeof(WorldLayout).Assembly.GetManifestResourceStream("Canopy.Game.content." + FileName)
-            ?? throw new WorldLayoutException($"built-in {FileName} is missing from the build");
-        using var r = new StreamReader(s);
-        return Parse(r.ReadToEnd());
-    }
+    public static WorldLayout BuiltIn() => ContentFiles.BuiltIn<WorldLayout>(FileName, l => l.Problem());
 
-    /// <summary>Parses and checks a layout; throws <see cref="WorldLayoutException"/> naming the first problem.</summary>
-    public static WorldLayout Parse(string json)
-    {
-        WorldLayout? layout;
-        try { layout = JsonSerializer.Deserialize<WorldLayout>(json, options); }
-        catch (JsonException e) { throw new WorldLayoutException($"{FileName}: {e.Message}", e); }
-        if (layout == null) throw new WorldLayoutException($"{FileName} is empty");
-        var problem = layout.Problem();
-        if (problem != null) throw new WorldLayoutException($"{FileName}: {problem}");
-        return layout;
-    }
+    /// <summary>Parses and checks a layout; throws <see cref="ContentException"/> naming the first problem.</summary>
+    public static WorldLayout Parse(string json) => ContentFiles.Parse<WorldLayout>(json, FileName, l => l.Problem());
 
     /// <summary>The first rule the layout breaks, or null.</summary>
     public string? Problem()
@@ -220,7 +163,60 @@ public sealed class WorldLayout
         if (Cars == null || Array.Exists(Cars, c => c == null || !IsVec(c.Position) || !IsColor(c.Color))) return "cars entries need a position and a #RRGGBB colour";
         if ((p = CheckBuildings(Buildings, "buildings")) != null) return p;
         if ((p = CheckBuildings(Backdrop, "backdrop")) != null) return p;
+        return RoomsProblem();
+    }
+
+    /// <summary>
+    /// The shop's furniture against its rooms (the walls are built in <see cref="CityBlock"/>): the counter and its
+    /// waiting slots on the shop floor, the desk and laptop in the apartment, every shelf whole in the grow room, the
+    /// view points in their rooms and each door where its doorway is.
+    /// </summary>
+    private string? RoomsProblem()
+    {
+        var s = Shop;
+        var shop = CityBlock.ShopFloorRoom;
+        var apartment = CityBlock.ApartmentRoom;
+        var grow = CityBlock.GrowRoomRoom;
+        string? p;
+        if ((p = BoxIn(s.Counter, shop, "shop.counter")) != null) return p;
+        for (int i = 0; i < s.CounterSlots.Length; i++)
+            if ((p = PointIn(s.CounterSlots[i].Position, shop, $"shop.counterSlots[{i}]")) != null) return p;
+        if ((p = BoxIn(s.Desk, apartment, "shop.desk")) != null) return p;
+        if ((p = PointIn(s.Laptop.Position, apartment, "shop.laptop")) != null) return p;
+        for (int i = 0; i < s.Shelves.Length; i++)
+        {
+            var shelf = s.Shelves[i];
+            float yaw = shelf.Yaw * MathX.Deg2Rad, c = MathF.Cos(yaw), n = MathF.Sin(yaw);
+            foreach (var (u, v) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            {
+                float lx = u * CityBlock.ShelfHalfWidth, lz = v * CityBlock.ShelfHalfDepth;
+                var corner = new[] { shelf.Position[0] + lx * c + lz * n, 0f, shelf.Position[2] - lx * n + lz * c };
+                if ((p = PointIn(corner, grow, $"shop.shelves[{i}]")) != null) return p;
+            }
+        }
+        foreach (var (name, room) in new[] { ("Laptop", apartment), ("DeliverOrder", shop), ("Upgrades", grow) })
+        {
+            var view = Array.Find(ViewPoints, v => v.Name == name)!;
+            if ((p = PointIn(view.Position, room, $"viewPoints '{name}'")) != null) return p;
+        }
+        const float near = 0.02f;
+        if (!(s.DoorCenter[0] > CityBlock.MainDoorX0 && s.DoorCenter[0] < CityBlock.MainDoorX1 && s.DoorCenter[2] >= CityBlock.ShopZ0 - near && s.DoorCenter[2] <= CityBlock.ShopZ0 + CityBlock.WallT + near))
+            return $"shop.doorCenter ({s.DoorCenter[0]}, {s.DoorCenter[2]}) is not in the main doorway ({CityBlock.MainDoorX0} to {CityBlock.MainDoorX1} in the front wall)";
+        if (MathF.Abs(s.GrowRoomDoorHinge[0] - CityBlock.GrowRoomDoorwayX1) > near || MathF.Abs(s.GrowRoomDoorHinge[2] - CityBlock.GrowWallZ) > near)
+            return $"shop.growRoomDoorHinge ({s.GrowRoomDoorHinge[0]}, {s.GrowRoomDoorHinge[2]}) is not at the grow room's doorway ({CityBlock.GrowRoomDoorwayX1}, {CityBlock.GrowWallZ})";
+        if (MathF.Abs(s.ApartmentDoorHinge[0] - CityBlock.ApartmentDoorwayX1) > near || s.ApartmentDoorHinge[2] < CityBlock.ShopZ0 - near || s.ApartmentDoorHinge[2] > CityBlock.ShopZ0 + CityBlock.WallT + near)
+            return $"shop.apartmentDoorHinge ({s.ApartmentDoorHinge[0]}, {s.ApartmentDoorHinge[2]}) is not at the apartment's doorway ({CityBlock.ApartmentDoorwayX1} in the front wall)";
         return null;
+    }
+
+    private static string? PointIn(float[] at, CityBlock.RoomFloor room, string what)
+        => room.Holds(at[0], at[2]) ? null
+            : $"{what} at ({at[0]}, {at[2]}) is outside the {room.Name} ({room.X0} to {room.X1}, {room.Z0} to {room.Z1})";
+
+    private static string? BoxIn(WorldArea box, CityBlock.RoomFloor room, string what)
+    {
+        float hx = box.Size[0] * 0.5f, hz = box.Size[2] * 0.5f;
+        return PointIn(new[] { box.Center[0] - hx, 0f, box.Center[2] - hz }, room, what) ?? PointIn(new[] { box.Center[0] + hx, 0f, box.Center[2] + hz }, room, what);
     }
 
     public static readonly string[] RequiredTrails = { "WalkLesson", "CounterToShelf", "ShelfToDoor", "DoorToCounter", "ToCustomer2" };

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Canopy.Engine;
+using Canopy.Game.Cultivation;
+using Canopy.Game.Customers;
+using Canopy.Game.Monetisation;
+using Canopy.Game.Store;
+
+namespace Canopy.Game.Core;
+
+// The central state's calls into the other managers (interaction ray, HUD, levels, pot files, store), each
+// skipped while its manager is missing. The adverts, the review, the hint bar and the darknet device are not
+// built yet: those calls pass through the hooks of the subsystems that will answer them.
+public partial class GameManager1
+{
+    /// <summary>The interaction ray's object, when the ray exists.</summary>
+    private GameObject? InteractionRayObject() => RaycastModul.Instance?.GameObject;
+
+    /// <summary>Switches the interaction ray's casting on or off, when the ray exists.</summary>
+    public void SetRayCasting(bool on)
+    {
+        if (RaycastModul.Instance is { } ray) ray.castRay = on;
+    }
+
+    /// <summary>Hides the HUD's action button.</summary>
+    public void HideActionButton() => UIManager.Instance?.HideActionButton();
+
+    /// <summary>Presses the HUD's action button.</summary>
+    public void OnclickPickUpButton() => UIManager.Instance?.PressActionButton();
+
+    /// <summary>Keeps the restored body position as the level manager's last position, when it exists.</summary>
+    private void RememberLastLevelPosition(Vector3 position)
+    {
+        if (levelManeger.Instance is { } levels) levels.lastlevelPosition = position;
+    }
+
+    /// <summary>Enables or disables the level bar's button (the level-detail panel's parent).</summary>
+    private void SetLevelDetailButtonEnabled(bool enabled) => UIManager.Instance?.SetLevelBarEnabled(enabled);
+
+    /// <summary>Toggles the level-detail panel, when the level bar exists.</summary>
+    public void onClickLevelDetail() => UIManager.Instance?.ToggleLevelDetail();
+
+    /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
+    public void WritePotFiles() => TestNewJson.Instance?.GenrateDataInFiles();
+
+    /// <summary>Shows or hides the medium-rectangle banner through the advert layer.</summary>
+    public void ShowMRecBanner(bool status) => MonetisationHooks.ShowMRecBanner(status);
+
+    /// <summary>Shows or hides the top banner through the advert layer.</summary>
+    public void ShowTopBanner(bool status) => MonetisationHooks.ShowTopBanner(status);
+
+    /// <summary>Asks the advert pacing for an interstitial subject to its interval.</summary>
+    public void ShowInterstitialAd() => MonetisationHooks.ShowInterstitialAd();
+
+    /// <summary>Shows an interstitial when one is ready, then starts the delayed-interstitial routine.</summary>
+    public void ShowAd() => MonetisationHooks.ShowAd();
+
+    /// <summary>Logs "ReviewDialog" and asks the store review component for its dialog.</summary>
+    public void showReviewDialogue()
+    {
+        Debug.Log("ReviewDialog");
+        MonetisationHooks.RequestReview();
+    }
+
+    /// <summary>Asks for a rewarded advert that pays one booster <paramref name="index"/>.</summary>
+    public void GiveNiutrientRewardHUD(int index) => MonetisationHooks.GiveNiutrientRewardHUD(index);
+
+    /// <summary>Asks for a rewarded advert that pays one pot of kind <paramref name="index"/>.</summary>
+    public void GivePot4HUDReward(int index) => MonetisationHooks.GivePot4HUDReward(index);
+
+    /// <summary>Opens the store on tab <paramref name="panelId"/>, when the store exists.</summary>
+    public void ActiveStoreWithPanle(int panelId = 0) => StoreManager.OpenOnTab(panelId);
+
+    /// <summary>Sets the hint text and starts the hint routine after <paramref name="delay"/> s.</summary>
+    private static void ShowAfterTutorialHint(string text, float delay) => TutorialHooks.ShowHint(text, delay);
+
+    /// <summary>Shows the shelves including all positions of the first shelf, when the level manager exists.</summary>
+    private void ShowShelvesAfterTutorial() => levelManeger.Instance?.TriggerShelfs(true);
+
+    /// <summary>Switches the darknet device to its current form.</summary>
+    private static void SwitchDarknetDevice() => CustomerHooks.SwitchDarknetDevice();
+}

@@ -1,0 +1,40 @@
+namespace Canopy.Game.Tests.Monetisation;
+
+[Collection(AllocationCollection.Name)]
+public class AdvertAllocationTests
+{
+    [Fact]
+    public void Frames_with_adverts_on_screen_allocate_nothing_once_they_are_shown()
+    {
+        using var s = new PlaySession();
+        s.ShowBannerAndMRec();
+        var (ads, network, _) = s.ShowFullscreen(rewarded: false);
+        s.Step(10); // shown: the impressions are written
+
+        // Stretches of just over a second, so the countdown's seconds tick over in each.
+        long Stretch()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(66);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long bytes = AllocationCount.Fewest(Stretch);
+        Assert.True(bytes == 0, $"{bytes} bytes while the interstitial counted down");
+        Assert.True(network.IsShowingFullscreen && network.BannerShowing && network.MRecShowing);
+
+        s.Seconds(network.InterstitialCloseAfterSeconds);
+        s.Tap(AdPaths.InterstitialClose);
+        s.WaitUntil(s.RewardedReady, 5f);
+        ads.ShowNoxRewardedAd();
+        s.Step(10);
+        // The rewarded advert's bar and seconds, before its reward and after it.
+        bytes = AllocationCount.Fewest(Stretch);
+        Assert.True(bytes == 0, $"{bytes} bytes while the rewarded advert ran");
+        Assert.False(network.RewardGranted);
+        s.WaitUntil(() => network.RewardGranted, network.RewardedSeconds);
+        s.Step(10);
+        bytes = AllocationCount.Fewest(Stretch);
+        Assert.True(bytes == 0, $"{bytes} bytes once the reward was earned");
+        Assert.True(network.RewardGranted);
+    }
+}
