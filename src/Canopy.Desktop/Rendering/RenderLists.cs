@@ -254,6 +254,9 @@ public struct NearToFar : IComparer<OpaqueItem>
 
     public static void Sort(OpaqueItem[] items, int count) => Sorting.Sort(items, count, new NearToFar());
 
+    /// <summary>Added to the key for each opening a piece is seen through: all of a nearer room goes first.</summary>
+    public const float PortalStep = 10000f;
+
     /// <summary>
     /// Distance to the centre plus half the box's half-diagonal: big ground pieces go after the props standing on
     /// them, without pushing a large wall right beside the eye behind what it hides.

@@ -665,7 +665,8 @@ public sealed unsafe class SceneRenderer
                 if (!chunk.Loaded || !InView(chunk.Bounds) || !statics.Rooms.MayShow(batch.Rooms[c], chunk.Bounds, viewProjection)) continue;
                 if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds, isStatic: true); continue; }
                 if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
-                opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
+                float key = NearToFar.KeyOf(chunk.Bounds, eye) + NearToFar.PortalStep * statics.Rooms.Depth(batch.Rooms[c]);
+                opaque[opaqueCount++] = new OpaqueItem { Key = key, Batch = b, Chunk = c };
             }
         }
         NearToFar.Sort(opaque, opaqueCount);
