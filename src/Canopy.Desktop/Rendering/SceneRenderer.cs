@@ -57,6 +57,10 @@ public sealed unsafe class SceneRenderer
     private int opaqueCount;
     private DynamicItem[] dynamics = new DynamicItem[64];
     private int dynamicCount;
+    // Where the shadows in the per-frame map can fall; a draw outside all of them skips that map's lookup.
+    private Bounds[] viewShadowReach = new Bounds[16];
+    private int viewShadowReachCount;
+    private bool viewShadowEverywhere;
     private float cullDistance;
     // Triangles of the main pass since the driver was last told to start on them.
     private int unflushed;
@@ -486,6 +490,8 @@ public sealed unsafe class SceneRenderer
         viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
         var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
         viewShadow.Valid = false;
+        viewShadowReachCount = 0;
+        viewShadowEverywhere = false;
         for (int i = 0; i < dynamicCount; i++)
         {
             ref readonly var d = ref dynamics[i];
@@ -500,6 +506,12 @@ public sealed unsafe class SceneRenderer
                 viewShadow.Valid = true;
             }
             SetMatrix(depthModel, d.Model);
+            if (BoundsMath.ShadowReach(d.Bounds, sunDir, floor, ShadowReachPad, out var reach))
+            {
+                if (viewShadowReachCount == viewShadowReach.Length) Array.Resize(ref viewShadowReach, viewShadowReach.Length * 2);
+                viewShadowReach[viewShadowReachCount++] = reach;
+            }
+            else viewShadowEverywhere = true;
             var g = meshes.Get(d.Mesh, frame);
             for (int c = 0; c < g.ChunkCount; c++)
             {
@@ -525,6 +537,18 @@ public sealed unsafe class SceneRenderer
 
     /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
     public const float ShadowBiasMetres = 0.05f;
+
+    /// <summary>Margin round a shadow's reach for the lookup's offset off the surface and its filter, metres.</summary>
+    private const float ShadowReachPad = 0.25f;
+
+    /// <summary>True when a moving thing's shadow may fall on something inside <paramref name="bounds"/>.</summary>
+    private bool MayReceiveViewShadow(in Bounds bounds)
+    {
+        if (viewShadowEverywhere) return true;
+        for (int i = 0; i < viewShadowReachCount; i++)
+            if (BoundsMath.Overlap(viewShadowReach[i], bounds)) return true;
+        return false;
+    }
 
     /// <summary>Half the side of the static shadow map's box at most, metres.</summary>
     public const float MaxStaticShadowHalfSize = 80f;
@@ -578,8 +602,12 @@ public sealed unsafe class SceneRenderer
     /// </summary>
     private void Use(Material m, in Matrix4x4 model, int stamp, in Bounds bounds, bool vertexMaterials = false)
     {
+        var shadows = shadowFeatures;
+        // The per-frame map's lookup costs as much as the rest of the lighting on a software rasteriser; where no
+        // moving thing's shadow can fall it would only say "lit".
+        if ((shadows & Shaders.LitFeatures.Shadow1) != 0 && !MayReceiveViewShadow(bounds)) shadows &= ~Shaders.LitFeatures.Shadow1;
         var features = m.Unlit ? Shaders.LitFeatures.Unlit
-            : shadowFeatures | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
+            : shadows | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
         if (vertexMaterials) features |= Shaders.LitFeatures.VertexMaterial;
         int lights = m.Unlit ? 0 : PickLights(bounds);
         var p = programs[ProgramSlot(features, lights)]!;
