@@ -80,11 +80,12 @@ internal static class Shaders
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
+        // The sun's maps are orthographic (w is 1), so only the map position and depth are passed on.
         #ifdef SHADOW0
-        out vec4 vShadow0;
+        out vec3 vShadow0;
         #endif
         #ifdef SHADOW1
-        out vec4 vShadow1;
+        out vec3 vShadow1;
         #endif
         void main()
         {
@@ -98,10 +99,10 @@ internal static class Shaders
             // Looking the shadow up a little off the surface keeps faces from shading themselves.
             vec3 wn = normalize(vNormal);
             #ifdef SHADOW0
-            vShadow0 = uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0);
+            vShadow0 = (uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0)).xyz * 0.5 + 0.5;
             #endif
             #ifdef SHADOW1
-            vShadow1 = uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0);
+            vShadow1 = (uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0)).xyz * 0.5 + 0.5;
             #endif
             gl_Position = uViewProj * wp;
         }
@@ -114,10 +115,10 @@ internal static class Shaders
         in vec3 vNormal;
         in vec4 vColor;
         #ifdef SHADOW0
-        in vec4 vShadow0;
+        in vec3 vShadow0;
         #endif
         #ifdef SHADOW1
-        in vec4 vShadow1;
+        in vec3 vShadow1;
         #endif
         #ifdef VERTEX_MATERIAL
         // Merged chunks of many materials: each vertex carries its emission and smoothness.
@@ -163,17 +164,15 @@ internal static class Shaders
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
         #ifdef HARDWARE_SHADOW_COMPARE
-        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
+        float shadowIn(sampler2DShadow map, vec3 c, float texel, float bias)
         {
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // The texture unit does the four comparisons and the blend in one lookup.
             return texture(map, vec3(c.xy, c.z - bias));
         }
         #else
-        float shadowIn(sampler2D map, vec4 p, float texel, float bias)
+        float shadowIn(sampler2D map, vec3 c, float texel, float bias)
         {
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - bias;
             vec2 t = c.xy / texel - 0.5;
