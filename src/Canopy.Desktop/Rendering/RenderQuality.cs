@@ -82,6 +82,7 @@ public static unsafe class GraphicsDriver
     private static delegate* unmanaged<int, byte*> getString;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<uint, void> clear;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -101,6 +102,19 @@ public static unsafe class GraphicsDriver
         if (Resolve() && flush != null) flush();
     }
 
+    /// <summary>
+    /// Clears colour, depth and stencil of the bound framebuffer to <paramref name="color"/>. Clearing the stencil
+    /// with the depth lets a depth-stencil buffer be filled outright; a depth-only clear has to keep every pixel's
+    /// stencil bits, which a software rasteriser does pixel by pixel (a third of an empty frame's work at full size).
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        if (!Resolve() || clear == null) { Raylib_cs.Raylib.ClearBackground(color); return; }
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        const uint ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
+        clear(ColorBit | DepthBit | StencilBit);
+    }
+
     /// <summary>The GL_RENDERER string of the current context (needs an open window), or null.</summary>
     public static string? RendererName()
     {
@@ -117,6 +131,7 @@ public static unsafe class GraphicsDriver
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
         if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
+        if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) clear = (delegate* unmanaged<uint, void>)cl;
         return getString != null;
     }
 

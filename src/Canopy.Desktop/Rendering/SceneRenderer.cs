@@ -264,7 +264,7 @@ public sealed unsafe class SceneRenderer
         var render = engine.Render;
         if (camera == null || !loaded)
         {
-            Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
+            GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
             return;
         }
 
@@ -297,7 +297,7 @@ public sealed unsafe class SceneRenderer
         // The maps are drawn; now the picture, straight on the screen or into the smaller target.
         bool scaled = BeginTarget(width, height, out int w, out int h);
         // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
-        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
+        GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, w, h);
         Rlgl.DrawRenderBatchActive();
         shadowFeatures = 0;
