@@ -55,6 +55,7 @@ public static class PlayScene
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         BuildDoors(world, player.GameObject);
+        ShopLifeSetup.Build(world, content);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>
