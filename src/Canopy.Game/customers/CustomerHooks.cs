@@ -23,6 +23,12 @@ public static class CustomerHooks
     /// <summary>Runs the tap event of <paramref name="customer"/>; the customer agent will answer.</summary>
     public static void InvokeCustomerEvent(GameObject customer) { }
 
+    /// <summary>
+    /// Switches the footsteps of <paramref name="customer"/> (the object of a collider crossing the shop's doorway)
+    /// when it is a customer; the customer agent will answer with its <c>ToggleWalkAudio</c>.
+    /// </summary>
+    public static void ToggleWalkAudio(GameObject customer) { }
+
     /// <summary>Asks the customer being served for the order again when it wants a joint or an accessory; the sale will answer.</summary>
     public static void ReaskAccessoryOrder() { }
 }

@@ -1,0 +1,12 @@
+using Canopy.Engine;
+
+namespace Canopy.Game.Customers;
+
+/// <summary>
+/// The trigger across the shop's main doorway: a customer crossing it switches its footsteps, so they are heard
+/// on the shop floor and not out on the street.
+/// </summary>
+public sealed class DoorTriggerHandle : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other) => CustomerHooks.ToggleWalkAudio(other.GameObject);
+}
