@@ -3,7 +3,7 @@ using Canopy.Engine;
 
 namespace Canopy.Game.Tests.Play;
 
-/// <summary>The block's passers-by in the play scene.</summary>
+/// <summary>The block's passers-by and the tutorial's footprint trails in the play scene.</summary>
 public class ShopLifeTests
 {
     /// <summary>The shortest distance on the ground from <paramref name="p"/> to the polyline through <paramref name="points"/>.</summary>
@@ -55,5 +55,60 @@ public class ShopLifeTests
             Assert.True(walked[i] > 15f, $"{walkers[i].Name} walked only {walked[i]:0.0} m in 40 s");
             Assert.True(strode[i], $"{walkers[i].Name} never strode");
         }
+    }
+
+    [Fact]
+    public void Opening_the_shop_in_the_tutorial_lights_the_trail_to_the_counter_which_goes_once_the_player_gets_there()
+    {
+        using var s = new PlaySession();
+        var trail = s.Find("Tutorial/Trails/DoorToCounter");
+        Assert.False(trail.ActiveInHierarchy);
+        // The first harvest makes the shop's door tappable; the player opens it from the sidewalk.
+        s.Game.ShopDoor!.Enabled = true;
+        var body = s.Game.player!.Transform;
+        body.SetPositionAndRotation(new Vector3(3.5f, GameManager1.PlayerStandHeight, -2f), Quaternion.Identity);
+        s.Game.ml!.Init(body, body.GetChild(0));
+        s.Step();
+        s.PressKey(pickupBtn.ActionKey);
+        Assert.Equal(DoorState.Open, s.Engine.Scenes.Find("Shop/Door")!.GetComponent<doorScript>()!.doorstate);
+        Assert.True(trail.ActiveInHierarchy);
+
+        // The light runs along the trail's footprints, one at a time.
+        var lights = trail.GetComponent<footstepsAnimation>()!;
+        var prints = trail.Transform;
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            int lit = Enumerable.Range(0, prints.ChildCount).Count(k => prints.GetChild(k).GameObject.GetComponent<SpriteRenderer>()!.Sprite == CityBlockRefs.FootprintLitSprite);
+            Assert.Equal(1, lit);
+            seen.Add(lights.LitIndex);
+            s.Seconds(footstepsAnimation.StepSeconds);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen);
+
+        // Inside, half way along, it is still shown; at its last footprint, by the counter, it goes.
+        s.Seconds(doorScript.MoveSeconds);
+        body.Position = new Vector3(1.0f, GameManager1.PlayerStandHeight, 3.0f);
+        s.Seconds(0.2f);
+        Assert.True(trail.ActiveInHierarchy);
+        var end = prints.GetChild(prints.ChildCount - 1).Position;
+        body.Position = new Vector3(end.X, GameManager1.PlayerStandHeight, end.Z);
+        s.Seconds(0.2f);
+        Assert.False(trail.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_trail_to_the_shelf_shown_at_the_first_start_is_lit_in_turn()
+    {
+        using var s = new PlaySession();
+        var trail = s.Find("Tutorial/Trails/CounterToShelf");
+        Assert.True(trail.ActiveInHierarchy);
+        var lights = trail.GetComponent<footstepsAnimation>()!;
+        int first = lights.LitIndex;
+        s.Seconds(footstepsAnimation.StepSeconds);
+        Assert.Equal((first + 1) % trail.Transform.ChildCount, lights.LitIndex);
+        // In the trail's own colour from the layout.
+        var colour = Color.FromHex(Array.Find(s.Content.World.Trails, t => t.Name == "CounterToShelf")!.Color);
+        Assert.Equal(colour, trail.Transform.GetChild(lights.LitIndex).GameObject.GetComponent<SpriteRenderer>()!.Color);
     }
 }

@@ -26,10 +26,12 @@ public sealed class WorldBox
     public float[] Size { get; set; } = new float[3];
 }
 
+/// <summary>A footprint trail: its points in walking order and the colour its footprints light in.</summary>
 public sealed class WorldRoute
 {
     public string Name { get; set; } = "";
     public float[][] Points { get; set; } = Array.Empty<float[]>();
+    public string Color { get; set; } = "#FFD84D";
 }
 
 /// <summary>A passer-by on a route: the look (a "passersby" row of customers.json) and, optionally, where it stands at the start.</summary>
@@ -250,7 +252,10 @@ public sealed class WorldLayout
     {
         if (list == null || list.Length == 0) return $"{what} needs at least one entry";
         for (int i = 0; i < list.Length; i++)
+        {
             if (RouteProblem(list[i]?.Name, list[i]?.Points, what, i, minPoints) is { } p) return p;
+            if (!IsColor(list[i].Color)) return $"{what} '{list[i].Name}' needs a #RRGGBB colour";
+        }
         return null;
     }
 
