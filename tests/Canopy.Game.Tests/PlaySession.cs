@@ -46,9 +46,12 @@ internal sealed partial class PlaySession : IDisposable
     /// <param name="clock">A still clock, for tests of time spent closed.</param>
     /// <param name="launch">False to lay files in the data folder first; <see cref="Launch()"/> starts the game then.</param>
     /// <param name="everyStart">Preferences every start needs, the first and each relaunch.</param>
-    public PlaySession(Action<PrefStore>? prefs = null, GameContent? content = null, DateTime? clock = null, bool launch = true, Action<PrefStore>? everyStart = null)
+    /// <param name="dev">Development mode, as --dev: the play scene's development keys (F6 accepts a stand-in request).</param>
+    public PlaySession(Action<PrefStore>? prefs = null, GameContent? content = null, DateTime? clock = null, bool launch = true, Action<PrefStore>? everyStart = null,
+        bool dev = false)
     {
         Content = content ?? GameContent.Shipped;
+        this.dev = dev;
         this.clock = clock;
         relaunchPrefs = everyStart;
         firstPrefs = prefs == null ? everyStart : everyStart == null ? prefs : p => { everyStart(p); prefs(p); };
@@ -57,6 +60,7 @@ internal sealed partial class PlaySession : IDisposable
     }
 
     private readonly Action<PrefStore>? firstPrefs;
+    private readonly bool dev;
     private bool launched;
 
     /// <summary>Starts the game, once: a session made with launch false starts here.</summary>
@@ -94,7 +98,7 @@ internal sealed partial class PlaySession : IDisposable
             };
             engine.Scenes.SceneLoaded += again;
         }
-        GameSetup.Register(engine, Content);
+        GameSetup.Register(engine, Content, dev);
         player = new ScriptHarness(engine, Dt);
         engine.Scenes.LoadScene(LaunchScene.BuildIndex);
         host.WaitUntil(() => engine.Scenes.ActiveScene.BuildIndex == PlayScene.BuildIndex, 2f, "the play scene");

@@ -19,6 +19,11 @@ public sealed class NavigationMarker : Behaviour
     public Camera? Camera { get; set; }
     /// <summary>Distance kept from the window's edges when clamped, pixels.</summary>
     public float Margin { get; set; } = 50f;
+    /// <summary>
+    /// More room kept on each side (left, top, right, bottom), in units of the marker's canvas (scaled with it):
+    /// the edges a HUD covers. The marker is on screen only inside them; clamped, it stays inside them.
+    /// </summary>
+    public Vector4 Insets { get; set; }
     /// <summary>Turned to point at the target while clamped; level (rotation 0) while on screen.</summary>
     public RectTransform? Arrow { get; set; }
     /// <summary>Hides the arrow while the target is on screen.</summary>
@@ -38,6 +43,12 @@ public sealed class NavigationMarker : Behaviour
 
     protected internal override void LateUpdate() => Refresh();
 
+    private float CanvasScale()
+    {
+        var canvas = RectTransform.OutermostCanvas(Transform.Parent) ?? GameObject.GetComponent<Canvas>();
+        return canvas != null && canvas.ScaleFactor > 1e-5f ? canvas.ScaleFactor : 1f;
+    }
+
     /// <summary>Places the marker now.</summary>
     public void Refresh()
     {
@@ -49,10 +60,17 @@ public sealed class NavigationMarker : Behaviour
         var p = cam.WorldToScreenPoint(world);
         Distance = Vector3.Distance(cam.Transform.Position, world);
         IsBehind = p.Z <= 0f;
+        float scale = Insets == Vector4.Zero ? 1f : CanvasScale();
+        // The free area: the window less the margin, or the insets where they are wider.
+        float left = MathF.Max(Margin, Insets.X * scale), top = MathF.Max(Margin, Insets.Y * scale);
+        float right = screenSize.X - MathF.Max(Margin, Insets.Z * scale), bottom = screenSize.Y - MathF.Max(Margin, Insets.W * scale);
         var center = screenSize * 0.5f;
-        float m = MathF.Min(Margin, MathF.Min(center.X, center.Y));
+        // An area too small for the window keeps its middle.
+        if (right < left) left = right = MathX.Clamp((left + right) * 0.5f, 0f, screenSize.X);
+        if (bottom < top) top = bottom = MathX.Clamp((top + bottom) * 0.5f, 0f, screenSize.Y);
+        center = new Vector2(MathX.Clamp(center.X, left, right), MathX.Clamp(center.Y, top, bottom));
         var s = new Vector2(p.X, p.Y);
-        IsOnScreen = !IsBehind && s.X >= m && s.X <= screenSize.X - m && s.Y >= m && s.Y <= screenSize.Y - m;
+        IsOnScreen = !IsBehind && s.X >= left && s.X <= right && s.Y >= top && s.Y <= bottom;
         float angle = 0f;
         if (!IsOnScreen)
         {
@@ -61,12 +79,13 @@ public sealed class NavigationMarker : Behaviour
             if (IsBehind) d = -d;
             // Straight behind has no side: point down, as if the object were behind the player's back.
             if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
-            float hx = center.X - m, hy = center.Y - m;
-            float k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.PositiveInfinity,
-                                MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.PositiveInfinity);
+            // Along the way from the centre to the object, as far as the free area's edge.
+            float kx = d.X > 1e-6f ? (right - center.X) / d.X : d.X < -1e-6f ? (left - center.X) / d.X : float.PositiveInfinity;
+            float ky = d.Y > 1e-6f ? (bottom - center.Y) / d.Y : d.Y < -1e-6f ? (top - center.Y) / d.Y : float.PositiveInfinity;
+            float k = MathF.Min(kx, ky);
             if (IsBehind || k < 1f) s = center + d * k;
             else s = center + d;
-            s = new Vector2(MathX.Clamp(s.X, m, screenSize.X - m), MathX.Clamp(s.Y, m, screenSize.Y - m));
+            s = new Vector2(MathX.Clamp(s.X, left, right), MathX.Clamp(s.Y, top, bottom));
             // Counter-clockwise from screen-up, with screen y pointing down.
             angle = MathF.Atan2(-d.X, -d.Y) * MathX.Rad2Deg;
             if (angle <= -180f) angle += 360f;

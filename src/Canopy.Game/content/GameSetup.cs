@@ -9,11 +9,14 @@ public static class GameSetup
     /// <summary>Build index of the engine demo, kept for looking at the renderer on its own ("--scene Demo").</summary>
     public const int DemoBuildIndex = 2;
 
-    /// <summary>Registers the scenes, the play scene built from <paramref name="content"/> (the shipped set when null).</summary>
-    public static void Register(Canopy.Engine.Engine engine, GameContent? content = null)
+    /// <summary>
+    /// Registers the scenes, the play scene built from <paramref name="content"/> (the shipped set when null);
+    /// <paramref name="dev"/> (development mode) gives the play scene its development keys.
+    /// </summary>
+    public static void Register(Canopy.Engine.Engine engine, GameContent? content = null, bool dev = false)
     {
         engine.Scenes.Register(LaunchScene.Name, LaunchScene.BuildIndex, LaunchScene.Build);
-        engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene => PlayScene.Build(scene, content ?? GameContent.Shipped));
+        engine.Scenes.Register(PlayScene.Name, PlayScene.BuildIndex, scene => PlayScene.Build(scene, content ?? GameContent.Shipped, dev));
         DemoScene.Register(engine, DemoBuildIndex);
     }
 }

@@ -18,8 +18,8 @@ public static class PlayScene
     /// <summary>What the interaction ray can hit: everything but the player.</summary>
     public const int InteractionMask = ~(1 << PlayerLayer);
 
-    /// <summary>Builds the play scene from a content set.</summary>
-    public static void Build(Scene scene, GameContent content)
+    /// <summary>Builds the play scene from a content set; <paramref name="dev"/> adds the development keys.</summary>
+    public static void Build(Scene scene, GameContent content, bool dev = false)
     {
         var world = CityBlock.Build(scene, content.World);
         var player = BuildPlayer(world.PlayerStart);
@@ -55,6 +55,7 @@ public static class PlayScene
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         BuildDoors(world, player.GameObject);
+        CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
     }
 

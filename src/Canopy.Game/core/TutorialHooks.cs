@@ -23,6 +23,9 @@ public static class TutorialHooks
     /// <summary>Hides the second volume of the first trail; the tutorial will answer.</summary>
     public static void HideTutorialSecondCollider() { }
 
+    /// <summary>Tells the hint bar whether a customer is being served (it holds its hints meanwhile); the hint bar will answer.</summary>
+    public static void SetCustomerServing(bool serving) { }
+
     /// <summary>Starts the tutorial's completion sequence; the tutorial will answer (on the HUD manager).</summary>
     public static void TutorialCompleted() { }
 

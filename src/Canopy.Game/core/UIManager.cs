@@ -28,6 +28,8 @@ public partial class UIManager : Singleton<UIManager>
     public Touchpad? touchpad;
     public GameObject? crossHover;
     public GameObject? PickUpButton;
+    /// <summary>The picture over a customer who wants a rolled cigarette.</summary>
+    public string? CustomerCigaretteImage = "Cigarette";
     public Image? PickUpIcon;
     public GameObject? HintBar;
     public Text? HintText;

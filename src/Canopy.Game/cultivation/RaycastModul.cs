@@ -151,10 +151,10 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
-        if (CustomerHooks.CustomerOffersAction(hit))
+        if (hit.GetComponentInParent<customerIntrection>() is { IsEventOnCustomer: true } customer)
         {
             DropClicks(button);
-            clickCustomer = hit;
+            clickCustomer = customer.GameObject;
             button?.OnClick.Add(customerClick!);
             buttonObject.SetActive(true);
             return;
@@ -231,7 +231,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     /// <summary>Runs the tap event of the customer <paramref name="x"/>.</summary>
     public void GetMethod(GameObject? x)
     {
-        if (x != null) CustomerHooks.InvokeCustomerEvent(x);
+        if (x != null && !x.IsDestroyed) x.GetComponent<customerIntrection>()?.CustomerEvent.Invoke();
     }
 
     /// <summary>The empty slot's action: choose it for a pot and stop the ray.</summary>

@@ -8,5 +8,5 @@ namespace Canopy.Game.Customers;
 /// </summary>
 public sealed class DoorTriggerHandle : Behaviour
 {
-    protected override void OnTriggerEnter(Collider other) => CustomerHooks.ToggleWalkAudio(other.GameObject);
+    protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponentInParent<Customer>()?.ToggleWalkAudio();
 }

@@ -154,6 +154,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Keys_go_through_the_bindings_and_an_action_name_presses_its_bound_key()
+    {
+        Engine.Input.SetBinding("Action", new[] { "F" }, "E");
+        Engine.Input.SetBinding("Back", new[] { "P" }, "Escape");
+        Engine.Input.SetBinding("Unbound", Array.Empty<string>());
+
+        Run("key E\nkey F\nkey Back\nwait 0.05");
+        Assert.Equal(1, Probe.EDownFrames);          // E itself no longer acts; F does
+        Assert.Equal(2, Probe.EDownFrame);
+        Assert.Contains("Escape down@4", Probe.Keys);
+
+        // Without a button on screen the action presses whatever key the action has now.
+        Run("action");
+        Assert.Equal(2, Probe.EDownFrames);
+
+        var r = Run("key Unbound");
+        Assert.Equal(ScriptState.Error, r.State);
+        Assert.Contains("Unbound has no key bound", r.Failure);
+    }
+
+    [Fact]
     public void Hold_key_holds_for_its_seconds_then_lets_go_and_a_cut_run_releases_it()
     {
         var r = Run("hold-key Space 0.5\nwait 0.05");
@@ -250,6 +271,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Scroll_turns_the_wheel_over_an_element_for_one_frame()
+    {
+        var view = Ui.CreateRect("List", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(200, 100));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<RectMask>();
+        var content = Ui.CreateRect("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 600));
+        var list = view.GameObject.AddComponent<ScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.MovementType = MovementType.Clamped;
+
+        var r = Run("scroll HUD/List -2\nwait 0.05");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal(2 * list.ScrollSensitivity, content.AnchoredPosition.Y, 3);   // wheel down shows what is further down
+        Assert.Equal(0f, Engine.Input.ScrollDelta);
+
+        var bad = Run("scroll HUD/Nothing 1");
+        Assert.Equal(ScriptState.Error, bad.State);
+    }
+
+    [Fact]
     public void Screenshots_go_to_the_host_or_are_skipped_with_a_note_without_a_window()
     {
         var notes = new List<string>();
@@ -300,6 +342,8 @@ public class ScriptRunnerTests : ScriptFixture
         { "wait-until HUD/Rich text 12 coins within 2", 20 },
         { "wait-until HUD/Rich text <b>12</b> coins within 2", 20 },
         { "wait-until HUD/Later active within 2", 25 },
+        // Gone counts as inactive once it was there.
+        { "wait-until HUD/Gone inactive within 2", 16 },
         // Already met: no frame at all.
         { "wait-until HUD/Button active within 2", 0 },
         { "wait-until HUD/Label text Ready within 0", 0 },
@@ -321,6 +365,7 @@ public class ScriptRunnerTests : ScriptFixture
     [InlineData("wait-until HUD/Button inactive within 0.25", "it is still active after 0.25 s", 15)]
     [InlineData("wait-until HUD/Label text Never within 0.5", "the text is still \"Done\" after 0.5 s", 30)]
     [InlineData("wait-until HUD/Nowhere active within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
+    [InlineData("wait-until HUD/Nowhere inactive within 0.2", "nothing is at the path HUD/Nowhere after 0.2 s", 12)]
     [InlineData("wait-until HUD/Shut/Inner active within 1", "it is still inactive (a parent is inactive) after 1 s", 60)]
     public void Wait_until_that_runs_out_fails_with_code_3_and_what_it_found(string line, string found, int frames)
     {
@@ -358,7 +403,7 @@ public class ScriptRunnerTests : ScriptFixture
 
     /// <summary>
     /// HUD/Panel (hidden) shows on frame 12, HUD/Shut stays hidden; on frame 20 HUD/Label turns from "Ready" to "Done" and hides, and
-    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Later is made on frame 25.
+    /// HUD/Rich becomes "&lt;b&gt;12&lt;/b&gt; coins"; HUD/Gone is destroyed on frame 16 and HUD/Later made on frame 25.
     /// </summary>
     private Timeline ChangingHud()
     {
@@ -374,6 +419,8 @@ public class ScriptRunnerTests : ScriptFixture
         timeline.At[12] = () => panel.GameObject.SetActive(true);
         timeline.At[20] = () => { Label.Value = "Done"; Label.GameObject.SetActive(false); rich.Value = "<b>12</b> coins"; };
         timeline.At[25] = () => Ui.CreateRect("Later", Hud);
+        var gone = Ui.CreateRect("Gone", Hud).GameObject;
+        timeline.At[16] = () => Engine.Destroy(gone);
         return timeline;
     }
 }

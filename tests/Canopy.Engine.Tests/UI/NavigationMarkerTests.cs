@@ -63,4 +63,25 @@ public class NavigationMarkerTests : UiFixture
         Assert.True(arrow.GameObject.ActiveSelf);
         Assert.Equal(MathX.NormalizeAngle(angle), arrow.LocalEulerAngles.Z, 1);
     }
+
+    public static TheoryData<Vector3, Vector2, bool> UnderTheHud => new()
+    {
+        // Insets of 100 left, 80 top, 200 right, 60 bottom: world position → marker centre, on screen.
+        { new Vector3(0, 0, 10), new Vector2(500, 250), true },
+        { new Vector3(14, 0, 10), new Vector2(800, 250), false },    // visible, but under the right-hand inset
+        { new Vector3(100, 0, 10), new Vector2(800, 250), false },   // far right: at the inset, not the window's edge
+        { new Vector3(0, 100, 10), new Vector2(500, 80), false },    // far above
+        { new Vector3(0, 0, -10), new Vector2(500, 440), false },    // straight behind: the bottom inset
+        { new Vector3(-100, 0, 10), new Vector2(100, 250), false },  // far left
+    };
+
+    [Theory, MemberData(nameof(UnderTheHud))]
+    public void With_insets_it_keeps_clear_of_the_edges_a_hud_covers(Vector3 world, Vector2 expected, bool onScreen)
+    {
+        marker.Insets = new Vector4(100, 80, 200, 60);
+        var at = Place(world);
+        Assert.Equal(onScreen, marker.IsOnScreen);
+        Assert.Equal(expected, at, new Vector2Comparer());
+        Assert.Equal(!onScreen, arrow.GameObject.ActiveSelf);
+    }
 }

@@ -29,6 +29,8 @@ public sealed class PeopleAssets
     public const float BodyRadius = 0.28f;
     /// <summary>Sort order of the customers' markers: over the world, under the HUD (10).</summary>
     public const int MarkerSortingOrder = 5;
+    /// <summary>Room a marker's middle keeps from what it must not cover: half its badge and a little air, canvas units.</summary>
+    public const float MarkerClearance = 50f;
 
     private readonly Lazy<PersonParts>[] customerParts, passerbyParts;
     private readonly Dictionary<string, AudioClip> footsteps = new(StringComparer.Ordinal);
@@ -227,6 +229,9 @@ public sealed class PeopleAssets
         // Over the order bubble, so the two never cover each other.
         marker.WorldOffset = new Vector3(0f, body.HeadTop + 0.75f, 0f);
         marker.Margin = 70f;
+        // Clamped to the screen's edge, it stays clear of the HUD: the header, the stock column and the side buttons.
+        marker.Insets = new Vector4(PlayHud.StockLeft + PlayHud.StockWidth + MarkerClearance, PlayHud.HeaderHeight + MarkerClearance,
+            PlayHud.SideButtonInset + PlayHud.SideButtonSize + MarkerClearance, MarkerClearance + 30f);
 
         var badge = Rect("Badge", markerRt, Vector2.Zero, new Vector2(76f, 76f));
         var disc = badge.AddComponent<Image>();
