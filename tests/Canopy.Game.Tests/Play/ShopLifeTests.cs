@@ -1,5 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
+using Canopy.Game.Customers;
 
 namespace Canopy.Game.Tests.Play;
 
@@ -110,5 +111,34 @@ public class ShopLifeTests
         // In the trail's own colour from the layout.
         var colour = Color.FromHex(Array.Find(s.Content.World.Trails, t => t.Name == "CounterToShelf")!.Color);
         Assert.Equal(colour, trail.Transform.GetChild(lights.LitIndex).GameObject.GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
+    public void A_customer_s_footsteps_sound_inside_the_shop_and_go_quiet_once_it_is_out_of_the_door_again()
+    {
+        using var s = PlaySession.ForCustomers(level: 1);
+        s.OpenShop();
+        for (int i = 0; i < 6; i++) s.AcceptRequest();
+        var front = s.Customers.Single(c => c.customerDetail.waitingSlotNum == 2);
+        var back = s.Customers.Single(c => c.customerDetail.waitingSlotNum == 3);
+        var steps = back.WalkingSound!;
+        Assert.False(steps.Enabled);
+
+        // The one at the front gives up; the one behind walks in through the door to the counter.
+        front.WaitTime = 0f;
+        s.WaitUntil(() => back.State == customerState.walkIn, 4f, "the customer behind to move up");
+        bool InShop() => back.Transform.Position.Z > 0.5f;
+        s.WaitUntil(InShop, 40f, back.Name + " to come in");
+        Assert.True(back.toggleWalk);
+        Assert.True(steps.Enabled);
+        s.WaitUntil(() => back.State == customerState.orderWait, 40f, back.Name + " to reach the counter");
+        Assert.True(steps.Enabled);
+
+        // Out of time too, it walks out through the door and off to the block's edge, quiet once outside.
+        back.WaitTime = 0f;
+        s.WaitUntil(() => back.State == customerState.walkOut, 4f, back.Name + " to give up");
+        s.WaitUntil(() => !InShop() && back.Transform.Position.Z < -1f, 40f, back.Name + " to go out");
+        Assert.False(back.toggleWalk);
+        Assert.False(steps.Enabled);
     }
 }
