@@ -257,7 +257,20 @@ public sealed class GameContent
         if (Levels.CashLevelWise is not { Length: > 0 }) return "levels.json needs CashLevelWise";
         if (Customers.customersName is not { Length: > 0 }) return "customers.json needs customer names";
         if (Content.PersonLook.Problem(Customers.templates, Customers.passersby) is { } people) return people;
+        if (WalkersProblem() is { } walkers) return walkers;
         return Adverts?.Problem(this) ?? (Adverts == null ? "adverts.json is empty" : null);
+    }
+
+    /// <summary>A passer-by of world.json's routes whose look is not a "passersby" row of customers.json, or null.</summary>
+    private string? WalkersProblem()
+    {
+        if (World == null) return null;
+        var looks = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in Customers.passersby ?? Array.Empty<Content.PersonLook>()) looks.Add(p.name);
+        foreach (var route in World.PasserbyRoutes)
+            foreach (var w in route.Walkers)
+                if (!looks.Contains(w.Look)) return $"world.json route '{route.Name}' has a walker '{w.Look}' that is no passer-by of customers.json";
+        return null;
     }
 
     /// <summary>The first rule strain <paramref name="i"/>'s colours and plant shape break, or null.</summary>

@@ -42,6 +42,10 @@ public sealed class TrailRefs
     public string Name = "";
     public GameObject Object = null!;
     public SpriteRenderer[] Footprints = Array.Empty<SpriteRenderer>();
+    /// <summary>The colour a footprint lights in.</summary>
+    public Color LitColor = Color.White;
+    /// <summary>Trigger round the last footprint (under "Tutorial/Arrivals"): reaching it ends the trail's job.</summary>
+    public BoxCollider Arrival = null!;
 }
 
 /// <summary>A passer-by's route: the waypoints in walking order (children of <see cref="Object"/>).</summary>
