@@ -315,6 +315,8 @@ public sealed class Customer : Behaviour
     {
         if (agent == null) return false;
         agent.Enabled = true;
+        // One called forward may have been held outside the closed shop; leaving, nothing holds it.
+        agent.IsStopped = false;
         if (!once1)
         {
             once1 = true;
