@@ -206,6 +206,7 @@ public partial class GameManager1
             return null;
         }
         customer.customerDetail.myIndexInList = at;
+        customer.TemplateName = names[at];
         cursor = (cursor + 1) % names.Length;
         customer.customerCurrentType = (int)type;
         return customer;
