@@ -27,11 +27,12 @@ public class PlayScriptTests
         public Canopy.Engine.Engine Engine => Host.Engine;
         public GameManager1 Game => GameManager1.Instance!;
 
-        public static Run Play(string file, bool tutorialDone)
+        public static Run Play(string file, bool tutorialDone, int level = 0, bool dev = false)
         {
             var run = new Run();
             if (tutorialDone) run.Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
-            GameSetup.Register(run.Engine);
+            if (level > 0) run.Engine.Prefs.SetInt("currentLevel", level);
+            GameSetup.Register(run.Engine, dev: dev);
             run.Engine.Scenes.LoadScene(GameSetup.FirstScene);
             var path = Path.Combine(ScriptsDir, file);
             var harness = new ScriptHarness(run.Engine);
@@ -86,5 +87,33 @@ public class PlayScriptTests
         Assert.Equal(FirstPersonController.OutsideWalkSpeed, fps.m_WalkSpeed);
         Assert.True(body.Z < 0f && body.Z > CityBlock.MainStreetNorth, $"the view ended at {body}");
         Assert.True(fps.m_CharacterController!.IsGrounded);
+    }
+
+    [Fact]
+    public void Three_customers_come_one_faces_the_player_and_the_one_whose_time_ran_out_walked_off_and_is_gone()
+    {
+        // Development mode after the first day, at the second level, as its header says it is run.
+        using var run = Run.Play("customers_visit.txt", tutorialDone: true, level: 1, dev: true);
+        Assert.True(run.Runner.State == ScriptState.Finished, $"customers_visit.txt: {run.Runner.Failure}");
+        Assert.Equal(ScriptRunner.ExitOk, run.Runner.ExitCode);
+        var gm = run.Game;
+        var parent = gm.customersParent!;
+        Assert.Null(parent.Find("Customer3"));
+        Assert.Equal(2, gm.activeCustomersInGame.Count);
+        // The spawn point the third one held is free again; the first two still hold theirs.
+        var points = gm.customerSpawnPoints;
+        Assert.True(points[0].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        Assert.True(points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        Assert.False(points[2].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        // The first one, whom the player walked up to, looks at the player.
+        var first = parent.Find("Customer1")!.GameObject.GetComponent<Customer>()!;
+        var to = gm.player!.Transform.Position - first.Transform.Position;
+        to.Y = 0f;
+        Assert.True(to.Length() <= first.detectionRange, $"the player ended {to.Length():0.0} m from it");
+        var facing = first.Transform.Forward;
+        facing.Y = 0f;
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(facing), System.Numerics.Vector3.Normalize(to)) > 0.98f,
+            $"it faces {facing}, the player is {to} from it");
+        Assert.Equal((int)customerState.orderWait, first.customerCurrentState);
     }
 }
