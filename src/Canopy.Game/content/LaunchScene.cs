@@ -59,13 +59,14 @@ public static class LaunchScene
     }
 
     /// <summary>The game's name drawn large with its line beneath, as the splash and the menu show it.</summary>
-    internal static void GameTitle(Transform parent, Vector2 anchor, Vector2 position, TextAnchor alignment)
+    internal static void GameTitle(Transform parent, Vector2 anchor, Vector2 position, TextAnchor alignment, float size = 190f)
     {
-        var shadow = Label("TitleShadow", parent, "CANOPY", 190f, alignment, anchor, anchor, position + V(6f, -8f), V(1000f, 220f), bold: true);
+        float width = size * 5.3f;
+        var shadow = Label("TitleShadow", parent, "CANOPY", size, alignment, anchor, anchor, position + V(6f, -8f), V(width, size * 1.15f), bold: true);
         shadow.Color = new Color(0f, 0f, 0f, 0.45f);
-        var title = Label("Title", parent, "CANOPY", 190f, alignment, anchor, anchor, position, V(1000f, 220f), bold: true);
+        var title = Label("Title", parent, "CANOPY", size, alignment, anchor, anchor, position, V(width, size * 1.15f), bold: true);
         title.Color = new Color(0.62f, 0.93f, 0.45f);
-        var line = Label("Tagline", parent, "grow it  ·  sell it  ·  run the block", 40f, alignment, anchor, anchor, position + V(0f, -130f), V(1000f, 56f));
+        var line = Label("Tagline", parent, "grow it  ·  sell it  ·  run the block", size * 0.21f, alignment, anchor, anchor, position + V(0f, -size * 0.78f), V(width, size * 0.3f));
         line.Color = new Color(1f, 0.86f, 0.55f);
     }
 }

@@ -16,22 +16,21 @@ public static class MainMenuScene
     public const string Name = "MainMenu";
     public const int BuildIndex = 3;
 
-    /// <summary>The menu's view: back from the player's start and up a little, looking at the shop front.</summary>
-    public const float ViewBack = 5.5f, ViewUp = 1.6f, ViewPitch = 6f;
+    /// <summary>The menu's view: metres out from the shop door, along the front and up, and where it looks at on the front (the shop sits right of the menu's buttons).</summary>
+    public const float ViewBack = 10f, ViewAcross = 1.5f, ViewAim = -4.5f, ViewUp = 2.2f, ViewLookUp = 2.2f;
 
     private static readonly Vector2 TopLeft = V(0f, 1f), Centre = V(0.5f, 0.5f);
 
     public static void Build(Scene scene, GameContent content, LaunchSession session)
     {
         var world = CityBlock.Build(scene, content.World);
-        var start = world.PlayerStart;
         var cam = new GameObject("MenuCamera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        var yaw = start.EulerAngles.Y;
-        var forward = start.Forward;
-        forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        cam.Transform.Position = start.Position - forward * ViewBack + new Vector3(0f, ViewUp, 0f);
-        cam.Transform.Rotation = MathX.Euler(ViewPitch, yaw, 0f);
+        // Out on the street before the shop's front door, a little above a passer-by's eye, the whole front in
+        // view (the shop's front faces -z, toward the street).
+        var door = world.ShopDoor.Transform.Position;
+        cam.Transform.Position = new Vector3(door.X + ViewAcross, ViewUp, door.Z - ViewBack);
+        cam.Transform.LookAt(new Vector3(door.X + ViewAcross + ViewAim, ViewLookUp, door.Z));
         cam.AddComponent<CameraSway>();
 
         var canvas = LaunchScene.TitleCanvas("Menu", 20);
@@ -48,7 +47,7 @@ public static class MainMenuScene
         var shadeImg = shade.GameObject.AddComponent<Image>();
         shadeImg.Color = new Color(0.03f, 0.06f, 0.05f, 0.62f);
         shadeImg.RaycastTarget = false;
-        LaunchScene.GameTitle(canvas, TopLeft, V(410f, -190f), TextAnchor.MiddleCenter);
+        LaunchScene.GameTitle(canvas, TopLeft, V(410f, -150f), TextAnchor.MiddleCenter, size: 140f);
 
         var buttons = Rect("Buttons", canvas, V(0f, 1f), V(0.5f, 1f), V(410f, -390f), V(560f, 660f));
         var play = Button("Play", buttons, V(0.5f, 1f), V(0.5f, 1f), V(0f, 0f), V(560f, 132f), sprite: "play", label: "Play");
