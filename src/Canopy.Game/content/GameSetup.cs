@@ -18,7 +18,7 @@ public static class GameSetup
     /// Registers the scenes, the play scene built from <paramref name="content"/> (the shipped set when null);
     /// <paramref name="dev"/> (development mode) gives the play scene its development keys. <paramref name="start"/>
     /// says where the first launch of the run goes: the game's own start is <see cref="StartAt.Menu"/>; harnesses
-    /// that drive the play scene take <see cref="StartAt.Play"/>, and their later launches (Home) show the menu.
+    /// that drive the play scene take <see cref="StartAt.Play"/>, whose every launch (Home too) goes on to play.
     /// </summary>
     public static void Register(Canopy.Engine.Engine engine, GameContent? content = null, bool dev = false, StartAt start = StartAt.Play)
     {

@@ -7,7 +7,7 @@ namespace Canopy.Game.Content;
 
 /// <summary>
 /// Build index 0, the first scene of the build: the splash with the game's name and a filling bar while the
-/// main menu loads behind it. A run that starts in the play scene goes there at once, the first time only.
+/// main menu loads behind it. A run that lives in the play scene (tests, scripts) goes there at once.
 /// </summary>
 public static class LaunchScene
 {

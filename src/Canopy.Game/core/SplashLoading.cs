@@ -5,7 +5,7 @@ namespace Canopy.Game.Core;
 
 /// <summary>
 /// The launch scene's splash: loads the main menu in the background while its bar fills over
-/// <see cref="FillSeconds"/>, then lets the menu in. A run started in the play scene skips the splash once.
+/// <see cref="FillSeconds"/>, then lets the menu in. A run that lives in the play scene (tests, scripts) skips the splash.
 /// </summary>
 public sealed class SplashLoading : Behaviour
 {
@@ -16,14 +16,14 @@ public sealed class SplashLoading : Behaviour
     /// <summary>The main menu's scene name.</summary>
     public string nextSceneName = "MainMenu";
     public SceneLoad? sceneLoadingOperation;
-    /// <summary>The run's launch state; with it asking, the first launch loads <see cref="PlayScene"/> at once.</summary>
+    /// <summary>The run's launch state; with it asking, the launch loads <see cref="PlayScene"/> at once.</summary>
     public LaunchSession? Session;
     /// <summary>Build index of the play scene.</summary>
     public int PlayScene = 1;
 
     protected override void Start()
     {
-        if (Session != null && Session.TakeStraightToPlay())
+        if (Session is { StraightToPlay: true })
         {
             Engine.Scenes.LoadScene(PlayScene);
             return;
