@@ -164,6 +164,7 @@ public partial class UIManager : Singleton<UIManager>
 
     protected override void Update()
     {
+        WatchConnection();
         if (Engine.Input.GetKeyDown(BackKey)) Back();
     }
 

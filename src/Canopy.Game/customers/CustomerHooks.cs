@@ -13,6 +13,9 @@ public static class CustomerHooks
     /// <summary>True once a darknet request has been accepted since the laptop's manager was enabled; the darknet requests will answer.</summary>
     public static bool TutorialCustomerGenerated => false;
 
+    /// <summary>True while a darknet request waits to be read on the laptop; the darknet requests will answer.</summary>
+    public static bool HasPendingRequest => false;
+
     /// <summary>The laptop's action, the darknet connection; the darknet requests will answer.</summary>
     public static void ConnectingToDarkWeb() { }
 

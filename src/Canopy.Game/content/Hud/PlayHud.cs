@@ -175,6 +175,7 @@ public sealed class PlayHud
         ui.HintText = Label("Text", hint, "", 32f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(40f, 0f), V(1260f, 80f));
         hint.GameObject.SetActive(false);
         ui.HintBar = hint.GameObject;
+        HintBar.Build(hint.GameObject, ui.HintText);
     }
 
     private static void BuildEffects(RectTransform root, UIManager ui)
@@ -231,6 +232,16 @@ public sealed class PlayHud
 
         ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
         ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
+
+        var connection = Dialog("ConnectionError", root, V(780f, 480f), "No connection", out var connectionRoot);
+        Icon("Icon", connection, "nowifi", Top, V(0f, -150f), 110f);
+        Label("Text", connection, "The game waits for the network. Check the connection, then retry.", 30f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -40f), V(680f, 90f));
+        var retry = HudKit.Button("Retry", connection, Bottom, V(0.5f, 0f), V(0f, 36f), V(300f, 96f), sprite: "arrow", label: "Retry");
+        retry.OnClick.Add(() => UIManager.Instance?.RetryConnection());
+        // Over every other panel: nothing under it can be pressed while the game waits.
+        connectionRoot.AddComponent<Canvas>().SortingOrder = 60;
+        connectionRoot.SetActive(false);
+        ui.ConnectionError = connectionRoot;
 
         var pause = Dialog("PausePanel", root, V(720f, 820f), "Paused", out var pauseRoot);
         var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
