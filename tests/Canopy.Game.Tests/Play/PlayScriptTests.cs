@@ -100,10 +100,13 @@ public class PlayScriptTests
         var parent = gm.customersParent!;
         Assert.Null(parent.Find("Customer3"));
         Assert.Equal(2, gm.activeCustomersInGame.Count);
-        // The spawn point the third one held is free again; the first two still hold theirs.
+        // The spawn point the third one held is free again; the first still holds its own. The second's 170 s
+        // may run out while the third walks to a far end point (the end is picked at random): then it is on its
+        // way out too and has given its point back, never while it still waits.
         var points = gm.customerSpawnPoints;
         Assert.True(points[0].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
-        Assert.True(points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        var second = parent.Find("Customer2")!.GameObject.GetComponent<Customer>()!;
+        Assert.Equal(second.State != customerState.walkOut, points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
         Assert.False(points[2].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
         // The first one, whom the player walked up to, looks at the player.
         var first = parent.Find("Customer1")!.GameObject.GetComponent<Customer>()!;
