@@ -27,6 +27,12 @@ public static class TutorialHooks
     public static void TutorialCompleted() { }
 
     /// <summary>
+    /// Hides the hint bar while the view shows a bought upgrade (<paramref name="forAWhile"/>: for 4 s, as the hint
+    /// bar's routine would keep it); the hint bar will answer, until then it simply hides.
+    /// </summary>
+    public static void HideInstructions(bool forAWhile) => UIManager.Instance?.HintBar?.SetActive(false);
+
+    /// <summary>
     /// Sets the hint text and shows it after <paramref name="delay"/> s; the hint bar will answer with its routine,
     /// until then the text is shown at once.
     /// </summary>

@@ -38,6 +38,13 @@ public sealed partial class CityBlock
         growItems[0] = Co2Cylinder(room.Transform);
         growItems[1] = AirConditioner(room.Transform);
         refs.GrowItems = growItems;
+        // Each upgrade drops onto its place when it first shows: the place is a sibling that stays put.
+        refs.GrowItemPlaces = new Transform[growItems.Length];
+        for (int i = 0; i < growItems.Length; i++)
+        {
+            var t = growItems[i].Transform;
+            refs.GrowItemPlaces[i] = Obj(growItems[i].Name + "Place", t.Parent, t.Position, t.EulerAngles.Y).Transform;
+        }
 
         // Fixtures: a water tank by the door, ducting along the ceiling, two lights.
         var fixtures = Group("Fixtures", room.Transform);
@@ -143,16 +150,21 @@ public sealed partial class CityBlock
     {
         var t = shelf.Transform;
         var at = t.TransformPoint(V(1.38f, 1.75f, -0.3f));
-        var go = Obj("Fan", t, at, MathX.NormalizeAngle(t.EulerAngles.Y - 115f));
+        var go = Obj("Fan", t, at, MathX.NormalizeAngle(t.EulerAngles.Y - 115f), isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.MetalDark, V(-0.05f, -0.06f, -0.08f), V(0.05f, 0.02f, 0.02f));
         g.Cylinder(pal.MetalDark, V(0f, 0.02f, 0f), 0.02f, 0.02f, 0.1f, 6);
         var hub = V(0f, 0.22f, 0.04f);
         g.BoxAt(pal.Metal, hub, V(0.36f, 0.36f, 0.02f), 0f, Hex("#E9ECEF"));
-        for (int i = 0; i < 3; i++)
-            g.BoxAt(pal.Goods, hub + V(0f, 0f, 0.02f), V(0.07f, 0.3f, 0.01f), 0f, Hex("#4FA3D9"), 0f, i * 60f);
         g.Cylinder(pal.MetalDark, hub + V(0f, -0.03f, 0.02f), 0.035f, 0.035f, 0.06f, 6);
         g.AttachTo(go);
+        // The blades turn about the hub (their local z), spinning up once the fan is in.
+        var blades = Obj("Blades", go.Transform, go.Transform.TransformPoint(hub + V(0f, 0f, 0.02f)), go.Transform.EulerAngles.Y, isStatic: false);
+        var bg = new WorldGeo();
+        for (int i = 0; i < 3; i++)
+            bg.BoxAt(pal.Goods, Vector3.Zero, V(0.07f, 0.3f, 0.01f), 0f, Hex("#4FA3D9"), 0f, i * 60f);
+        bg.AttachTo(blades);
+        blades.AddComponent<Canopy.Game.UI.SwitchBoard>();
         ViewPoint(go, new Vector3(at.X - 0.6f, Ground + BodyAboveFloor, at.Z - 1.5f), at + V(0f, 0.2f, 0f));
         return go;
     }
@@ -161,7 +173,7 @@ public sealed partial class CityBlock
     {
         var t = shelf.Transform;
         var at = t.TransformPoint(V(0f, 2.6f, -0.05f));
-        var go = Obj("Led", t, at, t.EulerAngles.Y);
+        var go = Obj("Led", t, at, t.EulerAngles.Y, isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.MetalDark, V(-1.2f, 0f, -0.28f), V(1.2f, 0.05f, 0.28f));
         for (int i = 0; i < 4; i++)
@@ -183,7 +195,7 @@ public sealed partial class CityBlock
 
     private GameObject Co2Cylinder(Transform room)
     {
-        var go = Obj("Co2Cylinder", room, V(9.3f, 0f, 8.6f));
+        var go = Obj("Co2Cylinder", room, V(9.3f, 0f, 8.6f), isStatic: false);
         var g = new WorldGeo();
         g.Cylinder(pal.Cylinder, V(0f, 0f, 0f), 0.17f, 0.17f, 1.2f, 10);
         g.Cylinder(pal.Cylinder, V(0f, 1.2f, 0f), 0.17f, 0.06f, 0.12f, 10);
@@ -203,7 +215,7 @@ public sealed partial class CityBlock
 
     private GameObject AirConditioner(Transform room)
     {
-        var go = Obj("AirConditioner", room, V(4.6f, 2.45f, GrowN + 0.02f));
+        var go = Obj("AirConditioner", room, V(4.6f, 2.45f, GrowN + 0.02f), isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.Goods, V(-0.55f, -0.17f, 0f), V(0.55f, 0.17f, 0.26f), Hex("#F5F6F7"));
         for (int i = 0; i < 4; i++)
