@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Canopy.Desktop.Input;
+using Canopy.Desktop.Settings;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 using Canopy.Engine.Scripting;
@@ -102,6 +104,17 @@ public static class App
             return ExitOk;
         }
 
+        // The player's settings (their own file, apart from the saves); the command line wins for this run.
+        var settings = PlayerSettings.Start(engine, new RunOverrides
+        {
+            Size = o.Width is int w && o.Height is int h ? (w, h) : null,
+            Fullscreen = o.Fullscreen,
+            Quality = o.QualityGiven ? o.Quality : null,
+            RenderScaleGiven = o.RenderScaleGiven,
+            RenderScale = o.RenderScale,
+        });
+        SettingsPanel.Create(engine, settings, o.Dev);
+
         // The icons and fonts get ready on other cores while the window opens and the first scene is built.
         if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
         GameSetup.Register(engine);
@@ -139,7 +152,7 @@ public static class App
                 HeadlessLoop.Run(engine, dt, limits, runner, stats, o.Dev ? new InspectionCamera(engine) : null);
                 code = ExitOk;
             }
-            else code = RunWindowed(engine, o, dt, limits, runner, stats, stderr);
+            else code = RunWindowed(engine, o, settings, dt, limits, runner, stats, stderr);
         }
         finally
         {
@@ -197,8 +210,15 @@ public static class App
         }
         if (InputScript.TryParse(text, path, out var parsed, out var errors))
         {
-            script = parsed;
-            return true;
+            // A key name the desktop does not know would press nothing: said before the first frame.
+            foreach (var c in parsed.Commands)
+                if (c.Op is ScriptOp.Key or ScriptOp.HoldKey && !KeyNames.IsKey(c.Target) && !KeyNames.IsPadButton(c.Target) && KeyBindings.IndexOf(c.Target) < 0)
+                    errors.Add(new ScriptError(c.Line, c.Text, $"\"{c.Target}\" is no key, gamepad button or action (see README.md: Input scripts)"));
+            if (errors.Count == 0)
+            {
+                script = parsed;
+                return true;
+            }
         }
         const int shown = 20;
         for (int i = 0; i < errors.Count && i < shown; i++)
@@ -256,18 +276,13 @@ public static class App
         }
     }
 
-    private static int RunWindowed(Engine engine, CliOptions o, float dt, RunLimits limits, ScriptRunner? runner, FrameStats? stats, TextWriter stderr)
+    private static int RunWindowed(Engine engine, CliOptions o, PlayerSettings settings, float dt, RunLimits limits, ScriptRunner? runner, FrameStats? stats, TextWriter stderr)
     {
         // Scripts and --dt step a fixed time so a run replays exactly; otherwise the real frame time is used.
         bool fixedStep = runner != null || o.FrameTime != null;
         float frameDt = dt;
         var options = new WindowOptions
         {
-            Width = o.Width ?? WindowOptions.DefaultWidth,
-            Height = o.Height ?? WindowOptions.DefaultHeight,
-            Fullscreen = o.Fullscreen,
-            Quality = o.Quality,
-            RenderScale = o.RenderScale,
             DeviceInput = runner == null,
             PauseOnFocusLoss = runner == null,
             VSync = !o.Bench,
@@ -276,6 +291,8 @@ public static class App
                 ? () => dt
                 : () => frameDt = Math.Clamp(Raylib.GetFrameTime(), 0f, WindowOptions.MaxFrameTime),
         };
+
+        settings.FillWindowOptions(options);
 
         var problem = WindowHost.DisplayProblem();
         if (problem != null)
@@ -301,6 +318,7 @@ public static class App
             stderr.WriteLine("Canopy: " + error);
             return ExitFailed;
         }
+        settings.Attach(host, host.Input);
 
         string? shotPath = o.Screenshot;
         if (shotPath != null && runner == null && limits.MaxFrames == 0 && limits.MaxSeconds == 0)

@@ -24,8 +24,12 @@ public sealed class CliOptions
     public int? Height { get; set; }
     public bool Fullscreen { get; set; }
     public Rendering.QualityMode Quality { get; set; }
+    /// <summary>--quality was given (it then wins over the settings for the run).</summary>
+    public bool QualityGiven { get; set; }
     /// <summary>--render-scale: the fraction of the window the world is drawn at; null leaves it to the quality.</summary>
     public float? RenderScale { get; set; }
+    /// <summary>--render-scale was given (auto included): it then wins over the settings for the run.</summary>
+    public bool RenderScaleGiven { get; set; }
     public int? Seed { get; set; }
     public double ClockOffsetSeconds { get; set; }
     public bool Dev { get; set; }
@@ -62,11 +66,12 @@ public static class CommandLine
   --dump-prefs            print every preference as key<TAB>type<TAB>value, sorted by key, then exit
   --script FILE           play an input script (see README.md)
   --bench                 at exit print one JSON line of frame timings and allocations
-  --size WxH              window size in pixels (default 1280x720)
-  --fullscreen            open full screen
-  --quality low|high|auto rendering quality (default auto: low on a software renderer, high otherwise)
-  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size
-                          (default auto: 0.5 at low quality, 1 at high)
+  --size WxH              window size in pixels for this run (default: as the window was last, else 1280x720)
+  --fullscreen            open full screen for this run
+  --quality low|high|auto rendering quality for this run (default: the settings', else auto: low on a
+                          software renderer, high otherwise)
+  --render-scale S|auto   draw the world at S (0.25 to 1) of the window's size, the interface at full size,
+                          for this run (default: the settings', else auto: 0.5 at low quality, 1 at high)
   --seed N                seed for the game's random numbers
   --clock-offset S        run the game's local clock S seconds ahead (negative: behind)
   --dev                   development mode: F4 flies the inspection camera (see README.md)
@@ -160,16 +165,16 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                 case "--quality":
                     if (Value(args, ref i, name, inline, "low, high or auto", out var quality, out error))
                     {
-                        if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) o.Quality = mode;
+                        if (Rendering.RenderQuality.TryParseMode(quality, out var mode)) { o.Quality = mode; o.QualityGiven = true; }
                         else error = $"--quality '{quality}' must be low, high or auto.";
                     }
                     break;
                 case "--render-scale":
                     if (Value(args, ref i, name, inline, "a scale from 0.25 to 1, or auto", out var scale, out error))
                     {
-                        if (scale.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase)) o.RenderScale = null;
+                        if (scale.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase)) { o.RenderScale = null; o.RenderScaleGiven = true; }
                         else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
-                            && f >= Rendering.RenderQuality.MinRenderScale && f <= 1f) o.RenderScale = f;
+                            && f >= Rendering.RenderQuality.MinRenderScale && f <= 1f) { o.RenderScale = f; o.RenderScaleGiven = true; }
                         else error = $"--render-scale '{scale}' must be a number from 0.25 to 1, or auto.";
                     }
                     break;

@@ -258,7 +258,7 @@ public sealed unsafe class SceneRenderer
         camRight = Vector3.Transform(Vector3.UnitX, rot);
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         view = ViewMath.View(eye, rot);
-        projection = ViewMath.Perspective(camera.FieldOfView, height > 0 ? (float)width / height : 1f, camera.NearClip, camera.FarClip);
+        projection = ViewMath.Perspective(camera.ViewFieldOfView, height > 0 ? (float)width / height : 1f, camera.ViewNearClip, camera.FarClip);
         viewProjection = view * projection;
         frustum = Frustum.FromViewProjection(viewProjection);
         cullDistance = render.FogDistance > 0f ? MathF.Min(render.FogDistance, camera.FarClip) : camera.FarClip;
@@ -394,7 +394,7 @@ public sealed unsafe class SceneRenderer
     private void DrawSky(Vector3 forward, int width, int height)
     {
         var cam = camera!;
-        float horizon = ViewMath.HorizonScreenY(forward, cam.FieldOfView, height);
+        float horizon = ViewMath.HorizonScreenY(forward, cam.ViewFieldOfView, height);
         var sky = UI.UiPainter.ToRaylib(cam.ClearColor);
         // The sky meets the horizon in the fog colour, so fogged ground and the sky behind it blend.
         var haze = UI.UiPainter.ToRaylib(engine.Render.FogColor);

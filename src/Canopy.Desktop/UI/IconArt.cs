@@ -66,6 +66,11 @@ public static class IconArt
         Add("Cross", 64, p => p.Body(Union(Line(24, 24, 76, 76, 17), Line(76, 24, 24, 76, 17)), White));
         Add("Home", 64, Home);
         Add("Settings", 64, Settings);
+        Add("Keyboard", 64, Keyboard);
+        Add("Mouse", 64, Mouse);
+        Add("Monitor", 64, Monitor);
+        Add("Gamepad", 64, Gamepad);
+        Add("Exit", 64, Exit);
         Add("SoundOn", 64, p => Speaker(p, false));
         Add("SoundOff", 64, p => Speaker(p, true));
         Add("MusicOn", 64, p => Note(p, false));
@@ -264,6 +269,47 @@ public static class IconArt
         for (int i = 0; i < 4; i++) gear = Union(gear, BoxAt(50, 50, 7.5f, 41, 2.5f, i * 45f));
         p.Body(Subtract(gear, Circle(50, 50, 12)), Grey);
         p.Flat(Shell(Circle(50, 50, 12), 2.2f), IconPen.Ink);
+    }
+
+    private static void Keyboard(IconPen p)
+    {
+        p.Body(Box(6, 26, 94, 76, 8), Slate);
+        Sdf keys = Box(13, 33, 23, 43, 2);
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 7; col++)
+                keys = Union(keys, Box(13 + col * 11, 33 + row * 12, 22 + col * 11, 42 + row * 12, 2));
+        p.Part(Union(keys, Box(24, 58, 76, 68, 2)), Grey, false);
+    }
+
+    private static void Mouse(IconPen p)
+    {
+        p.Body(Box(28, 14, 72, 86, 22), Grey);
+        p.Flat(Box(48.5f, 16, 51.5f, 42, 1), Slate);
+        p.Part(Box(44, 24, 56, 38, 6), Orange, false);
+    }
+
+    private static void Monitor(IconPen p)
+    {
+        p.Body(Box(8, 14, 92, 68, 6), Slate);
+        p.Flat(Box(14, 20, 86, 62, 3), Sky);
+        p.Part(Union(Polygon(14, 62, 40, 38, 56, 52, 68, 42, 86, 60, 86, 62), Circle(70, 30, 6)), White, false);
+        p.Body(Union(Box(44, 68, 56, 80, 1), Box(30, 78, 70, 86, 4)), Grey);
+    }
+
+    private static void Gamepad(IconPen p)
+    {
+        p.Body(Union(Box(12, 30, 88, 68, 18), Circle(26, 66, 15), Circle(74, 66, 15)), Slate);
+        p.Part(Union(Box(21, 45, 41, 53, 2), Box(27, 39, 35, 59, 2)), Grey, false);
+        p.Part(Circle(70, 42, 5), Green, false).Part(Circle(79, 51, 5), Red, false);
+        p.Part(Circle(61, 51, 5), Blue, false).Part(Circle(70, 60, 5), Yellow, false);
+    }
+
+    private static void Exit(IconPen p)
+    {
+        p.Body(Box(16, 12, 58, 88, 5), Wood);
+        p.Flat(Box(22, 18, 52, 82, 3), WoodDark);
+        p.Flat(Circle(46, 52, 3.5f), Gold);
+        p.Body(Union(Box(54, 45, 80, 55, 3), RoundPolygon(2, 74, 32, 94, 50, 74, 68)), Green);
     }
 
     private static void Speaker(IconPen p, bool off)

@@ -51,16 +51,7 @@ public static class UiDemo
     }
 
     private static Text Label(RectTransform rt, string value, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
-        t.RaycastTarget = false;
-        return t;
-    }
+        => UiKit.Label(rt, value, size, align, color, bold);
 
     private static void Counter(RectTransform root, string name, float x, string icon, string value, Color accent)
     {

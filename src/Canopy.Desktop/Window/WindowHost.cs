@@ -16,13 +16,15 @@ using Engine = Canopy.Engine.Engine;
 /// the UI and the overlay, and plays the engine's voices. <see cref="Run"/> is the whole loop; the
 /// instance members let a host or a test drive it frame by frame.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IWindowControl
 {
     public const int ExitOk = 0;
     /// <summary>No display to open a window on (no DISPLAY, or the window system refused).</summary>
     public const int ExitNoDisplay = 3;
     /// <summary>A window opened but the graphics driver could not run the scene shaders.</summary>
     public const int ExitGraphicsFailed = 4;
+    /// <summary>The action that switches between full screen and a window (F11 unless the player bound another key).</summary>
+    public const string FullScreenAction = "FullScreen";
 
     private readonly Engine engine;
     private readonly WindowOptions options;
@@ -35,6 +37,9 @@ public sealed class WindowHost
     private bool open, drawing, everFocused;
     private int raylibCaptureWatch;
     private int frames;
+    private RenderQuality? picked;
+    // The window's size and place while it is not full screen, kept while it is.
+    private int windowedW, windowedH, windowedX, windowedY;
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -47,6 +52,8 @@ public sealed class WindowHost
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>How the devices reach the engine (look speed and direction are the player's settings).</summary>
+    public InputMapper Input => mapper;
     /// <summary>The development fly camera; null unless the window runs in development mode.</summary>
     public InspectionCamera? Inspection { get; }
     /// <summary>The driver's GL_RENDERER string once the window is open (null when it could not be read).</summary>
@@ -144,6 +151,7 @@ public sealed class WindowHost
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        picked = quality;
         Scene.Quality = quality with { Msaa = msaa, RenderScale = options.RenderScale ?? quality.RenderScale };
         var scale = Scene.Quality.RenderScale < 1f ? $", the world at {Scene.Quality.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} of the window" : "";
         engine.Log.Log($"Graphics: {GraphicsRenderer ?? "unknown renderer"}; {quality.Name} quality{(msaa ? ", 4x multisampling" : "")}{scale}.");
@@ -151,12 +159,9 @@ public sealed class WindowHost
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen)
-        {
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
+        if (options.Position is { } at && OnSomeMonitor(at.X, at.Y, w, h)) Raylib.SetWindowPosition(at.X, at.Y);
+        TrackWindowed();
+        if (options.Fullscreen) SetFullscreen(true);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (!Scene.Load())
         {
@@ -186,6 +191,7 @@ public sealed class WindowHost
         float dt = options.FrameTime != null ? options.FrameTime() : MathF.Min(MathF.Max(realDt, 0f), WindowOptions.MaxFrameTime);
 
         bool minimised = Raylib.IsWindowMinimized();
+        if (!minimised) TrackWindowed();
         bool focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         bool paused = minimised || (options.PauseOnFocusLoss && everFocused && !focused);
@@ -206,6 +212,7 @@ public sealed class WindowHost
         Inspection?.Update();
         if (engine.Input.GetKeyDown("F3")) overlay.Visible = !overlay.Visible;
         if (engine.Input.GetKeyDown("F12")) TakeScreenshot(TimestampedShotPath());
+        if (engine.Input.GetKeyDown(FullScreenAction)) SetFullscreen(!Raylib.IsWindowFullscreen());
         audio?.Update(AudioFeed);
 
         Raylib.BeginDrawing();
@@ -230,6 +237,70 @@ public sealed class WindowHost
         // Nothing to show while minimised; do not spin the processor.
         if (minimised) Raylib.WaitTime(0.05);
         return true;
+    }
+
+    // ---- what the settings change ----
+
+    public WindowGeometry Geometry => new(open && Raylib.IsWindowFullscreen(), windowedW, windowedH, windowedX, windowedY);
+
+    public string QualityName => Scene.Quality.Name;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (!open || Raylib.IsWindowFullscreen() == fullscreen) return;
+        if (fullscreen)
+        {
+            TrackWindowed();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedW, windowedH);
+            if (OnSomeMonitor(windowedX, windowedY, windowedW, windowedH)) Raylib.SetWindowPosition(windowedX, windowedY);
+        }
+    }
+
+    public void SetWindowSize(int width, int height)
+    {
+        windowedW = Math.Clamp(width, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
+        windowedH = Math.Clamp(height, WindowOptions.MinimumSize, WindowOptions.MaximumSize);
+        if (open && !Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(windowedW, windowedH);
+    }
+
+    public void SetRenderScale(float? scale)
+    {
+        var baseScale = (picked ?? Scene.Quality).RenderScale;
+        float s = scale is float f && float.IsFinite(f) ? Math.Clamp(f, RenderQuality.MinRenderScale, 1f) : baseScale;
+        if (Scene.Quality.RenderScale != s) Scene.Quality = Scene.Quality with { RenderScale = s };
+    }
+
+    // Remembers the window's size and place while it is not full screen.
+    private void TrackWindowed()
+    {
+        if (!open || Raylib.IsWindowFullscreen()) return;
+        windowedW = Raylib.GetScreenWidth();
+        windowedH = Raylib.GetScreenHeight();
+        var p = Raylib.GetWindowPosition();
+        windowedX = (int)p.X;
+        windowedY = (int)p.Y;
+    }
+
+    /// <summary>Whether a window there would show a good part of itself on one of the monitors (one may have been unplugged since).</summary>
+    private static bool OnSomeMonitor(int x, int y, int w, int h)
+    {
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int mx = (int)p.X, my = (int)p.Y, mw = Raylib.GetMonitorWidth(i), mh = Raylib.GetMonitorHeight(i);
+            int ox = Math.Min(x + w, mx + mw) - Math.Max(x, mx);
+            int oy = Math.Min(y + h, my + mh) - Math.Max(y, my);
+            if (ox >= Math.Min(w, 120) && oy >= Math.Min(h, 60) && y >= my - 8) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -265,14 +336,15 @@ public sealed class WindowHost
     /// <summary>The frame overlay (F3).</summary>
     public FrameRateOverlay Overlay => overlay;
 
-    /// <summary>Pixels per canvas unit of the HUD: the first root overlay canvas that scales with the window, else 1.</summary>
+    /// <summary>Pixels per canvas unit of the HUD: the scene's first root overlay canvas that scales with the window (not one kept across scenes, as the settings are), else 1.</summary>
     private float HudScale()
     {
         var canvases = engine.Ui.Canvases;
+        var scene = engine.Scenes.ActiveScene;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.Enabled && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
+            if (c.Enabled && c.GameObject.Scene == scene && c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsRootCanvas && c.GetComponent<CanvasScaler>() != null)
                 return c.ScaleFactor;
         }
         return 1f;

@@ -14,6 +14,8 @@ public sealed class WindowOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
+    /// <summary>Where the window's top-left corner goes (screen pixels); null lets the system place it. Ignored when it would be on no monitor.</summary>
+    public (int X, int Y)? Position { get; set; }
     public bool Resizable { get; set; } = true;
     /// <summary>4× multisampling for smooth edges, where the quality allows it.</summary>
     public bool Msaa { get; set; } = true;

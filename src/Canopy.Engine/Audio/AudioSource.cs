@@ -31,6 +31,10 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get => pitch; set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f); }
 
     public bool Loop { get; set; }
+    /// <summary>Plays on while the listener is paused (a menu's own sounds over a paused game).</summary>
+    public bool IgnoreListenerPause { get; set; }
+    /// <summary>Which of the player's volumes applies: effects unless it is the music.</summary>
+    public AudioGroup Group { get; set; }
     /// <summary>Plays the clip whenever the source becomes active and enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Silences the source; play time still runs.</summary>

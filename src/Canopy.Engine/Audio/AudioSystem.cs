@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Canopy.Engine;
 
+/// <summary>What a source plays, for the player's volumes: music, or any other sound.</summary>
+public enum AudioGroup { Effects, Music }
+
 /// <summary>
 /// The audio model: clips, the voices that sources play, and the listener. Play time runs on real time,
 /// like a sound device, and stands still while the listener is paused. The host turns the voices into
@@ -41,8 +44,23 @@ public sealed class AudioSystem : IEngineSystem
         set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Pauses every voice and the time it tracks; sources keep counting as playing.</summary>
+    /// <summary>
+    /// The player's volumes, apart from anything the game sets: all sound, and each group's (music, effects), each
+    /// in [0, 1], multiplied onto every voice.
+    /// </summary>
+    public float MasterVolume { get => masterVolume; set => masterVolume = Volume01(value); }
+    private float masterVolume = 1f;
+    private readonly float[] groupVolumes = { 1f, 1f };
+
+    public float GroupVolume(AudioGroup group) => groupVolumes[(int)group];
+    public void SetGroupVolume(AudioGroup group, float volume) => groupVolumes[(int)group] = Volume01(volume);
+
+    private static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    /// <summary>Pauses every voice and the time it tracks (but those of sources that ignore it); sources keep counting as playing.</summary>
     public bool ListenerPaused { get; set; }
+
+    private bool HeldByListener(AudioSource? s) => ListenerPaused && !(s?.IgnoreListenerPause ?? false);
 
     /// <summary>Where the listener is; the main camera when not set.</summary>
     public Transform? Listener { get; set; }
@@ -102,13 +120,13 @@ public sealed class AudioSystem : IEngineSystem
     void IEngineSystem.LateUpdate()
     {
         // After every behaviour's late update, so this frame's changes reach the host before it draws.
-        float dt = ListenerPaused ? 0f : engine.Time.UnscaledDeltaTime;
+        float dt = engine.Time.UnscaledDeltaTime;
         var listener = ListenerPosition(out var right);
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (i >= voices.Count) continue;
             var v = voices[i];
-            bool held = ListenerPaused || (v.Source != null && v.Source.IsPaused);
+            bool held = HeldByListener(v.Source) || (v.Source != null && v.Source.IsPaused);
             if (!held)
             {
                 float length = v.Clip.LengthSeconds;
@@ -148,7 +166,7 @@ public sealed class AudioSystem : IEngineSystem
     private void Refresh(AudioVoice v, Vector3? listener, Vector3 right)
     {
         var s = v.Source;
-        float volume = v.VolumeScale * listenerVolume;
+        float volume = v.VolumeScale * listenerVolume * masterVolume * groupVolumes[(int)(s?.Group ?? AudioGroup.Effects)];
         float pan = 0f;
         if (s != null)
         {
@@ -166,6 +184,6 @@ public sealed class AudioSystem : IEngineSystem
         }
         v.Volume = volume;
         v.Pan = pan;
-        v.Paused = ListenerPaused || (s != null && s.IsPaused);
+        v.Paused = HeldByListener(s) || (s != null && s.IsPaused);
     }
 }

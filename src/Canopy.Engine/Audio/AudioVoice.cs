@@ -9,7 +9,7 @@ public sealed class AudioVoice
     public long Id { get; internal set; }
     public AudioSource? Source { get; internal set; }
     public AudioClip Clip { get; internal set; } = null!;
-    /// <summary>Loudness after the source's volume and mute, the one-shot scale, the listener's volume and distance.</summary>
+    /// <summary>Loudness after the source's volume and mute, the one-shot scale, the listener's volume, the player's volumes and distance.</summary>
     public float Volume { get; internal set; }
     /// <summary>Stereo position from -1 (left) to 1 (right), from the source's place against the listener.</summary>
     public float Pan { get; internal set; }

@@ -48,6 +48,7 @@ public sealed class Engine
     public static bool HasCurrent => current != null;
 
     private readonly List<IEngineSystem> systems = new();
+    private int engineSystems;
 
     public EngineOptions Options { get; }
     public GameTime Time { get; } = new();
@@ -99,6 +100,19 @@ public sealed class Engine
         Audio = new AudioSystem(this);
         Render = new RenderWorld(this);
         systems.AddRange(new IEngineSystem[] { Input, Ui, Physics, Navigation, Tweens, Audio, Render, Saves });
+        engineSystems = systems.Count;
+    }
+
+    /// <summary>
+    /// Adds a system of the host's after the engine's own: its hooks run at the same moments, after theirs (but
+    /// its quit before theirs, so what it saves then is in the last commit). A host's menu that answers keys
+    /// before the game's behaviours see them hooks in here (its BeginFrame runs after the input and the
+    /// pointer events, before any update).
+    /// </summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!systems.Contains(system)) systems.Add(system);
     }
 
     /// <summary>Makes this the engine of the calling thread.</summary>
@@ -178,7 +192,9 @@ public sealed class Engine
         quitDone = true;
         current = this;
         Loop.Broadcast(static b => b.OnApplicationQuit());
-        foreach (var s in systems) s.OnQuit();
+        // The host's systems first, so what they hand the saves on quitting is in the saves' last commit.
+        for (int i = engineSystems; i < systems.Count; i++) systems[i].OnQuit();
+        for (int i = 0; i < engineSystems; i++) systems[i].OnQuit();
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>

@@ -6,6 +6,12 @@ namespace Canopy.Engine;
 /// The input state of a frame. The host (window, or the input-script runner) writes the raw state before
 /// each frame; edges (pressed or released this frame) are worked out at the start of the frame.
 /// Screen positions are pixels from the top-left corner of the window.
+/// <para>
+/// Keys may be gathered into bindings: a named action held while any of its keys is. A reader asks for the
+/// action by its name, or by a name the action answers for (a reader written for a fixed key asks for "E" and
+/// gets whatever key the player bound to the action). A key or action taken by one reader
+/// (<see cref="Consume"/>) reads as up for the rest of the frame and until it is let go.
+/// </para>
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -14,6 +20,11 @@ public sealed class InputSystem : IEngineSystem
     private readonly HashSet<string> keysPrev = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysReleased = new(StringComparer.OrdinalIgnoreCase);
+    // Keys taken by a reader: they read as up until they are let go.
+    private readonly HashSet<string> consumed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<Binding> bindings = new();
+    private readonly Dictionary<string, Binding> bindingByName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> releasedScratch = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     // Feeds for the next frame, and the feeds readable this frame; swapped at the start of each frame.
     private Dictionary<string, float> axisFeed = new(StringComparer.Ordinal);
@@ -21,6 +32,8 @@ public sealed class InputSystem : IEngineSystem
     private bool pointerPrev;
 
     internal InputSystem(Engine engine) => this.engine = engine;
+
+    public Engine Engine => engine;
 
     // Raw state, written by the host before the frame.
 
@@ -53,9 +66,39 @@ public sealed class InputSystem : IEngineSystem
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
-    public bool GetKey(string key) => Passes(key) && keysDown.Contains(key);
-    public bool GetKeyDown(string key) => Passes(key) && keysPressed.Contains(key);
-    public bool GetKeyUp(string key) => Passes(key) && keysReleased.Contains(key);
+    /// <summary>Held this frame: an action (by its name or a name it answers for) or a plain key.</summary>
+    public bool GetKey(string key) => Passes(key) && (bindingByName.TryGetValue(key, out var b) ? b.Held : RawHeld(key));
+    /// <summary>Went down this frame.</summary>
+    public bool GetKeyDown(string key) => Passes(key) && (bindingByName.TryGetValue(key, out var b) ? b.Pressed : keysPressed.Contains(key) && !consumed.Contains(key));
+    /// <summary>Went up this frame.</summary>
+    public bool GetKeyUp(string key) => Passes(key) && (bindingByName.TryGetValue(key, out var b) ? b.Released : keysReleased.Contains(key));
+
+    /// <summary>The key itself, whatever it is bound to, as the host wrote it (less what a reader took).</summary>
+    public bool GetRawKey(string key) => RawHeld(key);
+    public bool GetRawKeyDown(string key) => keysPressed.Contains(key) && !consumed.Contains(key);
+
+    private bool RawHeld(string key) => keysDown.Contains(key) && !consumed.Contains(key);
+
+    /// <summary>Whether the host holds the key down, taken or not (the one who took a press waits for its release).</summary>
+    public bool IsPhysicallyDown(string key) => keysDown.Contains(key);
+
+    /// <summary>A gamepad is connected (written by the host); the interface then keeps its focus ready for it.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>
+    /// Takes a key, or every key of an action, for the rest of this frame and until it is let go: the one who
+    /// answered a press (a menu that closed on Escape) keeps it from reaching the readers after it.
+    /// </summary>
+    public void Consume(string key)
+    {
+        if (bindingByName.TryGetValue(key, out var b))
+        {
+            foreach (var k in b.Keys) if (keysDown.Contains(k)) consumed.Add(k);
+        }
+        else if (keysDown.Contains(key)) consumed.Add(key);
+        UpdateBindings(newFrame: false);
+        UpdateKeyAxes();
+    }
 
     // Holding back the game's input: a full-window overlay (an advert) takes the window the way another
     // application would, so keys and axes reach nothing under it. The pointer still reaches the interface,
@@ -84,18 +127,91 @@ public sealed class InputSystem : IEngineSystem
         return true;
     }
 
+    // Bindings.
+
     /// <summary>
-    /// A virtual axis: the held value, plus this frame's feed, plus a registered <see cref="VirtualAxis"/> of
-    /// that name, plus a key axis of that name; 0 when none is set or while the game's input is held back.
+    /// Binds <paramref name="action"/> to <paramref name="keys"/> (replacing an earlier binding of that name); it also
+    /// answers for the names in <paramref name="answersFor"/>, which then no longer read the plain key of that name.
+    /// </summary>
+    public void SetBinding(string action, IReadOnlyList<string> keys, params string[] answersFor)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(action);
+        ArgumentNullException.ThrowIfNull(keys);
+        RemoveBinding(action);
+        var b = new Binding(action, keys.Where(k => !string.IsNullOrEmpty(k)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray(), answersFor ?? Array.Empty<string>());
+        bindings.Add(b);
+        bindingByName[action] = b;
+        foreach (var alias in b.AnswersFor) bindingByName[alias] = b;
+        b.Held = b.Prev = AnyHeld(b);
+    }
+
+    public void RemoveBinding(string action)
+    {
+        if (!bindingByName.TryGetValue(action, out var b) || !string.Equals(b.Name, action, StringComparison.OrdinalIgnoreCase)) return;
+        bindings.Remove(b);
+        bindingByName.Remove(b.Name);
+        foreach (var alias in b.AnswersFor)
+            if (bindingByName.TryGetValue(alias, out var other) && other == b) bindingByName.Remove(alias);
+    }
+
+    public void ClearBindings()
+    {
+        bindings.Clear();
+        bindingByName.Clear();
+    }
+
+    /// <summary>True when <paramref name="name"/> is a bound action's own name (not a name it answers for).</summary>
+    public bool IsAction(string name) => bindingByName.TryGetValue(name, out var b) && string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The keys of the action <paramref name="name"/> resolves to (its name or one it answers for); empty for a plain key.</summary>
+    public IReadOnlyList<string> KeysOf(string name) => bindingByName.TryGetValue(name, out var b) ? b.Keys : Array.Empty<string>();
+
+    /// <summary>
+    /// The key to press for <paramref name="name"/>: an action's first key (null when it has none), or the name
+    /// itself for a plain key.
+    /// </summary>
+    public string? KeyToPress(string name) => bindingByName.TryGetValue(name, out var b) ? (b.Keys.Length > 0 ? b.Keys[0] : null) : name;
+
+    private sealed class Binding
+    {
+        public readonly string Name;
+        public readonly string[] Keys, AnswersFor;
+        public bool Held, Prev, Pressed, Released;
+        public Binding(string name, string[] keys, string[] answersFor) { Name = name; Keys = keys; AnswersFor = answersFor; }
+    }
+
+    private bool AnyHeld(Binding b)
+    {
+        foreach (var k in b.Keys) if (RawHeld(k)) return true;
+        return false;
+    }
+
+    private void UpdateBindings(bool newFrame)
+    {
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            if (newFrame) b.Prev = b.Held;
+            b.Held = AnyHeld(b);
+            b.Pressed = b.Held && !b.Prev;
+            b.Released = !b.Held && b.Prev;
+        }
+    }
+
+    /// <summary>
+    /// A virtual axis: the held value and a key axis of that name (together kept within -1 to 1), plus this
+    /// frame's feed, plus a registered <see cref="VirtualAxis"/> of that name; 0 when none is set or while the game's input is
+    /// held back.
     /// </summary>
     public float GetAxis(string axis)
     {
         if (inputHolders.Count > 0) return 0f;
         axes.TryGetValue(axis, out float held);
         frameFeed.TryGetValue(axis, out float fed);
+        // Keys and a held stick on one axis add up, but never past full deflection.
+        if (keyAxes.TryGetValue(axis, out var ka)) held = MathX.Clamp(held + ka.Value, -1f, 1f);
         float v = held + fed;
         if (virtualAxes.TryGetValue(axis, out var va)) v += va.Value;
-        if (keyAxes.TryGetValue(axis, out var ka)) v += ka.Value;
         return v;
     }
 
@@ -126,15 +242,15 @@ public sealed class InputSystem : IEngineSystem
     public VirtualAxis? GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var a) ? a : null;
 
     /// <summary>
-    /// An axis driven by keys: -1 while a negative key is held, +1 for a positive one, 0 for both or neither.
-    /// Worked out at the start of each frame.
+    /// An axis driven by keys or actions: -1 while a negative one is held, +1 for a positive one, 0 for both or
+    /// neither. Worked out at the start of each frame.
     /// </summary>
     public void DefineKeyAxis(string name, string[] negativeKeys, string[] positiveKeys)
         => keyAxes[name] = new KeyAxis(negativeKeys, positiveKeys);
 
     public void RemoveKeyAxis(string name) => keyAxes.Remove(name);
 
-    /// <summary>"Horizontal" from A/D and Left/Right, "Vertical" from S/W and Down/Up.</summary>
+    /// <summary>"Horizontal" from A/D and Left/Right, "Vertical" from S/W and Down/Up (keys, or actions of those names).</summary>
     public void UseDefaultKeyAxes()
     {
         DefineKeyAxis(HorizontalAxis, new[] { "A", "Left" }, new[] { "D", "Right" });
@@ -166,6 +282,14 @@ public sealed class InputSystem : IEngineSystem
         foreach (var k in keysPrev) if (!keysDown.Contains(k)) keysReleased.Add(k);
         keysPrev.Clear();
         foreach (var k in keysDown) keysPrev.Add(k);
+        // A taken key is given back once it is let go.
+        if (consumed.Count > 0)
+        {
+            releasedScratch.Clear();
+            foreach (var k in consumed) if (!keysDown.Contains(k)) releasedScratch.Add(k);
+            foreach (var k in releasedScratch) consumed.Remove(k);
+        }
+        UpdateBindings(newFrame: true);
         UpdateKeyAxes();
 
         // This frame's feeds become readable; the next frame starts empty.
@@ -178,8 +302,8 @@ public sealed class InputSystem : IEngineSystem
         foreach (var (_, ka) in keyAxes)
         {
             float v = 0f;
-            foreach (var k in ka.Negative) if (keysDown.Contains(k)) { v -= 1f; break; }
-            foreach (var k in ka.Positive) if (keysDown.Contains(k)) { v += 1f; break; }
+            foreach (var k in ka.Negative) if (GetKey(k)) { v -= 1f; break; }
+            foreach (var k in ka.Positive) if (GetKey(k)) { v += 1f; break; }
             ka.Value = v;
         }
     }

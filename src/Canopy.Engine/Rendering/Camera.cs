@@ -17,6 +17,33 @@ public sealed class Camera : Component
 
     public Vector2 ScreenSize => Engine.Render.ScreenSize;
 
+    /// <summary>The vertical angle the view is drawn with: <see cref="FieldOfView"/> widened or narrowed by the player's choice.</summary>
+    public float ViewFieldOfView => Math.Clamp(FieldOfView * (GameObjectOrNull?.Engine.Render.FieldOfViewScale ?? 1f), 1f, 170f);
+
+    /// <summary>
+    /// The near plane the view is drawn with. A view wider than the camera's own angle brings it closer, so the
+    /// plane's corners reach no further from the eye than the game planned for (a body against a wall never
+    /// sees into it).
+    /// </summary>
+    public float ViewNearClip
+    {
+        get
+        {
+            float fov = ViewFieldOfView;
+            if (fov <= FieldOfView) return NearClip;
+            var size = ScreenSize;
+            float aspect = size.Y > 0 ? size.X / size.Y : 1f;
+            return NearClip * CornerReach(FieldOfView, aspect) / CornerReach(fov, aspect);
+        }
+    }
+
+    // How far a near plane at distance 1 reaches from the eye at its corners.
+    private static float CornerReach(float fov, float aspect)
+    {
+        float t = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
+        return MathF.Sqrt(1f + t * t * (1f + aspect * aspect));
+    }
+
     /// <summary>The enabled camera of an active object tagged "MainCamera", if any.</summary>
     public static Camera? Main => Engine.Current.Render.MainCamera;
 
@@ -26,7 +53,7 @@ public sealed class Camera : Component
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var size = ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 1f;
-        float t = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float t = MathF.Tan(ViewFieldOfView * 0.5f * MathX.Deg2Rad);
         float z = local.Z;
         float div = MathF.Abs(z) < 1e-5f ? 1e-5f : z;
         float ndcX = local.X / (div * t * aspect);
@@ -39,7 +66,7 @@ public sealed class Camera : Component
     {
         var size = ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 1f;
-        float t = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float t = MathF.Tan(ViewFieldOfView * 0.5f * MathX.Deg2Rad);
         float ndcX = size.X > 0 ? screen.X / size.X * 2f - 1f : 0f;
         float ndcY = size.Y > 0 ? 1f - screen.Y / size.Y * 2f : 0f;
         var dir = new Vector3(ndcX * t * aspect, ndcY * t, 1f);

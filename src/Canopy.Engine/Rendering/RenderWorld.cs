@@ -29,6 +29,13 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>The drawing surface in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// The player's field of view against the game's: every camera is drawn at its own angle times this (0.5 to 2),
+    /// so the game's zooms and kicks keep their share of it.
+    /// </summary>
+    public float FieldOfViewScale { get => fieldOfViewScale; set => fieldOfViewScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f; }
+    private float fieldOfViewScale = 1f;
+
     internal RenderWorld(Engine engine) => this.engine = engine;
 
     public Camera? MainCamera

@@ -25,7 +25,7 @@ public sealed class ScriptRunner
     public const int ExitOk = 0, ExitBadScript = 2, ExitExpectFailed = 3;
     /// <summary>Pointer moves between the press and the release of a drag.</summary>
     public const int DragSteps = 8;
-    /// <summary>The key pressed for the action when there is no action button on screen.</summary>
+    /// <summary>The key (or the name of the action) pressed for the action when there is no action button on screen.</summary>
     public const string ActionKey = "E";
     public const string LookXAxis = "Look X", LookYAxis = "Look Y";
 
@@ -35,7 +35,7 @@ public sealed class ScriptRunner
     private int index = -1;
     private int frame, frames, heldFrames;
     private bool viaPointer, started;
-    private string? heldKey;
+    private string? heldKey, pressKey;
     private Vector2 from, to;
     // What a wait-until watches, found once: the per-frame check allocates nothing while the object exists.
     private GameObject? untilObject;
@@ -153,6 +153,8 @@ public sealed class ScriptRunner
             {
                 heldFrames = c.Op == ScriptOp.Action ? 1 : Math.Max(1, FramesFor(c.Seconds));
                 frames = heldFrames + 1;
+                // Without a button on screen, whatever key the action is bound to.
+                pressKey = engine.Input.KeyToPress(ActionKey) ?? ActionKey;
                 var button = engine.FindObjectOfType<IScriptActionButton>();
                 var rect = button?.ActionRect;
                 viaPointer = rect != null && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy;
@@ -166,6 +168,14 @@ public sealed class ScriptRunner
                 heldFrames = 1;
                 frames = 2;
                 viaPointer = true;
+                break;
+            }
+            case ScriptOp.Scroll:
+            {
+                // The wheel turns over the element, as a mouse resting on it would.
+                var go = Resolve(c, c.Target);
+                if (go == null || !RectOf(c, go, c.Target, out var rect) || !AimAt(c, rect, c.Target)) return;
+                frames = 1;
                 break;
             }
             case ScriptOp.Drag:
@@ -185,6 +195,9 @@ public sealed class ScriptRunner
                 heldFrames = c.Op == ScriptOp.Key ? 1 : Math.Max(1, FramesFor(c.Seconds));
                 frames = heldFrames + 1;
                 viaPointer = false;
+                // A key goes through the bindings as a keyboard's would; an action's name presses its key.
+                pressKey = engine.Input.IsAction(c.Target) ? engine.Input.KeyToPress(c.Target) : c.Target;
+                if (pressKey == null) Error(c, c.Target + " has no key bound");
                 break;
             case ScriptOp.Screenshot:
                 if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {c.Target}");
@@ -261,10 +274,14 @@ public sealed class ScriptRunner
                 }
                 else
                 {
-                    var key = c.Op is ScriptOp.Key or ScriptOp.HoldKey ? c.Target : ActionKey;
+                    var key = pressKey ?? c.Target;
                     input.SetKey(key, held);
                     heldKey = held ? key : null;
                 }
+                break;
+            case ScriptOp.Scroll:
+                input.PointerPosition = from;
+                input.ScrollDelta = c.Y;
                 break;
             case ScriptOp.Drag:
             {
@@ -340,6 +357,7 @@ public sealed class ScriptRunner
         var input = engine.Input;
         input.PointerHeld = false;
         input.PointerDelta = Vector2.Zero;
+        input.ScrollDelta = 0f;
         if (heldKey != null) { input.SetKey(heldKey, false); heldKey = null; }
         var c = Current;
         if (c != null && c.Op == ScriptOp.Joystick) EndCommand(c);

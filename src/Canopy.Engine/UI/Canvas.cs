@@ -104,7 +104,13 @@ public sealed class Canvas : UiComponent
     internal void ForceRootRefresh() { lastScale = -1f; RefreshRoot(); }
 }
 
-public enum UiScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+public enum UiScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+    /// <summary>The reference resolution fitted inside the window whatever its shape (the smaller of the two ratios).</summary>
+    FitWithinScreen,
+}
 
 /// <summary>Scales a root canvas with the window so a layout made for one resolution fits others.</summary>
 public sealed class CanvasScaler : UiComponent
@@ -121,14 +127,34 @@ public sealed class CanvasScaler : UiComponent
     /// <summary>The factor used by <see cref="UiScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor { get => constantScale; set { constantScale = value; Refresh(); } }
 
-    /// <summary>Pixels per canvas unit for a window of <paramref name="screen"/> pixels.</summary>
-    public float ComputeScaleFactor(Vector2 screen)
+    /// <summary>
+    /// The smallest canvas, in canvas units, the layout needs to fit: the player's interface scale grows the
+    /// interface only as far as a canvas of this size still fits the window. Zero takes the reference resolution.
+    /// </summary>
+    public Vector2 MinimumCanvasSize { get => minimumCanvas; set { minimumCanvas = value; Refresh(); } }
+    private Vector2 minimumCanvas;
+
+    /// <summary>Pixels per canvas unit for a window of <paramref name="screen"/> pixels, the engine's interface scale included.</summary>
+    public float ComputeScaleFactor(Vector2 screen) => ComputeScaleFactor(screen, GameObjectOrNull?.Engine.Ui.InterfaceScale ?? 1f);
+
+    /// <summary>Pixels per canvas unit for a window of <paramref name="screen"/> pixels at an interface scale of <paramref name="interfaceScale"/>.</summary>
+    public float ComputeScaleFactor(Vector2 screen, float interfaceScale)
     {
-        if (mode == UiScaleMode.ConstantPixelSize) return constantScale;
+        if (mode == UiScaleMode.ConstantPixelSize) return constantScale * interfaceScale;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        float logW = MathF.Log2(screen.X / referenceResolution.X);
-        float logH = MathF.Log2(screen.Y / referenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        float fitted;
+        if (mode == UiScaleMode.FitWithinScreen) fitted = MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+        else
+        {
+            float logW = MathF.Log2(screen.X / referenceResolution.X);
+            float logH = MathF.Log2(screen.Y / referenceResolution.Y);
+            fitted = MathF.Pow(2f, logW + (logH - logW) * match);
+        }
+        if (interfaceScale <= 1f) return fitted * interfaceScale;
+        // Growing stops where the layout would no longer fit the window.
+        var need = minimumCanvas.X > 0 && minimumCanvas.Y > 0 ? minimumCanvas : referenceResolution;
+        float largest = MathF.Min(screen.X / need.X, screen.Y / need.Y);
+        return MathF.Max(fitted, MathF.Min(fitted * interfaceScale, largest));
     }
 
     private void Refresh() => GetComponent<Canvas>()?.ForceRootRefresh();

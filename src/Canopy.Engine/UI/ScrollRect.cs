@@ -92,6 +92,36 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>Scrolls, at once and no further than the content allows, until <paramref name="target"/> (inside the content) is in view.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        Engine.Ui.EnsureLayout();
+        var v = View; var c = Content;
+        if (v == null || c == null || c.IsDestroyed || target.IsDestroyed || !target.IsChildOf(c)) return;
+        var view = v.Rect;
+        Matrix4x4.Invert(v.LocalToWorldMatrix, out var inv);
+        var m = target.LocalToWorldMatrix * inv;
+        var tr = target.Rect;
+        var a = Vector2.Transform(tr.Min, m);
+        var b = Vector2.Transform(tr.Max, m);
+        var lo = Vector2.Min(a, b); var hi = Vector2.Max(a, b);
+        Vector2 shift = default;
+        if (Horizontal)
+        {
+            if (hi.X - lo.X >= view.Width || lo.X < view.X) shift.X = view.X - lo.X;
+            else if (hi.X > view.XMax) shift.X = view.XMax - hi.X;
+        }
+        if (Vertical)
+        {
+            if (hi.Y - lo.Y >= view.Height || hi.Y > view.YMax) shift.Y = view.YMax - hi.Y;
+            else if (lo.Y < view.Y) shift.Y = view.Y - lo.Y;
+        }
+        if (shift == Vector2.Zero) return;
+        velocity = Vector2.Zero;
+        SetContentPosition(c.AnchoredPosition + shift, dragging: false, clampHard: MovementType != MovementType.Unrestricted);
+        lastContentPos = c.AnchoredPosition;
+    }
+
     public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)

@@ -54,7 +54,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnEnable() => ApplyState();
+    /// <summary>The frame this control last came into view (was enabled or its object shown).</summary>
+    public int ShownFrame { get; private set; } = -1;
+
+    protected internal override void OnEnable()
+    {
+        ShownFrame = Engine.Time.FrameCount;
+        Engine.Ui.Navigation.NoteShown(ShownFrame);
+        ApplyState();
+    }
 
     protected internal override void OnDisable()
     {

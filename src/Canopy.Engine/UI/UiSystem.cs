@@ -32,7 +32,34 @@ public sealed class UiSystem : IEngineSystem
         public Rect Clip;
     }
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Navigation = new UiNavigation(engine, this);
+    }
+
+    /// <summary>Gamepad reach: a focused control, moved between the controls the pointer could press.</summary>
+    public UiNavigation Navigation { get; }
+
+    /// <summary>
+    /// Multiplies the size of every interface scaled with the window (0.5 to 2); a layout grows only as far as it
+    /// still fits the window (see <see cref="CanvasScaler.MinimumCanvasSize"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+            if (v == interfaceScale) return;
+            interfaceScale = v;
+            for (int i = 0; i < canvases.Count; i++) canvases[i].ForceRootRefresh();
+            MarkLayoutDirty();
+        }
+    }
+
+    public const float MinInterfaceScale = 0.5f, MaxInterfaceScale = 2f;
+    private float interfaceScale = 1f;
 
     /// <summary>Measures text for layout; the host replaces the approximate default with its font's metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -69,13 +96,22 @@ public sealed class UiSystem : IEngineSystem
 
     // Frame hooks.
 
-    // The pointer's ray cast brings the layout up to date first.
-    void IEngineSystem.BeginFrame() => ProcessPointer();
+    // The pointer's ray cast brings the layout up to date first; a gamepad's moves and presses follow the pointer's.
+    void IEngineSystem.BeginFrame()
+    {
+        ProcessPointer();
+        Navigation.BeginFrame();
+    }
 
-    void IEngineSystem.LateUpdate() => EnsureLayout();
+    void IEngineSystem.LateUpdate()
+    {
+        EnsureLayout();
+        Navigation.LateUpdate();
+    }
 
     void IEngineSystem.OnDestroyed(Component component)
     {
+        Navigation.OnDestroyed(component);
         if (component is not Transform t) return;
         var go = t.GameObjectOrNull;
         var e = EventData;
@@ -299,6 +335,26 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The object of the top-most graphic that catches the pointer over the whole window (a dialog's dimmed
+    /// backdrop, a full-screen panel), or null when the world shows through somewhere.
+    /// </summary>
+    public GameObject? TopFullScreenBlocker()
+    {
+        EnsureLayout();
+        BuildNodes();
+        var screen = engine.Render.ScreenSize;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.Blocks || n.Alpha <= 0f || !n.Graphic.RaycastTarget) continue;
+            var r = n.Rect.GetScreenRect();
+            if (n.HasClip) r = r.Intersect(n.Clip);
+            if (r.X <= 1f && r.Y <= 1f && r.XMax >= screen.X - 1f && r.YMax >= screen.Y - 1f) return n.Graphic.GameObject;
+        }
+        return null;
+    }
+
     /// <summary>Fills <paramref name="items"/> (cleared first) with the visible graphics, back to front.</summary>
     public void CollectDrawList(List<UiDrawItem> items)
     {
@@ -374,7 +430,8 @@ public sealed class UiSystem : IEngineSystem
             {
                 var pbl = cam.WorldToScreenPoint(wbl); var ptl = cam.WorldToScreenPoint(wtl);
                 var ptr = cam.WorldToScreenPoint(wtr); var pbr = cam.WorldToScreenPoint(wbr);
-                if (pbl.Z <= cam.NearClip || ptl.Z <= cam.NearClip || ptr.Z <= cam.NearClip || pbr.Z <= cam.NearClip) continue;
+                float near = cam.ViewNearClip;
+                if (pbl.Z <= near || ptl.Z <= near || ptr.Z <= near || pbr.Z <= near) continue;
                 item.BottomLeft = new Vector2(pbl.X, pbl.Y); item.TopLeft = new Vector2(ptl.X, ptl.Y);
                 item.TopRight = new Vector2(ptr.X, ptr.Y); item.BottomRight = new Vector2(pbr.X, pbr.Y);
                 item.ScreenRect = Rect.Bounds(item.BottomLeft, item.TopLeft, item.TopRight, item.BottomRight);
@@ -517,7 +574,10 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>Runs the handlers of type T on one object; false when it has none.</summary>
-    private bool Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class
+    private bool Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class => Execute(go, call, EventData);
+
+    /// <summary>Runs the handlers of type T on one object with the given event data; false when it has none.</summary>
+    internal bool Execute<T>(GameObject go, Action<T, PointerEventData> call, PointerEventData data) where T : class
     {
         if (go.IsDestroyed) return false;
         bool any = false;
@@ -528,7 +588,7 @@ public sealed class UiSystem : IEngineSystem
             if (comps[i] is T h && Eligible(comps[i]))
             {
                 any = true;
-                try { call(h, EventData); }
+                try { call(h, data); }
                 catch (Exception ex) { engine.Log.Exception(ex, comps[i]); }
             }
         }
@@ -536,9 +596,12 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private GameObject? ExecuteBubbling<T>(GameObject? start, Action<T, PointerEventData> call) where T : class
+        => ExecuteBubbling(start, call, EventData);
+
+    internal GameObject? ExecuteBubbling<T>(GameObject? start, Action<T, PointerEventData> call, PointerEventData data) where T : class
     {
         var target = FindHandler<T>(start);
-        if (target != null) Execute(target, call);
+        if (target != null) Execute(target, call, data);
         return target;
     }
 }

@@ -108,6 +108,13 @@ public class AppTests : IDisposable
         var missing = Run("--headless", "--script", data.File("none.txt"));
         Assert.Equal(2, missing.Code);
         Assert.Contains("the file cannot be read", missing.Stderr);
+
+        // A key the desktop does not know would press nothing; keys, pad buttons and actions are all fine.
+        var typo = data.WriteScript("key Escpae\nhold-key PadA 1\nkey MoveForward\nkey f3\n");
+        var bad = Run("--headless", "--script", typo);
+        Assert.Equal(2, bad.Code);
+        Assert.Contains(typo + ":1: \"Escpae\" is no key, gamepad button or action", bad.Stderr);
+        Assert.DoesNotContain(typo + ":2:", bad.Stderr);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Canopy.Desktop.Input;
+using Canopy.Desktop.Settings;
 using Canopy.Desktop.Window;
 using Canopy.Engine;
 
@@ -11,13 +12,17 @@ public class InputMappingTests : IDisposable
     private readonly Canopy.Engine.Engine engine;
     private readonly InputMapper mapper = new();
 
-    public InputMappingTests() => temp = new TempEngine(out engine);
+    public InputMappingTests()
+    {
+        temp = new TempEngine(out engine);
+        new KeyBindings().Install(engine.Input);
+    }
     public void Dispose() => temp.Dispose();
 
     private static RawInput Keys(params string[] held)
     {
         var raw = InputMapper.NewRaw();
-        foreach (var k in held) raw.Keys[Array.IndexOf(InputMapper.Keys, k)] = true;
+        foreach (var k in held) raw.Press(k);
         return raw;
     }
 
@@ -67,7 +72,7 @@ public class InputMappingTests : IDisposable
     public void Right_drag_feeds_the_look_axes_for_one_frame(bool right, float dx, float dy, float lookX, float lookY)
     {
         var raw = InputMapper.NewRaw();
-        raw.RightButton = right;
+        raw.Press("MouseRight", right);
         raw.MouseDelta = new Vector2(dx, dy);
         Frame(raw);
         Assert.Equal(right, engine.Input.SecondaryHeld);
@@ -75,7 +80,7 @@ public class InputMappingTests : IDisposable
         Assert.Equal(lookY, engine.Input.GetAxis("Look Y"), 4);
 
         var still = InputMapper.NewRaw();
-        still.RightButton = right;
+        still.Press("MouseRight", right);
         Frame(still);
         Assert.Equal(0f, engine.Input.GetAxis("Look X"));
     }
@@ -87,8 +92,8 @@ public class InputMappingTests : IDisposable
         raw.GamepadPresent = true;
         raw.LeftStick = new Vector2(0f, -1f);   // pushed up
         raw.RightStick = new Vector2(1f, 0f);
-        raw.GamepadA = true;
-        raw.GamepadStart = true;
+        raw.Press("PadA");
+        raw.Press("PadStart");
         Frame(raw);
         Assert.Equal(1f, engine.Input.GetAxis("Vertical"), 4);
         Assert.Equal(InputMapper.StickLookDegreesPerSecond / 60f, engine.Input.GetAxis("Look X"), 3);
@@ -101,6 +106,60 @@ public class InputMappingTests : IDisposable
         both.LeftStick = new Vector2(0f, -1f);
         Frame(both);
         Assert.Equal(1f, engine.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void While_a_full_screen_panel_is_up_the_left_stick_moves_the_focus_and_not_the_player()
+    {
+        var canvas = Ui.CreateRect("Panel", null);
+        canvas.GameObject.AddComponent<Canvas>();
+        Ui.CreateStretched("Backdrop", canvas).GameObject.AddComponent<Image>();
+        var raw = InputMapper.NewRaw();
+        raw.GamepadPresent = true;
+        raw.LeftStick = new Vector2(0f, -1f);
+        Frame(raw);                                         // the panel is found during this frame
+        Assert.True(engine.Ui.Navigation.TakesStick);
+        Frame(raw);
+        Assert.Equal(0f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(1f, engine.Input.GetAxis(UiNavigation.StickYAxis), 4);
+
+        canvas.GameObject.SetActive(false);
+        Frame(raw);
+        Frame(raw);
+        Assert.Equal(1f, engine.Input.GetAxis("Vertical"), 4);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 3f, 1.5f)]
+    [InlineData(2f, false, 6f, 3f)]
+    [InlineData(1f, true, 3f, -1.5f)]
+    public void Look_speed_and_direction_follow_the_players_settings(float sensitivity, bool invert, float lookX, float lookY)
+    {
+        mapper.LookSensitivity = sensitivity;
+        mapper.InvertY = invert;
+        var raw = InputMapper.NewRaw();
+        raw.Press("MouseRight");
+        raw.MouseDelta = new Vector2(20f, -10f);
+        Frame(raw);
+        Assert.Equal(lookX, engine.Input.GetAxis("Look X"), 4);
+        Assert.Equal(lookY, engine.Input.GetAxis("Look Y"), 4);
+    }
+
+    [Fact]
+    public void The_look_key_follows_its_binding()
+    {
+        var keys = new KeyBindings();
+        keys.Bind(KeyBindings.IndexOf("Look"), 0, "MouseMiddle");
+        keys.Install(engine.Input);
+        var raw = InputMapper.NewRaw();
+        raw.Press("MouseRight");
+        raw.MouseDelta = new Vector2(20f, 0f);
+        Frame(raw);
+        Assert.Equal(0f, engine.Input.GetAxis("Look X"));
+        raw.Press("MouseRight", false);
+        raw.Press("MouseMiddle");
+        Frame(raw);
+        Assert.Equal(3f, engine.Input.GetAxis("Look X"), 4);
     }
 
     [Theory]

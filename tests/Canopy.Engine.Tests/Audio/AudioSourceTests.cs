@@ -72,6 +72,24 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_that_ignores_the_listeners_pause_plays_on_over_a_paused_game()
+    {
+        var music = Source("Music", new AudioClip("music", 1f));
+        var menu = Source("Menu", new AudioClip("tick", 0.3f));
+        menu.IgnoreListenerPause = true;
+        music.Play();
+        Audio.ListenerPaused = true;
+        menu.Play();
+        E.StepSeconds(0.2f);
+        Assert.False(menu.Voice!.Paused);
+        Assert.Equal(0.2f, menu.Time, 2);
+        Assert.True(music.Voice!.Paused);
+        Assert.Equal(0f, music.Time);
+        E.StepSeconds(0.2f);
+        Assert.False(menu.IsPlaying);
+    }
+
+    [Fact]
     public void Source_pause_holds_its_place_and_play_restarts_from_the_top()
     {
         var water = Source("Water", new AudioClip("pour", 2f));
@@ -92,6 +110,29 @@ public class AudioSourceTests : IDisposable
         water.Play();
         Assert.Equal(0f, water.Time);
         Assert.Single(Audio.Voices);
+    }
+
+    [Fact]
+    public void The_players_volumes_multiply_onto_the_games_and_music_has_its_own()
+    {
+        var music = Source("Music", new AudioClip("music", 5f), loop: true);
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        var door = Source("Door", new AudioClip("door", 5f));
+        Audio.ListenerVolume = 0.8f;        // the game's own, kept apart from the player's
+        Audio.MasterVolume = 0.5f;
+        Audio.SetGroupVolume(AudioGroup.Music, 0.5f);
+        Audio.SetGroupVolume(AudioGroup.Effects, float.NaN);
+        music.Play();
+        door.Play();
+        E.Step(1f / 60f);
+        Assert.Equal(new[] { 0.1f, 0f }, Audio.Voices.Select(v => v.Volume).ToArray());
+
+        // A change reaches voices already playing.
+        Audio.SetGroupVolume(AudioGroup.Effects, 2f);
+        E.Step(1f / 60f);
+        Assert.Equal(0.4f, Audio.Voices[1].Volume, 4);
+        Assert.Equal(0.8f, Audio.ListenerVolume);
     }
 
     [Fact]

@@ -154,6 +154,27 @@ public class ScriptRunnerTests : ScriptFixture
     }
 
     [Fact]
+    public void Keys_go_through_the_bindings_and_an_action_name_presses_its_bound_key()
+    {
+        Engine.Input.SetBinding("Action", new[] { "F" }, "E");
+        Engine.Input.SetBinding("Back", new[] { "P" }, "Escape");
+        Engine.Input.SetBinding("Unbound", Array.Empty<string>());
+
+        Run("key E\nkey F\nkey Back\nwait 0.05");
+        Assert.Equal(1, Probe.EDownFrames);          // E itself no longer acts; F does
+        Assert.Equal(2, Probe.EDownFrame);
+        Assert.Contains("Escape down@4", Probe.Keys);
+
+        // Without a button on screen the action presses whatever key the action has now.
+        Run("action");
+        Assert.Equal(2, Probe.EDownFrames);
+
+        var r = Run("key Unbound");
+        Assert.Equal(ScriptState.Error, r.State);
+        Assert.Contains("Unbound has no key bound", r.Failure);
+    }
+
+    [Fact]
     public void Hold_key_holds_for_its_seconds_then_lets_go_and_a_cut_run_releases_it()
     {
         var r = Run("hold-key Space 0.5\nwait 0.05");
@@ -247,6 +268,27 @@ public class ScriptRunnerTests : ScriptFixture
         Assert.Equal(new[] { "begin", "drag", "end" }, source.Events);
         Assert.Equal(new[] { "drop" }, target.Events);
         Assert.Equal(slot.GetScreenCenter(), source.LastPosition);
+    }
+
+    [Fact]
+    public void Scroll_turns_the_wheel_over_an_element_for_one_frame()
+    {
+        var view = Ui.CreateRect("List", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(200, 100));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<RectMask>();
+        var content = Ui.CreateRect("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 600));
+        var list = view.GameObject.AddComponent<ScrollRect>();
+        list.Content = content;
+        list.Horizontal = false;
+        list.MovementType = MovementType.Clamped;
+
+        var r = Run("scroll HUD/List -2\nwait 0.05");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal(2 * list.ScrollSensitivity, content.AnchoredPosition.Y, 3);   // wheel down shows what is further down
+        Assert.Equal(0f, Engine.Input.ScrollDelta);
+
+        var bad = Run("scroll HUD/Nothing 1");
+        Assert.Equal(ScriptState.Error, bad.State);
     }
 
     [Fact]

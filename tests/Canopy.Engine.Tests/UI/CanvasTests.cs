@@ -21,6 +21,26 @@ public class CanvasTests : UiFixture
         Assert.Equal(expected, scaler.ComputeScaleFactor(new Vector2(w, h)), 4);
     }
 
+    [Theory]
+    // window, interface scale, the smallest canvas the layout needs (0: the reference) → pixels per canvas unit
+    [InlineData(1920, 1080, 0.75f, 0, 0, 0.75f)]       // shrinking always works
+    [InlineData(1920, 1080, 1.5f, 0, 0, 1f)]           // a layout that needs its whole reference cannot grow
+    [InlineData(1920, 1080, 1.5f, 1600, 900, 1.2f)]    // one that needs less grows until it fills the window
+    [InlineData(1920, 1080, 1.1f, 1600, 900, 1.1f)]
+    [InlineData(960, 720, 1.25f, 1200, 600, 0.625f)]   // the width limits it: 960 / 1200 = 0.8 > 0.5 × 1.25
+    public void The_interface_scale_shrinks_freely_and_grows_only_as_far_as_the_layout_fits(float w, float h, float scale, float needW, float needH, float expected)
+    {
+        var scaler = Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.MinimumCanvasSize = new Vector2(needW, needH);
+        Assert.Equal(expected, scaler.ComputeScaleFactor(new Vector2(w, h), scale), 4);
+
+        Engine.Render.ScreenSize = new Vector2(w, h);
+        Engine.Ui.InterfaceScale = scale;
+        Engine.Step(1f / 60f);
+        Assert.Equal(expected, Canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void A_scaled_canvas_is_the_window_size_in_canvas_units_and_scales_its_children()
     {

@@ -62,4 +62,48 @@ public class UiAllocationTests : UiFixture
         Assert.True(items.Count > 10);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Gamepad_focus_allocates_nothing_per_frame_once_warm()
+    {
+        // A dialog over a row of buttons and a slider; the pad is connected and the focus walks back and forth.
+        for (int i = 0; i < 4; i++)
+        {
+            var b = Box("B" + i, Root, new Vector2(-300 + i * 200, 150), new Vector2(160, 60));
+            AddImage(b);
+            b.GameObject.AddComponent<Button>();
+        }
+        var dialog = Ui.CreateStretched("Dialog", Root);
+        AddImage(dialog).Color = new Color(0, 0, 0, 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            var b = Box("D" + i, dialog, new Vector2(-200 + i * 200, 0), new Vector2(160, 60));
+            AddImage(b);
+            b.GameObject.AddComponent<Button>();
+        }
+        var track = Box("Slider", dialog, new Vector2(0, -100), new Vector2(400, 40));
+        AddImage(track);
+        track.GameObject.AddComponent<Slider>();
+        Engine.Input.GamepadConnected = true;
+        string[] keys = { UiNavigation.PadRight, UiNavigation.PadRight, UiNavigation.PadDown, UiNavigation.PadLeft, UiNavigation.PadUp, UiNavigation.PadLeft };
+
+        void Frame(int i)
+        {
+            int phase = i % 24;
+            for (int k = 0; k < keys.Length; k++) Engine.Input.SetKey(keys[k], phase == k * 4);
+            dialog.GameObject.SetActive(i % 240 < 200);
+            Engine.Step(1f / 60f);
+        }
+
+        for (int i = 0; i < 480; i++) Frame(i);
+        Assert.NotNull(Engine.Ui.Navigation.Focused);
+        int next = 480;
+        long allocated = AllocationCount.Fewest(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = next + 240; next < end; next++) Frame(next);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+    }
 }

@@ -18,6 +18,7 @@ public static class GameSounds
         {
             a.Clip = SoundBank.Get("music");
             a.Loop = true;
+            a.Group = AudioGroup.Music;
             a.Volume = 0.45f;
             a.PlayOnAwake = true;
         });

@@ -230,19 +230,25 @@ public sealed class PlayHud
         ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
         ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
 
-        var pause = Dialog("PausePanel", root, V(720f, 580f), "Paused", out var pauseRoot);
+        var pause = Dialog("PausePanel", root, V(720f, 820f), "Paused", out var pauseRoot);
         var resume = HudKit.Button("Resume", pause, Top, V(0.5f, 1f), V(0f, -120f), V(420f, 100f), sprite: "play", label: "Resume");
         resume.OnClick.Add(() => UIManager.Instance?.HidePausePanel());
         pauseRoot.AddComponent<BackClosable>(b => b.CloseButton = resume);
-        var home = HudKit.Button("Home", pause, Top, V(0.5f, 1f), V(0f, -240f), V(420f, 100f), sprite: "home", label: "Home");
+        // The host's settings and quitting the game, where the host offers them.
+        var options = HudKit.Button("Settings", pause, Top, V(0.5f, 1f), V(0f, -240f), V(420f, 100f), sprite: "settings", label: "Settings");
+        options.OnClick.Add(() => options.Engine.FindObjectOfType<Platform.ISettingsPanel>(includeInactive: true)?.Open());
+        options.GameObject.SetActive(options.Engine.FindObjectOfType<Platform.ISettingsPanel>(includeInactive: true) != null);
+        var home = HudKit.Button("Home", pause, Top, V(0.5f, 1f), V(0f, -360f), V(420f, 100f), sprite: "home", label: "Home");
         home.OnClick.Add(() => UIManager.Instance?.GoHome());
+        var quit = HudKit.Button("Quit", pause, Top, V(0.5f, 1f), V(0f, -480f), V(420f, 100f), sprite: "exit", label: "Quit");
+        quit.OnClick.Add(() => quit.Engine.RequestQuit());
         var settings = new SettingBtns();
-        var sound = HudKit.Button("Sound", pause, Top, V(0.5f, 1f), V(-110f, -380f), V(180f, 150f), color: PanelColor);
+        var sound = HudKit.Button("Sound", pause, Top, V(0.5f, 1f), V(-110f, -620f), V(180f, 150f), color: PanelColor);
         settings.OnSound = Icon("On", sound.Transform, "soundon", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offsound = Icon("Off", sound.Transform, "soundoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offsound.SetActive(false);
         sound.OnClick.Add(() => { if (SoundManager.Instance is { } sm) sm.FlipSoundState(!sm.EffectsOn); });
-        var music = HudKit.Button("Music", pause, Top, V(0.5f, 1f), V(110f, -380f), V(180f, 150f), color: PanelColor);
+        var music = HudKit.Button("Music", pause, Top, V(0.5f, 1f), V(110f, -620f), V(180f, 150f), color: PanelColor);
         settings.OnMusic = Icon("On", music.Transform, "musicon", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offmusic = Icon("Off", music.Transform, "musicoff", Centre, Vector2.Zero, 96f).GameObject;
         settings.Offmusic.SetActive(false);

@@ -1,0 +1,99 @@
+using Canopy.Desktop.Rendering;
+using Canopy.Desktop.Settings;
+using Canopy.Desktop.Window;
+using Canopy.Engine;
+
+namespace Canopy.Desktop.Tests.Settings;
+
+/// <summary>What the settings put into effect, what the command line wins for its run, and when the file is written.</summary>
+public class PlayerSettingsTests : IDisposable
+{
+    private readonly TempDataDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    private sealed class FakeWindow : IWindowControl
+    {
+        public WindowGeometry Geometry { get; set; } = new(false, 1280, 720, 10, 20);
+        public string QualityName => "high";
+        public float? Scale;
+        public void SetFullscreen(bool fullscreen) => Geometry = Geometry with { Fullscreen = fullscreen };
+        public void SetWindowSize(int width, int height) => Geometry = Geometry with { Width = width, Height = height };
+        public void SetRenderScale(float? scale) => Scale = scale;
+    }
+
+    private static SettingsFile.LoadResult Loaded(GameSettings s) => new(s, true, true);
+
+    [Fact]
+    public void The_command_line_wins_for_its_run_and_otherwise_the_settings_open_the_window()
+    {
+        using var engine = new TempEngine(out var e);
+        var s = new GameSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, WindowPlaced = true, WindowX = 5, WindowY = 6, Quality = QualityMode.Low, RenderScale = 0.75f };
+
+        var o = new WindowOptions();
+        new PlayerSettings(e, Loaded(s)).FillWindowOptions(o);
+        Assert.Equal((1600, 900, true, QualityMode.Low, 0.75f), (o.Width, o.Height, o.Fullscreen, o.Quality, o.RenderScale));
+        Assert.Equal((5, 6), o.Position);
+
+        o = new WindowOptions();
+        new PlayerSettings(e, Loaded(s), new RunOverrides { Size = (800, 600), Quality = QualityMode.High, RenderScaleGiven = true, RenderScale = null }).FillWindowOptions(o);
+        Assert.Equal((800, 600, false, QualityMode.High, (float?)null), (o.Width, o.Height, o.Fullscreen, o.Quality, o.RenderScale));
+        Assert.Null(o.Position);                            // a window sized by the command line is placed by the system
+    }
+
+    [Fact]
+    public void Settings_take_effect_in_the_engine_and_in_the_window()
+    {
+        using var engine = new TempEngine(out var e);
+        var s = new GameSettings { MasterVolume = 0.4f, MusicVolume = 0.2f, EffectsVolume = 0.6f, FieldOfView = 90f, InterfaceScale = 0.8f, MouseSensitivity = 2f, InvertY = true };
+        var p = new PlayerSettings(e, Loaded(s));
+        p.ApplyAll();
+        Assert.Equal(0.4f, e.Audio.MasterVolume);
+        Assert.Equal(0.2f, e.Audio.GroupVolume(AudioGroup.Music));
+        Assert.Equal(0.6f, e.Audio.GroupVolume(AudioGroup.Effects));
+        Assert.Equal(1.5f, e.Render.FieldOfViewScale, 4);
+        Assert.Equal(0.8f, e.Ui.InterfaceScale, 4);
+        Assert.Equal(new[] { "E", "PadA" }, e.Input.KeysOf("E"));
+
+        var window = new FakeWindow();
+        var mapper = new Canopy.Desktop.Input.InputMapper();
+        p.Attach(window, mapper);
+        Assert.Equal((2f, true), (mapper.LookSensitivity, mapper.InvertY));
+        s.WindowWidth = 1024; s.WindowHeight = 576; s.Fullscreen = true;
+        p.ApplyWindow();
+        Assert.Equal(new WindowGeometry(true, 1024, 576, 10, 20), window.Geometry);
+        s.RenderScale = 0.5f;
+        p.ApplyRenderScale();
+        Assert.Equal(0.5f, window.Scale);
+    }
+
+    [Fact]
+    public void A_change_is_written_once_things_settle_and_the_window_is_followed_unless_the_command_line_fixed_it()
+    {
+        using var engine = new TempEngine(out var e);
+        var p = new PlayerSettings(e, Loaded(new GameSettings()));
+        var window = new FakeWindow();
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        e.Step(1f / 60f);
+        // The window's place and size are taken in, then written after a short quiet spell.
+        Assert.True(p.Current.WindowPlaced);
+        Assert.Equal((10, 20), (p.Current.WindowX, p.Current.WindowY));
+        Assert.Equal(0, e.Saves.WritesOf(SettingsFile.FileName));
+        window.Geometry = window.Geometry with { Width = 1000, Height = 700 };
+        e.Step(1f / 60f);
+        p.SaveIfChanged();
+        e.Step(1f / 60f);
+        e.Saves.Flush();
+        Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
+        p.SaveIfChanged();                                  // nothing new: nothing written
+        e.Step(1f / 60f);
+        e.Saves.Flush();
+        Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
+
+        var fixedRun = new PlayerSettings(e, Loaded(new GameSettings()), new RunOverrides { Size = (640, 360) });
+        fixedRun.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        e.Step(1f / 60f);
+        Assert.False(fixedRun.Current.WindowPlaced);
+        Assert.Equal(1280, fixedRun.Current.WindowWidth);
+    }
+}
