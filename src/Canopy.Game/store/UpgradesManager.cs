@@ -99,6 +99,12 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
             for (int i = 0; i < ShopItems.Length; i++) Item(ShopItems, i)?.SetActive(Prefs.GetInt(ShopItemKey(i), 0) == 1);
     }
 
+    // The growth model copies the flags at planting and when a pot's growth starts; a pot growing now takes them here.
+    private void RefreshPots()
+    {
+        foreach (var pot in Engine.FindObjectsOfType<IntrectionScript>()) pot.CheckForUpgrades();
+    }
+
     /// <summary>Every grow-room upgrade bought, shown and switched on.</summary>
     public void ActiveAllGrowRoomUpgrades()
     {
@@ -132,8 +138,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         }
         Debug.Log(string.Format("ItemID: {0}", itemID));
         table[itemID] = true;
-        // The growth model copies the flags at planting; a pot growing now would not feel what was just bought.
-        foreach (var pot in Engine.FindObjectsOfType<IntrectionScript>()) pot.CheckForUpgrades();
+        RefreshPots();
     }
 
     // ---- the special offers ----
