@@ -54,8 +54,9 @@ public sealed partial class CityBlock
         g.CylinderX(pal.Foil, V(3.45f, 2.95f, 9.0f), 0.16f, 12.5f, 10);
         Solid(fixtures, V(-2.75f, 0f, 8.35f), V(-1.95f, 1.16f, 9.15f));
         g.AttachTo(fixtures);
-        PointLight(fixtures.Transform, "GrowLight0", V(1.0f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 1.0f, 8f);
-        PointLight(fixtures.Transform, "GrowLight1", V(6.6f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 1.0f, 8f);
+        PointLight(fixtures.Transform, "GrowLight0", V(1.0f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 0.8f, 8f);
+        PointLight(fixtures.Transform, "GrowLight1", V(6.6f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 0.8f, 8f);
+        GrowRoomFittings(room.Transform, refs.Shelves);
     }
 
     private ShelfRefs Shelf(Transform parent, int id, Vector3 at, float yaw, float spacing, float top)
@@ -66,7 +67,8 @@ public sealed partial class CityBlock
         const float hx = ShelfHalfWidth, hz = ShelfHalfDepth, post = 0.025f, height = 2.05f;
         foreach (var x in new[] { -hx, hx })
             foreach (var z in new[] { -hz, hz })
-                g.Box(pal.Metal, V(x - post, 0f, z - post), V(x + post, height, z + post));
+                // Dark posts so the rack reads against the bright foil.
+                g.Box(pal.MetalDark, V(x - post, 0f, z - post), V(x + post, height, z + post));
         foreach (float y in new[] { 0.12f, top - 0.03f })
         {
             g.Box(pal.Metal, V(-hx, y, -hz), V(hx, y + 0.03f, hz), Hex("#CDD3D8"));
@@ -99,7 +101,8 @@ public sealed partial class CityBlock
 
             var marker = Obj("Marker", slot.Transform, slotAt, yaw);
             var mg = new WorldGeo();
-            const float m = 0.2f, w = 0.035f, y0 = 0.016f, y1 = 0.022f;
+            // A square inside the tray's disc (its corners just inside the rim), square to the shelf.
+            const float m = 0.13f, w = 0.03f, y0 = 0.016f, y1 = 0.022f;
             mg.Box(pal.Marker, V(-m, y0, -m), V(m, y1, -m + w));
             mg.Box(pal.Marker, V(-m, y0, m - w), V(m, y1, m));
             mg.Box(pal.Marker, V(-m, y0, -m + w), V(-m + w, y1, m - w));
@@ -138,6 +141,8 @@ public sealed partial class CityBlock
             lg.Box(pal.MetalDark, V(x - 0.01f, 0.08f, -0.01f), V(x + 0.01f, CeilingY - 2.25f, 0.01f));
         lg.AttachTo(lamp);
         refsShelf.Lamp = lamp;
+        // The hood lights its own shelf: warm pink-white, reaching the boards and the plants under it.
+        PointLight(lamp.Transform, "GrowLight", go.Transform.TransformPoint(V(0f, 1.85f, -0.15f)), new Color(1f, 0.84f, 0.93f), 1.25f, 3.2f);
 
         refsShelf.Fan = Fan(go);
         refsShelf.Led = Led(go);
@@ -189,7 +194,8 @@ public sealed partial class CityBlock
         light.Color = new Color(0.85f, 0.6f, 1f);
         light.Intensity = 0.7f;
         light.Range = 3.5f;
-        ViewPoint(go, new Vector3(at.X, Ground + BodyAboveFloor, at.Z - 2.6f), at);
+        // From across the room, the light and the shelf it lights in one view.
+        ViewPoint(go, new Vector3(at.X, Ground + BodyAboveFloor, at.Z - 3.4f), t.TransformPoint(V(0f, 1.5f, 0f)));
         return go;
     }
 
