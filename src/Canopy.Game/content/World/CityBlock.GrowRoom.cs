@@ -46,7 +46,7 @@ public sealed partial class CityBlock
             refs.GrowItemPlaces[i] = Obj(growItems[i].Name + "Place", t.Parent, t.Position, t.EulerAngles.Y).Transform;
         }
 
-        // Fixtures: a water tank by the door, ducting along the ceiling, two lights.
+        // Fixtures: a water tank by the door and the ducting along the ceiling; each shelf's hood lights the room.
         var fixtures = Group("Fixtures", room.Transform);
         var g = new WorldGeo();
         g.Cylinder(pal.Goods, V(-2.35f, 0f, 8.75f), 0.38f, 0.38f, 1.1f, 10, Hex("#4FA3D9"));
@@ -54,8 +54,6 @@ public sealed partial class CityBlock
         g.CylinderX(pal.Foil, V(3.45f, 2.95f, 9.0f), 0.16f, 12.5f, 10);
         Solid(fixtures, V(-2.75f, 0f, 8.35f), V(-1.95f, 1.16f, 9.15f));
         g.AttachTo(fixtures);
-        PointLight(fixtures.Transform, "GrowLight0", V(1.0f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 0.8f, 8f);
-        PointLight(fixtures.Transform, "GrowLight1", V(6.6f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 0.8f, 8f);
         GrowRoomFittings(room.Transform, refs.Shelves);
     }
 
@@ -141,8 +139,8 @@ public sealed partial class CityBlock
             lg.Box(pal.MetalDark, V(x - 0.01f, 0.08f, -0.01f), V(x + 0.01f, CeilingY - 2.25f, 0.01f));
         lg.AttachTo(lamp);
         refsShelf.Lamp = lamp;
-        // The hood lights its own shelf: warm pink-white, reaching the boards and the plants under it.
-        PointLight(lamp.Transform, "GrowLight", go.Transform.TransformPoint(V(0f, 1.85f, -0.15f)), new Color(1f, 0.84f, 0.93f), 1.25f, 3.2f);
+        // The hood lights its shelf, warm pink-white on the boards and the plants, and the floor in front of it.
+        PointLight(lamp.Transform, "GrowLight", go.Transform.TransformPoint(V(0f, 1.9f, -0.45f)), new Color(1f, 0.85f, 0.94f), 1.3f, 4.6f);
 
         refsShelf.Fan = Fan(go);
         refsShelf.Led = Led(go);
