@@ -129,7 +129,11 @@ public class UpgradesTests
         f.BuyUpgrade("Lights", "GrowItem8");
         f.BackFromItemView();
         f.BuyUpgrade("Style", "ShopItem1");
-        f.BackFromItemView();
+        // The back key leads out of the view as the back button does.
+        f.WaitUntil(() => !f.Game.IsViewMoving, 3f, "the view to arrive");
+        f.PressKey("Escape");
+        f.WaitUntil(() => !f.Upgrades.IsShowingItem, 3f, "the view to come back");
+        Assert.False(f.Active("HUD/PausePanel"));
 
         f.Relaunch();
         f.Seconds(0.5f);
