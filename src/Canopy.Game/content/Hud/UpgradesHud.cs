@@ -327,29 +327,25 @@ public static class UpgradesHud
             Panel(badge, new Color(0f, 0f, 0f, 0.5f), 25f).RaycastTarget = false;
             Label("Text", badge, "Shelf " + shelfNumber, 28f, TextAnchor.MiddleCenter, bold: true);
         }
-        return parts.Card.AddComponent<GrowRoomUpgrades>(c =>
-        {
-            c.itemID = id;
-            c.GrowItem = id < world.GrowItems.Length ? world.GrowItems[id] : null;
-            c.Overlay = parts.Overlay;
-            c.buyButton = parts.Buy;
-            c.Lock = parts.Lock;
-            c.LockText = parts.LockText;
-        });
+        // Given its parts before it wakes, so its first refresh finds them.
+        return parts.Card.AddComponent<GrowRoomUpgrades>(c => Bind(c, id, parts).GrowItem = id < world.GrowItems.Length ? world.GrowItems[id] : null);
+    }
+
+    /// <summary>Gives a card its id and the parts of its frame.</summary>
+    private static T Bind<T>(T card, int id, CardParts parts) where T : UpgradeCard
+    {
+        card.itemID = id;
+        card.Overlay = parts.Overlay;
+        card.buyButton = parts.Buy;
+        card.Lock = parts.Lock;
+        card.LockText = parts.LockText;
+        return card;
     }
 
     private static ShopUpgrade ShopCard(RectTransform group, int place, int id, UpgradeItemData row, CityBlockRefs world)
     {
         var parts = UpgradeCardFrame(group, "ShopItem" + Id(id), place, row.name, row.detail, Catalog.ShopItemSprite(id), Catalog.ParseColor(row.color));
-        return parts.Card.AddComponent<ShopUpgrade>(c =>
-        {
-            c.itemID = id;
-            c.ShopItem = id < world.ShopItems.Length ? world.ShopItems[id] : null;
-            c.Overlay = parts.Overlay;
-            c.buyButton = parts.Buy;
-            c.Lock = parts.Lock;
-            c.LockText = parts.LockText;
-        });
+        return parts.Card.AddComponent<ShopUpgrade>(c => Bind(c, id, parts).ShopItem = id < world.ShopItems.Length ? world.ShopItems[id] : null);
     }
 
     // ---- the offers ----
