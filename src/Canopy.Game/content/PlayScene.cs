@@ -54,6 +54,7 @@ public static class PlayScene
         var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, content, world);
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
+        UpgradesHud.Build(gm, hud.Manager, refs, content, world);
         BuildDoors(world, player.GameObject);
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);

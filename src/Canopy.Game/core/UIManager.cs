@@ -195,8 +195,13 @@ public partial class UIManager : Singleton<UIManager>
         GameManager1.Instance?.Home();
     }
 
-    /// <summary>The shop button: the shop-upgrades panel.</summary>
-    public void ShopBtnFunction() => UpgradeHooks.OpenShopPanel();
+    /// <summary>The shop button: the store's open panel closes and the upgrades shop opens in its place, without the pause button.</summary>
+    public void ShopBtnFunction()
+    {
+        StoreManager.Instance?.offpreviousPanel();
+        UpgradesManager.Instance?.ShopPannel?.SetActive(true);
+        PauseBtn?.SetActive(false);
+    }
 
     public void ShowHint(string text)
     {

@@ -37,6 +37,9 @@ public static class MonetisationHooks
     /// <summary>The store's booster reward of <paramref name="nutrientId"/> after an advert; the advert rewards will answer.</summary>
     public static void RequestNutrientReward(int nutrientId) => Debug.Log("GC-- store booster reward requested");
 
+    /// <summary>The upgrades shop's advert for cash: a rewarded advert that pays the cash reward of the level; the advert rewards will answer.</summary>
+    public static void RequestCashReward() => Debug.Log("GC-- cash reward requested");
+
     /// <summary>Plays a rewarded advert and then runs <paramref name="delivery"/>; the advert rewards will answer.</summary>
     public static void RequestReward(Action delivery) => Debug.Log("GC-- store accessory reward requested");
 

@@ -45,6 +45,9 @@ public abstract class StoreCard : Behaviour
         Hand(overlay)?.SetActive(hand);
     }
 
+    /// <summary>The not-enough-cash panel of the shop this card is in.</summary>
+    protected virtual GameObject? CantBuyPanel => StorePanelSelection.Instance?.CantBuy;
+
     /// <summary>The store's back button, made interactive or not.</summary>
     protected static void SetBackButtonInteractable(bool interactable)
     {
@@ -70,7 +73,7 @@ public abstract class StoreCard : Behaviour
         int cash = Prefs.GetInt(CashKey, 0);
         if (cash < price)
         {
-            StorePanelSelection.Instance?.CantBuy?.SetActive(true);
+            CantBuyPanel?.SetActive(true);
             return false;
         }
         Prefs.SetInt(CashKey, cash - price);
