@@ -43,7 +43,7 @@ public static class AdPacingSetup
     private static GameObject Warning(RectTransform canvas)
     {
         var pill = HudKit.Rect("AdComing", canvas, V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(520f, 84f));
-        var text = HudKit.Label("Text", pill, AdsRespnseHandle.ComingText + "3", 38f, TextAnchor.MiddleCenter, Centre, Centre, V(30f, 0f), V(440f, 70f), bold: true);
+        var text = HudKit.Label("Text", pill, "", 38f, TextAnchor.MiddleCenter, Centre, Centre, V(30f, 0f), V(440f, 70f), bold: true);
         text.RaycastTarget = false;
         var bg = HudKit.Panel(pill, HudKit.DialogColor, 42f);
         bg.OutlineWidth = 3f;
