@@ -55,6 +55,22 @@ public partial class GameManager1
         AdsRespnseHandle.Instance?.CallInterstitialTimeAfter();
     }
 
+    public const string ReviewRequestKey = "reviewRequest";
+    /// <summary>Every this many asks for a customer's order, the review is requested.</summary>
+    public const int AsksPerReview = 6;
+
+    /// <summary>Counts an ask for a customer's order; the sixth asks for a review and the count starts again.</summary>
+    public void CountOrderAskForReview()
+    {
+        int asks = Prefs.GetInt(ReviewRequestKey, 0) + 1;
+        if (asks >= AsksPerReview)
+        {
+            Prefs.SetInt(ReviewRequestKey, 0);
+            showReviewDialogue();
+        }
+        else Prefs.SetInt(ReviewRequestKey, asks);
+    }
+
     /// <summary>Logs "ReviewDialog" and asks the review manager for a review.</summary>
     public void showReviewDialogue()
     {

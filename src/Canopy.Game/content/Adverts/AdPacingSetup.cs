@@ -9,7 +9,8 @@ namespace Canopy.Game.Content;
 /// <summary>
 /// The play scene's advert pacing and rewards: the pacing, the pending reward and the deliveries on one object,
 /// with their panels on a canvas above the HUD: the "Ad is coming in" warning at the top and the rewarded
-/// advert's loading panel, which offers retry and close when no advert comes.
+/// advert's loading panel, which offers retry and close when no advert comes. The pause panel carries the
+/// cross-promotion card beside its buttons.
 /// </summary>
 public static class AdPacingSetup
 {
@@ -21,8 +22,14 @@ public static class AdPacingSetup
     private static Vector2 V(float x, float y) => new(x, y);
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
 
-    public static AdsRespnseHandle Build(GameContent content)
+    /// <summary>Where the cross-promotion card sits on the pause panel: right of its buttons.</summary>
+    public static readonly Vector2 CrossPromotionPosition = new(660f, 0f);
+
+    public static AdsRespnseHandle Build(GameContent content, UIManager? hud = null)
     {
+        if (hud?.PausePanel is { } pause && content.Adverts.promotedGames.Length > 0)
+            CrossPromotionPanel.Build(pause.Transform, content.Adverts, Centre, CrossPromotionPosition);
+
         var root = new GameObject(RootName);
         root.AddComponent<RewardManager>();
         root.AddComponent<AdsManager>(m => m.CashLevelWise = (int[])content.Levels.CashLevelWise.Clone());
