@@ -192,6 +192,18 @@ public class AdRewardTests
     }
 
     [Fact]
+    public void A_cash_reward_label_shows_what_the_reward_pays_at_the_stored_level()
+    {
+        using var s = PlaySession.AfterTheTutorial(p => p.SetInt("currentLevel", 5));
+        var label = new GameObject("CashLabel");
+        label.SetActive(false);
+        new GameObject("Amount", label.Transform).AddComponent<Text>();
+        label.AddComponent<RewardValueUpdate>();
+        label.SetActive(true);
+        Assert.Equal("250", label.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void The_pot_pickers_advert_button_places_the_pot_on_the_slot_after_its_advert()
     {
         using var s = PlaySession.InTheGrowRoom();
