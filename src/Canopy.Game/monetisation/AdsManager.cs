@@ -104,7 +104,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         if (gm == null) return;
         AddStock(StockKeys.Pot(index));
         RefreshStoreCards();
-        ClosePickers(gm);
+        ClosePickers();
         gm.CurrentShelf?.GetComponent<ShelfEvent>()?.ShowPot(index, true, true);
     }
 
@@ -124,7 +124,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         if (gm == null) return;
         AddStock(StockKeys.Nutrients(index));
         RefreshStoreCards();
-        ClosePickers(gm);
+        ClosePickers();
         UIManager.Instance?.GiveNutrienttoplant(index, true);
     }
 
@@ -173,13 +173,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     }
 
     // The player gets control back, the pickers close, the joystick shows and the HUD's back button goes.
-    private static void ClosePickers(GameManager1 gm)
+    private static void ClosePickers()
     {
-        gm.ActivePlayer1();
-        var ui = UIManager.Instance;
-        ui?.PotUI?.SetActive(false);
-        ui?.SeadUI?.SetActive(false);
-        gm.joystick?.GameObject.SetActive(true);
+        PickerPanels.ClosePickers();
         PickerPanels.SetHudBack(false);
     }
 }
