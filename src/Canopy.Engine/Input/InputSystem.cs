@@ -75,6 +75,11 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>The key itself, whatever it is bound to, as the host wrote it (less what a reader took).</summary>
     public bool GetRawKey(string key) => RawHeld(key);
+    /// <summary>
+    /// <see cref="GetKeyDown"/> for the one holding the game's input back: the key or action pressed this frame,
+    /// through the bindings, whoever holds. A full-window overlay answers its own back key with it.
+    /// </summary>
+    public bool GetKeyDownThroughHold(string key) => bindingByName.TryGetValue(key, out var b) ? b.Pressed : keysPressed.Contains(key) && !consumed.Contains(key);
     public bool GetRawKeyDown(string key) => keysPressed.Contains(key) && !consumed.Contains(key);
 
     private bool RawHeld(string key) => keysDown.Contains(key) && !consumed.Contains(key);

@@ -58,6 +58,7 @@ public static class PlayScene
         BuildDoors(world, player.GameObject);
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
+        AdPacingSetup.Build(content, hud.Manager);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>

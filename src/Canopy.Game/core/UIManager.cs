@@ -41,6 +41,15 @@ public partial class UIManager : Singleton<UIManager>
     /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
     public UiEvent OnRetryRewardEvent = new();
 
+    /// <summary>Makes <paramref name="request"/> the only listener of <see cref="OnRetryRewardEvent"/>.</summary>
+    public static void ReplaceRetryReward(Action request)
+    {
+        var retry = Instance?.OnRetryRewardEvent;
+        if (retry == null) return;
+        retry.RemoveAll();
+        retry.Add(request);
+    }
+
     protected override void Start()
     {
         if (SoundSettings != null && SoundManager.Instance is { } sm && sm.settingBtns == null)

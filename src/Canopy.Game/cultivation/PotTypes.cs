@@ -1,7 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -95,7 +94,7 @@ public sealed class PotTypes : Singleton<PotTypes>
                     Action reward = () => GameManager1.Instance?.GivePot4HUDReward(StaticVariables.PotRV);
                     entry.RVButton.OnClick.RemoveAll();
                     entry.RVButton.OnClick.Add(reward);
-                    MonetisationHooks.ReplaceRetryReward(reward);
+                    UIManager.ReplaceRetryReward(reward);
                 }
             }
         }

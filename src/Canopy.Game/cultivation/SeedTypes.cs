@@ -1,7 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -134,7 +133,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 int booster = i;
                 Action reward = () => GameManager1.Instance?.GiveNiutrientRewardHUD(booster);
                 entry.RVButton.OnClick.Add(reward);
-                MonetisationHooks.ReplaceRetryReward(reward);
+                UIManager.ReplaceRetryReward(reward);
             }
         }
 

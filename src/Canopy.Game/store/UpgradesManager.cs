@@ -274,6 +274,6 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
 
     private static GameObject? Item(GameObject[] items, int i) => i >= 0 && i < items.Length && items[i] != null && !items[i].IsDestroyed ? items[i] : null;
 
-    /// <summary>The shop's advert-for-cash button; the advert rewards will answer.</summary>
-    public static void WatchForCash() => MonetisationHooks.RequestCashReward();
+    /// <summary>The shop's advert-for-cash button: a rewarded advert that pays the level's cash reward.</summary>
+    public static void WatchForCash() => GameManager1.Instance?.GiveCashReward();
 }
