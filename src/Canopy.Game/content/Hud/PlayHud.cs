@@ -88,6 +88,28 @@ public sealed class PlayHud
         refs.joystick = baseImage;
 
         ui.crossHover = Icon("Crosshair", root, "crosshair", Centre, Vector2.Zero, 44f).GameObject;
+        // Under the crosshair: the key for a door in reach.
+        var prompt = root.GameObject.AddComponent<ActionPrompt>();
+        prompt.DoorPill = PromptPill("DoorPrompt", root, Centre, V(0.5f, 1f), V(0f, -44f), out prompt.DoorKey, out prompt.DoorWord);
+    }
+
+    /// <summary>A key cap and a word on a dark pill; <see cref="ActionPrompt"/> sizes the three to their texts.</summary>
+    internal static RectTransform PromptPill(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, out Text key, out Text word)
+    {
+        var pill = Rect(name, parent, anchor, pivot, position, V(200f, 64f));
+        Panel(pill, new Color(0.06f, 0.07f, 0.1f, 0.82f), 32f).RaycastTarget = false;
+        var cap = Rect("Key", pill, V(0f, 0.5f), V(0f, 0.5f), V(18f, 0f), V(54f, 46f));
+        var capImage = Panel(cap, new Color(0.96f, 0.95f, 0.9f), 10f);
+        capImage.RaycastTarget = false;
+        capImage.ShadowOffset = V(0f, -4f);
+        capImage.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        key = Label("Text", cap, "", 28f, TextAnchor.MiddleCenter, bold: true);
+        key.Color = new Color(0.1f, 0.11f, 0.15f);
+        key.Wrapping = false;
+        word = Label("Word", pill, "", 32f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(86f, 0f), V(100f, 50f), bold: true);
+        word.Wrapping = false;
+        pill.GameObject.SetActive(false);
+        return pill;
     }
 
     private static void BuildHeader(RectTransform root, UIManager ui, GameManager1 gm)
@@ -161,6 +183,9 @@ public sealed class PlayHud
         ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
         ui.PickButtonText.Enabled = false;
         ui.PickUpButton = action.GameObject;
+        // Above the button, growing to the left from its right edge: the key that presses it and what it does.
+        if (root.GameObject.GetComponent<ActionPrompt>() is { } prompt)
+            prompt.ActionPill = PromptPill("Prompt", action.Transform, V(1f, 1f), V(1f, 0f), V(0f, 14f), out prompt.ActionKey, out prompt.ActionWord);
         action.GameObject.AddComponent<Canopy.Engine.Scripting.ScriptActionButton>();
         action.GameObject.SetActive(false);
     }
