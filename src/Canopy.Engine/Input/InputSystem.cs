@@ -137,6 +137,14 @@ public sealed class InputSystem : IEngineSystem
         UpdateKeyAxes();
     }
 
+    /// <summary>Takes every key that went down this frame, as <see cref="Consume"/> takes one: a panel that any key closes keeps that key from acting under it.</summary>
+    public void ConsumePressed()
+    {
+        foreach (var k in keysPressed) if (keysDown.Contains(k)) consumed.Add(k);
+        UpdateBindings(newFrame: false);
+        UpdateKeyAxes();
+    }
+
     // Holding back the game's input: a full-window overlay (an advert) takes the window the way another
     // application would, so keys and axes reach nothing under it. The pointer still reaches the interface,
     // where the overlay catches it, and the function keys stay with the host (frame overlay, screenshots).

@@ -239,6 +239,32 @@ public sealed class PlayHud
         return dialogRoot;
     }
 
+    // Up to one line a shelf under the time the game was closed; it closes with OK, a click or any key.
+    private static void BuildAwayPanel(RectTransform root)
+    {
+        var box = Dialog("AwayPanel", root, V(980f, 620f), AwayPanel.Title, out var panelRoot);
+        Icon("Icon", box, "clock", V(0.5f, 1f), V(0f, -130f), 70f);
+        var closed = Label("Closed", box, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -180f), V(900f, 56f), bold: true);
+        closed.AutoSize = true;
+        closed.MinFontSize = 20f;
+        closed.MaxFontSize = 34f;
+        var shelves = Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -250f), V(900f, 210f));
+        shelves.AutoSize = true;
+        shelves.MinFontSize = 18f;
+        shelves.MaxFontSize = 32f;
+        shelves.LineSpacing = 1.15f;
+        var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK");
+        panelRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
+        panelRoot.SetActive(false);
+        root.GameObject.AddComponent<AwayPanel>(a =>
+        {
+            a.Root = panelRoot;
+            a.Closed = closed;
+            a.Shelves = shelves;
+            a.Ok = ok;
+        });
+    }
+
     private static void BuildPanels(RectTransform root, GameManager1 gm, UIManager ui)
     {
         var energy = Dialog("OutOfEnergy", root, V(760f, 460f), "Out of energy", out var energyRoot);
@@ -252,6 +278,7 @@ public sealed class PlayHud
         energyRoot.SetActive(false);
         ui.OutOfEnergy = energyRoot;
 
+        BuildAwayPanel(root);
         ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
         ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
 
