@@ -242,13 +242,13 @@ public sealed class PlayHud
     // Up to one line a shelf under the time the game was closed; it closes with OK, a click or any key.
     private static void BuildAwayPanel(RectTransform root)
     {
-        var box = Dialog("AwayPanel", root, V(980f, 620f), AwayPanel.Title, out var panelRoot);
+        var box = Dialog("AwayPanel", root, V(980f, 560f), AwayPanel.Title, out var panelRoot);
         Icon("Icon", box, "clock", V(0.5f, 1f), V(0f, -130f), 70f);
         var closed = Label("Closed", box, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -180f), V(900f, 56f), bold: true);
         closed.AutoSize = true;
         closed.MinFontSize = 20f;
         closed.MaxFontSize = 34f;
-        var shelves = Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -250f), V(900f, 210f));
+        var shelves = Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -246f), V(900f, 176f));
         shelves.AutoSize = true;
         shelves.MinFontSize = 18f;
         shelves.MaxFontSize = 32f;
