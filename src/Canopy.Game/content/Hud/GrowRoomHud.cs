@@ -16,7 +16,7 @@ public static class GrowRoomHud
 {
     // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 six strains
     // (more scroll).
-    public const float EntryWidth = 188f, EntryHeight = 300f, EntrySpacing = 14f;
+    public const float EntryWidth = 188f, EntryHeight = 350f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
@@ -38,7 +38,7 @@ public static class GrowRoomHud
         int first = root.ChildCount;
         BuildHudBack(root, ui, refs);
         parts.Seeds = BuildItemPicker(root, ui, refs.HUDBack, content);
-        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack, content.Pots.Length);
+        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack, content);
         BuildNotEnoughPots(root, ui);
         DrawUnderStore(root, first);
         return parts;
@@ -117,8 +117,9 @@ public static class GrowRoomHud
         return seeds;
     }
 
-    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back, int potKinds)
+    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back, GameContent game)
     {
+        int potKinds = game.Pots.Length;
         var bg = Backdrop(root, "PotUIBack");
         var panel = PickerBox(root, "PotUI", PotPanelWidth, out var content);
         var pots = panel.GameObject.AddComponent<PotTypes>(p =>
@@ -128,7 +129,14 @@ public static class GrowRoomHud
             p.Content = content;
             p.NumberOfUnlockPots = potKinds;
             p.PotSprites = new string?[potKinds];
-            for (int i = 0; i < potKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
+            p.PotNames = new string[potKinds];
+            p.PotHarvests = new int[potKinds];
+            for (int i = 0; i < potKinds; i++)
+            {
+                p.PotSprites[i] = Sprite("Pot", i);
+                p.PotNames[i] = game.Pots[i].Title;
+                p.PotHarvests[i] = game.Pots[i].PotGrowingSession;
+            }
         });
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
         panel.GameObject.AddComponent<hidepickupbtn>();
@@ -188,6 +196,15 @@ public static class GrowRoomHud
         ui.NotEnoughPots = panel;
     }
 
+    // One line that shrinks to its box rather than wrapping or spilling.
+    private static void FitLine(Text text, float minSize)
+    {
+        text.Wrapping = false;
+        text.AutoSize = true;
+        text.MinFontSize = minSize;
+        text.MaxFontSize = text.FontSize;
+    }
+
     private static void RegisterEntryTemplates(Canopy.Engine.Engine engine)
     {
         engine.Resources.Register(SeedTypes.EntryTemplate, parent => BuildEntry(parent, SeedTypes.EntryTemplate, SeedTypes.PictureSize));
@@ -204,7 +221,7 @@ public static class GrowRoomHud
         layout.PreferredHeight = EntryHeight;
         var detail = entry.GameObject.AddComponent<ItemDetail>();
 
-        var picture = Rect("Picture", entry, V(0.5f, 1f), V(0.5f, 1f), V(0f, -24f), pictureSize);
+        var picture = Rect("Picture", entry, V(0.5f, 1f), V(0.5f, 1f), V(0f, -52f), pictureSize);
         var pictureImage = picture.GameObject.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
         var pictureButton = picture.GameObject.AddComponent<Button>();
@@ -214,6 +231,16 @@ public static class GrowRoomHud
         var badge = Rect("Count", picture, V(1f, 0f), V(1f, 0f), V(10f, -50f), V(86f, 46f));
         Panel(badge, PanelColor, 23f).RaycastTarget = false;
         Label("Text", badge, "0", 30f, TextAnchor.MiddleCenter, bold: true);
+
+        // The name across the top, what matters about the item along the bottom.
+        var title = Label("Name", entry, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -10f), V(EntryWidth - 14f, 38f), bold: true);
+        FitLine(title, 16f);
+        var line = Label("Info", entry, "", 23f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 12f), V(EntryWidth - 14f, 34f));
+        line.Color = new Color(1f, 1f, 1f, 0.72f);
+        FitLine(line, 14f);
+        detail.NameText = title;
+        detail.InfoText = line;
+        detail.Tip = entry.GameObject.AddComponent<HoverTip>();
 
         var glow = Ui.CreateStretched("Glow", entry);
         glow.Stretch(-12f, -12f, -12f, -12f);

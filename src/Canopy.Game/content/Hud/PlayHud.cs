@@ -54,6 +54,7 @@ public sealed class PlayHud
         BuildEffects(root, ui);
         GrowHud.Build(root, ui, gm, refs);
         BuildPanels(root, gm, ui);
+        BuildTooltip(root);
         return hud;
     }
 
@@ -237,6 +238,32 @@ public sealed class PlayHud
         dialogRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         dialogRoot.SetActive(false);
         return dialogRoot;
+    }
+
+    // One tooltip for the whole HUD, on a layer above every panel; it never takes the pointer.
+    private static void BuildTooltip(RectTransform root)
+    {
+        var layer = Ui.CreateStretched("Tooltip", root);
+        var canvas = layer.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 200;
+        var box = Rect("Box", layer, V(0.5f, 0.5f), V(0f, 1f), Vector2.Zero, V(300f, 120f));
+        var bg = Panel(box, new Color(0.05f, 0.06f, 0.09f, 0.95f), 18f);
+        bg.RaycastTarget = false;
+        bg.OutlineWidth = 2f;
+        bg.OutlineColor = new Color(1f, 1f, 1f, 0.18f);
+        bg.ShadowOffset = V(0f, -6f);
+        bg.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        var title = Label("Title", box, "", 32f, TextAnchor.UpperLeft, V(0f, 1f), V(0f, 1f), Vector2.Zero, V(200f, 40f), bold: true);
+        var body = Label("Body", box, "", 28f, TextAnchor.UpperLeft, V(0f, 1f), V(0f, 1f), Vector2.Zero, V(200f, 40f));
+        body.Color = new Color(0.86f, 0.88f, 0.92f);
+        body.LineSpacing = 1.1f;
+        root.GameObject.AddComponent<TooltipView>(t =>
+        {
+            t.Box = box;
+            t.TitleText = title;
+            t.BodyText = body;
+        });
     }
 
     // Up to one line a shelf under the time the game was closed; it closes with OK, a click or any key.
