@@ -16,7 +16,7 @@ public static class GrowRoomHud
 {
     // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 six strains
     // (more scroll).
-    public const float EntryWidth = 188f, EntryHeight = 350f, EntrySpacing = 14f;
+    public const float EntryWidth = 188f, EntryHeight = 380f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
@@ -266,10 +266,12 @@ public static class GrowRoomHud
         lockedImage.Color = new Color(0f, 0f, 0f, 0.62f);
         lockedImage.CornerRadius = 22f;
         Icon("Lock", locked, "Lock", V(0.5f, 0.62f), Vector2.Zero, 84f);
-        var info = Label("Info", locked, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 24f), V(EntryWidth - 16f, 60f), bold: true);
+        // Above the entry's own line, which still reads through the lock.
+        var info = Label("Info", locked, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 56f), V(EntryWidth - 16f, 60f), bold: true);
         locked.GameObject.SetActive(false);
 
-        var rv = HudKit.Button("RVButton", entry, V(0.5f, 0f), V(0.5f, 0f), V(0f, 14f), V(150f, 56f), sprite: "Advert", color: new Color(0.35f, 0.75f, 0.35f));
+        // Above the entry's line, so an item offered for an advert still says what it is.
+        var rv = HudKit.Button("RVButton", entry, V(0.5f, 0f), V(0.5f, 0f), V(0f, 52f), V(150f, 56f), sprite: "Advert", color: new Color(0.35f, 0.75f, 0.35f));
         rv.GameObject.SetActive(false);
 
         detail.ImageBtn = picture.GameObject;
