@@ -18,6 +18,8 @@ public static class GrowRoomHud
     // (more scroll).
     public const float EntryWidth = 188f, EntryHeight = 380f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
+    /// <summary>How far the entry's picture sits above its middle, leaving room for the name above and the line below.</summary>
+    public const float PictureRaise = 47f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
     private static readonly Color GlowColor = new(1f, 0.86f, 0.35f, 0.45f);
@@ -221,7 +223,8 @@ public static class GrowRoomHud
         layout.PreferredHeight = EntryHeight;
         var detail = entry.GameObject.AddComponent<ItemDetail>();
 
-        var picture = Rect("Picture", entry, V(0.5f, 1f), V(0.5f, 1f), V(0f, -52f), pictureSize);
+        // Centred a little above the entry's middle, under its name: a tap in the middle of the entry picks it.
+        var picture = Rect("Picture", entry, Centre, Centre, V(0f, PictureRaise), pictureSize);
         var pictureImage = picture.GameObject.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
         var pictureButton = picture.GameObject.AddComponent<Button>();
