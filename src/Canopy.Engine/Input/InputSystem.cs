@@ -353,9 +353,11 @@ public sealed class InputSystem : IEngineSystem
         AnyKeyDown = false;
         foreach (var k in keysPressed)
         {
+            // The function keys are the host's (overlay, screenshot): they leave the hands where they were.
+            if (IsFunctionKey(k)) continue;
             if (IsPadKey(k)) pad = true;
             else desk = true;
-            if (!IsFunctionKey(k)) AnyKeyDown = true;
+            AnyKeyDown = true;
         }
         if (!pad && axes.TryGetValue(UiNavigation.StickXAxis, out float x) && axes.TryGetValue(UiNavigation.StickYAxis, out float y))
             pad = MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= UiNavigation.StickThreshold;
