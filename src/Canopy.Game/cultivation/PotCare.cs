@@ -104,13 +104,7 @@ public partial class UIManager
                 gm.HidepickUpButton = false;
                 break;
             case PotCareStep.Plant:
-                SeadUI?.SetActive(true);
-                CameraToPot(pot);
-                if (picker != null)
-                {
-                    picker.actionNumber = 0;
-                    picker.SeedAndWater(picker.seedSprites, 0, hit, GrowRoomCalls.UnlockedSeedCount(), 0, true);
-                }
+                OpenPicker(pot, picker, 0, picker?.seedSprites, GrowRoomCalls.UnlockedSeedCount(), showLocks: true);
                 break;
             case PotCareStep.Water:
                 CameraToPot(pot);
@@ -126,13 +120,7 @@ public partial class UIManager
                 break;
             case PotCareStep.Feed:
                 // Tapped while the booster stage is open: the booster picker again.
-                SeadUI?.SetActive(true);
-                CameraToPot(pot);
-                if (picker != null)
-                {
-                    picker.actionNumber = 2;
-                    picker.SeedAndWater(picker.Nutrient, 2, hit, picker.Nutrient.Length, 0, false);
-                }
+                OpenPicker(pot, picker, 2, picker?.Nutrient, picker?.Nutrient.Length ?? 0, showLocks: false);
                 break;
             case PotCareStep.EnoughWater:
                 ShowEnoughWater(pot, gm);
@@ -195,6 +183,16 @@ public partial class UIManager
         var pot = SeedinPotScript;
         if (pot == null) return;
         OpenBoosterPicker(pot);
+    }
+
+    // The item picker's panel opens on list <paramref name="list"/> (0 seeds, 2 boosters) for the pot in view.
+    private void OpenPicker(IntrectionScript pot, SeedTypes? picker, int list, SpriteWithPrefId[]? items, int unlocked, bool showLocks)
+    {
+        SeadUI?.SetActive(true);
+        CameraToPot(pot);
+        if (picker == null || items == null) return;
+        picker.actionNumber = list;
+        picker.SeedAndWater(items, list, pot.GameObject, unlocked, 0, showLocks);
     }
 
     private void OpenBoosterPicker(IntrectionScript pot)

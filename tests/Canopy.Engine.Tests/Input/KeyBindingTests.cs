@@ -2,7 +2,7 @@ using Canopy.Engine;
 
 namespace Canopy.Engine.Tests.Input;
 
-/// <summary>Actions bound to keys: readers of a fixed key name follow the binding; a taken key stays taken until let go.</summary>
+/// <summary>Actions bound to keys: readers of a fixed key name follow the binding; a taken key stays taken until let go; the device in use.</summary>
 public class KeyBindingTests : IDisposable
 {
     private readonly EngineFixture fixture = new();
@@ -99,24 +99,8 @@ public class KeyBindingTests : IDisposable
         Assert.True(engine.Input.GetKeyDown("E"));
         Assert.Equal("Action", engine.Input.KeyToPress("Action"));
     }
-}
 
-/// <summary>Which hands are on the controls, and a panel that any key closes taking that key.</summary>
-public class DeviceInUseTests : IDisposable
-{
-    private readonly EngineFixture fixture = new();
-    private readonly Engine engine;
-
-    public DeviceInUseTests() => engine = fixture.Engine;
-
-    public void Dispose() => fixture.Dispose();
-
-    private void Frame(params string[] held)
-    {
-        engine.Input.ReleaseAllKeys();
-        foreach (var k in held) engine.Input.SetKey(k, true);
-        engine.Step(1f / 60f);
-    }
+    // Which hands are on the controls, and a panel that any key closes taking that key.
 
     [Theory]
     [InlineData("PadA", true)]
