@@ -36,6 +36,9 @@ public sealed class StrainData
 public sealed class PotKindData
 {
     public string name { get; set; } = "";
+    /// <summary>What the player reads (store cards, the pot picker); the template's name with " Pot" when not given.</summary>
+    public string? title { get; set; }
+    [JsonIgnore] public string Title => string.IsNullOrWhiteSpace(title) ? name + " Pot" : title!;
     public int price { get; set; }
     public int PotGrowingSession { get; set; }
     public string color { get; set; } = "#FFFFFF";

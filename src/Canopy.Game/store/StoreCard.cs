@@ -34,7 +34,7 @@ public abstract class StoreCard : Behaviour
     public static string PriceText(int price) => price < 0 ? "—" : CounterFormat.Plain(price);
 
     /// <summary>A decimal count without trailing zeros ("3", "2.5").</summary>
-    public static string Decimal(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string Decimal(float value) => Canopy.Game.UI.ItemInfo.Decimal(value);
 
     protected static GameObject? Hand(GameObject? overlay) => overlay != null && overlay.Transform.ChildCount > 0 ? overlay.Transform.GetChild(0).GameObject : null;
 
