@@ -36,8 +36,8 @@ public class GenerationTests
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 }, made.Where(c => c != null).Select(c => c!.customerDetail.customerId));
         // The templates of a type come in turn: the reasonable ones are Commuter, Florist, Runner, and round again.
         Assert.Equal(new[] { "Commuter", "Florist", "Runner", "Commuter", "Florist", "Runner", "Commuter" },
-            made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.RC }).Select(c => c!.Name));
-        Assert.Equal(new[] { "Skater", "Student" }, made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.CC }).Select(c => c!.Name));
+            made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.RC }).Select(c => c!.TemplateName));
+        Assert.Equal(new[] { "Skater", "Student" }, made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.CC }).Select(c => c!.TemplateName));
         // The fourteenth began a new batch: the first ten are forgotten, so it waits as the only customer.
         Assert.Single(s.Game.activeCustomersInGame);
         Assert.Equal(GameManager1.LoneCustomerWait, made[^1]!.customerDetail.waitTime);
