@@ -52,7 +52,9 @@ public static class WidgetSetup
     private static void BuildTestButtons(RectTransform root, GameManager1 gm, bool dev)
     {
         var holder = Ui.CreateStretched("GameTestButtons", root);
-        var column = Rect("TestButtons", holder, V(0f, 0.5f), V(0f, 0.5f), V(PlayHud.StockLeft + PlayHud.StockWidth + 20f, -40f), V(230f, 470f));
+        // Just over the look area and the joystick, under every panel, so the panels cover it.
+        if (root.Find("JoystickArea") is { } stick) holder.SetSiblingIndex(stick.SiblingIndex + 1);
+        var column = Rect("TestButtons", holder, V(0f, 0.5f), V(0f, 0.5f), V(PlayHud.StockLeft + PlayHud.StockWidth + 20f, -40f), V(260f, 470f));
         Panel(column, PanelColor, 22f).RaycastTarget = false;
         Add("Cash", "cash", "+1000", 0, () => GameManager1.Instance?.UpdateCurrency(1000));
         Add("Gold", "gold", "+10", 1, () => GameManager1.Instance?.UpdateGold(10));
@@ -66,7 +68,7 @@ public static class WidgetSetup
         column.GameObject.SetActive(dev);
 
         void Add(string name, string sprite, string label, int row, Action click)
-            => HudKit.Button(name, column, V(0.5f, 1f), V(0.5f, 1f), V(0f, -14f - row * 114f), V(200f, 100f), sprite: sprite, label: label, color: PanelColor)
+            => HudKit.Button(name, column, V(0.5f, 1f), V(0.5f, 1f), V(0f, -14f - row * 114f), V(236f, 100f), sprite: sprite, label: label, color: PanelColor)
                 .OnClick.Add(click);
     }
 
