@@ -224,3 +224,29 @@ public class SmallWidgetsTests
         Assert.Same(target.Transform, group.target);
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class SmallWidgetsFrameTests
+{
+    [Fact]
+    public void Frames_with_the_panels_shown_the_arrow_bobbing_and_a_fan_turning_allocate_nothing()
+    {
+        using var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1), dev: true);
+        s.Tap("HUD/GameTestButtons/TestButtons/EnergyEmpty");
+        AlertPanel.Instance!.ShowPanel(true, "Wrong Drug", "Check the request");
+        // As a waiting request shows it.
+        s.Engine.FindObjectOfType<RequestArrow>()!.Enabled = false;
+        var arrow = s.Engine.FindObjectOfType<DownArrowEffect>(includeInactive: true)!;
+        arrow.GameObject.SetActive(true);
+        arrow.ResumeEffect();
+        s.Seconds(2f); // pop-ins and counters settle
+        long bytes = Canopy.Tests.AllocationCount.Fewest(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.True(s.Hud.OutOfEnergy!.ActiveSelf && AlertPanel.Instance.panel!.ActiveSelf && arrow.IsBobbing);
+        Assert.Equal(0, bytes);
+    }
+}
