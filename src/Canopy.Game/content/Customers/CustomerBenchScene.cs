@@ -59,6 +59,9 @@ public sealed class CustomerBench : Behaviour
     /// <summary>Seconds after the start from when the bench is measured: the walkers under way, the first darknet request in.</summary>
     public const float SettledAt = 6f;
 
+    /// <summary>Walkers start at least this far from the player.</summary>
+    public const float ClearOfPlayer = 5f;
+
     public int Customers, Pots;
     private readonly List<Customer> walkers = new();
     private Vector3[] home = Array.Empty<Vector3>(), counter = Array.Empty<Vector3>();
@@ -143,8 +146,12 @@ public sealed class CustomerBench : Behaviour
         templates.AddRange(gm.cheapCustomers);
         templates.AddRange(gm.premiumCustomers);
         var slots = gm.waitingSlotParent;
-        var spawns = gm.customerSpawnPoints;
-        int n = Math.Min(Customers, spawns.Length);
+        // Spawn points by the player's start are skipped: a walker setting off from there bumps the view round.
+        var spawns = new List<Transform>();
+        var eye = gm.player != null ? gm.player.Transform.Position : Vector3.Zero;
+        foreach (var p in gm.customerSpawnPoints)
+            if (Vector3.Distance(p.Position, eye) > ClearOfPlayer) spawns.Add(p);
+        int n = Math.Min(Customers, spawns.Count);
         if (templates.Count == 0 || slots == null || slots.ChildCount == 0 || n == 0) return;
         home = new Vector3[n];
         counter = new Vector3[n];
