@@ -496,6 +496,8 @@ public sealed unsafe class SceneRenderer
         {
             ref readonly var d = ref dynamics[i];
             if (!d.Renderer.CastShadows || !statics.Rooms.SunMayReach(d.Bounds)) continue;
+            float near = d.Renderer.ShadowDistance;
+            if (near > 0f && Vector3.DistanceSquared(eye, d.Bounds.Center) > near * near) continue;
             var m0 = MaterialSlots.For(d.Renderer, 0);
             if (m0 != null && m0.IsTransparent) continue;
             if (!lightFrustum.Intersects(d.Bounds)) continue;
