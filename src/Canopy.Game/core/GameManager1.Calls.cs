@@ -8,7 +8,7 @@ using Canopy.Game.Store;
 namespace Canopy.Game.Core;
 
 // The central state's calls into the other managers (interaction ray, HUD, levels, pot files, store), each
-// skipped while its manager is missing. The adverts, the review, the hint bar and the darknet device are not
+// skipped while its manager is missing. The adverts, the review and the hint bar are not
 // built yet: those calls pass through the hooks of the subsystems that will answer them.
 public partial class GameManager1
 {
@@ -77,5 +77,5 @@ public partial class GameManager1
     private void ShowShelvesAfterTutorial() => levelManeger.Instance?.TriggerShelfs(true);
 
     /// <summary>Switches the darknet device to its current form.</summary>
-    private static void SwitchDarknetDevice() => CustomerHooks.SwitchDarknetDevice();
+    private static void SwitchDarknetDevice() => CustomerManager.Instance?.MobileTablet();
 }

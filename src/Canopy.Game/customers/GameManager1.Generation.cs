@@ -69,9 +69,13 @@ public partial class GameManager1
 
     private IEnumerator GenCustomerAI()
     {
+        // The request this acceptance was for, taken now: a customer comes for it even when another is selected meanwhile.
+        var request = CustomerManager.Instance?.TakeAcceptedRequest();
+        // An entry with nobody left to come goes before the turn reaches it: every acceptance makes its customer.
+        remainingCustomersInfo.RemoveAll(static e => e.customerToGenerate < 1);
         if (remainingCustomersInfo.Count > 0)
         {
-            StartRoutine(GenerateCustomersForLevel());
+            StartRoutine(GenerateCustomersForLevel(request));
             yield break;
         }
         // A new batch. The customers of the last one that are still about leave as usual, but they are no
@@ -90,7 +94,7 @@ public partial class GameManager1
         GenerateListForSellableItems();
         newCustomerProbability();
         yield return StaticVariables.waitZeroZeroOneSec;
-        StartRoutine(GenerateCustomersForLevel());
+        StartRoutine(GenerateCustomersForLevel(request));
     }
 
     /// <summary>
@@ -114,7 +118,7 @@ public partial class GameManager1
     }
 
     /// <summary>Makes at most one customer: the next type entry's, at a spawn point for the level.</summary>
-    private IEnumerator GenerateCustomersForLevel()
+    private IEnumerator GenerateCustomersForLevel(RequestUI? request)
     {
         int level = levelManeger.SavedLevel;
         if (level >= CustomerGenrationDelay.Length) level = CustomerGenrationDelay.Length - 1;
@@ -155,7 +159,7 @@ public partial class GameManager1
         customer.customerDetail.customerId = customerId;
         customer.customerDetail.nextOfferTime = 90;
         // The request it came for: its weed orders are made from it, also after it has moved up a slot.
-        customer.Request = CustomerHooks.currentSelectedRequest;
+        customer.Request = request;
         setCustomerWaitTime(customer);
         if (customer.gender == (int)Gender.Female)
         {
@@ -212,7 +216,7 @@ public partial class GameManager1
     {
         if (customerSpawnPointsTutorial.Length == 0) return null;
         // Only two are laid out; a later acceptance during the tutorial keeps to the last of them.
-        int i = Math.Clamp(CustomerHooks.FirstTwoCustomersForTutorial - 1, 0, customerSpawnPointsTutorial.Length - 1);
+        int i = Math.Clamp(CustomerManager.FirstTwoCustomersForTutorial - 1, 0, customerSpawnPointsTutorial.Length - 1);
         return customerSpawnPointsTutorial[i].GameObject.GetComponent<spwanPoint>();
     }
 

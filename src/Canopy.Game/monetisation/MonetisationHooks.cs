@@ -40,6 +40,18 @@ public static class MonetisationHooks
     /// <summary>Plays a rewarded advert and then runs <paramref name="delivery"/>; the advert rewards will answer.</summary>
     public static void RequestReward(Action delivery) => Debug.Log("GC-- store accessory reward requested");
 
+    /// <summary>
+    /// The accepted popup's collect double: a rewarded advert whose reward is <see cref="Customers.SaleSettlement.PayDouble"/>
+    /// (twice the price, paid once); the advert rewards will answer with their pending reward.
+    /// </summary>
+    public static void GiveDoubleReward() => Debug.Log("GC-- double sale reward requested");
+
+    /// <summary>A rewarded advert that gives <paramref name="amount"/> g of strain <paramref name="strain"/> for the order; the advert rewards will answer.</summary>
+    public static void GiveBudReward(int strain, int amount) => Debug.Log("GC-- product reward requested");
+
+    /// <summary>A rewarded advert that gives <paramref name="amount"/> g of strain <paramref name="strain"/> for a rolled cigarette; the advert rewards will answer.</summary>
+    public static void GiveBudRewardJoint(int strain, int amount) => Debug.Log("GC-- cigarette product reward requested");
+
     /// <summary>Makes <paramref name="request"/> the only listener of the HUD's retry-after-advert event, which the advert rewards raise.</summary>
     public static void ReplaceRetryReward(Action request)
     {

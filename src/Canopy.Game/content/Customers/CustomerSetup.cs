@@ -44,7 +44,7 @@ public static class CustomerSetup
         {
             new CustomerArea { AreaIndex = 0, SpawningPoints = world.SpawnPointsParent.GameObject, EndingPoints = world.EndPointsParent.GameObject },
         });
-        if (dev) gm.GameObject.AddComponent<DevRequestKey>(k => k.customersName = (string[])c.customersName.Clone());
+        if (dev) gm.GameObject.AddComponent<DevRequestKey>();
         return assets;
     }
 
