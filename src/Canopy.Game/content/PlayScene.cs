@@ -56,6 +56,7 @@ public static class PlayScene
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         BuildDoors(world, player.GameObject);
         CustomerSetup.Build(gm, world, content, dev);
+        DarknetHud.Build(gm, hud.Manager, content);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>

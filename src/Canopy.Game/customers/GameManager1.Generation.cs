@@ -71,15 +71,20 @@ public partial class GameManager1
     {
         // The request this acceptance was for, taken now: a customer comes for it even when another is selected meanwhile.
         var request = CustomerManager.Instance?.TakeAcceptedRequest();
-        // An entry with nobody left to come goes before the turn reaches it: every acceptance makes its customer.
-        remainingCustomersInfo.RemoveAll(static e => e.customerToGenerate < 1);
         if (remainingCustomersInfo.Count > 0)
         {
             StartRoutine(GenerateCustomersForLevel(request));
             yield break;
         }
-        // A new batch. The customers of the last one that are still about leave as usual, but they are no
-        // longer counted and their slots read as free.
+        StartNewBatch();
+        yield return StaticVariables.waitZeroZeroOneSec;
+        StartRoutine(GenerateCustomersForLevel(request));
+    }
+
+    // A new batch. The customers of the last one that are still about leave as usual, but they are no longer
+    // counted and their slots read as free.
+    private void StartNewBatch()
+    {
         OrderDetailList.Clear();
         SellerOrderDetailList.Clear();
         emptySlots.Clear();
@@ -93,8 +98,6 @@ public partial class GameManager1
         copyBmListItemsAndStoreInOrderDetail();
         GenerateListForSellableItems();
         newCustomerProbability();
-        yield return StaticVariables.waitZeroZeroOneSec;
-        StartRoutine(GenerateCustomersForLevel(request));
     }
 
     /// <summary>
@@ -124,24 +127,29 @@ public partial class GameManager1
         if (level >= CustomerGenrationDelay.Length) level = CustomerGenrationDelay.Length - 1;
         yield return StaticVariables.waitZeroZeroOneSec;
 
-        if (remainingCustomersInfo.Count == 0)
+        RemainingCustomers entry;
+        while (true)
         {
-            Debug.Log("return : remainingCustomersInfo ");
-            yield break;
+            if (remainingCustomersInfo.Count == 0) StartNewBatch();
+            if (remainingCustomersInfo.Count == 0)
+            {
+                Debug.Log("return : remainingCustomersInfo ");
+                yield break;
+            }
+            if (currentCustomerIndex < 0 || currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
+            int at = currentCustomerIndex;
+            entry = remainingCustomersInfo[at];
+            if (entry.customerToGenerate >= 1)
+            {
+                currentCustomerIndex = at + 1 < remainingCustomersInfo.Count ? at + 1 : 0;
+                break;
+            }
+            // An entry with nobody left goes and the turn passes to the next one (a new batch after the last), so
+            // every accepted request gets its customer: a request left without one would hold a place forever.
+            remainingCustomersInfo.RemoveAt(at);
+            currentCustomerIndex = at;
         }
-        if (currentCustomerIndex < 0 || currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
-        var entry = remainingCustomersInfo[currentCustomerIndex];
         _lastCustomerType = entry.index;
-        currentCustomerIndex++;
-        if (currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
-
-        // An entry goes only at the visit after its last customer.
-        if (entry.customerToGenerate < 1)
-        {
-            Debug.Log("return : custCount ");
-            remainingCustomersInfo.Remove(entry);
-            yield break;
-        }
         customerId++;
         entry.customerToGenerate--;
         // Nobody comes before the first harvest of the first level; the unit is used up all the same.

@@ -372,11 +372,11 @@ public sealed class customerIntrection : Behaviour
         CustomerEvent.RemoveAll();
         if (gm != null && gm.currentCustomer == customer && customer != null)
         {
-            // Given up in the middle of its service: the panel closes and nothing is handed over.
+            // Given up in the middle of its service: the panel closes, nothing is handed over, and no Decline can follow.
             DrugDeliveryManager.Instance?.Abandon();
             StopOfferTimer();
+            customer.State = customerState.OrderFinished;
         }
-        if (customer != null) customer.State = customerState.OrderFinished;
         gm?.UpdateEnergy(-1);
         customer?.anim?.SetBool(RejectParameter, true);
         gm?.SetRP(GiveUpRP);
