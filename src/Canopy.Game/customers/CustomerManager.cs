@@ -210,14 +210,14 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         if (RaycastModul.Instance is { } ray) ray.laptopTap = false;
     }
 
+    // The messenger opens behind its connecting screen, which lifts after a moment.
     private IEnumerator Connect()
     {
-        LockPlayer(true);
+        ShowCustomerRequestPanel(true);
         ConnectingLoading?.SetActive(true);
         yield return Connecting;
         ConnectingLoading?.SetActive(false);
         connecting = null;
-        ShowCustomerRequestPanel(true);
     }
 
     private static readonly WaitForSeconds Connecting = new(ConnectingSeconds);

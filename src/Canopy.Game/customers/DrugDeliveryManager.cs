@@ -111,15 +111,10 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
             if (card.DrugName != null) card.DrugName.Value = customer.orderName;
             if (card.DrugInDemand != null) card.DrugInDemand.Value = customer.orderAmount.ToString(CultureInfo.InvariantCulture);
             if (card.Icon != null) card.Icon.Sprite = customer.OrderImage;
-            if (card.grayIcon != null) card.grayIcon.Sprite = customer.OrderImage;
             var gm = GameManager1.Instance;
             if (gm != null)
                 foreach (var item in gm.BMItems1)
-                    if (item.itemName == customer.orderName && card.Icon != null)
-                    {
-                        card.Icon.Sprite = item.itemImage;
-                        if (card.grayIcon != null) card.grayIcon.Sprite = item.itemImage;
-                    }
+                    if (item.itemName == customer.orderName && card.Icon != null) card.Icon.Sprite = item.itemImage;
         }
         yield return StaticVariables.waitZeroFiveSec;
         demand = null;
@@ -169,6 +164,8 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
             {
                 var made = AvailableTemplate.Instantiate(AvailableContent).GetComponent<AvailableDrugUI>();
                 if (made == null) return;
+                // Named by its strain, so a script or a test can point at it.
+                made.GameObject.Name = gm.BMItems1[i].itemName;
                 entries.Add(made);
             }
             var entry = entries[i];

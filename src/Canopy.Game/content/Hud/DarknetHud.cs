@@ -25,6 +25,7 @@ public static class DarknetHud
     public static readonly Color Screen = new(0.06f, 0.08f, 0.12f, 1f);
     public static readonly Color Bar = new(0.1f, 0.13f, 0.19f, 1f);
     public static readonly Color EntryColor = new(0.12f, 0.15f, 0.22f, 1f);
+    public static readonly Color CardColor = new(0.2f, 0.23f, 0.33f, 1f);
     public static readonly Color SelectedColor = new(0.2f, 0.26f, 0.38f, 1f);
     public static readonly Color TheirBubble = new(0.2f, 0.23f, 0.32f, 1f);
     public static readonly Color MyBubble = new(0.16f, 0.55f, 0.34f, 1f);
@@ -311,7 +312,7 @@ public static class DarknetHud
         var hint = Fit(Label("Hint", box, DrugDeliveryManager.DragHint, 28f, TextAnchor.MiddleLeft, BottomLeft, BottomLeft, V(40f, 40f), V(660f, 96f)));
         hint.Color = new Color(1f, 0.86f, 0.55f);
         var delivered = HandButton("Delivered", box, BottomRight, BottomRight, V(-40f, 36f), V(330f, 100f), "check", "Delivered", AcceptColor, out _);
-        var decline = HudKit.Button("Decline", box, BottomRight, BottomRight, V(-390f, 36f), V(230f, 100f), sprite: "cross", label: "Decline", color: RejectColor);
+        var decline = HudKit.Button("Decline", box, BottomRight, BottomRight, V(-390f, 36f), V(290f, 100f), sprite: "cross", label: "Decline", color: RejectColor);
 
         var drag = Icon("DraggedDrugIcon", layer, "bud0", Centre, Vector2.Zero, 150f);
         drag.GameObject.SetActive(false);
@@ -336,7 +337,9 @@ public static class DarknetHud
     private static GameObject StockEntry(Transform? parent)
     {
         var rt = Ui.CreateRect("StockEntry", parent, TopLeft, TopLeft, TopLeft, Vector2.Zero, V(200f, 236f));
-        Panel(rt, EntryColor, 22f);
+        var card = Panel(rt, CardColor, 22f);
+        card.OutlineWidth = 2f;
+        card.OutlineColor = new Color(1f, 1f, 1f, 0.15f);
         var icon = Icon("Icon", rt, "bud0", Top, V(0f, -84f), 124f);
         var name = Fit(Label("Name", rt, "", 26f, TextAnchor.MiddleCenter, Bottom, Bottom, V(0f, 52f), V(184f, 36f), bold: true), 14f);
         var count = Label("Count", rt, "", 30f, TextAnchor.MiddleCenter, Bottom, Bottom, V(0f, 12f), V(184f, 40f), bold: true);
@@ -358,11 +361,10 @@ public static class DarknetHud
         var rt = Ui.CreateStretched("DemandCard", parent);
         var colour = Icon("Icon", rt, "bud0", Top, V(0f, -110f), 200f);
         var grey = Icon("GrayIcon", rt, "budgray", Top, V(0f, -110f), 200f);
-        grey.Color = new Color(0.55f, 0.55f, 0.6f, 1f);
         var name = Fit(Label("Name", rt, "", 34f, TextAnchor.MiddleCenter, Bottom, Bottom, V(0f, 64f), V(500f, 48f), bold: true), 16f);
-        var amount = Label("Amount", rt, "", 34f, TextAnchor.MiddleRight, Bottom, Bottom, V(-40f, 12f), V(120f, 48f), bold: true);
+        var amount = Label("Amount", rt, "", 34f, TextAnchor.MiddleRight, Bottom, Bottom, V(-62f, 12f), V(110f, 48f), bold: true);
         amount.Color = ButtonColor;
-        Label("Unit", rt, "grams", 30f, TextAnchor.MiddleLeft, Bottom, Bottom, V(70f, 12f), V(140f, 48f));
+        Label("Unit", rt, "grams", 30f, TextAnchor.MiddleLeft, Bottom, Bottom, V(76f, 12f), V(140f, 48f));
         rt.GameObject.AddComponent<CustomerDemandUI>(c =>
         {
             c.Icon = colour;
@@ -479,7 +481,7 @@ public static class DarknetHud
     private static GameObject Popup(RectTransform root, string name, string title, bool accepted,
         out Text orderName, out Text orderAmount, out Image picture, out Text offer, out Text secondName, out Text secondAmount, out Image secondPicture)
     {
-        var box = Dialog(name, root, V(780f, 600f), title, out var popupRoot);
+        var box = Dialog(name, root, V(820f, 600f), title, out var popupRoot);
         popupRoot.GetComponent<RectTransform>()!.Stretch(top: PlayHud.HeaderHeight);
         box.AnchoredPosition = BoxPosition;
         box.GameObject.AddComponent<PanelPopIn>();
@@ -514,11 +516,11 @@ public static class DarknetHud
         }
 
         var events = popupRoot.AddComponent<PanelShowHideEvents>(p => p.AcceptedorRejected = true);
-        var ok = HudKit.Button("Ok", box, Bottom, Bottom, accepted ? V(-160f, 36f) : V(0f, 36f), V(280f, 96f), label: "OK");
+        var ok = HudKit.Button("Ok", box, Bottom, Bottom, accepted ? V(-175f, 36f) : V(0f, 36f), V(320f, 96f), label: "OK");
         ok.OnClick.Add(events.okClicked);
         if (accepted)
         {
-            var twice = HudKit.Button("Collect2x", box, Bottom, Bottom, V(160f, 36f), V(280f, 96f), sprite: "advert", label: "Collect 2x", color: new Color(0.26f, 0.74f, 0.46f));
+            var twice = HudKit.Button("Collect2x", box, Bottom, Bottom, V(175f, 36f), V(340f, 96f), sprite: "advert", label: "Collect 2x", color: new Color(0.26f, 0.74f, 0.46f));
             twice.OnClick.Add(events.OnCollect2X);
             events.Collect2xbtn = twice;
         }
