@@ -87,7 +87,13 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         Invoke(nameof(SpawnCustomer), FirstRequestDelay);
         MobileTablet();
         ShowEmptyNote();
+        // A sale finished before the game was last closed, and not yet settled, gets its popup again.
+        Invoke(nameof(ShowUnsettledSale), UnsettledPopupDelay);
     }
+
+    public const float UnsettledPopupDelay = 1f;
+
+    public void ShowUnsettledSale() => UIManager.Instance?.ShowUnsettledPopup();
 
     protected override void Update()
     {
