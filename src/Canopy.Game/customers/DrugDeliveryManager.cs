@@ -111,10 +111,15 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
             if (card.DrugName != null) card.DrugName.Value = customer.orderName;
             if (card.DrugInDemand != null) card.DrugInDemand.Value = customer.orderAmount.ToString(CultureInfo.InvariantCulture);
             if (card.Icon != null) card.Icon.Sprite = customer.OrderImage;
+            if (card.grayIcon != null) card.grayIcon.Sprite = customer.OrderImage;
             var gm = GameManager1.Instance;
             if (gm != null)
                 foreach (var item in gm.BMItems1)
-                    if (item.itemName == customer.orderName && card.Icon != null) card.Icon.Sprite = item.itemImage;
+                    if (item.itemName == customer.orderName)
+                    {
+                        if (card.Icon != null) card.Icon.Sprite = item.itemImage;
+                        if (card.grayIcon != null) card.grayIcon.Sprite = item.itemImage;
+                    }
         }
         yield return StaticVariables.waitZeroFiveSec;
         demand = null;

@@ -123,6 +123,13 @@ public static class DarknetHud
         var advert = HudKit.Button("TabletAdvertButton", root, Right, V(1f, 0.5f), at, size, sprite: "tablet", color: new Color(0.26f, 0.74f, 0.46f));
         Icon("Advert", advert.Transform, "advert", V(1f, 0f), V(-22f, 22f), 52f);
         advert.GameObject.SetActive(false);
+        // With the other side buttons, under the full-screen panels (the store's among them).
+        var shop = root.Find("ShopButton");
+        if (shop != null)
+        {
+            tablet.Transform.SiblingIndex = shop.SiblingIndex + 1;
+            advert.Transform.SiblingIndex = shop.SiblingIndex + 1;
+        }
         manager.TabletButton = tablet;
         manager.TabletAdvertButton = advert;
     }
@@ -360,7 +367,9 @@ public static class DarknetHud
     {
         var rt = Ui.CreateStretched("DemandCard", parent);
         var colour = Icon("Icon", rt, "bud0", Top, V(0f, -110f), 200f);
-        var grey = Icon("GrayIcon", rt, "budgray", Top, V(0f, -110f), 200f);
+        // Until it is handed over, the product shows as a dark shape.
+        var grey = Icon("GrayIcon", rt, "bud0", Top, V(0f, -110f), 200f);
+        grey.Color = new Color(0.22f, 0.24f, 0.3f, 1f);
         var name = Fit(Label("Name", rt, "", 34f, TextAnchor.MiddleCenter, Bottom, Bottom, V(0f, 64f), V(500f, 48f), bold: true), 16f);
         var amount = Label("Amount", rt, "", 34f, TextAnchor.MiddleRight, Bottom, Bottom, V(-62f, 12f), V(110f, 48f), bold: true);
         amount.Color = ButtonColor;
