@@ -145,3 +145,50 @@ public class DarknetTests
         Assert.Equal("Congratulations!", s.Text("HUD/Alert/Box/Title"));
     }
 }
+
+public class DarknetTutorialTests
+{
+    [Fact]
+    public void The_tutorial_s_two_requests_ask_for_two_grams_are_opened_one_after_the_other_and_then_the_laptop_asks_for_the_delivery_first()
+    {
+        using var s = PlaySession.ForCustomers(level: 0, grams: 2, tutorial: true, prefs: p => p.SetInt("StockSourDiesel", 4));
+        s.Seconds(8.2f);
+        var requests = s.Darknets.activeRequests;
+        Assert.Equal(2, requests.Count);
+        Assert.All(requests, r => Assert.Equal(2, r.MyOrder.orderAmount));
+
+        s.Darknets.ConnectingToDarkWeb();
+        s.Seconds(1.6f);
+        Assert.True(s.Active(PlaySession.Darknet));
+        // Only the request the tutorial points at can be opened; the list cannot be closed yet.
+        Assert.True(requests[0].button!.Interactable && requests[0].tutorialHand!.ActiveSelf);
+        Assert.False(requests[1].button!.Interactable);
+        Assert.False(s.Active("HUD/Darknet/Laptop/Screen/TitleBar/Close"));
+        s.Tap(requests[0].GameObject);
+        Assert.False(s.Hud.Transform.Find("Darknet/Laptop/Screen/Chat/Reject")!.GameObject.GetComponent<Canopy.Engine.Button>()!.Interactable);
+        s.Click(PlaySession.ChatPanel + "/Accept");
+        Assert.Equal(1, CustomerManager.FirstTwoCustomersForTutorial);
+        s.Seconds(0.3f);
+        Assert.True(requests[1].button!.Interactable, "then the second request");
+        s.Tap(requests[1].GameObject);
+        s.Click(PlaySession.ChatPanel + "/Accept");
+        Assert.Equal(2, CustomerManager.FirstTwoCustomersForTutorial);
+        Assert.True(s.Active("HUD/Darknet/Laptop/Screen/TitleBar/Close"));
+        s.Click("HUD/Darknet/Laptop/Screen/TitleBar/Close");
+        s.Step(PlaySession.AcceptFrames);
+        Assert.Equal(2, s.Customers.Count);
+
+        // With its customers on their way, the laptop asks for the delivery first.
+        s.Darknets.ConnectingToDarkWeb();
+        Assert.True(s.Active("HUD/Alert"));
+        Assert.Equal("Deliver drug first to accept new orders", s.Text("HUD/Alert/Box/Text"));
+        Assert.False(s.Active(PlaySession.Darknet));
+
+        // Each OK of a tutorial sale counts the two customers down.
+        var popup = s.Find(PlaySession.AcceptedPopup).GetComponent<PanelShowHideEvents>()!;
+        popup.okClicked();
+        Assert.Equal(1, CustomerManager.FirstTwoCustomersForTutorial);
+        popup.okClicked();
+        Assert.Equal(1, CustomerManager.FirstTwoCustomersForTutorial);
+    }
+}
