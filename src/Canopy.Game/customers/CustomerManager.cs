@@ -54,6 +54,13 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     private Routine? posting, connecting;
     private Action? accept, reject, openTablet, earnTablet, tabletEarned, closeAlertHand;
     private readonly List<RequestUI> sortScratch = new();
+    // Request entries are made once and used again: a request coming in, or one rejected, costs no allocation.
+    private readonly Stack<RequestUI> pool = new();
+    private bool pooling;
+    public const string EntryName = "Request", PooledName = "Pooled";
+    private string[] firstLetters = Array.Empty<string>();
+    /// <summary>Entries made ahead at start; more are made only when this many are in use at once.</summary>
+    public const int PooledEntries = 12;
     // Accepted requests whose customer has not been made yet, oldest first: a customer takes the request it
     // was accepted for, even when the player selects another one before it comes.
     private readonly Queue<RequestUI> awaitingCustomer = new();
@@ -82,9 +89,27 @@ public sealed class CustomerManager : Singleton<CustomerManager>
 
     protected override void Start()
     {
+        firstLetters = new string[customersName.Length];
+        for (int i = 0; i < customersName.Length; i++) firstLetters[i] = FirstLetter(customersName[i]);
+        // The pool waits in the list itself, hidden and by another name, so using an entry changes no child list.
+        if (CustomerRequestContent != null && RequestTemplate != null)
+        {
+            pooling = true;
+            for (int i = 0; i < PooledEntries; i++)
+                if (RequestTemplate.Instantiate(CustomerRequestContent).GetComponent<RequestUI>() is { } r)
+                {
+                    r.GameObject.Name = PooledName;
+                    r.GameObject.SetActive(false);
+                    pool.Push(r);
+                }
+        }
+        activeRequests.Capacity = Math.Max(activeRequests.Capacity, PooledEntries);
+        sortScratch.Capacity = Math.Max(sortScratch.Capacity, PooledEntries);
         currentRequestCount = 0;
         currentLevel = levelManeger.SavedLevel;
-        Invoke(nameof(SpawnCustomer), FirstRequestDelay);
+        // The posting starts now and waits its first 3 s, so the moment the first request comes costs nothing extra.
+        canGenerateRequests = true;
+        posting = StartRoutine(SpawnCustomerRequests(FirstRequestDelay));
         MobileTablet();
         ShowEmptyNote();
         // A sale finished before the game was last closed, and not yet settled, gets its popup again.
@@ -117,7 +142,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     {
         canGenerateRequests = true;
         if (posting != null) StopRoutine(posting);
-        posting = StartRoutine(SpawnCustomerRequests());
+        posting = StartRoutine(SpawnCustomerRequests(0f));
     }
 
     /// <summary>Requests counted as open: waiting for an answer, or accepted and not yet served.</summary>
@@ -129,8 +154,11 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         return n;
     }
 
-    private IEnumerator SpawnCustomerRequests()
+    private static readonly WaitForSeconds FirstRequestWait = new(FirstRequestDelay);
+
+    private IEnumerator SpawnCustomerRequests(float delay)
     {
+        if (delay > 0f) yield return FirstRequestWait;
         if (currentLevel < 0 || currentLevel >= levelRequestSequences.Count || levelRequestSequences[currentLevel].requestSequence.Length == 0)
         {
             Engine.Log.Warning("No request sequence defined for current level!");
@@ -152,15 +180,23 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     private RequestUI? PostRequest()
     {
         if (RequestTemplate == null || CustomerRequestContent == null) return null;
-        var entry = RequestTemplate.Instantiate(CustomerRequestContent);
-        var ui = entry.GetComponent<RequestUI>();
+        RequestUI? ui = null;
+        while (ui == null && pool.Count > 0)
+        {
+            var pooled = pool.Pop();
+            if (pooled.IsDestroyed) continue;
+            pooled.GameObject.Name = EntryName;
+            pooled.Transform.SiblingIndex = CustomerRequestContent.ChildCount - 1;
+            ui = pooled;
+        }
+        ui ??= RequestTemplate.Instantiate(CustomerRequestContent).GetComponent<RequestUI>();
         if (ui == null) return null;
         SetCustomerIdentity(ui);
+        ui.GameObject.SetActive(true);
         activeRequests.Add(ui);
         currentRequestCount++;
         ShowEmptyNote();
         if (IsPanelShowing) SortRequestsByStatus();
-        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.AlertSound);
         return ui;
     }
 
@@ -177,15 +213,19 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     /// <summary>Gives a new entry the next name (the first request gets the second), the status Requested and an order.</summary>
     public void SetCustomerIdentity(RequestUI requestUI)
     {
-        string name = "Customer";
+        string name = "Customer", letter = "C";
         if (customersName.Length > 0)
         {
             NameCounter = (NameCounter + 1) % customersName.Length;
             name = customersName[NameCounter];
+            letter = NameCounter < firstLetters.Length ? firstLetters[NameCounter] : FirstLetter(name);
         }
         requestUI._Name = name;
+        requestUI.SetSelected(false);
+        requestUI.tutorialHand?.SetActive(false);
+        if (requestUI.button != null) requestUI.button.Interactable = !GameManager1.TutorialRunning;
         if (requestUI.CustomerNameText != null) requestUI.CustomerNameText.Value = name;
-        if (requestUI.FirstLetterText != null) requestUI.FirstLetterText.Value = FirstLetter(name);
+        if (requestUI.FirstLetterText != null) requestUI.FirstLetterText.Value = letter;
         if (requestUI.colorDot != null) requestUI.colorDot.Color = Brown;
         requestUI.Status = RequestStatus.Requested;
         if (GameManager1.Instance is { } gm)
@@ -352,7 +392,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     {
         var selected = currentSelectedRequest;
         // Only a request still waiting for its answer can be accepted: a second press would send a second customer.
-        if (selected == null || selected.IsDestroyed || selected.Status != RequestStatus.Requested) return;
+        if (selected == null || !IsListed(selected) || selected.Status != RequestStatus.Requested) return;
         ShowReply(AcceptedReply);
         selected.MarkAsAccepted();
         awaitingCustomer.Enqueue(selected);
@@ -371,7 +411,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         while (awaitingCustomer.Count > 0)
         {
             var r = awaitingCustomer.Dequeue();
-            if (!r.IsDestroyed) return r;
+            if (IsListed(r)) return r;
         }
         return currentSelectedRequest;
     }
@@ -380,10 +420,10 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     public void RequestRejected()
     {
         var selected = currentSelectedRequest;
-        if (selected == null || selected.IsDestroyed || selected.Status != RequestStatus.Requested) return;
+        if (selected == null || !IsListed(selected) || selected.Status != RequestStatus.Requested) return;
         ShowReply(RejectedReply);
         activeRequests.Remove(selected);
-        Engine.Destroy(selected.GameObject);
+        Release(selected);
         currentSelectedRequest = null;
         ShowOptions(false);
         CustomerChatPanel?.SetActive(false);
@@ -419,8 +459,25 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         request.MarkClosed(RequestStatus.Rejected);
         activeRequests.Remove(request);
         if (currentSelectedRequest == request) currentSelectedRequest = null;
-        Engine.Destroy(request.GameObject);
+        Release(request);
         ShowEmptyNote();
+    }
+
+    /// <summary>True while <paramref name="request"/> is in the list (not answered away or closed as declined).</summary>
+    public bool IsListed(RequestUI request) => !request.IsDestroyed && request.GameObject.ActiveSelf && request.Transform.Parent == CustomerRequestContent;
+
+    // A request off the list waits in the pool for the next one.
+    private void Release(RequestUI request)
+    {
+        if (!pooling)
+        {
+            Engine.Destroy(request.GameObject);
+            return;
+        }
+        request.SetSelected(false);
+        request.GameObject.SetActive(false);
+        request.GameObject.Name = PooledName;
+        pool.Push(request);
     }
 
     // By name, ignoring case. Names come round again after the whole list, so of the entries with the name
@@ -432,7 +489,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         for (int i = 0; i < CustomerRequestContent.ChildCount; i++)
         {
             var r = CustomerRequestContent.GetChild(i).GameObject.GetComponent<RequestUI>();
-            if (r == null || r.IsDestroyed || !string.Equals(r._Name, name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (r == null || !IsListed(r) || !string.Equals(r._Name, name, StringComparison.OrdinalIgnoreCase)) continue;
             if (r.Status == RequestStatus.Accepted) return r;
             first ??= r;
         }
@@ -445,7 +502,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         if (CustomerRequestContent == null || CustomerRequestContent.ChildCount == 0) return;
         sortScratch.Clear();
         for (int i = 0; i < CustomerRequestContent.ChildCount; i++)
-            if (CustomerRequestContent.GetChild(i).GameObject.GetComponent<RequestUI>() is { IsDestroyed: false } r) sortScratch.Add(r);
+            if (CustomerRequestContent.GetChild(i).GameObject.GetComponent<RequestUI>() is { IsDestroyed: false } r && r.GameObject.ActiveSelf) sortScratch.Add(r);
         // A stable insertion sort: the list is short, and equal statuses keep their order.
         for (int i = 1; i < sortScratch.Count; i++)
         {

@@ -239,9 +239,13 @@ public sealed class customerIntrection : Behaviour
     {
         var manager = CustomerManager.Instance;
         if (manager == null || customer == null) return;
-        if (customer.Request is { IsDestroyed: false } request) manager.Close(request, served);
+        var request = customer.Request;
+        // Its own request, while it is still the accepted one it came for (entries are used again once closed).
+        if (request != null && manager.IsListed(request) && request.Status == RequestStatus.Accepted && request._Name == customer.customerDetail.customerName)
+            manager.Close(request, served);
         else if (served) manager.DeliveredAndClosed(customer.customerDetail.customerName);
         else manager.DeclinedAndClosed(customer.customerDetail.customerName);
+        customer.Request = null;
     }
 
     private static void UnbindOfferPanel(UIManager? ui)

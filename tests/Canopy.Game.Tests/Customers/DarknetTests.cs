@@ -51,7 +51,8 @@ public class DarknetTests
         s.Seconds(2.1f);
         Assert.Equal(2, Posted(s));
         // The panel shows what came in while it was open.
-        Assert.Equal(2, s.Find(PlaySession.RequestList).Transform.ChildCount);
+        var list = s.Find(PlaySession.RequestList).Transform;
+        Assert.Equal(2, Enumerable.Range(0, list.ChildCount).Count(i => list.GetChild(i).GameObject.ActiveInHierarchy));
     }
 
     [Fact]

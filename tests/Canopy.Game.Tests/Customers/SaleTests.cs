@@ -167,7 +167,7 @@ public class SaleTests
         s.Click(PlaySession.Decline);
         Assert.False(s.Active(PlaySession.Delivery));
         Assert.Equal(29, s.Pref("TotalEnergy"));
-        Assert.True(request.IsDestroyed, "a declined request leaves the list");
+        Assert.False(s.Darknets.IsListed(request), "a declined request leaves the list");
         Assert.DoesNotContain(request, s.Darknets.activeRequests);
         Assert.True(c.anim!.GetBool(customerIntrection.RejectParameter));
 
@@ -192,7 +192,7 @@ public class SaleTests
         Assert.Equal(2, s.Darknets.OpenRequestCount());
         s.WaitUntil(() => c.anim!.GetBool(customerIntrection.RejectParameter), 12f, "the customer to give up");
         Assert.Equal((15, 29), (s.Pref("PlayerRP"), s.Pref("TotalEnergy")));
-        Assert.True(request.IsDestroyed);
+        Assert.False(s.Darknets.IsListed(request));
         Assert.Equal(1, s.Darknets.OpenRequestCount());
         s.Seconds(2f);
         Assert.False(s.Active(PlaySession.RejectedPopup));
