@@ -85,6 +85,7 @@ public static class App
         });
 
         Canopy.Game.Platform.HouseAdFill.Set(engine, o.Ads);
+        using var network = new NetworkWatch(engine.Device, o.Network);
 
         foreach (var (key, typed) in o.SetPrefs)
         {
@@ -117,7 +118,11 @@ public static class App
 
         // The icons and fonts get ready on other cores while the window opens and the first scene is built.
         if (!o.Headless) UI.UiRenderer.Prepare(engine.Data.Root);
-        GameSetup.Register(engine, dev: o.Dev);
+        // Scripts written for the play scene start there; a player's run starts at the splash. A run opened on
+        // another scene shows the menu when it goes home.
+        var start = o.Start ?? (script != null ? StartAt.Play : StartAt.Menu);
+        if (o.Scene != null && engine.Scenes.Lookup(o.Scene) is { BuildIndex: not LaunchScene.BuildIndex }) start = StartAt.Menu;
+        GameSetup.Register(engine, dev: o.Dev, start: start);
         Rendering.CityBenchScene.Register(engine);
         Canopy.Game.Content.PeopleViewerScene.Register(engine);
         Preview.AdvertBenchScene.Register(engine);

@@ -36,6 +36,10 @@ public sealed class CliOptions
     /// <summary>--write-icon-atlas: draw the icon atlas into this file and exit (the build does this).</summary>
     public string? WriteIconAtlas { get; set; }
     public Canopy.Game.Platform.AdFill Ads { get; set; }
+    /// <summary>--start: the splash and the menu, or straight in the play scene; null leaves it to the run (a script starts in play).</summary>
+    public Canopy.Game.Content.StartAt? Start { get; set; }
+    /// <summary>--network: the network forced on or off for the run; null asks the machine.</summary>
+    public bool? Network { get; set; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or the one-line reason they are wrong.</summary>
@@ -78,6 +82,10 @@ public static class CommandLine
   --write-icon-atlas FILE draw the icon atlas into FILE and exit (the build stores it next to the executable)
   --ads ok|fail|none      how the game's advert network answers: ok (default), fail (every load
                           fails) or none (no advert is ever ready)
+  --start menu|play       where the run begins: the splash and the main menu (default), or straight in the
+                          play scene (the default with --script); Home always goes back through the menu
+  --network on|off        the network as the game sees it, for this run (default: asked of the machine's
+                          interfaces); off shows the connection panel and pauses the play scene
   --help                  show this help
 
 Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3 a script expectation failed.";
@@ -183,6 +191,28 @@ Exit codes: 0 done, 1 no display or the run failed, 2 bad arguments or script, 3
                     {
                         if (Canopy.Game.Platform.HouseAdFill.TryParse(ads, out var fill)) o.Ads = fill;
                         else error = $"--ads '{ads}' must be ok, fail or none.";
+                    }
+                    break;
+                case "--start":
+                    if (Value(args, ref i, name, inline, "menu or play", out var start, out error))
+                    {
+                        switch (start.Trim().ToLowerInvariant())
+                        {
+                            case "menu": o.Start = Canopy.Game.Content.StartAt.Menu; break;
+                            case "play": o.Start = Canopy.Game.Content.StartAt.Play; break;
+                            default: error = $"--start '{start}' must be menu or play."; break;
+                        }
+                    }
+                    break;
+                case "--network":
+                    if (Value(args, ref i, name, inline, "on or off", out var network, out error))
+                    {
+                        switch (network.Trim().ToLowerInvariant())
+                        {
+                            case "on": o.Network = true; break;
+                            case "off": o.Network = false; break;
+                            default: error = $"--network '{network}' must be on or off."; break;
+                        }
                     }
                     break;
                 case "--size":

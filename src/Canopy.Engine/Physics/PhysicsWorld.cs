@@ -24,14 +24,16 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool treeDirty;
     private int nextId;
 
-    // Trigger contacts.
-    private readonly List<TriggerPair> pairs = new();
-    private readonly Dictionary<long, int> pairIndex = new();
-    private readonly List<TriggerEvent> events = new();
-    private readonly List<Collider> triggerScratch = new();
-    private readonly List<Collider> bodyScratch = new();
-    private readonly List<Collider> overlapScratch = new();
-    private readonly List<Collider> sweepScratch = new();
+    // Trigger contacts and the scratch lists of the queries. Room for a busy block from the start, so walkers
+    // meeting volumes and each other for the first time do not grow the tables in the middle of play.
+    private const int ContactRoom = 64;
+    private readonly List<TriggerPair> pairs = new(ContactRoom);
+    private readonly Dictionary<long, int> pairIndex = new(ContactRoom);
+    private readonly List<TriggerEvent> events = new(ContactRoom);
+    private readonly List<Collider> triggerScratch = new(ContactRoom);
+    private readonly List<Collider> bodyScratch = new(ContactRoom);
+    private readonly List<Collider> overlapScratch = new(ContactRoom);
+    private readonly List<Collider> sweepScratch = new(ContactRoom);
     private int stepId;
 
     internal PhysicsWorld(Engine engine) => this.engine = engine;

@@ -24,6 +24,12 @@ public sealed class NavigationMarker : Behaviour
     /// the edges a HUD covers. The marker is on screen only inside them; clamped, it stays inside them.
     /// </summary>
     public Vector4 Insets { get; set; }
+    /// <summary>
+    /// While on screen, how far the marker sits above the target's point, in units of the marker's canvas
+    /// (scaled with it): room for what is drawn over the target in the world (an order bubble), which a
+    /// marker of a fixed size would cover once the target is a few metres away. It stays inside the free area.
+    /// </summary>
+    public float ScreenLift { get; set; }
     /// <summary>Turned to point at the target while clamped; level (rotation 0) while on screen.</summary>
     public RectTransform? Arrow { get; set; }
     /// <summary>Hides the arrow while the target is on screen.</summary>
@@ -60,7 +66,7 @@ public sealed class NavigationMarker : Behaviour
         var p = cam.WorldToScreenPoint(world);
         Distance = Vector3.Distance(cam.Transform.Position, world);
         IsBehind = p.Z <= 0f;
-        float scale = Insets == Vector4.Zero ? 1f : CanvasScale();
+        float scale = Insets == Vector4.Zero && ScreenLift == 0f ? 1f : CanvasScale();
         // The free area: the window less the margin, or the insets where they are wider.
         float left = MathF.Max(Margin, Insets.X * scale), top = MathF.Max(Margin, Insets.Y * scale);
         float right = screenSize.X - MathF.Max(Margin, Insets.Z * scale), bottom = screenSize.Y - MathF.Max(Margin, Insets.W * scale);
@@ -90,6 +96,7 @@ public sealed class NavigationMarker : Behaviour
             angle = MathF.Atan2(-d.X, -d.Y) * MathX.Rad2Deg;
             if (angle <= -180f) angle += 360f;
         }
+        else if (ScreenLift != 0f) s.Y = MathX.Clamp(s.Y - ScreenLift * scale, top, bottom);
         ScreenPosition = s;
         ArrowAngle = angle;
         rt.SetScreenPosition(s);

@@ -54,8 +54,11 @@ public static class PlayScene
         var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, content, world);
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
+        UpgradesHud.Build(gm, hud.Manager, refs, content, world);
         BuildDoors(world, player.GameObject);
         CustomerSetup.Build(gm, world, content, dev);
+        ShopLifeSetup.Build(world, content);
+        AdPacingSetup.Build(content, hud.Manager);
         DarknetHud.Build(gm, hud.Manager, content);
     }
 

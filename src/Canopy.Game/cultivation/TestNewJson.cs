@@ -41,6 +41,9 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>True once the pot files have been read back; saves of the pots wait for it.</summary>
     public bool Restored => restored;
 
+    /// <summary>The plants put back with time to catch up, for the start's while-you-were-away panel.</summary>
+    public AwayReport Away { get; } = new();
+
     /// <summary>The file name of shelf <paramref name="shelfId"/>'s pots.</summary>
     public static string PotFileName(int shelfId) => PotFilePrefix + shelfId.ToString(CultureInfo.InvariantCulture);
 
@@ -57,16 +60,28 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     {
         source = WriteTo;
         Engine.Saves.AddSource(source);
-        // A game that has not finished its tutorial always starts fresh.
-        if (GameManager1.TutorialRunning)
+        switch (EraseUnfinishedGame(Engine))
         {
-            Prefs.DeleteAll();
-            // With the preferences unreadable, or their backup saying the tutorial was done, the game only looks
-            // fresh: its pots are kept aside, not erased.
-            bool unreadable = Engine.Prefs.TakeUnreadableAtStart();
-            if (unreadable || Engine.Prefs.BackupInt(GameManager1.TutorialCompleteKey) == 1) KeepPotFilesAside();
-            else deleteAllPlantsData();
+            case FreshStart.KeepPotsAside: KeepPotFilesAside(); break;
+            case FreshStart.DeletePots: deleteAllPlantsData(); break;
         }
+    }
+
+    /// <summary>What a fresh start does with the pot files after <see cref="EraseUnfinishedGame"/>.</summary>
+    public enum FreshStart { NotFresh, DeletePots, KeepPotsAside }
+
+    /// <summary>
+    /// The one rule of a game that has not finished its tutorial: it always starts fresh. The preferences are
+    /// erased; the pot files are to be deleted, or kept aside when the preferences were unreadable or their
+    /// backup says the tutorial was done (the game then only looks fresh). The main menu and the play scene's
+    /// start both apply it; the caller deals with the pot files as the answer says.
+    /// </summary>
+    public static FreshStart EraseUnfinishedGame(Canopy.Engine.Engine engine)
+    {
+        if (engine.Prefs.GetInt(GameManager1.TutorialCompleteKey, 0) == 1) return FreshStart.NotFresh;
+        engine.Prefs.DeleteAll();
+        bool unreadable = engine.Prefs.TakeUnreadableAtStart();
+        return unreadable || engine.Prefs.BackupInt(GameManager1.TutorialCompleteKey) == 1 ? FreshStart.KeepPotsAside : FreshStart.DeletePots;
     }
 
     protected override void Start() => read();
@@ -274,16 +289,20 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     private void KeepPotFilesAside()
     {
         for (int i = 0; i < ShelfCount; i++)
-        {
-            var path = FileHandler.GetPath(PotFileName(i));
-            if (!File.Exists(path) && !Directory.Exists(path)) continue;
-            var aside = FileHandler.KeepAsideAt(path);
-            Debug.LogWarning(aside != null
-                ? $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' is kept as '{aside}' instead of being erased."
-                : $"The preferences are damaged, so the game starts over; pot file '{PotFileName(i)}' could not be kept aside and stays where it is.");
-            if (aside == null) restoredShelf[i] = false;
-        }
+            if (!KeepPotFileAside(i)) restoredShelf[i] = false;
         shelfData = new List<readData>();
+    }
+
+    /// <summary>Moves shelf <paramref name="shelf"/>'s pot file aside as ".bad"; false when it is there and could not be moved.</summary>
+    public static bool KeepPotFileAside(int shelf)
+    {
+        var path = FileHandler.GetPath(PotFileName(shelf));
+        if (!File.Exists(path) && !Directory.Exists(path)) return true;
+        var aside = FileHandler.KeepAsideAt(path);
+        Debug.LogWarning(aside != null
+            ? $"The preferences are damaged, so the game starts over; pot file '{PotFileName(shelf)}' is kept as '{aside}' instead of being erased."
+            : $"The preferences are damaged, so the game starts over; pot file '{PotFileName(shelf)}' could not be kept aside and stays where it is.");
+        return aside != null;
     }
 
     // ---- Reading ----
@@ -480,7 +499,11 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         else
         {
             double elapsed = (NowUtc - savedUtc).TotalSeconds;
-            if (elapsed > 0) pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor(elapsed)));
+            if (elapsed > 0)
+            {
+                Away.Note(pot._shelf?.myID ?? 0, pot, SeedBlendValue, elapsed);
+                pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor(elapsed)));
+            }
             else
             {
                 pot.WaterabsorbByPlantQuickly(0, startGrowth: false);

@@ -57,6 +57,8 @@ public sealed class Customer : Behaviour
     /// <summary>The tutorial's highlight (set by the template).</summary>
     public Outline? highlight;
 
+    /// <summary>The template it was made from (its object is named by its number).</summary>
+    public string TemplateName = "";
     /// <summary>The template's walking time, taken at start-up.</summary>
     public float walkTime;
 
@@ -323,6 +325,8 @@ public sealed class Customer : Behaviour
     {
         if (agent == null) return false;
         agent.Enabled = true;
+        // One called forward may have been held outside the closed shop; leaving, nothing holds it.
+        agent.IsStopped = false;
         if (!once1)
         {
             once1 = true;

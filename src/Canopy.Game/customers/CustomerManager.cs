@@ -80,7 +80,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         accept = RequestAccepted;
         reject = RequestRejected;
         openTablet = ToggleTablet;
-        earnTablet = () => MonetisationHooks.RequestReward(tabletEarned!);
+        earnTablet = () => RewardManager.Instance?.ShowRewardedVideo(tabletEarned);
         tabletEarned = TabletEarned;
         closeAlertHand = () => RaycastModul.Instance?.ShowTutorialHand(false);
         if (Acceptbtn != null) { Acceptbtn.OnClick.RemoveAll(); Acceptbtn.OnClick.Add(accept); }
@@ -274,7 +274,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         CustomerRequestPanel?.SetActive(status);
         if (!status)
         {
-            if (!GameManager1.TutorialRunning) MonetisationHooks.ShowInterstitialAd();
+            if (!GameManager1.TutorialRunning) GameManager1.Instance?.ShowInterstitialAd();
             else
             {
                 TutorialHooks.SetTutorialHand(false);

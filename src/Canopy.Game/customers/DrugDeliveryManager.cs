@@ -79,7 +79,7 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
         ShowDeliverPanel(false);
         if (OrderDeliveredButton != null && OrderDeliveredButton.Transform.ChildCount > 0)
             OrderDeliveredButton.Transform.GetChild(0).GameObject.SetActive(false);
-        MonetisationHooks.ShowInterstitialAd();
+        GameManager1.Instance?.ShowInterstitialAd();
         TakeHandedOverStock();
         onDelivered?.Invoke();
     }
@@ -129,7 +129,7 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
     public void ShowDeliverPanel(bool Status)
     {
         DeliverPanel?.SetActive(Status);
-        MonetisationHooks.ShowTopBanner(Status);
+        GameManager1.Instance?.ShowTopBanner(Status);
         HideDragIcon();
         if (!Status) return;
         deliveryHandled = false;

@@ -15,6 +15,8 @@ public partial class GameManager1
     public const string CustomerTemplatePrefix = "_Customer/";
     /// <summary>Waiting seconds of a customer who comes while nobody else is waiting: it waits as good as forever.</summary>
     public const float LoneCustomerWait = 25000f;
+    /// <summary>A customer's object is named this and its <c>customerId</c>: "Customer3".</summary>
+    public const string CustomerObjectPrefix = "Customer";
 
     /// <summary>One type entry of the current batch: 0 reasonable, 1 cheap, 2 premium, and how many are still to come.</summary>
     public sealed class RemainingCustomers
@@ -165,6 +167,8 @@ public partial class GameManager1
         customer.customerAreaIndex = 0;
         customer.customerDetail.isNegotiationOfferUsed = false;
         customer.customerDetail.customerId = customerId;
+        // One name a customer, so a script or a look at the hierarchy tells two of one template apart.
+        customer.GameObject.Name = CustomerObjectPrefix + customerId;
         customer.customerDetail.nextOfferTime = 90;
         // The request it came for: its weed orders are made from it, also after it has moved up a slot.
         customer.Request = request;
@@ -214,6 +218,7 @@ public partial class GameManager1
             return null;
         }
         customer.customerDetail.myIndexInList = at;
+        customer.TemplateName = names[at];
         cursor = (cursor + 1) % names.Length;
         customer.customerCurrentType = (int)type;
         return customer;

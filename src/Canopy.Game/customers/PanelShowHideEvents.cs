@@ -23,13 +23,13 @@ public sealed class PanelShowHideEvents : Behaviour
     protected override void OnEnable()
     {
         ShownEvent.Invoke();
-        if (showBanner) MonetisationHooks.ShowMRecBanner(true);
+        if (showBanner) GameManager1.Instance?.ShowMRecBanner(true);
         if (Collect2xbtn != null) Collect2xbtn.Interactable = Prefs.GetInt(GameManager1.TutorialCompleteKey, 0) > 0;
     }
 
     protected override void OnDisable()
     {
-        if (showBanner) MonetisationHooks.ShowMRecBanner(false);
+        if (showBanner) GameManager1.Instance?.ShowMRecBanner(false);
         HiddenEvent.Invoke();
     }
 
@@ -59,14 +59,14 @@ public sealed class PanelShowHideEvents : Behaviour
     public void OnCollect2X()
     {
         if (SaleSettlement.Unsettled != SaleSettlement.Accepted) return;
-        MonetisationHooks.GiveDoubleReward();
+        AdsManager.Instance?.GiveDoubleReward();
     }
 
     /// <summary>Pays the completed sale once: its price into cash, +10 RP, the level bar and the customers' level check.</summary>
     public void UpdateETOnCompleted()
     {
         if (SaleSettlement.Unsettled != SaleSettlement.Accepted) return;
-        MonetisationHooks.ShowInterstitialAd();
+        GameManager1.Instance?.ShowInterstitialAd();
         SaleSettlement.PayCompleted(1);
     }
 

@@ -66,12 +66,13 @@ public static class SaleSettlement
     }
 
     /// <summary>What the rewarded advert of collect double pays: twice the price, then the accepted popup hides.</summary>
-    public static void PayDouble()
+    public static bool PayDouble()
     {
-        if (!PayCompleted(2)) return;
+        if (!PayCompleted(2)) return false;
         var ui = UIManager.Instance;
         ui?.offerPanel.OfferCompletedPopup?.SetActive(false);
         ui?.cigaretteOfferPanel.OfferCompletedPopup?.SetActive(false);
+        return true;
     }
 
     /// <summary>Takes the RP of the refusal waiting to be settled; false when none waits.</summary>

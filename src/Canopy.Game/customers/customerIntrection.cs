@@ -26,9 +26,6 @@ public sealed class customerIntrection : Behaviour
     /// <summary>The offer timer's seconds at the tap.</summary>
     public const int OfferSeconds = 20;
     public const int NegotiateGold = 2;
-    public const string ReviewKey = "reviewRequest";
-    /// <summary>A review is asked for on every this many taps.</summary>
-    public const int ReviewEvery = 6;
 
     /// <summary>The tap event; its only listener is <see cref="OnClickAskOrder"/> while the customer can be tapped.</summary>
     public UiEvent CustomerEvent = new();
@@ -130,13 +127,7 @@ public sealed class customerIntrection : Behaviour
             PlayHelloo();
             SaidHello = true;
         }
-        int n = Prefs.GetInt(ReviewKey, 0);
-        if ((n + 1) % ReviewEvery != 0) Prefs.SetInt(ReviewKey, n + 1);
-        else
-        {
-            gm.showReviewDialogue();
-            Prefs.SetInt(ReviewKey, 0);
-        }
+        gm.CountOrderAskForReview();
     }
 
     /// <summary>
@@ -148,6 +139,15 @@ public sealed class customerIntrection : Behaviour
         var c = GameManager1.Instance?.currentCustomer;
         if (c == null || c.State != customerState.orderServing || c.currentPurchaseType == (int)PurchaseType.Weed) return;
         UIManager.Instance?.SetOfferPanelDetails(c);
+    }
+
+    /// <summary>After a reward put product into the stock: the service of the customer being served looks at it again.</summary>
+    public static void AskOrderAgain()
+    {
+        var c = GameManager1.Instance?.currentCustomer;
+        if (c == null || c.State != customerState.orderServing) return;
+        UIManager.Instance?.SetOfferPanelDetails(c);
+        if (DrugDeliveryManager.Instance is { IsShowing: true } delivery && !delivery.deliveryHandled) delivery.ConfigureInventoryPanel();
     }
 
     /// <summary>The greeting: a bow, a turn to the player, then "hey" while still being served.</summary>
@@ -474,7 +474,7 @@ public sealed class customerIntrection : Behaviour
             ui.SetOfferPanelDetails(c);
             return;
         }
-        MonetisationHooks.ShowInterstitialAd();
+        GameManager1.Instance?.ShowInterstitialAd();
         ui.OutofGold?.SetActive(true);
         if (gm.currentCustomer == c) gm.currentCustomer = null;
         WaitAgain(c);

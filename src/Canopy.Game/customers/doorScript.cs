@@ -15,6 +15,8 @@ public sealed class doorScript : Behaviour
     public const string ShopDoorKey = "ShopDoor";
     public const float MoveSeconds = 1f;
     public const float ClosedYaw = 90f, OpenYaw = 190f;
+    /// <summary>The tutorial's text for the opened shop.</summary>
+    private const int DoorOpenInstruction = 8;
 
     public DoorState doorstate = DoorState.Close;
     public GameObject? SecondDoor;
@@ -53,7 +55,10 @@ public sealed class doorScript : Behaviour
             if (spr != null && ShopeStatus.Length > 1) spr.Sprite = ShopeStatus[1];
             doorstate = DoorState.Open;
             if (GameManager1.TutorialRunning && levelManeger.SavedLevel == 0)
+            {
                 ReferenceManager.Instance?.footstepsDoorToCounter?.SetActive(true);
+                TutorialHooks.ShowTutorialInstruction(DoorOpenInstruction);
+            }
             // The open main door cannot be tapped again.
             if (GetComponent<Collider>() is { } c) c.Enabled = false;
         }

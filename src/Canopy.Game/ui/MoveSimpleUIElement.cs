@@ -41,16 +41,19 @@ public sealed class MoveSimpleUIElement : Behaviour
             if (image != null) image.Enabled = true;
         }
         start = false;
-        if (!ignoreStartPos)
-        {
-            if (group != null) Transform.Position = group.Transform.Position;
-            if (startPos != null) Engine.Tweens.Move(GameObject, startPos.Transform.Position, SpreadSeconds).SetDelay(delay);
-        }
+        if (!ignoreStartPos && group != null) Transform.Position = group.Transform.Position;
         StartRoutine(BeginFlight(image));
     }
 
+    // Without a start point the icon flies a second after showing; with one it waits its delay, spreads to
+    // the start point, and flies a second after the spread began, so icons of a group set off one by one.
     private IEnumerator BeginFlight(Image? image)
     {
+        if (!ignoreStartPos)
+        {
+            if (delay > 0f) yield return new WaitForSeconds(delay);
+            if (startPos != null) Engine.Tweens.Move(GameObject, startPos.Transform.Position, SpreadSeconds);
+        }
         yield return StaticVariables.waitOneSec;
         if (image != null) image.Enabled = true;
         start = true;

@@ -166,9 +166,9 @@ public partial class UIManager
                 p.OfferAcceptButton?.OnClick.Add(weed ? sale.AcceptOrder : sale.AcceptSpecialOrder);
                 p.OfferRejectButtonButton?.OnClick.Add(sale.Reject);
                 p.OfferNegotiateButton?.OnClick.Add(sale.NegotiateOrder);
-                Action reward = () => MonetisationHooks.GiveBudReward(k, n);
+                Action reward = () => GameManager1.Instance?.GiveBudReward(k, n);
                 p.budRVbutton?.OnClick.Add(reward);
-                MonetisationHooks.ReplaceRetryReward(reward);
+                ReplaceRetryReward(reward);
                 if (!weed)
                 {
                     DrugDeliveryManager.Instance?.DeclineCustomerOrder(sale.Reject);
@@ -214,9 +214,9 @@ public partial class UIManager
                 j.Accept?.OnClick.Add(sale.AccepJointOrder);
                 j.Reject?.OnClick.Add(sale.Reject);
                 j.OfferNegotiateButton?.OnClick.Add(sale.NegotiateOrder);
-                Action reward = () => MonetisationHooks.GiveBudRewardJoint(k, 2);
+                Action reward = () => GameManager1.Instance?.GiveBudRewardJoint(k, 2);
                 j.BudVideobutton?.OnClick.Add(reward);
-                MonetisationHooks.ReplaceRetryReward(reward);
+                ReplaceRetryReward(reward);
                 j.Restock?.OnClick.Add(() => OpenStoreOnAccessory(0));
                 profit = j.ProfitText;
                 break;

@@ -122,7 +122,7 @@ public class AppTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--scene", "Moon", "--frames", "1");
         Assert.Equal(2, code);
-        Assert.Contains($"there is no scene 'Moon'. Scenes: 0 {LaunchScene.Name}, 1 {PlayScene.Name}, {GameSetup.DemoBuildIndex} {DemoScene.Name}.", stderr);
+        Assert.Contains($"there is no scene 'Moon'. Scenes: 0 {LaunchScene.Name}, 1 {PlayScene.Name}, {GameSetup.DemoBuildIndex} {DemoScene.Name}, {MainMenuScene.BuildIndex} {MainMenuScene.Name}.", stderr);
         Assert.Equal(0, Run("--headless", "--scene", "demo", "--frames", "1").Code);
         Assert.Equal(0, Run("--headless", "--scene", GameSetup.DemoBuildIndex.ToString(), "--frames", "1").Code);
     }

@@ -84,4 +84,21 @@ public class NavigationMarkerTests : UiFixture
         Assert.Equal(expected, at, new Vector2Comparer());
         Assert.Equal(!onScreen, arrow.GameObject.ActiveSelf);
     }
+
+    public static TheoryData<Vector3, float, Vector2, bool> Lifted => new()
+    {
+        // A lift of 60 (the canvas at scale 1): world position → marker centre, on screen.
+        { new Vector3(0, 0, 10), 60f, new Vector2(500, 190), true },     // above the point
+        { new Vector3(0, 7f, 10), 60f, new Vector2(500, 50), true },     // near the top: kept inside the margin
+        { new Vector3(100, 0, 10), 60f, new Vector2(950, 250), false },  // clamped to the edge: not lifted
+    };
+
+    [Theory, MemberData(nameof(Lifted))]
+    public void On_screen_a_lift_raises_it_over_the_point_and_keeps_it_inside_the_free_area(Vector3 world, float lift, Vector2 expected, bool onScreen)
+    {
+        marker.ScreenLift = lift;
+        var at = Place(world);
+        Assert.Equal(onScreen, marker.IsOnScreen);
+        Assert.Equal(expected, at, new Vector2Comparer());
+    }
 }

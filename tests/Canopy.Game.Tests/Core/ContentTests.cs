@@ -79,6 +79,8 @@ public class ContentTests
         { "items.json", "\"color\": \"#7ED957\"", "\"color\": \"#7ED9\"", "boosters[0].color" },
         // The last pot model goes: three models for four pot kinds.
         { "Cultivation/cultivation.json", ",\n    { \"style\": \"vase\"", "", "3 pot models for the 4 pot kinds of items.json" },
+        // A passer-by of the block walks in a look the people's file must have.
+        { "world.json", "{ \"look\": \"Jogger\" }", "{ \"look\": \"Juggler\" }", "walker 'Juggler' that is no passer-by of customers.json" },
     };
 
     /// <summary>A strain's look is checked with its row; a model file must have a model for each kind the tables have.</summary>

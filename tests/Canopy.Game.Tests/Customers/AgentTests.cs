@@ -186,4 +186,29 @@ public class AgentTests
         c.ToggleWalkAudio();
         Assert.False(steps.Enabled);
     }
+
+    [Fact]
+    public void Customers_leaving_one_after_another_walk_round_the_block_s_walls_cars_and_the_customers_still_waiting()
+    {
+        // Level 3 opens the second ring of spawn points, across the street too.
+        using var s = PlaySession.ForCustomers(level: 3, content: ShortWaits(30));
+        var customers = new List<Customer>();
+        // Eight acceptances bring eight customers (every acceptance brings one).
+        for (int i = 0; i < 8; i++)
+            if (s.AcceptRequest() is { } c) customers.Add(c);
+        Assert.True(customers.Count >= 6, $"only {customers.Count} customers came");
+        // The first waits on (nobody else waited when it came); the others give up a second and a half apart.
+        for (int i = 1; i < customers.Count; i++) customers[i].WaitTime = 1.5f * i;
+        var agents = customers.Select(c => c.agent!).ToList();
+        var watch = new Canopy.Game.Tests.People.BodyClearance(s.Engine);
+        for (float t = 0f; t < 90f && !customers.Skip(1).All(c => c.IsDestroyed); t += TestEngine.Dt)
+        {
+            s.Step();
+            watch.Check(agents);
+        }
+        Assert.True(customers.Skip(1).All(c => c.IsDestroyed), "still in the block: " + string.Join("; ", customers.Skip(1).Where(c => !c.IsDestroyed)
+            .Select(c => $"{c.Name} {c.State} at {c.Transform.Position}, {c.agent!.RemainingDistance:0.0} m from {c.agent.Destination} stopped {c.agent.IsStopped} {c.agent.PathStatus} corners {string.Join(" ", c.agent.PathCorners)} v {c.agent.Velocity} enabled {c.agent.Enabled}")));
+        Assert.False(customers[0].IsDestroyed);
+        Assert.True(watch.Closest >= 0.8f, $"{watch.ClosestWho} came within {watch.Closest:0.00} of touching distance");
+    }
 }

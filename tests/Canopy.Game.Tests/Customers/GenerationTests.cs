@@ -33,8 +33,8 @@ public class GenerationTests
         Assert.Equal(Enumerable.Range(1, expected.Length), made.Select(c => c.customerDetail.customerId));
         // The templates of a type come in turn, across batches: the reasonable ones are Commuter, Florist, Runner, and round again.
         Assert.Equal(new[] { "Commuter", "Florist", "Runner", "Commuter", "Florist", "Runner", "Commuter", "Florist" },
-            made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.RC).Select(c => c.Name));
-        Assert.Equal(new[] { "Skater", "Student", "Drifter" }, made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.CC).Select(c => c.Name));
+            made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.RC).Select(c => c.TemplateName));
+        Assert.Equal(new[] { "Skater", "Student", "Drifter" }, made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.CC).Select(c => c.TemplateName));
         // The eleventh began a new batch: the first ten are forgotten, and the new one has four out.
         Assert.Equal(4, s.Game.activeCustomersInGame.Count);
         Assert.Equal(new[] { 4, 1, 1 }, s.Game.remainingCustomersInfo.Select(r => r.customerToGenerate));

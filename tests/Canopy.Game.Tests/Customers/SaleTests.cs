@@ -1,5 +1,6 @@
 using Canopy.Engine;
 using Canopy.Game.Customers;
+using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Tests.Customers;
 
@@ -106,9 +107,9 @@ public class SaleTests
         var popup = s.Find(PlaySession.AcceptedPopup).GetComponent<PanelShowHideEvents>()!;
         popup.okClicked();
         popup.OnCollect2X();
+        Assert.Null(RewardManager.Instance!.OnGiveReward);
         SaleSettlement.PayDouble();
         Assert.Equal((price, 10), (s.Pref("TotalCoins"), s.Pref("PlayerRP")));
-        Assert.DoesNotContain(s.Lines, l => l.EndsWith("GC-- double sale reward requested", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -147,13 +148,19 @@ public class SaleTests
         s.Click(PlaySession.Delivered);
         s.WaitUntilActive(PlaySession.AcceptedPopup, within: 3f);
         s.Click(PlaySession.AcceptedPopup + "/Box/Collect2x");
-        Assert.Contains(s.Lines, l => l.EndsWith("GC-- double sale reward requested", StringComparison.Ordinal));
+        // The doubled payment waits as the pending reward while the advert plays.
+        var rewards = RewardManager.Instance!;
+        Assert.NotNull(rewards.OnGiveReward);
         Assert.Equal(0, s.Pref("TotalCoins"));
-        // The advert's reward.
-        SaleSettlement.PayDouble();
+        rewards.GiveReward();
         Assert.Equal((2 * price, 10), (s.Pref("TotalCoins"), s.Pref("PlayerRP")));
         Assert.False(s.Active(PlaySession.AcceptedPopup));
-        SaleSettlement.PayDouble();
+        // Paid: neither a second reward nor the single price after a restart pays again.
+        AdsManager.Instance!.DeliverDoubleReward();
+        s.Find(PlaySession.AcceptedPopup).GetComponent<PanelShowHideEvents>()!.UpdateETOnCompleted();
+        s.Relaunch();
+        s.Seconds(1.5f);
+        Assert.False(s.Active(PlaySession.AcceptedPopup));
         Assert.Equal(2 * price, s.Pref("TotalCoins"));
     }
 

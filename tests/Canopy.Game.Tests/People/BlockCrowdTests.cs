@@ -48,39 +48,17 @@ public class BlockCrowdTests : IDisposable
         var door = s.Refs.ShopDoor;
         door.Transform.LocalPosition = s.Refs.ShopDoorOpenLocal;
         var agents = SendCrowd();
-        var solids = new List<Collider>();
-        float closest = float.PositiveInfinity;
-        string closestWho = "";
+        var watch = new BodyClearance(s.Engine, door);
         for (int frame = 0; frame < (int)(70f / TestEngine.Dt); frame++)
         {
             s.Engine.Step(TestEngine.Dt);
             if (frame % 3 != 0) continue;
-            for (int i = 0; i < agents.Count; i++)
-            {
-                var p = agents[i].Transform.Position;
-                Assert.True(s.Engine.Navigation.IsWalkable(p), $"{agents[i].Name} left the floor at {p}");
-                // Chest and knees: nothing solid of the block may be inside the body.
-                foreach (var (height, radius) in new[] { (1.1f, 0.2f), (0.45f, 0.14f) })
-                {
-                    solids.Clear();
-                    s.Engine.Physics.OverlapSphere(p + new Vector3(0f, height, 0f), radius, solids);
-                    foreach (var c in solids)
-                        Assert.True(c.GameObject.GetComponentInParent<NavMeshAgent>() != null || c.GameObject == door,
-                            $"{agents[i].Name} at {p} walked into {c.GameObject.Name}");
-                }
-                for (int j = i + 1; j < agents.Count; j++)
-                {
-                    var q = agents[j].Transform.Position;
-                    if (MathF.Abs(p.Y - q.Y) > 1f) continue;
-                    float gap = new Vector2(p.X - q.X, p.Z - q.Z).Length() / (2f * PeopleAssets.BodyRadius);
-                    if (gap < closest) { closest = gap; closestWho = $"{agents[i].Name} and {agents[j].Name} at {p}"; }
-                }
-            }
+            watch.Check(agents);
             if (agents.TrueForAll(a => !a.PathPending && a.RemainingDistance < 0.3f)) break;
         }
         foreach (var a in agents)
             Assert.True(!a.PathPending && a.RemainingDistance < 0.3f, $"{a.Name} is still {a.RemainingDistance:0.0} m from where it was going, at {a.Transform.Position}");
         // At worst two brush shoulders squeezing past in the doorway; nobody walks through anybody.
-        Assert.True(closest >= 0.8f, $"{closestWho} came within {closest:0.00} of touching distance");
+        Assert.True(watch.Closest >= 0.8f, $"{watch.ClosestWho} came within {watch.Closest:0.00} of touching distance");
     }
 }

@@ -24,6 +24,7 @@ internal sealed class PeopleFixture : IDisposable
 
     public void Step(int frames = 1) => host.Step(frames);
     public void Seconds(float s) => host.Seconds(s);
+    public void WaitUntil(Func<bool> condition, float timeoutSeconds, string? what = null) => host.WaitUntil(condition, timeoutSeconds, what);
 
     /// <summary>Customer template <paramref name="n"/> standing at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
     public PersonRig Customer(int n, Vector3 at = default, float yaw = 0f)

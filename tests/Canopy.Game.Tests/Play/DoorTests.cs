@@ -67,6 +67,37 @@ public class DoorTests
     }
 
     [Fact]
+    public void A_restart_after_the_player_opened_the_shop_opens_the_door_again_with_its_sound_and_slide()
+    {
+        using var s = AfterTheFirstDay();
+        TapWithTheActionKey(s, 3.5f, -2f, 0f);
+        s.Seconds(doorScript.MoveSeconds);
+        Assert.Equal(1, s.Pref(doorScript.ShopDoorKey));
+
+        s.Relaunch();
+        var door = Door(s, "Shop/Door");
+        Assert.Equal(DoorState.Open, door.doorstate);
+        // The start step opened it: its sound has just begun and the door is on its way from the shut position.
+        var sound = SoundManager.Instance!.DoorOpen!;
+        Assert.True(sound.IsPlaying, "the door's opening sound is not playing");
+        Assert.True(sound.Time < 0.2f, $"the opening sound is {sound.Time} s in");
+        var local = door.Transform.LocalPosition;
+        Assert.True(local.Z > door.ClosedLocal.Z && local.Z < MainOpenLocal.Z, $"the door is at {local} just after the start");
+        s.Seconds(doorScript.MoveSeconds);
+        Assert.Equal(MainOpenLocal, door.Transform.LocalPosition);
+        Assert.Equal(CityBlockRefs.SignOpenSprite, s.Engine.Scenes.Find("Shop/OpenSign/Face")!.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.False(s.Game.ShopDoor!.Enabled);
+        Assert.Equal(1, s.Pref(doorScript.ShopDoorKey));
+
+        // And the shop is open to walk into.
+        var body = s.Game.player!.Transform;
+        body.SetPositionAndRotation(new Vector3(3.5f, GameManager1.PlayerStandHeight, -2f), Quaternion.Identity);
+        s.Game.ml!.Init(body, body.GetChild(0));
+        s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+        s.WaitUntil(() => s.Game.fps!.PlayerInside, 3f, "walking in through the reopened door");
+    }
+
+    [Fact]
     public void A_swinging_door_turns_on_the_moving_layer_and_comes_back_tappable()
     {
         using var s = AfterTheFirstDay();

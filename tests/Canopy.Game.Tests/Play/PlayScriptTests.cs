@@ -27,11 +27,13 @@ public class PlayScriptTests
         public Canopy.Engine.Engine Engine => Host.Engine;
         public GameManager1 Game => GameManager1.Instance!;
 
-        public static Run Play(string file, bool tutorialDone)
+        public static Run Play(string file, bool tutorialDone, int level = 0, bool dev = false, Action<PrefStore>? prefs = null)
         {
             var run = new Run();
             if (tutorialDone) run.Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
-            GameSetup.Register(run.Engine);
+            if (level > 0) run.Engine.Prefs.SetInt("currentLevel", level);
+            prefs?.Invoke(run.Engine.Prefs);
+            GameSetup.Register(run.Engine, dev: dev);
             run.Engine.Scenes.LoadScene(GameSetup.FirstScene);
             var path = Path.Combine(ScriptsDir, file);
             var harness = new ScriptHarness(run.Engine);
@@ -53,6 +55,16 @@ public class PlayScriptTests
         Assert.False(run.Runner.StoppedEarly);
         // Headless, every screenshot is skipped with a note; the scripts take at least one.
         Assert.Contains(run.Notes, n => n.Contains("screenshot skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_upgrades_script_buys_the_CO2_and_a_light_with_the_cash_it_is_given()
+    {
+        // Run as its header says: after the first day with 1000 cash.
+        using var run = Run.Play("upgrades.txt", tutorialDone: true, prefs: p => p.SetInt("TotalCoins", 1000));
+        Assert.True(run.Runner.State == ScriptState.Finished, $"upgrades.txt: {run.Runner.Failure}");
+        Assert.Equal(ScriptRunner.ExitOk, run.Runner.ExitCode);
+        Assert.True(run.Game.UpgradesCheck[0] && run.Game.UpgradesCheck[UpgradesManager.FirstLed]);
     }
 
     [Fact]
@@ -86,5 +98,36 @@ public class PlayScriptTests
         Assert.Equal(FirstPersonController.OutsideWalkSpeed, fps.m_WalkSpeed);
         Assert.True(body.Z < 0f && body.Z > CityBlock.MainStreetNorth, $"the view ended at {body}");
         Assert.True(fps.m_CharacterController!.IsGrounded);
+    }
+
+    [Fact]
+    public void Three_customers_come_one_faces_the_player_and_the_one_whose_time_ran_out_walked_off_and_is_gone()
+    {
+        // Development mode after the first day, at the second level, as its header says it is run.
+        using var run = Run.Play("customers_visit.txt", tutorialDone: true, level: 1, dev: true);
+        Assert.True(run.Runner.State == ScriptState.Finished, $"customers_visit.txt: {run.Runner.Failure}");
+        Assert.Equal(ScriptRunner.ExitOk, run.Runner.ExitCode);
+        var gm = run.Game;
+        var parent = gm.customersParent!;
+        Assert.Null(parent.Find("Customer3"));
+        Assert.Equal(2, gm.activeCustomersInGame.Count);
+        // The spawn point the third one held is free again; the first still holds its own. The second's 170 s
+        // may run out while the third walks to a far end point (the end is picked at random): then it is on its
+        // way out too and has given its point back, never while it still waits.
+        var points = gm.customerSpawnPoints;
+        Assert.True(points[0].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        var second = parent.Find("Customer2")!.GameObject.GetComponent<Customer>()!;
+        Assert.Equal(second.State != customerState.walkOut, points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        Assert.False(points[2].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        // The first one, whom the player walked up to, looks at the player.
+        var first = parent.Find("Customer1")!.GameObject.GetComponent<Customer>()!;
+        var to = gm.player!.Transform.Position - first.Transform.Position;
+        to.Y = 0f;
+        Assert.True(to.Length() <= first.detectionRange, $"the player ended {to.Length():0.0} m from it");
+        var facing = first.Transform.Forward;
+        facing.Y = 0f;
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(facing), System.Numerics.Vector3.Normalize(to)) > 0.98f,
+            $"it faces {facing}, the player is {to} from it");
+        Assert.Equal((int)customerState.orderWait, first.customerCurrentState);
     }
 }

@@ -62,6 +62,38 @@ public class GrowEffectsTests
         Assert.Null(group.target);
     }
 
+    // Each icon of a group waits its own delay at the group before it spreads, so the icons set off one by one.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void A_flying_icon_waits_its_delay_before_it_spreads_and_flies(float delay)
+    {
+        using var t = new TestEngine();
+        var (group, icons, _) = FlyingGroup(1, speed: 1f, endAt: new Vector3(0f, 100f, 0f));
+        var point = new GameObject("Point");
+        point.Transform.Position = new Vector3(5f, 5f, 0f);
+        var icon = icons[0];
+        icon.ignoreStartPos = false;
+        icon.startPos = point;
+        icon.delay = delay;
+        group.Transform.Position = new Vector3(-3f, 0f, 0f);
+
+        group.GameObject.SetActive(true);
+        if (delay > 0f)
+        {
+            t.Seconds(delay - 0.05f);
+            Assert.Equal(new Vector3(-3f, 0f, 0f), icon.Transform.Position);
+            Assert.False(icon.start);
+        }
+        else t.Seconds(0f);
+        t.Seconds(0.05f + 0.85f);
+        Assert.True(Vector3.Distance(point.Transform.Position, icon.Transform.Position) < 1e-3f);
+        Assert.False(icon.start);
+        t.Seconds(0.2f);
+        Assert.True(icon.start);
+    }
+
     [Fact]
     public void Icons_spread_to_their_start_points_before_flying()
     {

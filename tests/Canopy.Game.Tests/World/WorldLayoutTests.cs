@@ -49,6 +49,10 @@ public class WorldLayoutTests : IDisposable
         new object[] { "a bad car colour", (Action<JsonObject>)(j => j["cars"]![0]!["color"] = "red"), "colour" },
         new object[] { "a tiny building", (Action<JsonObject>)(j => j["buildings"]![0]!["height"] = 1), "too small" },
         new object[] { "no shop", (Action<JsonObject>)(j => j.Remove("shop")), "shop" },
+        new object[] { "a route of one point", (Action<JsonObject>)(j => j["passerbyRoutes"]![2]!["points"] = new JsonArray(new JsonArray(23, 0, -2))), "'EastSidewalk' needs at least 2 points" },
+        new object[] { "a passer-by without a look", (Action<JsonObject>)(j => j["passerbyRoutes"]![0]!["walkers"]![1]!["look"] = ""), "walker 1 needs a look" },
+        new object[] { "a passer-by starting nowhere", (Action<JsonObject>)(j => j["passerbyRoutes"]![0]!["walkers"]![0]!["start"] = new JsonArray(1, 2)), "walker 0 has a start" },
+        new object[] { "a trail of no colour", (Action<JsonObject>)(j => j["trails"]![1]!["color"] = "gold"), "'CounterToShelf' needs a #RRGGBB colour" },
         // Furniture is refused outside the room the walls make for it.
         new object[] { "a shelf through the grow room's east wall", (Action<JsonObject>)(j => j["shop"]!["shelves"]![3]!["position"] = new JsonArray(9.0, 0, 13.0)), "shop.shelves[3]" },
         new object[] { "a shelf on the shop floor", (Action<JsonObject>)(j => j["shop"]!["shelves"]![0]!["position"] = new JsonArray(2.0, 0, 6.0)), "outside the grow room" },

@@ -177,6 +177,11 @@ public sealed class PeopleAssets
 
     // --- the order bubble and the waiting bar --------------------------------------------------------------
 
+    // The order canvas floats a hand over the head; its bubble's top is this far over the canvas (metres).
+    private const float OrderCanvasLift = 0.36f, BubbleTop = 0.145f;
+    // The marker's time: its place and half height under the badge (the marker's lowest part), and the room left above the bubble.
+    private const float MarkerTimeBelow = 58f, MarkerTimeHalfHeight = 18f, MarkerGap = 8f;
+
     private static void BuildOrderCanvas(Transform root, in PersonBody body)
     {
         var canvasRt = Ui.CreateRect("OrderCanvas", root);
@@ -185,7 +190,7 @@ public sealed class PeopleAssets
         canvas.RenderMode = RenderMode.WorldSpace;
         canvasRt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 420f));
         // One unit a millimetre; the bubble floats a hand over the head.
-        canvasRt.LocalPosition = new Vector3(0f, body.HeadTop + 0.36f, 0f);
+        canvasRt.LocalPosition = new Vector3(0f, body.HeadTop + OrderCanvasLift, 0f);
         canvasRt.LocalScale = new Vector3(0.001f);
         canvasRt.GameObject.AddComponent<FaceCamera>();
 
@@ -226,8 +231,10 @@ public sealed class PeopleAssets
         var markerRt = Ui.CreateRect("Marker", holder, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(96f, 96f));
         var marker = markerRt.GameObject.AddComponent<NavigationMarker>();
         marker.Target = root;
-        // Over the order bubble, so the two never cover each other.
-        marker.WorldOffset = new Vector3(0f, body.HeadTop + 0.75f, 0f);
+        // Over the order bubble, so the two never cover each other: the point is the bubble's top, and the
+        // marker (a fixed size on screen, where the bubble shrinks with distance) sits with its time above it.
+        marker.WorldOffset = new Vector3(0f, body.HeadTop + OrderCanvasLift + BubbleTop, 0f);
+        marker.ScreenLift = MarkerTimeBelow + MarkerTimeHalfHeight + MarkerGap;
         marker.Margin = 70f;
         // Clamped to the screen's edge, it stays clear of the HUD: the header, the stock column and the side buttons.
         marker.Insets = new Vector4(PlayHud.StockLeft + PlayHud.StockWidth + MarkerClearance, PlayHud.HeaderHeight + MarkerClearance,
@@ -245,7 +252,7 @@ public sealed class PeopleAssets
         arrowImg.Sprite = "Arrow"; arrowImg.PreserveAspect = true; arrowImg.Color = new Color(1f, 0.78f, 0.22f); arrowImg.RaycastTarget = false;
         marker.Arrow = (RectTransform)arrow.Transform;
 
-        var time = Rect("WaitTime", markerRt, new Vector2(0f, -58f), new Vector2(140f, 36f)).AddComponent<Text>();
+        var time = Rect("WaitTime", markerRt, new Vector2(0f, -MarkerTimeBelow), new Vector2(140f, MarkerTimeHalfHeight * 2f)).AddComponent<Text>();
         time.Value = ""; time.FontSize = 28f; time.Bold = true; time.Alignment = TextAnchor.MiddleCenter; time.Wrapping = false;
         time.Color = Color.White; time.OutlineWidth = 3f; time.OutlineColor = new Color(0.1f, 0.08f, 0.05f, 0.9f); time.RaycastTarget = false;
     }

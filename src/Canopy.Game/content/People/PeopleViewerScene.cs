@@ -131,13 +131,8 @@ public static class PeopleViewerScene
             if (p.GetComponent<NavMeshAgent>() is { } agent) agent.Enabled = false;
             director.Add(p.GetComponent<PersonRig>()!, i);
         }
-        for (int i = 0; i < assets.Passersby.Count && i < refs.PasserbyRoutes.Length; i++)
-        {
-            var route = refs.PasserbyRoutes[i];
-            var p = assets.InstantiatePasserby(i, refs.PassersbyParent);
-            p.Transform.Position = route.Waypoints[0].Position;
-            director.AddWalker(p.GetComponent<PersonRig>()!, route.Waypoints);
-        }
+        // The passers-by walk the block's routes as they do in the game.
+        PasserbySetup.Build(refs, assets);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
         cam.Transform.Position = refs.PlayerStart.Position + new Vector3(0f, PlayScene.EyeOffset, 0f);
@@ -179,16 +174,6 @@ public sealed class PeopleViewer : Behaviour
                 AddWalker(rig, new[] { new Vector3(-9.5f, 0f, z), new Vector3(9.5f, 0f, z) });
                 break;
         }
-    }
-
-    /// <summary>A walker going back and forth along <paramref name="route"/>, or round the yard's lap.</summary>
-    public void AddWalker(PersonRig rig, Transform[] route)
-    {
-        // There and back: the points out, then the way home without repeating the ends.
-        var points = new List<Vector3>();
-        for (int i = 0; i < route.Length; i++) points.Add(route[i].Position);
-        for (int i = route.Length - 2; i > 0; i--) points.Add(route[i].Position);
-        AddWalker(rig, points.ToArray());
     }
 
     public void AddWalker(PersonRig rig, Vector3[]? route = null)

@@ -24,7 +24,7 @@ public sealed class PersonRig : Behaviour
     /// <summary>The take-away bag in the right hand; hidden until handed over.</summary>
     public GameObject? Packet;
 
-    /// <summary>Hands the agent's ground speed to the animator's "Speed" every frame.</summary>
+    /// <summary>Hands the agent's ground speed to the animator's "Speed" every frame; off, the stride follows "Speed" as set.</summary>
     public bool FeedSpeed = true;
     /// <summary>Turns the head toward the main camera when it is near and in front.</summary>
     public bool GlanceAtCamera = true;
@@ -72,6 +72,8 @@ public sealed class PersonRig : Behaviour
             GroundSpeed = v;
             Animator.SetFloat(SpeedParameter, v);
         }
+        // Whoever feeds "Speed" instead (a passer-by's walk, a test's hand), the stride follows it.
+        else GroundSpeed = Animator.GetFloat(SpeedParameter);
         float target = MathX.Clamp(Animator.GetFloat(IdleStatesParameter), 0f, 2f);
         IdleBlend = MathX.MoveTowards(IdleBlend, target, dt * 0.6f);
         FollowTurn(dt);

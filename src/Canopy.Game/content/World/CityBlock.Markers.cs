@@ -7,6 +7,10 @@ public sealed partial class CityBlock
 {
     /// <summary>Distance between two footprints of a trail.</summary>
     public const float FootprintStep = 0.55f;
+    /// <summary>Side of a footprint's square picture, metres.</summary>
+    public const float FootprintSize = 0.4f;
+    /// <summary>The volume round a trail's last footprint where the player has followed it to its end.</summary>
+    public static readonly Vector3 TrailArrivalSize = new(1.4f, 2f, 1.4f);
 
     private void BuildMarkers()
     {
@@ -49,10 +53,15 @@ public sealed partial class CityBlock
         var tutorial = Group("Tutorial", root).Transform;
 
         var trailsParent = Group("Trails", tutorial).Transform;
+        var arrivals = Group("Arrivals", tutorial).Transform;
         refs.Trails = new TrailRefs[layout.Trails.Length];
         for (int i = 0; i < layout.Trails.Length; i++)
         {
             var trail = Trail(trailsParent, layout.Trails[i]);
+            // Apart from the trail, so the trail's children stay its footprints and the volume is there while it is hidden.
+            var end = WorldLayout.V3(layout.Trails[i].Points[^1]);
+            var centre = new Vector3(end.X, Ground + TrailArrivalSize.Y * 0.5f, end.Z);
+            trail.Arrival = Trigger(Obj(trail.Name, arrivals, centre), centre, TrailArrivalSize);
             refs.Trails[i] = trail;
             switch (trail.Name)
             {
@@ -118,12 +127,14 @@ public sealed partial class CityBlock
                 step.Transform.Rotation = MathX.Euler(90f, yaw, 0f);
                 var sprite = step.AddComponent<SpriteRenderer>();
                 sprite.Sprite = CityBlockRefs.FootprintSprite;
-                sprite.Size = new Vector2(0.16f, 0.3f);
+                // The picture is a right foot with room round it for the lit print's glow: a left foot is the
+                // same picture mirrored, and a sole comes out about 12 by 28 cm.
+                sprite.Size = new Vector2((n & 1) == 0 ? -FootprintSize : FootprintSize, FootprintSize);
                 prints.Add(sprite);
                 carry = t + FootprintStep - len;
             }
         }
         go.SetActive(false);
-        return new TrailRefs { Name = route.Name, Object = go, Footprints = prints.ToArray() };
+        return new TrailRefs { Name = route.Name, Object = go, Footprints = prints.ToArray(), LitColor = Color.FromHex(route.Color) };
     }
 }

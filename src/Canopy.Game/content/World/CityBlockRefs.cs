@@ -42,6 +42,10 @@ public sealed class TrailRefs
     public string Name = "";
     public GameObject Object = null!;
     public SpriteRenderer[] Footprints = Array.Empty<SpriteRenderer>();
+    /// <summary>The colour a footprint lights in.</summary>
+    public Color LitColor = Color.White;
+    /// <summary>Trigger round the last footprint (under "Tutorial/Arrivals"): reaching it ends the trail's job.</summary>
+    public BoxCollider Arrival = null!;
 }
 
 /// <summary>A passer-by's route: the waypoints in walking order (children of <see cref="Object"/>).</summary>
@@ -130,6 +134,8 @@ public sealed class CityBlockRefs
 
     /// <summary>By grow item id: 0 CO2, 1 air conditioning, 2-5 fans of shelves 0-3, 6-9 LEDs of shelves 0-3. Hidden.</summary>
     public GameObject[] GrowItems = Array.Empty<GameObject>();
+    /// <summary>Where each grow item rests once it has dropped in (siblings of the items, by grow item id).</summary>
+    public Transform[] GrowItemPlaces = Array.Empty<Transform>();
     /// <summary>By shop item id: sofa, neon sign, plant wall, music system, arcade cabinet. Hidden.</summary>
     public GameObject[] ShopItems = Array.Empty<GameObject>();
 

@@ -26,10 +26,28 @@ public sealed class WorldBox
     public float[] Size { get; set; } = new float[3];
 }
 
+/// <summary>A footprint trail: its points in walking order and the colour its footprints light in.</summary>
 public sealed class WorldRoute
 {
     public string Name { get; set; } = "";
     public float[][] Points { get; set; } = Array.Empty<float[]>();
+    public string Color { get; set; } = "#FFD84D";
+}
+
+/// <summary>A passer-by on a route: the look (a "passersby" row of customers.json) and, optionally, where it stands at the start.</summary>
+public sealed class WorldWalker
+{
+    public string Look { get; set; } = "";
+    /// <summary>Where it starts, walking first to the route's first point; without one it starts on that point, bound for the second.</summary>
+    public float[]? Start { get; set; }
+}
+
+/// <summary>A sidewalk route walked back and forth by its passers-by.</summary>
+public sealed class WorldPasserbyRoute
+{
+    public string Name { get; set; } = "";
+    public float[][] Points { get; set; } = Array.Empty<float[]>();
+    public WorldWalker[] Walkers { get; set; } = Array.Empty<WorldWalker>();
 }
 
 public sealed class WorldLamp
@@ -97,7 +115,7 @@ public sealed class WorldLayout
     public WorldPlacement[] SpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
     public WorldPlacement[] TutorialSpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
     public WorldPlacement[] EndPoints { get; set; } = Array.Empty<WorldPlacement>();
-    public WorldRoute[] PasserbyRoutes { get; set; } = Array.Empty<WorldRoute>();
+    public WorldPasserbyRoute[] PasserbyRoutes { get; set; } = Array.Empty<WorldPasserbyRoute>();
     public WorldRoute[] Trails { get; set; } = Array.Empty<WorldRoute>();
     public WorldBox[] TutorialVolumes { get; set; } = Array.Empty<WorldBox>();
     public WorldBox[] TutorialWalls { get; set; } = Array.Empty<WorldBox>();
@@ -145,7 +163,7 @@ public sealed class WorldLayout
         if ((p = Points(TutorialSpawnPoints, "tutorialSpawnPoints")) != null) return p;
         if (EndPoints is not { Length: > 0 }) return "endPoints needs at least one entry";
         if ((p = Points(EndPoints, "endPoints")) != null) return p;
-        if ((p = Routes(PasserbyRoutes, "passerbyRoutes", 2)) != null) return p;
+        if ((p = PasserbyRoutesProblem()) != null) return p;
         if ((p = Routes(Trails, "trails", 2)) != null) return p;
         foreach (var name in RequiredTrails)
             if (Array.FindIndex(Trails, t => t.Name == name) < 0) return $"trails needs an entry named '{name}'";
@@ -235,10 +253,36 @@ public sealed class WorldLayout
         if (list == null || list.Length == 0) return $"{what} needs at least one entry";
         for (int i = 0; i < list.Length; i++)
         {
+            if (RouteProblem(list[i]?.Name, list[i]?.Points, what, i, minPoints) is { } p) return p;
+            if (!IsColor(list[i].Color)) return $"{what} '{list[i].Name}' needs a #RRGGBB colour";
+        }
+        return null;
+    }
+
+    private static string? RouteProblem(string? name, float[][]? points, string what, int i, int minPoints)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return $"{what}[{i}] needs a name";
+        if (points == null || points.Length < minPoints) return $"{what} '{name}' needs at least {minPoints} points";
+        if (Array.Exists(points, q => !IsVec(q))) return $"{what} '{name}' has a point that is not three numbers";
+        return null;
+    }
+
+    /// <summary>Each route two points or more; each walker a look's name and, when it has one, a start of three numbers.</summary>
+    private string? PasserbyRoutesProblem()
+    {
+        var list = PasserbyRoutes;
+        if (list == null || list.Length == 0) return "passerbyRoutes needs at least one entry";
+        for (int i = 0; i < list.Length; i++)
+        {
             var r = list[i];
-            if (r == null || string.IsNullOrWhiteSpace(r.Name)) return $"{what}[{i}] needs a name";
-            if (r.Points == null || r.Points.Length < minPoints) return $"{what} '{r.Name}' needs at least {minPoints} points";
-            if (Array.Exists(r.Points, q => !IsVec(q))) return $"{what} '{r.Name}' has a point that is not three numbers";
+            if (RouteProblem(r?.Name, r?.Points, "passerbyRoutes", i, 2) is { } p) return p;
+            if (r!.Walkers == null) return $"passerbyRoutes '{r.Name}' has walkers that are not a list";
+            for (int k = 0; k < r.Walkers.Length; k++)
+            {
+                var w = r.Walkers[k];
+                if (w == null || string.IsNullOrWhiteSpace(w.Look)) return $"passerbyRoutes '{r.Name}' walker {k} needs a look";
+                if (w.Start != null && !IsVec(w.Start)) return $"passerbyRoutes '{r.Name}' walker {k} has a start that is not three numbers";
+            }
         }
         return null;
     }
