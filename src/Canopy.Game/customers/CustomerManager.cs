@@ -122,6 +122,8 @@ public sealed class CustomerManager : Singleton<CustomerManager>
 
     protected override void Update()
     {
+        // The laptop holds the player's eye: no interaction ray (a released action button would start it again).
+        if ((IsPanelShowing || connecting != null) && RaycastModul.Instance is { castRay: true } ray) ray.castRay = false;
         if (Engine.Input.GetKeyDown(TabletInputKey) && TabletButton != null && TabletButton.GameObject.ActiveInHierarchy && TabletButton.Interactable)
             TabletButton.Click();
     }

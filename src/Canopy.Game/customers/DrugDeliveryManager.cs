@@ -50,6 +50,12 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
 
     public bool IsShowing => DeliverPanel != null && DeliverPanel.ActiveSelf;
 
+    protected override void Update()
+    {
+        // A sale holds the player's eye: no interaction ray while the panel is up.
+        if (IsShowing && Cultivation.RaycastModul.Instance is { castRay: true } ray) ray.castRay = false;
+    }
+
     /// <summary>Opens the panel for <paramref name="customeTaped"/>; Delivered then runs <paramref name="orderAccept"/>.</summary>
     public void AfterCustomerInteraction(customerProp customeTaped, Action orderAccept)
     {

@@ -17,7 +17,8 @@ public static class DarknetHud
 {
     /// <summary>The box of the laptop and of the delivery panel: between the header and the hint bar, right of the stock column.</summary>
     public static readonly Vector2 BoxSize = V(1400f, 770f);
-    public static readonly Vector2 BoxPosition = V(0f, -5f);
+    /// <summary>From the centre of the layer under the header: the box's middle 545 units from the top (160 to 930).</summary>
+    public static readonly Vector2 BoxPosition = V(0f, 65f);
     public const float ListWidth = 470f, TitleHeight = 72f;
     public const string RequestTemplateName = "UI/RequestEntry", StockTemplateName = "UI/StockEntry", DemandTemplateName = "UI/DemandCard";
 
