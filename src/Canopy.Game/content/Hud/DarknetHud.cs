@@ -83,24 +83,10 @@ public static class DarknetHud
     // A button whose first child is its tutorial hand, then its icon and label.
     private static Button HandButton(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string? sprite, string? label, Color color, out GameObject hand)
     {
-        var rt = Rect(name, parent, anchor, pivot, position, size);
-        hand = Hand(rt, V(0.5f, 1f), V(0f, 40f));
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
-        img.ShadowOffset = V(0f, -4f);
-        var btn = rt.GameObject.AddComponent<Button>();
-        btn.TargetGraphic = img;
-        btn.PressScale = 0.94f;
-        rt.GameObject.AddComponent<UiSoundCall>();
-        float iconSize = MathF.Min(size.X, size.Y) * (label == null ? 0.72f : 0.6f);
-        if (sprite != null) Icon("Icon", rt, sprite, Centre, label == null ? Vector2.Zero : V(-size.X * 0.5f + iconSize * 0.5f + 14f, 0f), iconSize);
-        if (label != null)
-        {
-            var text = Label("Label", rt, label, MathF.Min(40f, size.Y * 0.45f), TextAnchor.MiddleCenter, bold: true);
-            if (sprite != null) text.RectTransform!.Stretch(left: iconSize + 20f, right: 10f);
-        }
-        return btn;
+        var button = HudKit.Button(name, parent, anchor, pivot, position, size, sprite, label, color);
+        hand = Hand(button.Transform, V(0.5f, 1f), V(0f, 40f));
+        hand.Transform.SiblingIndex = 0;
+        return button;
     }
 
     // A modal layer under the header: it dims and catches the pointer everywhere but the header's band.
