@@ -39,6 +39,8 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     public Text? StockNote;
     /// <summary>Shown over the list while it holds no request (set by the scene).</summary>
     public GameObject? EmptyListNote;
+    /// <summary>Shown where the chat goes while no request is chosen (set by the scene).</summary>
+    public GameObject? NoChatNote;
     public List<LevelRequestData> levelRequestSequences = new();
     public string[] customersName = Array.Empty<string>();
     public int NameCounter;
@@ -288,7 +290,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
             return;
         }
         LockPlayer(true);
-        CustomerChatPanel?.SetActive(false);
+        SetChatShown(false);
         ShowCloseHand(false);
         SortRequestsByStatus();
         ShowEmptyNote();
@@ -326,7 +328,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     public void ShowSelectedCustomerChat(bool status, string name, RequestUI selectedUI)
     {
         currentSelectedRequest = selectedUI;
-        CustomerChatPanel?.SetActive(status);
+        SetChatShown(status);
         foreach (var reply in Replies) reply?.SetActive(false);
         if (Replies.Length > 0) Replies[0]?.SetActive(true);
         if (FirstLetterText != null) FirstLetterText.Value = FirstLetter(name);
@@ -363,6 +365,12 @@ public sealed class CustomerManager : Singleton<CustomerManager>
             StockNote.Value = "Not enough " + selectedUI.MyOrder.orderName + " in stock";
             StockNote.GameObject.SetActive(true);
         }
+    }
+
+    private void SetChatShown(bool shown)
+    {
+        CustomerChatPanel?.SetActive(shown);
+        NoChatNote?.SetActive(!shown);
     }
 
     private void ShowReply(string text)
@@ -428,7 +436,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         Release(selected);
         currentSelectedRequest = null;
         ShowOptions(false);
-        CustomerChatPanel?.SetActive(false);
+        SetChatShown(false);
         ShowEmptyNote();
     }
 

@@ -126,11 +126,13 @@ public static class DarknetHud
     private static void BuildLaptop(RectTransform root, CustomerManager manager, Canopy.Engine.Engine engine)
     {
         var layer = Layer("Darknet", root);
+        // The bezel is the screen's thick outline: one quad, not two on top of each other.
         var laptop = Rect("Laptop", layer, Centre, Centre, BoxPosition, BoxSize);
-        Panel(laptop, Bezel, 30f).OutlineWidth = 2f;
+        var glass = Panel(laptop, Screen, 30f);
+        glass.OutlineWidth = 20f;
+        glass.OutlineColor = Bezel;
         var screen = Ui.CreateStretched("Screen", laptop);
         screen.Stretch(20f, 20f, 20f, 20f);
-        Panel(screen, Screen, 14f);
 
         // Title bar: the messenger's name and its close button.
         var bar = Rect("TitleBar", screen, Top, Top, Vector2.Zero, V(BoxSize.X - 40f, TitleHeight));
@@ -176,8 +178,8 @@ public static class DarknetHud
         float chatHeight = BoxSize.Y - 40f - TitleHeight;
         var noChat = Label("NoChat", screen, "Select a request to read it", 28f, TextAnchor.MiddleCenter, TopLeft, TopLeft, V(ListWidth + 2f, -TitleHeight), V(chatWidth, chatHeight));
         noChat.Color = Muted;
+        // The chat draws over the screen itself; the note under it hides while a chat shows.
         var chat = Rect("Chat", screen, TopLeft, TopLeft, V(ListWidth + 2f, -TitleHeight), V(chatWidth, chatHeight));
-        Panel(chat, Screen, 0f);
 
         var head = Rect("Header", chat, TopLeft, TopLeft, Vector2.Zero, V(chatWidth, 96f));
         Panel(head, new Color(1f, 1f, 1f, 0.04f), 0f).RaycastTarget = false;
@@ -227,6 +229,7 @@ public static class DarknetHud
         manager.PlayerReplyText = reply;
         manager.StockNote = note;
         manager.EmptyListNote = empty.GameObject;
+        manager.NoChatNote = noChat.GameObject;
         manager.White = new Color(0.85f, 0.87f, 0.92f);
         manager.Green = new Color(0.3f, 0.85f, 0.45f);
         manager.Brown = new Color(0.95f, 0.6f, 0.2f);
