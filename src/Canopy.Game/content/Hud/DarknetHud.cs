@@ -90,12 +90,12 @@ public static class DarknetHud
     }
 
     // A modal layer under the header: it dims and catches the pointer everywhere but the header's band.
-    private static RectTransform Layer(string name, RectTransform root)
+    // Without a dim the layer still catches the pointer; the laptop's own bezel frames it, at half the fill.
+    private static RectTransform Layer(string name, RectTransform root, bool dim = true)
     {
         var layer = Ui.CreateStretched(name, root);
         layer.Stretch(top: PlayHud.HeaderHeight);
-        var dim = layer.GameObject.AddComponent<Image>();
-        dim.Color = DimColor;
+        layer.GameObject.AddComponent<Image>().Color = dim ? DimColor : Color.Clear;
         return layer;
     }
 
@@ -125,7 +125,7 @@ public static class DarknetHud
 
     private static void BuildLaptop(RectTransform root, CustomerManager manager, Canopy.Engine.Engine engine)
     {
-        var layer = Layer("Darknet", root);
+        var layer = Layer("Darknet", root, dim: false);
         // The bezel is the screen's thick outline: one quad, not two on top of each other.
         var laptop = Rect("Laptop", layer, Centre, Centre, BoxPosition, BoxSize);
         var glass = Panel(laptop, Screen, 30f);
