@@ -68,6 +68,25 @@ public class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_place_a_first_window_is_given_is_kept_on_quit_without_a_write_of_its_own_while_playing()
+    {
+        using var engine = new TempEngine(out var e);
+        var p = new PlayerSettings(e, Loaded(new GameSettings()));
+        var window = new FakeWindow();
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        e.StepSeconds((float)PlayerSettings.SaveDelaySeconds * 4f);
+        e.Saves.Flush();
+        Assert.True(p.Current.WindowPlaced);
+        Assert.Equal(0, e.Saves.WritesOf(SettingsFile.FileName));
+
+        e.Quit();
+        e.Saves.Flush();
+        Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
+        var saved = SettingsFile.FromJson(File.ReadAllText(Path.Combine(e.Data.Root, SettingsFile.FileName)), w => Assert.Fail(w));
+        Assert.Equal((true, 10, 20), (saved.WindowPlaced, saved.WindowX, saved.WindowY));
+    }
+
+    [Fact]
     public void A_change_is_written_once_things_settle_and_the_window_is_followed_unless_the_command_line_fixed_it()
     {
         using var engine = new TempEngine(out var e);
@@ -89,6 +108,13 @@ public class PlayerSettingsTests : IDisposable
         e.Step(1f / 60f);
         e.Saves.Flush();
         Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
+
+        // Moved by the player: written after the quiet spell without being asked.
+        window.Geometry = window.Geometry with { X = 300, Y = 200 };
+        e.StepSeconds((float)PlayerSettings.SaveDelaySeconds + 0.2f);
+        e.Saves.Flush();
+        Assert.Equal(2, e.Saves.WritesOf(SettingsFile.FileName));
+        Assert.Equal((300, 200), (p.Current.WindowX, p.Current.WindowY));
 
         var fixedRun = new PlayerSettings(e, Loaded(new GameSettings()), new RunOverrides { Size = (640, 360) });
         fixedRun.Attach(window, new Canopy.Desktop.Input.InputMapper());
