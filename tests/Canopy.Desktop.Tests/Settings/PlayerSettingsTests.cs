@@ -24,6 +24,15 @@ public class PlayerSettingsTests : IDisposable
 
     private static SettingsFile.LoadResult Loaded(GameSettings s) => new(s, true, true);
 
+    /// <summary>First-run settings with a window at (10, 20) attached.</summary>
+    private static (PlayerSettings, FakeWindow) Attached(Canopy.Engine.Engine e)
+    {
+        var p = new PlayerSettings(e, Loaded(new GameSettings()));
+        var window = new FakeWindow();
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        return (p, window);
+    }
+
     [Fact]
     public void The_command_line_wins_for_its_run_and_otherwise_the_settings_open_the_window()
     {
@@ -71,9 +80,7 @@ public class PlayerSettingsTests : IDisposable
     public void The_place_a_first_window_is_given_is_kept_on_quit_without_a_write_of_its_own_while_playing()
     {
         using var engine = new TempEngine(out var e);
-        var p = new PlayerSettings(e, Loaded(new GameSettings()));
-        var window = new FakeWindow();
-        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        var (p, window) = Attached(e);
         e.StepSeconds((float)PlayerSettings.SaveDelaySeconds * 4f);
         e.Saves.Flush();
         Assert.True(p.Current.WindowPlaced);
@@ -90,11 +97,9 @@ public class PlayerSettingsTests : IDisposable
     public void A_change_is_written_once_things_settle_and_the_window_is_followed_unless_the_command_line_fixed_it()
     {
         using var engine = new TempEngine(out var e);
-        var p = new PlayerSettings(e, Loaded(new GameSettings()));
-        var window = new FakeWindow();
-        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        var (p, window) = Attached(e);
         e.Step(1f / 60f);
-        // The window's place and size are taken in, then written after a short quiet spell.
+        // The window's place is taken in; on its own it waits for the next change or the quit.
         Assert.True(p.Current.WindowPlaced);
         Assert.Equal((10, 20), (p.Current.WindowX, p.Current.WindowY));
         Assert.Equal(0, e.Saves.WritesOf(SettingsFile.FileName));
