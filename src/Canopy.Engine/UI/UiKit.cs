@@ -233,7 +233,7 @@ public sealed class ScrollIndicator : Behaviour
 
 /// <summary>
 /// Keeps a rect inside its parent: when the parent is smaller than the rect and a margin, the rect is shrunk
-/// evenly about its pivot until it fits, and back to its own size when there is room. A panel laid out for a
+/// evenly about its pivot until it fits, and given back its size as the parent grows. A panel laid out for a
 /// large canvas so stays whole at a large interface scale or in a small window.
 /// </summary>
 public sealed class ScaleToFit : Behaviour
@@ -249,13 +249,22 @@ public sealed class ScaleToFit : Behaviour
         return MathF.Min(1f, MathF.Min(w / size.X, h / size.Y));
     }
 
+    // The scale this last gave the rect; below 1 only while the rect is too big for its parent.
+    private float given = 1f;
+
     protected internal override void OnEnable() => LateUpdate();
 
+    // Only ever caps the scale, so a panel's own pop or press animation still plays: below the fit it is left
+    // alone, above it is held at the fit, and a scale this set is given back as the parent grows.
     protected internal override void LateUpdate()
     {
         if (Transform is not RectTransform rt || rt.Parent is not RectTransform parent) return;
         float s = Fit(rt.Size, parent.Size, Margin);
-        var want = new Vector3(s, s, 1f);
-        if (rt.LocalScale != want) rt.LocalScale = want;
+        float now = rt.LocalScale.X;
+        if ((s < 1f && now > s + 1e-4f) || (MathF.Abs(now - given) < 1e-4f && given != s && given < 1f))
+        {
+            rt.LocalScale = new Vector3(s, s, 1f);
+            given = s;
+        }
     }
 }

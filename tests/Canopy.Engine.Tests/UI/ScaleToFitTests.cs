@@ -22,6 +22,16 @@ public class ScaleToFitTests : UiFixture
         Assert.Equal(eh, r.Height, 0.5f);
         Assert.Equal(new Vector2(w, h) * 0.5f, r.Center);   // still centred
 
+        // The dialog's own pop animation plays below the fit and is held at it above.
+        float fit = box.LocalScale.X;
+        // (With room enough it never touches the scale, an overshooting pop included.)
+        foreach (var (set, kept) in new[] { (0.1f, 0.1f), (1.2f, fit < 1f ? fit : 1.2f), (1f, fit) })
+        {
+            box.LocalScale = new Vector3(set, set, 1f);
+            Engine.Step(1f / 60f);
+            Assert.Equal(kept, box.LocalScale.X, 4);
+        }
+
         // The window grows: back to its own size.
         Engine.Render.ScreenSize = new Vector2(2000, 2000);
         Engine.Step(1f / 60f);
