@@ -188,6 +188,7 @@ public class WindowTests : IDisposable
             Assert.Equal(want.Name, host.Quality.Name);
             Assert.Equal(want.CheapSpecular, host.Quality.CheapSpecular);
             Assert.Equal(want.MaxPointLights, host.Quality.MaxPointLights);
+            Assert.Equal(want.UnrolledLights, host.Quality.UnrolledLights);
             Assert.Equal(scale ?? want.RenderScale, host.Quality.RenderScale);
             Assert.Equal(msaa, host.Quality.Msaa);                  // fixed when the window was made
             Assert.Equal(want.Msaa == msaa, whole);
