@@ -161,7 +161,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
-        if (hit.GetComponentInParent<customerIntrection>() is { IsEventOnCustomer: true } customer)
+        // A customer whose tap is switched off (one waiting behind another, one only walking) offers nothing.
+        if (hit.GetComponentInParent<customerIntrection>() is { IsActiveAndEnabled: true, IsEventOnCustomer: true } customer)
         {
             DropClicks(button);
             clickCustomer = customer.GameObject;
