@@ -35,6 +35,11 @@ public static class AdPacingSetup
         root.AddComponent<AdsManager>(m => m.CashLevelWise = (int[])content.Levels.CashLevelWise.Clone());
 
         var canvas = HouseAdViews.OverlayCanvas(CanvasName, root.Transform, SortingOrder);
+        if (hud != null)
+        {
+            hud.LoadingAd = LoadingOverlay(canvas);
+            RewardedButtons.AddToOutOfPanels(hud);
+        }
         var pacing = content.Adverts.pacing;
         return root.AddComponent<AdsRespnseHandle>(h =>
         {
@@ -61,6 +66,28 @@ public static class AdPacingSetup
         pill.GameObject.SetActive(false);
         return pill.GameObject;
     }
+
+    /// <summary>
+    /// The advert-loading overlay: the window dims and a spinner turns from a request for a full-window advert
+    /// until it is on screen; it catches the pointer meanwhile.
+    /// </summary>
+    private static GameObject LoadingOverlay(RectTransform canvas)
+    {
+        var back = Ui.CreateStretched(LoadingOverlayName, canvas);
+        back.GameObject.AddComponent<Image>().Color = HudKit.DimColor;
+        var pill = HudKit.Rect("Box", back, Centre, Centre, Vector2.Zero, V(520f, 120f));
+        var bg = HudKit.Panel(pill, HudKit.DialogColor, 60f);
+        bg.OutlineWidth = 3f;
+        bg.OutlineColor = HudKit.ButtonColor;
+        var spinner = HudKit.Icon("Spinner", pill, "spinner", V(0f, 0.5f), V(70f, 0f), 76f);
+        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        HudKit.Label("Text", pill, LoadingOverlayText, 38f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(130f, 0f), V(370f, 80f), bold: true);
+        back.GameObject.SetActive(false);
+        return back.GameObject;
+    }
+
+    public const string LoadingOverlayName = "AdLoading";
+    public const string LoadingOverlayText = "Loading advert...";
 
     private static void BuildLoadingPanel(RectTransform canvas, AdsRespnseHandle h)
     {
