@@ -2,6 +2,7 @@ using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
 using Canopy.Game.Monetisation;
+using Canopy.Game.Platform;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Content;
@@ -39,6 +40,7 @@ public static class AdPacingSetup
         {
             hud.LoadingAd = LoadingOverlay(canvas);
             RewardedButtons.AddToOutOfPanels(hud);
+            ClearOfTheHud(hud);
         }
         var pacing = content.Adverts.pacing;
         return root.AddComponent<AdsRespnseHandle>(h =>
@@ -65,6 +67,34 @@ public static class AdPacingSetup
         pill.GameObject.AddComponent<PanelPopIn>();
         pill.GameObject.SetActive(false);
         return pill.GameObject;
+    }
+
+    /// <summary>
+    /// The banner and the medium rectangle keep clear of the HUD's counters: the banner under the header, the
+    /// medium rectangle under the strains' stock rows; the pause panel's box keeps under the banner, so every
+    /// button of it stays in reach while the banner shows.
+    /// </summary>
+    private static void ClearOfTheHud(UIManager hud)
+    {
+        if (AdManager.Instance?.sdk is not HouseAdNetwork network) return;
+        var header = hud.HeaderUI?.Transform as RectTransform;
+        var banner = network.BannerView?.Transform as RectTransform;
+        if (banner != null) KeepUnder(banner, header);
+        if (network.MRecView?.Transform is RectTransform mrec)
+        {
+            var rows = new List<RectTransform?> { header };
+            if (hud.Transform.Find("Stock") is { } stock)
+                for (int i = 0; i < stock.ChildCount; i++) rows.Add(stock.GetChild(i) as RectTransform);
+            KeepUnder(mrec, rows.ToArray());
+        }
+        if (hud.PausePanel?.Transform.Find("Box") is RectTransform pauseBox && banner != null) KeepUnder(pauseBox, banner);
+    }
+
+    // The views outlive the scene: one keeper each, pointed at this scene's HUD.
+    private static void KeepUnder(RectTransform rt, params RectTransform?[] above)
+    {
+        var keeper = rt.GameObject.GetComponent<KeepBelow>() ?? rt.GameObject.AddComponent<KeepBelow>();
+        keeper.Above = above;
     }
 
     /// <summary>

@@ -59,6 +59,10 @@ public static class RewardedButtons
     {
         var box = panel.Transform.Find("Box") as RectTransform ?? (RectTransform)panel.Transform;
         box.SizeDelta += V(0f, RowHeight);
+        // What sits in the middle keeps its place under the title; the new row opens over the buttons.
+        for (int i = 0; i < box.ChildCount; i++)
+            if (box.GetChild(i) is RectTransform child && child.AnchorMin.Y == 0.5f && child.AnchorMax.Y == 0.5f)
+                child.AnchoredPosition += V(0f, RowHeight * 0.5f);
         var button = HudKit.Button(AdvertButtonName, box, V(0.5f, 0f), V(0.5f, 0f), V(0f, 40f + 96f + 24f), V(560f, 100f), color: StoreHud.AdvertColor);
         HudKit.Icon("Icon", button.Transform, "advert", V(0f, 0.5f), V(56f, 0f), 66f);
         HudKit.Label("Label", button.Transform, "Watch for", 38f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(102f, 0f), V(210f, 70f), bold: true);
