@@ -97,6 +97,24 @@ internal static class AdSessionExtensions
         return (ads, s.Network(), events);
     }
 
+    /// <summary>Watches the rewarded advert on show to its end and closes it, as the player does.</summary>
+    public static void WatchRewardedToTheEnd(this PlaySession s)
+    {
+        s.WaitUntil(() => s.Network().IsShowingRewarded, 5f, "the rewarded advert");
+        s.WaitUntil(() => s.Network().RewardGranted, s.Network().RewardedSeconds + 1f, "the reward");
+        s.Tap(AdPaths.RewardedClose);
+        s.Step(2);
+        Assert.False(s.Network().IsShowingFullscreen);
+    }
+
+    /// <summary>The bytes the game thread allocated over <paramref name="frames"/> frames.</summary>
+    public static long BytesOver(this PlaySession s, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Waits for the adverts, then shows the banner and the medium rectangle.</summary>
     public static void ShowBannerAndMRec(this PlaySession s)
     {

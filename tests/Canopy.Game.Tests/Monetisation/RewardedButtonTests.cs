@@ -12,15 +12,6 @@ public class RewardedButtonTests
 {
     private const string LoadingOverlay = "Adverts/AdvertPanels/AdLoading";
 
-    private static void WatchToTheEnd(PlaySession s)
-    {
-        s.WaitUntil(() => s.Network().IsShowingRewarded, 5f, "the rewarded advert");
-        s.WaitUntil(() => s.Network().RewardGranted, s.Network().RewardedSeconds + 1f, "the reward");
-        s.Tap(AdPaths.RewardedClose);
-        s.Step(2);
-        Assert.False(s.Network().IsShowingFullscreen);
-    }
-
     private static GameObject Panel(PlaySession s, string panel) => panel switch
     {
         "OutOfEnergy" => s.Hud.OutOfEnergy!,
@@ -46,7 +37,7 @@ public class RewardedButtonTests
         s.Tap(button);
         s.Step(2);
         Assert.Equal(before, s.Pref(counter));
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.Equal(before + gain, s.Pref(counter));
         // The gold reward closes its panel; the others leave theirs to the player.
         Assert.Equal(panel != "OutOfGold", Panel(s, panel).ActiveSelf);
@@ -79,7 +70,7 @@ public class RewardedButtonTests
 
         int gold = s.Pref("TotalGold");
         s.Tap(button);
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.Equal(gold + AdsManager.GoldReward, s.Pref("TotalGold"));
     }
 
@@ -153,7 +144,7 @@ public class RewardedButtonTests
         s.Step();
         int boosters = s.Pref("TotalNiutrients1");
         s.Game.GiveNiutrientReward(1);
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.Equal(boosters + 1, s.Pref("TotalNiutrients1"));
         Assert.False(s.StoreIsOpen);
         Assert.False(s.Active(PlaySession.UpgradesRoot));

@@ -43,17 +43,19 @@ public static class AdPacingSetup
             ClearOfTheHud(hud);
         }
         var pacing = content.Adverts.pacing;
+        var warning = Warning(canvas);
+        if (hud?.HeaderUI?.Transform is RectTransform header) KeepUnder((RectTransform)warning.Transform, header);
         return root.AddComponent<AdsRespnseHandle>(h =>
         {
             h.isTimeBaseAd = pacing.isTimeBaseAd;
             h.timeForAd = pacing.timeForAd;
             h.timeForEventAd = pacing.timeForEventAd;
-            h.interruptiveADPanel = Warning(canvas);
+            h.interruptiveADPanel = warning;
             BuildLoadingPanel(canvas, h);
         });
     }
 
-    // A pill under the header: a clock and "Ad is coming in 3" (the text is the panel's first child).
+    // A pill under the header (kept there at every window shape): a clock and "Ad is coming in 3" (the text is the panel's first child).
     private static GameObject Warning(RectTransform canvas)
     {
         var pill = HudKit.Rect("AdComing", canvas, V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(520f, 84f));
