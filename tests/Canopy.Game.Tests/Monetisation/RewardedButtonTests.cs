@@ -131,6 +131,27 @@ public class RewardedButtonTests
         }
     }
 
+    [Fact]
+    public void A_network_lost_while_the_rewarded_loading_panel_waits_leaves_the_connection_panels_retry_in_reach()
+    {
+        var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1), launch: false);
+        using (s)
+        {
+            Platform.HouseAdFill.Set(s.Engine, Platform.AdFill.None);
+            s.Launch();
+            s.Game.GiveGoldReward();
+            s.Step();
+            Assert.True(s.Active("Adverts/AdvertPanels/RewardedLoading"));
+            s.Engine.Device.Reachability = NetworkReachability.NotReachable;
+            s.Step(2);
+            Assert.True(s.Active("HUD/ConnectionError"));
+            s.Engine.Device.Reachability = NetworkReachability.ViaLocalAreaNetwork;
+            // The click fails when something covers the button.
+            s.Click("HUD/ConnectionError/Box/Retry");
+            Assert.False(s.Active("HUD/ConnectionError"));
+        }
+    }
+
     // A booster reward closes the store or the upgrades shop, whichever shows, through its own close.
     [Theory]
     [InlineData("store")]

@@ -41,6 +41,13 @@ public static class AdPacingSetup
             hud.LoadingAd = LoadingOverlay(canvas);
             RewardedButtons.AddToOutOfPanels(hud);
             ClearOfTheHud(hud);
+            // The connection panel waits over these panels too, so its retry stays in reach of a lost network
+            // that comes while the rewarded advert's loading panel shows.
+            if (hud.ConnectionError?.GetComponent<Canvas>() is { } connection)
+            {
+                connection.OverrideSorting = true;
+                connection.SortingOrder = SortingOrder + 1;
+            }
         }
         var pacing = content.Adverts.pacing;
         var warning = Warning(canvas);
