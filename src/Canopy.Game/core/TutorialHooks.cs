@@ -23,6 +23,15 @@ public static class TutorialHooks
     /// <summary>Hides the second volume of the first trail; the tutorial will answer.</summary>
     public static void HideTutorialSecondCollider() { }
 
+    /// <summary>Hides the volume by the counter that the first customer's trail ends in; the tutorial will answer.</summary>
+    public static void HideTutorialThirdCollider() { }
+
+    /// <summary>Shows the footprints to the second tutorial customer; the tutorial will answer.</summary>
+    public static void ShowFootStepsToCustomer2() { }
+
+    /// <summary>Shows the footprints from the counter back to the shelf after a tutorial sale; the tutorial will answer.</summary>
+    public static void ShowFootstepsToShelf() { }
+
     /// <summary>Tells the hint bar whether a customer is being served (it holds its hints meanwhile).</summary>
     public static void SetCustomerServing(bool serving)
     {

@@ -36,7 +36,7 @@ public partial class UIManager : Singleton<UIManager>
     public Text? PickButtonText;
     public GameObject? PausePanel;
     public SettingBtns? SoundSettings;
-    /// <summary>The overlay shown from a request for a full-window advert until it is on screen.</summary>
+    /// <summary>The overlay shown while an advert loads (none until the adverts build one).</summary>
     public GameObject? LoadingAd;
     /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
     public UiEvent OnRetryRewardEvent = new();
@@ -100,12 +100,14 @@ public partial class UIManager : Singleton<UIManager>
         if (CashRewardMarket != null) CashRewardMarket.Value = string.Format("Get\n   {0}", reward);
     }
 
-    /// <summary>The last level whose cash advert reward the reward texts show.</summary>
-    public const int CashTextLevelCap = 5;
+    /// <summary>The highest level whose cash advert reward the texts name.</summary>
+    public const int CashRewardLevelCap = 5;
 
-    /// <summary>The cash advert's reward for the current level (at most the fifth's), when the advert rewards exist.</summary>
+    /// <summary>The cash advert's reward for the current level, when the advert rewards exist.</summary>
     private static string CashAdvertReward()
-        => Monetisation.AdsManager.Instance is { } ads ? CounterFormat.Plain(ads.CashRewardAt(Math.Min(levelManeger.SavedLevel, CashTextLevelCap))) : "";
+        => Monetisation.AdsManager.Instance is { } ads
+            ? CounterFormat.Plain(ads.CashRewardAt(Math.Min(levelManeger.SavedLevel, CashRewardLevelCap)))
+            : "";
 
     public void ActiveOutofEnergy() => OutOfEnergy?.SetActive(true);
 

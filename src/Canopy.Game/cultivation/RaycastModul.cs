@@ -34,7 +34,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     private Action? slotClick, customerClick, potLongPress;
     private Action? potClick;
     private UIManager? potClickOwner;
-    private static readonly Action LaptopClick = CustomerHooks.ConnectingToDarkWeb;
+    private static readonly Action LaptopClick = () => CustomerManager.Instance?.ConnectingToDarkWeb();
 
     protected override void Awake()
     {
@@ -173,7 +173,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
 
         if (hit.CompareTag(LaptopTag))
         {
-            if (GameManager1.TutorialRunning && !CustomerHooks.TutorialCustomerGenerated)
+            if (GameManager1.TutorialRunning && !(CustomerManager.Instance?.TutorialCustomerGenrated ?? false))
             {
                 ShowTutorialHand(true);
                 TutorialHooks.HideTutorialSecondCollider();

@@ -4,44 +4,13 @@ using Canopy.Game.Monetisation;
 namespace Canopy.Game.Tests.Monetisation;
 
 /// <summary>
-/// The rewarded buttons as the player meets them: the out-of panels' advert buttons paying after their advert,
-/// the buttons held back without a network until the connection panel's retry finds it, the advert-loading
-/// overlay between a request and its advert, and the store and upgrades shop closing after a booster reward.
+/// The rewarded buttons as the player meets them: held back without a network until the connection panel's retry
+/// finds it, the advert-loading overlay between a request and its advert, and the store and upgrades shop closing
+/// after a booster reward.
 /// </summary>
 public class RewardedButtonTests
 {
     private const string LoadingOverlay = "Adverts/AdvertPanels/AdLoading";
-
-    private static GameObject Panel(PlaySession s, string panel) => panel switch
-    {
-        "OutOfEnergy" => s.Hud.OutOfEnergy!,
-        "OutOfGold" => s.Hud.OutofGold!,
-        _ => s.Hud.OutOfCash!,
-    };
-
-    // Each row: the panel, the level, the counter it pays into, what that counter gains, and the amount its label shows.
-    [Theory]
-    [InlineData("OutOfEnergy", 0, "TotalEnergy", 30, "30")]
-    [InlineData("OutOfGold", 0, "TotalGold", 2, "2")]
-    [InlineData("OutOfCash", 0, "TotalCoins", 50, "50")]
-    [InlineData("OutOfCash", 5, "TotalCoins", 250, "250")]
-    public void An_out_of_panels_advert_button_pays_what_its_label_says_once_its_advert_is_watched(string panel, int level, string counter, int gain, string label)
-    {
-        using var s = PlaySession.AfterTheTutorial(p => p.SetInt("currentLevel", level));
-        s.WaitForAdverts();
-        if (counter == GameManager1.Energy) s.Engine.Prefs.SetInt(GameManager1.Energy, 0);
-        Panel(s, panel).SetActive(true);
-        string button = "HUD/" + panel + "/Box/Advert";
-        Assert.Equal(label, s.Text(button + "/Reward/Amount"));
-        int before = s.Pref(counter);
-        s.Tap(button);
-        s.Step(2);
-        Assert.Equal(before, s.Pref(counter));
-        s.WatchRewardedToTheEnd();
-        Assert.Equal(before + gain, s.Pref(counter));
-        // The gold reward closes its panel; the others leave theirs to the player.
-        Assert.Equal(panel != "OutOfGold", Panel(s, panel).ActiveSelf);
-    }
 
     [Fact]
     public void Without_a_network_a_rewarded_button_is_held_back_until_the_connection_panels_retry_finds_the_network()

@@ -39,7 +39,6 @@ public static class AdPacingSetup
         if (hud != null)
         {
             hud.LoadingAd = LoadingOverlay(canvas);
-            RewardedButtons.AddToOutOfPanels(hud);
             ClearOfTheHud(hud);
             // The connection panel waits over these panels too, so its retry stays in reach of a lost network
             // that comes while the rewarded advert's loading panel shows.

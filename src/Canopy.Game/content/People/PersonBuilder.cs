@@ -25,6 +25,12 @@ public static class PersonBuilder
     /// <summary>The one surface every person is drawn with; the colours are in the meshes.</summary>
     public static readonly Material Skin = new("Person", Color.White) { Smoothness = 0.22f };
 
+    /// <summary>
+    /// A person's parts cast shadows within this of the camera: further off the shadow is a few pixels at the
+    /// feet, and the thirteen shadow draws a person costs are better spent elsewhere.
+    /// </summary>
+    public const float ShadowDistance = 12f;
+
     public static PersonRig Build(GameObject root, PersonSpec spec, PersonParts parts)
     {
         var body = new PersonBody(spec.Height, spec.Build, spec.Female);
@@ -64,7 +70,7 @@ public static class PersonBuilder
     private static Transform Joint(string name, Transform parent, Vector3 at, Mesh? mesh)
     {
         var go = GameObject.Create(name, parent, at);
-        if (mesh != null) MeshRenderer.Add(go, mesh, Skin);
+        if (mesh != null) MeshRenderer.Add(go, mesh, Skin).ShadowDistance = ShadowDistance;
         return go.Transform;
     }
 }
