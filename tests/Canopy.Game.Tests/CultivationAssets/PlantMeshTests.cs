@@ -14,7 +14,7 @@ public class PlantMeshTests
         using var f = new AssetFixture();
         var mesh = f.Assets.PlantMeshes[strain];
         Assert.Equal(new[] { "Height", "Leaves", "Branches", "Buds" }, mesh.BlendShapes.Select(b => b.Name));
-        Assert.InRange(mesh.Vertices.Length, 600, 1800);
+        Assert.InRange(mesh.Vertices.Length, 600, 2000);
         Assert.Equal(2, mesh.SubmeshCount);
         Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
         Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));

@@ -84,12 +84,12 @@ internal sealed class PlantGenerator
     private static readonly float[] NodeGrown = { 0.07f, 0.15f, 0.32f, 0.50f, 0.67f, 0.83f, 1.00f };
     private static readonly float[] NodeSeedling = { 0.040f, 0.056f, 0.063f, 0.068f, 0.071f, 0.074f, 0.077f };
     // Fan leaves by node: the middle leaflet's length, the leaf's size on the seedling and its stalk.
-    private static readonly float[] LeafLength = { 0f, 0.150f, 0.150f, 0.130f, 0.105f, 0.080f };
+    private static readonly float[] LeafLength = { 0f, 0.150f, 0.155f, 0.140f, 0.120f, 0.095f };
     private static readonly float[] LeafSeedlingScale = { 0f, 0.22f, 0.09f, 0.05f, 0.03f, 0.02f };
     private static readonly float[] PetioleLength = { 0f, 0.060f, 0.055f, 0.042f, 0.030f, 0.016f };
     // Side branches at nodes 1 to 3: their length and how steeply they rise (radians).
-    private static readonly float[] BranchLength = { 0f, 0.20f, 0.16f, 0.11f };
-    private static readonly float[] BranchRise = { 0f, 0.80f, 0.88f, 0.98f };
+    private static readonly float[] BranchLength = { 0f, 0.22f, 0.18f, 0.12f };
+    private static readonly float[] BranchRise = { 0f, 0.66f, 0.78f, 0.92f };
 
     private Random rng = new(0);
     private MeshBuilder mesh = new();
@@ -122,7 +122,7 @@ internal sealed class PlantGenerator
         for (int node = 1; node <= FanNodes; node++)
         {
             float az = phase + node * MathF.PI * 0.5f + R(-0.15f, 0.15f);
-            int count = node switch { 1 or 2 => leaflets, 3 => Math.Min(leaflets, 5), _ => 3 };
+            int count = node switch { 1 or 2 => leaflets, 3 or 4 => Math.Min(leaflets, 5), _ => 3 };
             for (int side = 0; side < 2; side++)
             {
                 float a = az + side * MathF.PI;
@@ -253,7 +253,7 @@ internal sealed class PlantGenerator
         var right = Vector3.Cross(Vector3.UnitY, dir);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(dir, right);
-        float w = length * leafletWidth * 1.9f;
+        float w = length * leafletWidth * 2.3f;
         var under = new Color(0.98f, 1f, 0.9f);
         Span<Vector3> pts = stackalloc Vector3[3];
         var tipPoint = root + dir * length;
@@ -326,15 +326,17 @@ internal sealed class PlantGenerator
             mesh.Quad(ring0[i], ring0[j], ring1[j], ring1[i], Stem);
         }
 
-        // A three-leaflet fan leaf half way out, turned off the branch's line so it fills beside it.
+        // A fan leaf half way out (five leaflets on the long low branches), turned off the branch's line so it
+        // fills beside it.
         float leafAz = azimuth + (node % 2 == 0 ? 0.9f : -0.9f) + R(-0.2f, 0.2f);
-        FanLeaflets(start + reach * 0.55f, leafAz, 3, (0.130f - 0.015f * node) * heightScale * g.Leaves, LeafShade(0.25f + 0.2f * node), 0f);
+        FanLeaflets(start + reach * 0.55f, leafAz, node == 1 ? 5 : 3, (0.130f - 0.015f * node) * heightScale * g.Leaves, LeafShade(0.25f + 0.2f * node), 0f);
 
-        // Two sugar leaves hugging the cola.
-        for (int k = -1; k <= 1; k += 2)
+        // Three sugar leaves round the cola, so it sits in leaves rather than on a bare twig.
+        for (int k = -1; k <= 1; k++)
         {
-            float len = 0.055f * heightScale * g.Leaves;
-            Leaflet(tipPoint - dir * 0.004f, Direction(azimuth + k * L(0.2f, 0.55f, g.Leaves), L(0.9f, 0.35f, g.Leaves)), len, L(0.7f, 0.35f, g.Leaves), LeafShade(0.9f));
+            float len = (k == 0 ? 0.065f : 0.055f) * heightScale * g.Leaves;
+            float az = azimuth + k * L(0.2f, 0.65f, g.Leaves) + (k == 0 ? MathF.PI : 0f);
+            Leaflet(tipPoint - dir * 0.004f, Direction(az, L(0.9f, 0.35f, g.Leaves)), len, L(0.7f, 0.35f, g.Leaves), LeafShade(0.9f));
         }
 
         mesh.Submesh = PlantMesh.BudSubmesh;
