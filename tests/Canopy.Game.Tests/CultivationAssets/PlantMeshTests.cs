@@ -14,7 +14,7 @@ public class PlantMeshTests
         using var f = new AssetFixture();
         var mesh = f.Assets.PlantMeshes[strain];
         Assert.Equal(new[] { "Height", "Leaves", "Branches", "Buds" }, mesh.BlendShapes.Select(b => b.Name));
-        Assert.InRange(mesh.Vertices.Length, 600, 1600);
+        Assert.InRange(mesh.Vertices.Length, 600, 2000);
         Assert.Equal(2, mesh.SubmeshCount);
         Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
         Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
@@ -101,21 +101,26 @@ public class PlantMeshTests
         Assert.True(fat.Width / fat.Height > 1.5f * (slim.Width / slim.Height), $"fat {fat}, slim {slim}");
     }
 
-    [Fact]
-    public void Seedling_and_grown_plant_have_sensible_sizes_in_the_pot()
+    [Theory]
+    [MemberData(nameof(Strains))]
+    public void Seedling_and_grown_plant_have_sensible_sizes_in_the_pot(int strain)
     {
         using var f = new AssetFixture();
         var pot = f.Pot(0);
         var rig = pot.GetComponent<PotRig>()!;
-        var (plant, sr) = f.Plant(pot, 0, 100f);
+        var (plant, sr) = f.Plant(pot, strain, 100f);
         var seedling = sr.DrawMesh!.Bounds.Transformed(plant.Transform.LocalToWorldMatrix);
         for (int i = 0; i < 4; i++) sr.SetBlendShapeWeight(i, 0f);
         var grown = sr.DrawMesh!.Bounds.Transformed(plant.Transform.LocalToWorldMatrix);
 
         Assert.InRange(seedling.Size.Y, 0.04f, 0.12f);
         Assert.InRange(seedling.Size.X, 0.02f, 0.12f);
-        Assert.InRange(grown.Size.Y, 0.4f, 0.8f);
-        Assert.InRange(grown.Size.X, 0.2f, 0.6f);
+        // A grown plant is a bush over its pot, not a stalk in it: half as tall again as the pot or more, and at
+        // least about as wide, both ways across.
+        float potWidth = rig.Collider!.Size.X;
+        Assert.InRange(grown.Size.Y / rig.RimHeight, 1.4f, 2.3f);
+        Assert.InRange(grown.Size.X / potWidth, 0.9f, 1.8f);
+        Assert.InRange(grown.Size.Z / potWidth, 0.9f, 1.8f);
         // It stands on the soil, not in the pot's wall or below it.
         Assert.InRange(grown.Min.Y, rig.SoilHeight - 0.02f, rig.SoilHeight + 0.02f);
         Assert.InRange(seedling.Min.Y, rig.SoilHeight - 0.02f, rig.SoilHeight + 0.02f);

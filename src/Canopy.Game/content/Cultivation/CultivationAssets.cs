@@ -424,6 +424,7 @@ public sealed class CultivationAssets
         rig.Outline = outline;
         rig.OwnMaterial = PlantMaterials[strain];
         rig.GlowMaterial = PlantGlowMaterials[strain];
+        root.AddComponent<Canopy.Game.Cultivation.PlantSway>();
 
         // In anchor units: the anchors' parent squeezes height, so this sits near the grown plant's top.
         var fx = GameObject.Create("Sparkles", root.Transform, new Vector3(0f, 0.42f * Content.Strains[strain].height / PlantMesh.AnchorYScale, 0f));

@@ -60,9 +60,16 @@ internal static class PlantMesh
 }
 
 /// <summary>Lays out one strain's plant for a given growth; the same calls in the same order for any growth.</summary>
+/// <remarks>
+/// The grown plant is a bush: five pairs of fan leaves up the stem, each pair turned a quarter from the last,
+/// and side branches between them, long at the foot and short near the top, each with a fan leaf of its own and
+/// a cola at its tip, so the crown fills the space above the pot. Every leaflet is one folded diamond (two
+/// triangles a side): fill, not points, is what a room of plants costs a software-rendered frame, so the leaves
+/// are few and broad rather than many and fine.
+/// </remarks>
 internal sealed class PlantGenerator
 {
-    private const int StemSides = 5;
+    private const int StemSides = 5, FanNodes = 5, BranchNodes = 3;
     private static readonly Color Stem = new(0.78f, 0.80f, 0.62f);
     private static readonly Color StemBase = new(0.70f, 0.70f, 0.52f);
     private static readonly Color Cotyledon = new(1.0f, 1.0f, 0.78f);
@@ -73,14 +80,16 @@ internal sealed class PlantGenerator
     // colas, narrow-leafed ones long, slim spears.
     private readonly float budGirth, budLength;
 
-    // Stem nodes: 0 cotyledons, 1 to 4 fan-leaf pairs; the last entry is the stem's top under the cola.
-    // The lowest fan leaves sit low, so a grown plant fills out above its pot instead of standing on a bare stalk.
-    private static readonly float[] NodeGrown = { 0.10f, 0.24f, 0.46f, 0.68f, 0.86f, 1.00f };
-    private static readonly float[] NodeSeedling = { 0.040f, 0.058f, 0.066f, 0.071f, 0.074f, 0.077f };
-    // Leaf area is what a grown room's frame pays for on a software renderer: sixteen plants of larger leaves cost more than their points.
-    private static readonly float[] LeafLength = { 0f, 0.165f, 0.150f, 0.118f, 0.088f };
-    private static readonly float[] LeafSeedlingScale = { 0f, 0.22f, 0.09f, 0.04f, 0.025f };
-    private static readonly float[] PetioleLength = { 0f, 0.060f, 0.052f, 0.040f, 0.026f };
+    // Stem nodes: 0 cotyledons, 1 to 5 fan-leaf pairs; the last entry is the stem's top under the cola.
+    private static readonly float[] NodeGrown = { 0.07f, 0.15f, 0.32f, 0.50f, 0.67f, 0.83f, 1.00f };
+    private static readonly float[] NodeSeedling = { 0.040f, 0.056f, 0.063f, 0.068f, 0.071f, 0.074f, 0.077f };
+    // Fan leaves by node: the middle leaflet's length, the leaf's size on the seedling and its stalk.
+    private static readonly float[] LeafLength = { 0f, 0.150f, 0.155f, 0.140f, 0.120f, 0.095f };
+    private static readonly float[] LeafSeedlingScale = { 0f, 0.22f, 0.09f, 0.05f, 0.03f, 0.02f };
+    private static readonly float[] PetioleLength = { 0f, 0.060f, 0.055f, 0.042f, 0.030f, 0.016f };
+    // Side branches at nodes 1 to 3: their length and how steeply they rise (radians).
+    private static readonly float[] BranchLength = { 0f, 0.22f, 0.18f, 0.12f };
+    private static readonly float[] BranchRise = { 0f, 0.66f, 0.78f, 0.92f };
 
     private Random rng = new(0);
     private MeshBuilder mesh = new();
@@ -102,7 +111,7 @@ internal sealed class PlantGenerator
         g = growth;
         rng = new Random(seed);
         mesh = new MeshBuilder { Matrix = Matrix4x4.CreateScale(1f, 1f / PlantMesh.AnchorYScale, 1f) };
-        stemHeight = 0.36f * heightScale;
+        stemHeight = 0.33f * heightScale;
 
         float phase = R(0f, MathF.Tau);
         var lean = new Vector3(R(-0.012f, 0.012f), 0f, R(-0.012f, 0.012f));
@@ -110,15 +119,16 @@ internal sealed class PlantGenerator
         mesh.Submesh = PlantMesh.FoliageSubmesh;
         EmitStem(lean);
         EmitCotyledons(phase, lean);
-        int[] counts = { 0, leaflets, leaflets == 7 ? 5 : leaflets, 3, 3 };
-        for (int node = 1; node <= 4; node++)
+        for (int node = 1; node <= FanNodes; node++)
         {
             float az = phase + node * MathF.PI * 0.5f + R(-0.15f, 0.15f);
+            int count = node switch { 1 or 2 => leaflets, 3 or 4 => Math.Min(leaflets, 5), _ => 3 };
             for (int side = 0; side < 2; side++)
             {
                 float a = az + side * MathF.PI;
-                EmitFanLeaf(node, a, counts[node], lean);
-                if (node <= 3) EmitBranch(node, a + R(-0.25f, 0.25f), lean);
+                EmitFanLeaf(node, a, count, lean);
+                // Branches come out between the leaves, where the crown would otherwise show the stem.
+                if (node <= BranchNodes) EmitBranch(node, a + MathF.PI * 0.25f + R(-0.2f, 0.2f), lean);
             }
         }
         EmitCola(lean);
@@ -130,6 +140,8 @@ internal sealed class PlantGenerator
 
     // --- stem -------------------------------------------------------------------------------------------
 
+    private const int TopNode = FanNodes + 1;
+
     private float NodeY(int node) => L(NodeSeedling[node], NodeGrown[node] * stemHeight, g.Height);
 
     /// <summary>Centre of the stem at a node: height and lean both follow the height aspect only.</summary>
@@ -139,11 +151,11 @@ internal sealed class PlantGenerator
         return new Vector3(0f, NodeY(node), 0f) + lean * (f * f * g.Height);
     }
 
-    private float StemRadius(float fraction) => L(L(0.0035f, 0.0020f, fraction), L(0.0125f, 0.0055f, fraction), g.Height);
+    private float StemRadius(float fraction) => L(L(0.0035f, 0.0020f, fraction), L(0.0140f, 0.0055f, fraction), g.Height);
 
     private void EmitStem(Vector3 lean)
     {
-        int[] rings = { -1, 1, 2, 4, 5 };
+        int[] rings = { -1, 1, 3, 5, TopNode };
         Span<Vector3> prev = stackalloc Vector3[StemSides];
         Span<Vector3> cur = stackalloc Vector3[StemSides];
         for (int r = 0; r < rings.Length; r++)
@@ -163,7 +175,7 @@ internal sealed class PlantGenerator
             cur.CopyTo(prev);
         }
         // The growing tip closes the stem; the cola hides it once grown.
-        var tip = NodeCentre(5, lean) + new Vector3(0f, L(0.008f, 0.01f, g.Height), 0f);
+        var tip = NodeCentre(TopNode, lean) + new Vector3(0f, L(0.008f, 0.01f, g.Height), 0f);
         for (int i = 0; i < StemSides; i++)
             mesh.Triangle(prev[i], prev[(i + 1) % StemSides], tip, Stem);
     }
@@ -197,59 +209,65 @@ internal sealed class PlantGenerator
     private static Vector3 Direction(float azimuth, float elevation)
         => MeshBuilder.Dir(azimuth) * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
 
+    /// <summary>A leaf's shade: the low, old leaves darker, the young ones near the top lighter and warmer.</summary>
+    private Color LeafShade(float up)
+    {
+        float s = L(0.80f, 1.0f, up) + R(-0.06f, 0.06f);
+        float warm = R(-0.04f, 0.05f) + 0.05f * up;
+        return new Color((0.84f + warm) * s, 0.93f * s, (0.80f - warm) * s);
+    }
+
     /// <summary>A palmate fan leaf on a petiole: leaflets spread and droop as it grows.</summary>
     private void EmitFanLeaf(int node, float azimuth, int count, Vector3 lean)
     {
         float scale = L(LeafSeedlingScale[node], 1f, g.Leaves);
         var start = NodeCentre(node, lean) + MeshBuilder.Dir(azimuth) * StemRadius(NodeGrown[node]);
-        var petDir = Direction(azimuth, L(0.95f, 0.30f + 0.08f * node, g.Leaves));
+        var petDir = Direction(azimuth, L(0.95f, 0.35f + 0.08f * node, g.Leaves));
         var tip = start + petDir * (PetioleLength[node] * heightScale * scale);
-        Petiole(start, tip, L(0.0012f, 0.0022f, g.Leaves));
+        Petiole(start, tip, L(0.0012f, 0.0024f, g.Leaves));
+        FanLeaflets(tip, azimuth, count, LeafLength[node] * heightScale * scale, LeafShade(node / (float)FanNodes), droopMore: node <= 2 ? 0.15f : 0f);
+    }
 
-        float spreadGrown = count switch { 7 => 1.45f, 5 => 1.15f, _ => 0.75f };
+    /// <summary>A fan of folded leaflets from one point: the middle one longest, the outer ones shorter and drooping.</summary>
+    private void FanLeaflets(Vector3 at, float azimuth, int count, float length, Color shade, float droopMore)
+    {
+        float spreadGrown = count switch { >= 7 => 1.55f, 5 => 1.25f, _ => 0.80f };
         float spread = spreadGrown * L(0.28f, 1f, g.Leaves);
-        float length = LeafLength[node] * heightScale * scale;
         for (int k = 0; k < count; k++)
         {
             float t = count == 1 ? 0f : (float)k / (count - 1) * 2f - 1f;
-            float shorten = 1f - 0.58f * MathF.Pow(MathF.Abs(t), 1.3f);
-            float droop = L(0.18f, -0.30f, MathF.Abs(t));
-            float elev = L(0.85f, droop + R(-0.06f, 0.06f), g.Leaves);
-            float az = azimuth + t * spread + R(-0.04f, 0.04f);
-            var d = Direction(az, elev);
-            float shade = 0.9f + R(-0.06f, 0.06f);
-            // The big lower leaves are serrated; the small upper ones slim.
-            Leaflet(tip, d, length * shorten, L(0.70f, node <= 2 ? 0.26f : 0.30f, g.Leaves), shade, serrated: node <= 2);
+            float shorten = 1f - 0.55f * MathF.Pow(MathF.Abs(t), 1.3f);
+            float droop = L(0.45f, -0.15f - droopMore, MathF.Abs(t)) - droopMore * 0.5f;
+            float elev = L(0.85f, droop + R(-0.07f, 0.07f), g.Leaves);
+            float az = azimuth + t * spread + R(-0.05f, 0.05f);
+            Leaflet(at, Direction(az, elev), length * shorten * R(0.92f, 1.06f), L(0.70f, 0.28f, g.Leaves), shade * R(0.95f, 1.03f));
         }
     }
 
-    // A leaflet's edge points from base to tip, as (along, across) fractions of its length and half width.
-    private static readonly Vector2[] SerratedEdge = { new(0.22f, 0.8f), new(0.38f, 0.66f), new(0.55f, 0.9f) };
-    // The small upper and branch leaves, where a serrated edge would not show: two triangles a side.
-    private static readonly Vector2[] SlimEdge = { new(0.4f, 0.94f) };
-
-    /// <summary>One leaflet, serrated or slim, folded along its rib into a shallow V, seen from both sides.</summary>
-    private void Leaflet(Vector3 root, Vector3 dir, float length, float fold, float shade, bool serrated = true)
+    /// <summary>
+    /// One leaflet: a slim diamond widest a little past its base, folded along its rib into a shallow V and seen
+    /// from both sides. Each half is one triangle, the upper side tinted <paramref name="shade"/>.
+    /// </summary>
+    private void Leaflet(Vector3 root, Vector3 dir, float length, float fold, Color shade)
     {
         var right = Vector3.Cross(Vector3.UnitY, dir);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(dir, right);
-        float w = length * leafletWidth * 1.8f;
-        var top = new Color(0.86f * shade, 0.92f * shade, 0.84f * shade);
+        float w = length * leafletWidth * 2.3f;
         var under = new Color(0.98f, 1f, 0.9f);
-        var edge = serrated ? SerratedEdge : SlimEdge;
-        int n = edge.Length;
-        Span<Vector3> pts = stackalloc Vector3[n + 2];
+        Span<Vector3> pts = stackalloc Vector3[3];
         var tipPoint = root + dir * length;
+        // The tip droops a little below the leaflet's line, so the blade arches.
+        tipPoint -= up * (length * 0.12f * (1f - fold));
         for (int s = -1; s <= 1; s += 2)
         {
             var lat = right * (s * MathF.Cos(fold)) + up * MathF.Sin(fold);
-            // Fanned from the base, which sees every edge; the left half runs outward, the right half back, so both face up.
+            var wide = root + dir * (0.38f * length) + lat * w;
+            // The left half runs outward, the right half back, so both face up.
             pts[0] = root;
-            for (int k = 0; k < n; k++)
-                pts[s < 0 ? 1 + k : n + 1 - k] = root + dir * (edge[k].X * length) + lat * (edge[k].Y * w);
-            pts[s < 0 ? n + 1 : 1] = tipPoint;
-            TwoSided(pts, s < 0 ? top : top * 0.94f, under);
+            pts[1] = s < 0 ? wide : tipPoint;
+            pts[2] = s < 0 ? tipPoint : wide;
+            TwoSided(pts, s < 0 ? shade : shade * 0.93f, under);
         }
     }
 
@@ -275,20 +293,26 @@ internal sealed class PlantGenerator
 
     // --- branches and buds ------------------------------------------------------------------------------
 
-    /// <summary>A side branch in a leaf's axil, with a bud at its tip and a sugar leaf below the bud.</summary>
+    /// <summary>
+    /// A side branch rising from the stem, with a fan leaf part way out and a cola between two sugar leaves at
+    /// its tip.
+    /// </summary>
     private void EmitBranch(int node, float azimuth, Vector3 lean)
     {
-        float length = node switch { 1 => 0.13f, 2 => 0.10f, _ => 0.07f } * heightScale;
-        var dir = Direction(azimuth, 0.98f);
+        float length = BranchLength[node] * heightScale;
+        var dir = Direction(azimuth, BranchRise[node]);
         var start = NodeCentre(node, lean) + MeshBuilder.Dir(azimuth) * StemRadius(NodeGrown[node]);
-        var reach = dir * (length * g.Branches);
+        // How far out it reaches follows the branches aspect, how high it climbs the height aspect: two terms
+        // that add, so the shapes still sum to the seedling.
+        var reach = MeshBuilder.Dir(azimuth) * (length * MathF.Cos(BranchRise[node]) * g.Branches)
+            + Vector3.UnitY * (length * MathF.Sin(BranchRise[node]) * g.Height);
         var tipPoint = start + reach;
 
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         var up = Vector3.Cross(dir, right);
         Span<Vector3> ring0 = stackalloc Vector3[3];
         Span<Vector3> ring1 = stackalloc Vector3[3];
-        float r0 = 0.0055f * g.Branches, r1 = 0.0035f * g.Branches;
+        float r0 = 0.0060f * g.Branches, r1 = 0.0030f * g.Branches;
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.Tau * i / 3f;
@@ -302,39 +326,50 @@ internal sealed class PlantGenerator
             mesh.Quad(ring0[i], ring0[j], ring1[j], ring1[i], Stem);
         }
 
-        // A small three-leaflet leaf under the bud, turned off the branch's line.
-        float az = azimuth + (node == 1 ? 0.8f : -0.8f);
+        // A fan leaf half way out (five leaflets on the long low branches), turned off the branch's line so it
+        // fills beside it.
+        float leafAz = azimuth + (node % 2 == 0 ? 0.9f : -0.9f) + R(-0.2f, 0.2f);
+        FanLeaflets(start + reach * 0.55f, leafAz, node == 1 ? 5 : 3, (0.130f - 0.015f * node) * heightScale * g.Leaves, LeafShade(0.25f + 0.2f * node), 0f);
+
+        // Three sugar leaves round the cola, so it sits in leaves rather than on a bare twig.
         for (int k = -1; k <= 1; k++)
         {
-            float len = (k == 0 ? 0.09f : 0.065f) * heightScale * g.Leaves;
-            Leaflet(tipPoint - dir * 0.006f, Direction(az + k * L(0.2f, 0.75f, g.Leaves), L(0.9f, 0.05f - 0.12f * MathF.Abs(k), g.Leaves)), len, L(0.7f, 0.3f, g.Leaves), 0.97f, serrated: false);
+            float len = (k == 0 ? 0.065f : 0.055f) * heightScale * g.Leaves;
+            float az = azimuth + k * L(0.2f, 0.65f, g.Leaves) + (k == 0 ? MathF.PI : 0f);
+            Leaflet(tipPoint - dir * 0.004f, Direction(az, L(0.9f, 0.35f, g.Leaves)), len, L(0.7f, 0.35f, g.Leaves), LeafShade(0.9f));
         }
 
         mesh.Submesh = PlantMesh.BudSubmesh;
-        SideBud(tipPoint, dir, right, up, node switch { 1 => 1f, 2 => 0.85f, _ => 0.7f } * heightScale);
+        SideBud(tipPoint, dir, right, up, (node switch { 1 => 1.15f, 2 => 1.0f, _ => 0.85f }) * heightScale);
         mesh.Submesh = PlantMesh.FoliageSubmesh;
     }
 
-    /// <summary>A small cola: five-sided, pointed both ends, grown from nothing at the branch tip.</summary>
+    /// <summary>A side cola: a five-sided spindle, pointed both ends, grown from nothing at the branch tip.</summary>
     private void SideBud(Vector3 at, Vector3 axis, Vector3 right, Vector3 up, float size)
     {
         float u = g.Buds;
-        var bottom = at - axis * (0.008f * size * u * budLength);
-        var top = at + axis * (0.038f * size * u * budLength);
-        Span<Vector3> ring = stackalloc Vector3[5];
+        // Side colas stand up more than their branches.
+        axis = Vector3.Normalize(axis + Vector3.UnitY * 1.2f);
+        var bottom = at - axis * (0.010f * size * u * budLength);
+        var top = at + axis * (0.060f * size * u * budLength);
+        Span<Vector3> low = stackalloc Vector3[5];
+        Span<Vector3> high = stackalloc Vector3[5];
         float phase = R(0f, 1.2f);
         for (int i = 0; i < 5; i++)
         {
             float a = phase + MathF.Tau * i / 5f;
+            var o = right * MathF.Cos(a) + up * MathF.Sin(a);
             float rad = 0.018f * size * u * budGirth * R(0.85f, 1.12f);
-            ring[i] = at + axis * (0.017f * size * u * budLength * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
+            low[i] = at + axis * (0.010f * size * u * budLength * R(0.8f, 1.2f)) + o * rad;
+            high[i] = at + axis * (0.034f * size * u * budLength * R(0.85f, 1.15f)) + o * (rad * 0.8f);
         }
         for (int i = 0; i < 5; i++)
         {
             int j = (i + 1) % 5;
             // Ring order turns from right toward up around the axis, so (i, j) runs anticlockwise seen from the tip.
-            mesh.Triangle(ring[i], ring[j], top, BudShade(i));
-            mesh.Triangle(ring[j], ring[i], bottom, BudShade(i + 1) * 0.9f);
+            mesh.Triangle(low[j], low[i], bottom, BudShade(i + 1) * 0.88f);
+            mesh.Quad(low[i], low[j], high[j], high[i], BudShade(i));
+            mesh.Triangle(high[i], high[j], top, BudShade(i + 1));
         }
     }
 
@@ -344,7 +379,7 @@ internal sealed class PlantGenerator
     private void EmitCola(Vector3 lean)
     {
         float u = g.Buds;
-        var baseAt = NodeCentre(5, lean);
+        var baseAt = NodeCentre(TopNode, lean);
         float h = heightScale;
         mesh.Submesh = PlantMesh.BudSubmesh;
 
