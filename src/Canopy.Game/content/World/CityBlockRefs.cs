@@ -75,6 +75,8 @@ public sealed class CityBlockRefs
 
     /// <summary>Where the body is placed: its centre, <see cref="CityBlock.BodyAboveFloor"/> above the sidewalk, facing the shop.</summary>
     public Transform PlayerStart = null!;
+    /// <summary>Where the body is placed while the first-run tutorial runs (the first walk starts here).</summary>
+    public Transform TutorialStart = null!;
 
     public GameObject Shop = null!;
     /// <summary>The main sliding door, a direct child of <see cref="Shop"/>; it slides between the two local positions.</summary>
@@ -123,6 +125,8 @@ public sealed class CityBlockRefs
     /// <summary>Trigger over the whole interior, tagged <see cref="PlayerInsideTag"/>.</summary>
     public BoxCollider PlayerInside = null!;
 
+    /// <summary>The tutorial's root: its trails, arrivals, volumes and walls.</summary>
+    public GameObject TutorialRoot = null!;
     public TrailRefs WalkLessonTrail = null!, CounterToShelfTrail = null!, ShelfToDoorTrail = null!, DoorToCounterTrail = null!, ToCustomer2Trail = null!;
     public TrailRefs[] Trails = Array.Empty<TrailRefs>();
     /// <summary>The first path's trigger volumes in order (first, second, third).</summary>

@@ -110,6 +110,8 @@ public sealed class WorldLayout
     public const int ShelfCount = 4, SlotsPerShelf = 4, CounterSlotCount = 6, SpawnPointCount = 30, SpawnRingSize = 10;
 
     public WorldPlacement PlayerStart { get; set; } = new();
+    /// <summary>Where the body stands while the first-run tutorial runs; the player start when absent.</summary>
+    public WorldPlacement? TutorialStart { get; set; }
     public WorldShop Shop { get; set; } = new();
     public WorldViewPoint[] ViewPoints { get; set; } = Array.Empty<WorldViewPoint>();
     public WorldPlacement[] SpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
@@ -145,6 +147,7 @@ public sealed class WorldLayout
     {
         if (Shop == null) return "shop is missing";
         if (!IsVec(PlayerStart?.Position)) return "playerStart needs a position of three numbers";
+        if (TutorialStart != null && !IsVec(TutorialStart.Position)) return "tutorialStart needs a position of three numbers";
         if (!IsVec(Shop.DoorCenter) || !IsVec(Shop.DoorClosedLocal) || !IsVec(Shop.DoorOpenLocal) || !IsVec(Shop.OpenSignPosition))
             return "shop door positions need three numbers each";
         if (Shop.Counter == null || !IsVec(Shop.Counter.Center) || !IsVec(Shop.Counter.Size)) return "shop.counter needs a center and a size";
