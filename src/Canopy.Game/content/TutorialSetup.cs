@@ -85,7 +85,8 @@ public static class TutorialSetup
             t.LookYawMin = look - LookBand;
             t.LookYawMax = look + LookBand;
             var way = world.ShelfToDoorTrail.Footprints;
-            float turn = way.Length > 1 ? Heading(way[0].Transform.Position, Along(way, 3f)) : t.StartYaw;
+            // From where the cut leaves the player (the slot's view point) to the trail where it nears the door.
+            float turn = way.Length > 1 ? Heading(shelf.CameraPoint.Position, Along(way, 3f)) : t.StartYaw;
             t.TurnYawMin = turn - TurnBand;
             t.TurnYawMax = turn + TurnBand;
         });
