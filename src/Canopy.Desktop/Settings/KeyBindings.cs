@@ -176,9 +176,11 @@ public sealed class KeyBindings
         return null;
     }
 
-    /// <summary>Gives the engine the actions (keys and pad buttons) and the movement axes they drive.</summary>
+    /// <summary>Gives the engine the actions (keys and pad buttons), the movement axes they drive and what the player sees for each key.</summary>
     public void Install(InputSystem input)
     {
+        foreach (var k in KeyNames.Keys) input.SetKeyLabel(k.Name, k.Label);
+        foreach (var b in KeyNames.PadButtons) input.SetKeyLabel(b.Name, b.Label);
         for (int a = 0; a < Actions.Length; a++)
         {
             var act = Actions[a];

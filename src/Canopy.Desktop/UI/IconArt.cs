@@ -97,15 +97,6 @@ public static class IconArt
         Add("Chat", 64, Chat);
         Add("Customer", 64, Person);
         Add("Shelf", 64, Shelf);
-        Add("CO2", 64, Co2);
-        Add("AC", 64, Snowflake);
-        Add("Fan", 64, Fan);
-        Add("LED", 64, GrowLight);
-        Add("Sofa", 64, Sofa);
-        Add("Neon", 64, Neon);
-        Add("PlantWall", 64, PlantWall);
-        Add("MusicSystem", 64, Speakers);
-        Add("Arcade", 64, Arcade);
         Add("Marker", 80, Marker);
         Add("Prism", 40, Prism);
         Add("Cigarette", 64, Cigarette);
@@ -149,6 +140,19 @@ public static class IconArt
             Add("Seed" + id, 64, p => SeedPacket(p, color));
             Add("strainname" + id, 160, p => StrainName(p, plate, color), 256);
         }
+        // The upgrades shop's pictures, by price entry and by shop item id, each in its row's colour.
+        for (int i = 0; i < palette.GrowItems.Count; i++)
+        {
+            int k = i;
+            var color = palette.GrowItems[k];
+            Add("GrowItem" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 100, p => GrowItemPicture(p, k, color));
+        }
+        for (int i = 0; i < palette.ShopItems.Count; i++)
+        {
+            int k = i;
+            var color = palette.ShopItems[k];
+            Add("ShopItem" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 100, p => ShopItemPicture(p, k, color));
+        }
         for (int i = 0; i < pots.Count; i++) { int k = i; Add("Pot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 100, p => PotShape(p, k, pots[k])); }
         for (int i = 0; i < boosters.Count; i++) { int k = i; Add("Booster" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, p => Flask(p, boosters[k])); }
         Add("Water0", 64, p => { BottleShape(p, -14, 0.8f); BottleShape(p, 14, 0.8f); });
@@ -169,7 +173,7 @@ public static class IconArt
     {
         ("Coin", "Gold"), ("Money", "Cash"), ("Lightning", "Energy"), ("Gem", "Prism"), ("Pin", "Marker"),
         ("Cart", "Store"), ("Tick", "Check"), ("Person", "Customer"), ("Drop", "Water"), ("Flask", "Booster"),
-        ("Sound", "SoundOn"), ("Music", "MusicOn"), ("Snowflake", "AC"), ("Lamp", "LED"), ("TV", "Advert"),
+        ("Sound", "SoundOn"), ("Music", "MusicOn"), ("TV", "Advert"),
         ("Ad", "Advert"), ("Rate", "Star"), ("Pointer", "Hand"), ("Badge", "RP"), ("Timer", "Clock"),
         ("Joystick", "JoystickBase"), ("Handle", "JoystickKnob"), ("X", "Cross"),
     };
@@ -520,98 +524,137 @@ public static class IconArt
         p.Part(Circle(63, 50, 6.5f), Leaf, false);
     }
 
-    private static void Co2(IconPen p)
+    /// <summary>Grow-room upgrade <paramref name="entry"/> (0 CO2, 1 air conditioning, 2 a fan, 3 an LED light) in <paramref name="c"/>.</summary>
+    private static void GrowItemPicture(IconPen p, int entry, Vector4 c)
+    {
+        switch (entry)
+        {
+            case 0: Co2(p, c); break;
+            case 1: AirConditioner(p, c); break;
+            case 2: Fan(p, c); break;
+            case 3: GrowLight(p, c); break;
+            default: Gift(p); break;
+        }
+    }
+
+    /// <summary>Shop-room item <paramref name="id"/> (sofa, neon sign, plant wall, music system, arcade cabinet) in <paramref name="c"/>.</summary>
+    private static void ShopItemPicture(IconPen p, int id, Vector4 c)
+    {
+        switch (id)
+        {
+            case 0: Sofa(p, c); break;
+            case 1: Neon(p, c); break;
+            case 2: PlantWall(p, c); break;
+            case 3: MusicSystem(p, c); break;
+            case 4: Arcade(p, c); break;
+            default: Gift(p); break;
+        }
+    }
+
+    private static void Co2(IconPen p, Vector4 c)
     {
         p.Body(Box(36, 8, 64, 16, 3), Steel);
         p.Body(Box(43, 14, 57, 28, 2), Steel);
-        p.Body(Box(28, 26, 72, 92, 15), IconPen.Rgb(0x7FC9A8));
+        p.Body(Box(28, 26, 72, 92, 15), c);
         p.Flat(Box(28, 46, 72, 70), White);
         p.Flat(Shell(Box(28, 46, 72, 70), 1.4f), IconPen.Ink);
         p.Detail(Union(Arc(38, 58, 6, 3.2f, 45, 315), Ring(52, 58, 6, 3.2f), Path(2.6f, 61, 58, 64.5f, 57.5f, 65.5f, 60, 61, 65, 66, 65)));
         p.Gloss(Line(36, 36, 36, 40, 4), 0.6f);
     }
 
-    private static void Snowflake(IconPen p)
+    private static void AirConditioner(IconPen p, Vector4 c)
     {
-        Sdf arm = Union(Line(50, 50, 50, 10, 8), Line(50, 24, 40, 14, 6), Line(50, 24, 60, 14, 6));
+        p.Body(Box(6, 18, 94, 62, 10), White);
+        p.Flat(Box(14, 48, 86, 54, 2), IconPen.Darker(Grey, 0.1f));
+        p.Flat(Box(70, 26, 84, 32, 2), c);
+        // The cold air it blows.
+        foreach (float x in new[] { 26f, 50f, 74f })
+            p.Flat(Path(4.5f, x, 68, x - 5, 78, x, 88), IconPen.Lighter(c, 0.15f));
+        Sdf arm = Union(Line(34, 36, 34, 26, 3.2f), Line(34, 30, 30, 26, 2.6f), Line(34, 30, 38, 26, 2.6f));
         Sdf flake = arm;
-        for (int i = 1; i < 6; i++) flake = Union(flake, Rotate(arm, 50, 50, i * 60f));
-        p.Body(flake, IconPen.Rgb(0xBFE9FF));
-        p.Flat(Circle(50, 50, 6), White);
+        for (int i = 1; i < 6; i++) flake = Union(flake, Rotate(arm, 34, 36, i * 60f));
+        p.Flat(flake, c);
     }
 
-    private static void Fan(IconPen p)
+    private static void Fan(IconPen p, Vector4 c)
     {
         p.Body(Circle(50, 50, 41), Grey);
         p.Flat(Circle(50, 50, 34), Night);
         Sdf blade = Rotate(Ellipse(50, 31, 10, 17), 50, 50, 15);
-        p.Body(Union(blade, Rotate(blade, 50, 50, 120), Rotate(blade, 50, 50, 240)), Sky, false);
+        p.Body(Union(blade, Rotate(blade, 50, 50, 120), Rotate(blade, 50, 50, 240)), c, false);
         p.Part(Circle(50, 50, 8), Steel, false);
     }
 
-    private static void GrowLight(IconPen p)
+    private static void GrowLight(IconPen p, Vector4 c)
     {
-        p.Flat(Polygon(16, 46, 84, 46, 96, 92, 4, 92), IconPen.Rgb(0xC77DFF, 0.28f));
+        p.Flat(Polygon(16, 46, 84, 46, 96, 92, 4, 92), c with { W = 0.3f });
         p.Body(Union(Line(24, 6, 24, 30, 3.5f), Line(76, 6, 76, 30, 3.5f)), Slate);
         p.Body(Box(12, 28, 88, 48, 5), Slate);
-        for (int i = 0; i < 6; i++) p.Flat(Circle(22 + i * 11.2f, 40, 3.6f), (i & 1) == 0 ? Pink : IconPen.Rgb(0x6C8CFF));
+        for (int i = 0; i < 6; i++) p.Flat(Circle(22 + i * 11.2f, 40, 3.6f), (i & 1) == 0 ? IconPen.Lighter(c, 0.45f) : c);
     }
 
-    private static void Sofa(IconPen p)
+    private static void Sofa(IconPen p, Vector4 c)
     {
         p.Body(Union(Box(20, 76, 27, 90, 2), Box(73, 76, 80, 90, 2)), WoodDark);
-        p.Body(Box(16, 24, 84, 62, 12), Purple);
-        p.Body(Box(14, 52, 86, 78, 7), IconPen.Lighter(Purple, 0.12f));
+        p.Body(Box(16, 24, 84, 62, 12), c);
+        p.Body(Box(14, 52, 86, 78, 7), IconPen.Lighter(c, 0.12f));
         p.Detail(Line(50, 56, 50, 74, 2));
-        p.Body(Box(5, 42, 24, 80, 9), IconPen.Darker(Purple, 0.08f));
-        p.Body(Box(76, 42, 95, 80, 9), IconPen.Darker(Purple, 0.08f));
+        p.Body(Box(5, 42, 24, 80, 9), IconPen.Darker(c, 0.08f));
+        p.Body(Box(76, 42, 95, 80, 9), IconPen.Darker(c, 0.08f));
     }
 
-    private static void Neon(IconPen p)
+    private static void Neon(IconPen p, Vector4 c)
     {
         p.Body(Union(Line(30, 6, 40, 18, 3), Line(70, 6, 60, 18, 3)), Slate);
         p.Body(Box(8, 16, 92, 86, 10), Night);
         var star = Grow(Star(50, 53, 26, 12, 5), 1.5f);
-        p.Soft(Grow(star, 9), IconPen.Rgb(0xFF4FD8, 0.45f), 9);
-        p.Flat(Shell(star, 4.5f), IconPen.Rgb(0xFF6FE0));
-        p.Flat(Shell(star, 1.6f), IconPen.Rgb(0xFFE1F8));
+        p.Soft(Grow(star, 9), c with { W = 0.45f }, 9);
+        p.Flat(Shell(star, 4.5f), IconPen.Lighter(c, 0.15f));
+        p.Flat(Shell(star, 1.6f), IconPen.Lighter(c, 0.8f));
     }
 
-    private static void PlantWall(IconPen p)
+    private static void PlantWall(IconPen p, Vector4 c)
     {
         p.Body(Box(12, 10, 88, 90, 5), Wood);
-        p.Flat(Box(19, 17, 81, 83, 2), IconPen.Rgb(0x2D6B3F));
+        p.Flat(Box(19, 17, 81, 83, 2), IconPen.Darker(c, 0.55f));
         var rng = new Random(7);
         for (int i = 0; i < 14; i++)
         {
             float x = 26 + (i % 4) * 16 + (i / 4 % 2) * 7, y = 25 + (i / 4) * 17;
             if (x > 76 || y > 78) continue;
-            var c = IconPen.Mix(Leaf, IconPen.Rgb(0x8EDB5A), (float)rng.NextDouble());
-            p.Flat(Grow(Rotate(Ellipse(x, y, 8, 5), x, y, rng.Next(0, 180)), 0.5f), IconPen.Darker(c, 0.35f));
-            p.Flat(Rotate(Ellipse(x, y, 7.5f, 4.5f), x, y, rng.Next(0, 180)), c);
+            var leaf = IconPen.Mix(c, IconPen.Lighter(c, 0.45f), (float)rng.NextDouble());
+            p.Flat(Grow(Rotate(Ellipse(x, y, 8, 5), x, y, rng.Next(0, 180)), 0.5f), IconPen.Darker(leaf, 0.35f));
+            p.Flat(Rotate(Ellipse(x, y, 7.5f, 4.5f), x, y, rng.Next(0, 180)), leaf);
         }
     }
 
-    private static void Speakers(IconPen p)
+    /// <summary>A record player between two speakers; the record's label in <paramref name="c"/>.</summary>
+    private static void MusicSystem(IconPen p, Vector4 c)
     {
-        p.Body(Box(18, 8, 82, 92, 8), Slate);
-        p.Part(Circle(50, 63, 19), Steel, false);
-        p.Flat(Circle(50, 63, 9), Night);
-        p.Part(Circle(50, 28, 10), Steel, false);
-        p.Flat(Circle(50, 28, 4), Night);
-        p.Flat(Circle(25, 14, 2), Grey).Flat(Circle(75, 14, 2), Grey);
+        foreach (float x in new[] { 4f, 72f })
+        {
+            p.Body(Box(x, 22, x + 24, 90, 5), Slate);
+            p.Part(Circle(x + 12, 68, 8.5f), Steel, false);
+            p.Flat(Circle(x + 12, 68, 3.5f), Night);
+            p.Part(Circle(x + 12, 40, 5), Steel, false);
+        }
+        p.Body(Box(30, 52, 70, 90, 4), Wood);
+        p.Body(Ellipse(48, 54, 17, 7), Night, false);
+        p.Flat(Ellipse(48, 54, 6, 2.6f), c);
+        p.Body(Line(64, 46, 58, 56, 2.5f), Steel, false);
+        p.Flat(Union(Line(40, 14, 40, 32, 2.2f), Line(40, 14, 48, 12, 2.2f), Circle(37, 32, 3.5f)), c);
     }
 
-    private static void Arcade(IconPen p)
+    private static void Arcade(IconPen p, Vector4 c)
     {
-        p.Body(RoundPolygon(2, 26, 8, 74, 8, 74, 42, 82, 56, 82, 92, 18, 92, 18, 56, 26, 42), Red);
+        p.Body(RoundPolygon(2, 26, 8, 74, 8, 74, 42, 82, 56, 82, 92, 18, 92, 18, 56, 26, 42), c);
         p.Flat(Box(26, 8, 74, 15, 2), Yellow);
         p.Part(Box(32, 20, 68, 41, 3), Night);
         p.Flat(Union(Box(44, 27, 48, 31), Box(52, 27, 56, 31), Box(42, 31, 58, 35, 1)), IconPen.Rgb(0x7CFFB2));
-        p.Flat(Polygon(22, 58, 78, 58, 72, 46, 28, 46), IconPen.Darker(Red, 0.22f));
+        p.Flat(Polygon(22, 58, 78, 58, 72, 46, 28, 46), IconPen.Darker(c, 0.22f));
         p.Part(Union(Line(36, 52, 36, 44, 3), Circle(36, 43, 4)), Slate, false);
         p.Part(Circle(56, 52, 3.6f), Yellow, false).Part(Circle(66, 52, 3.6f), Sky, false);
-        p.Flat(Box(40, 70, 60, 80, 2), IconPen.Darker(Red, 0.3f));
+        p.Flat(Box(40, 70, 60, 80, 2), IconPen.Darker(c, 0.3f));
     }
 
     private static void Marker(IconPen p)

@@ -140,7 +140,10 @@ public sealed class Animator : Behaviour
 
     // Playing.
 
-    protected internal override void Update() => Advance(Engine.Time.DeltaTime);
+    /// <summary>Plays on real time, so it goes on while the game is paused (a panel shown over the pause).</summary>
+    public bool UnscaledTime { get; set; }
+
+    protected internal override void Update() => Advance(UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
 
     /// <summary>Plays the machine forward by <paramref name="seconds"/> (before this animator's speed).</summary>
     public void Advance(float seconds)

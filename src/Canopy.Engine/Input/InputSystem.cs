@@ -75,6 +75,11 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>The key itself, whatever it is bound to, as the host wrote it (less what a reader took).</summary>
     public bool GetRawKey(string key) => RawHeld(key);
+    /// <summary>
+    /// <see cref="GetKeyDown"/> for the one holding the game's input back: the key or action pressed this frame,
+    /// through the bindings, whoever holds. A full-window overlay answers its own back key with it.
+    /// </summary>
+    public bool GetKeyDownThroughHold(string key) => bindingByName.TryGetValue(key, out var b) ? b.Pressed : keysPressed.Contains(key) && !consumed.Contains(key);
     public bool GetRawKeyDown(string key) => keysPressed.Contains(key) && !consumed.Contains(key);
 
     private bool RawHeld(string key) => keysDown.Contains(key) && !consumed.Contains(key);
@@ -84,6 +89,43 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>A gamepad is connected (written by the host); the interface then keeps its focus ready for it.</summary>
     public bool GamepadConnected { get; set; }
+
+    /// <summary>
+    /// The player's hands are on the gamepad: one of its buttons or its left stick was the last thing used. A key,
+    /// a mouse button or the mouse moving gives the hands back to the keyboard and mouse. Prompts show the button
+    /// of the device in use.
+    /// </summary>
+    public bool PadInUse { get; private set; }
+
+    /// <summary>A key, mouse button or pad button (but a function key) went down this frame, whatever holds the game's input back.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>Names the host and scripts give the gamepad's buttons begin with this.</summary>
+    public const string PadKeyPrefix = "Pad";
+
+    public static bool IsPadKey(string key) => key.StartsWith(PadKeyPrefix, StringComparison.OrdinalIgnoreCase);
+
+    // What the player sees for a key ("Right mouse" for "MouseRight"), as the host names them.
+    private readonly Dictionary<string, string> keyLabels = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Gives the label the player sees for <paramref name="key"/> (the host knows its devices' names).</summary>
+    public void SetKeyLabel(string key, string label)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (keyLabels.TryGetValue(key, out var old) && old == label) return;
+        keyLabels[key] = label ?? key;
+        BindingsVersion++;
+    }
+
+    /// <summary>What the player sees for <paramref name="key"/>: the host's label, or the name itself ("PadA" reads "A").</summary>
+    public string KeyLabel(string key)
+    {
+        if (keyLabels.TryGetValue(key, out var label)) return label;
+        return IsPadKey(key) && key.Length > PadKeyPrefix.Length ? key.Substring(PadKeyPrefix.Length) : key;
+    }
+
+    /// <summary>Goes up whenever a binding or a key's label changes, so a prompt redraws its key only then.</summary>
+    public int BindingsVersion { get; private set; }
 
     /// <summary>
     /// Takes a key, or every key of an action, for the rest of this frame and until it is let go: the one who
@@ -96,6 +138,14 @@ public sealed class InputSystem : IEngineSystem
             foreach (var k in b.Keys) if (keysDown.Contains(k)) consumed.Add(k);
         }
         else if (keysDown.Contains(key)) consumed.Add(key);
+        UpdateBindings(newFrame: false);
+        UpdateKeyAxes();
+    }
+
+    /// <summary>Takes every key that went down this frame, as <see cref="Consume"/> takes one: a panel that any key closes keeps that key from acting under it.</summary>
+    public void ConsumePressed()
+    {
+        foreach (var k in keysPressed) if (keysDown.Contains(k)) consumed.Add(k);
         UpdateBindings(newFrame: false);
         UpdateKeyAxes();
     }
@@ -143,6 +193,7 @@ public sealed class InputSystem : IEngineSystem
         bindingByName[action] = b;
         foreach (var alias in b.AnswersFor) bindingByName[alias] = b;
         b.Held = b.Prev = AnyHeld(b);
+        BindingsVersion++;
     }
 
     public void RemoveBinding(string action)
@@ -152,12 +203,14 @@ public sealed class InputSystem : IEngineSystem
         bindingByName.Remove(b.Name);
         foreach (var alias in b.AnswersFor)
             if (bindingByName.TryGetValue(alias, out var other) && other == b) bindingByName.Remove(alias);
+        BindingsVersion++;
     }
 
     public void ClearBindings()
     {
         bindings.Clear();
         bindingByName.Clear();
+        BindingsVersion++;
     }
 
     /// <summary>True when <paramref name="name"/> is a bound action's own name (not a name it answers for).</summary>
@@ -291,10 +344,30 @@ public sealed class InputSystem : IEngineSystem
         }
         UpdateBindings(newFrame: true);
         UpdateKeyAxes();
+        NoteDevice();
 
         // This frame's feeds become readable; the next frame starts empty.
         (frameFeed, axisFeed) = (axisFeed, frameFeed);
         axisFeed.Clear();
+    }
+
+    // Which hands were used last: a pad button or the left stick, or a key, a mouse button or the mouse moving.
+    private void NoteDevice()
+    {
+        bool pad = false, desk = PointerPressed || PointerDelta != Vector2.Zero;
+        AnyKeyDown = false;
+        foreach (var k in keysPressed)
+        {
+            // The function keys are the host's (overlay, screenshot): they leave the hands where they were.
+            if (IsFunctionKey(k)) continue;
+            if (IsPadKey(k)) pad = true;
+            else desk = true;
+            AnyKeyDown = true;
+        }
+        if (!pad && axes.TryGetValue(UiNavigation.StickXAxis, out float x) && axes.TryGetValue(UiNavigation.StickYAxis, out float y))
+            pad = MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= UiNavigation.StickThreshold;
+        if (pad) PadInUse = true;
+        else if (desk) PadInUse = false;
     }
 
     private void UpdateKeyAxes()

@@ -6,7 +6,7 @@ namespace Canopy.Engine.Scripting;
 
 public enum ScriptOp
 {
-    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey, Echo, WaitUntil, Scroll,
+    Wait, Joystick, Look, Face, Action, Hold, Click, Drag, Key, Screenshot, ExpectPref, ExpectActive, ExpectText, Quit, HoldKey, Echo, WaitUntil, Scroll, Hover,
 }
 
 /// <summary>What a <c>wait-until</c> waits for.</summary>
@@ -42,6 +42,7 @@ public sealed class ScriptCommand
     public static ScriptCommand Click(string path) => new() { Op = ScriptOp.Click, Target = path, Text = "click " + path };
     public static ScriptCommand Drag(string from, string to) => new() { Op = ScriptOp.Drag, Target = from, Target2 = to, Text = $"drag {from} {to}" };
     public static ScriptCommand Key(string name) => new() { Op = ScriptOp.Key, Target = name, Text = "key " + name };
+    public static ScriptCommand Hover(string path) => new() { Op = ScriptOp.Hover, Target = path, Text = $"hover {path}" };
     public static ScriptCommand Scroll(string path, float steps) => new() { Op = ScriptOp.Scroll, Target = path, Y = steps, Text = $"scroll {path} {F(steps)}" };
     public static ScriptCommand HoldKey(string name, float seconds) => new() { Op = ScriptOp.HoldKey, Target = name, Seconds = seconds, Text = $"hold-key {name} {F(seconds)}" };
     public static ScriptCommand Screenshot(string file) => new() { Op = ScriptOp.Screenshot, Target = file, Text = "screenshot " + file };
@@ -225,6 +226,10 @@ public static class ScriptParser
                 if (!Count(tokens, 2, "a path and wheel steps (positive scrolls up)", out error) || !Number(tokens[1], "steps", out float steps, out error)) return false;
                 if (MathF.Abs(steps) > 1000f) { error = "scroll steps must be from -1000 to 1000"; return false; }
                 command = new ScriptCommand { Op = ScriptOp.Scroll, Target = tokens[0], Y = steps, Line = number, Text = line };
+                return true;
+            case "hover":
+                if (!Count(tokens, 1, "a path", out error)) return false;
+                command = new ScriptCommand { Op = ScriptOp.Hover, Target = tokens[0], Line = number, Text = line };
                 return true;
             case "drag":
                 if (!Count(tokens, 2, "FROM TO (paths with spaces in double quotes)", out error)) return false;

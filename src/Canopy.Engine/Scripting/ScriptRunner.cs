@@ -172,6 +172,7 @@ public sealed class ScriptRunner
                 viaPointer = true;
                 break;
             }
+            case ScriptOp.Hover:
             case ScriptOp.Scroll:
             {
                 // The wheel turns over the element, as a mouse resting on it would.
@@ -285,6 +286,11 @@ public sealed class ScriptRunner
             case ScriptOp.Scroll:
                 input.PointerPosition = from;
                 input.ScrollDelta = c.Y;
+                break;
+            case ScriptOp.Hover:
+                // The mouse moves onto the element and rests there.
+                input.PointerDelta = from - input.PointerPosition;
+                input.PointerPosition = from;
                 break;
             case ScriptOp.Drag:
             {

@@ -12,6 +12,10 @@ public static class Catalog
     public static string BudSmallSprite(int id) => "budsmall" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string StrainNameSprite(int id) => "strainname" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string StrainUnlockSprite(int id) => "budunlock" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The picture of grow-room upgrade <paramref name="priceEntry"/> (0 CO2, 1 air conditioning, 2 a fan, 3 an LED light).</summary>
+    public static string GrowItemSprite(int priceEntry) => "growitem" + priceEntry.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The picture of shop-room item <paramref name="id"/>.</summary>
+    public static string ShopItemSprite(int id) => "shopitem" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     /// <summary>An accessory's picture: its name without spaces, lowercase ("glasspipe").</summary>
     public static string AccessorySprite(string name) => name.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
 

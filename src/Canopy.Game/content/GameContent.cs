@@ -36,6 +36,9 @@ public sealed class StrainData
 public sealed class PotKindData
 {
     public string name { get; set; } = "";
+    /// <summary>What the player reads (store cards, the pot picker); the template's name with " Pot" when not given.</summary>
+    public string? title { get; set; }
+    [JsonIgnore] public string Title => string.IsNullOrWhiteSpace(title) ? name + " Pot" : title!;
     public int price { get; set; }
     public int PotGrowingSession { get; set; }
     public string color { get; set; } = "#FFFFFF";
@@ -67,6 +70,15 @@ public sealed class AccessoryData
     public int storePrice { get; set; }
 }
 
+/// <summary>A grow-room upgrade or a shop-room item of items.json: its name and its colour and line in the interface.</summary>
+public sealed class UpgradeItemData
+{
+    public string name { get; set; } = "";
+    public string color { get; set; } = "#FFFFFF";
+    /// <summary>The card's line; "{shelf}" stands for the shelf's number (from 1) on a per-shelf upgrade.</summary>
+    public string detail { get; set; } = "";
+}
+
 public sealed class StrainsFile { public StrainData[] strains { get; set; } = Array.Empty<StrainData>(); }
 
 public sealed class ItemsFile
@@ -75,10 +87,14 @@ public sealed class ItemsFile
     public WaterPackData[] water { get; set; } = Array.Empty<WaterPackData>();
     public BoosterData[] boosters { get; set; } = Array.Empty<BoosterData>();
     public AccessoryData[] accessories { get; set; } = Array.Empty<AccessoryData>();
+    /// <summary>Cash price by price entry: 0 CO2, 1 air conditioning, 2 a shelf's fan, 3 a shelf's LED light.</summary>
     public int[] growItemsPrices { get; set; } = Array.Empty<int>();
+    /// <summary>The grow-room upgrades by price entry.</summary>
+    public UpgradeItemData[] growItems { get; set; } = Array.Empty<UpgradeItemData>();
+    /// <summary>Cash price by shop item id.</summary>
     public int[] shopItemsPrices { get; set; } = Array.Empty<int>();
-    public string[] shopItems { get; set; } = Array.Empty<string>();
-    public string[] growItems { get; set; } = Array.Empty<string>();
+    /// <summary>The shop-room items by id.</summary>
+    public UpgradeItemData[] shopItems { get; set; } = Array.Empty<UpgradeItemData>();
 }
 
 public sealed class AdvertData
@@ -247,6 +263,7 @@ public sealed class GameContent
         }
         for (int i = 0; i < Items.boosters.Length; i++)
             if (CultivationLook.Colour(Items.boosters[i]?.color, $"boosters[{i}].color") is { } bad) return bad;
+        if (UpgradesProblem(Items) is { } upgrades) return upgrades;
         if (Look != null && Look.pots.Length != Items.pots.Length)
             return $"cultivation.json has {Look.pots.Length} pot models for the {Items.pots.Length} pot kinds of items.json";
         if (Look != null && Look.bottles.Length != Items.water.Length)
@@ -259,6 +276,25 @@ public sealed class GameContent
         if (Content.PersonLook.Problem(Customers.templates, Customers.passersby) is { } people) return people;
         if (WalkersProblem() is { } walkers) return walkers;
         return Adverts?.Problem(this) ?? (Adverts == null ? "adverts.json is empty" : null);
+    }
+
+    /// <summary>Grow items 0-9 take their price from four entries (CO2, air conditioning, a fan, an LED light); every shop item has a price.</summary>
+    public const int GrowPriceEntries = 4;
+
+    private static string? UpgradesProblem(ItemsFile items)
+    {
+        if (items.growItems is not { Length: >= GrowPriceEntries } || items.growItemsPrices is not { Length: >= GrowPriceEntries })
+            return $"items.json needs {GrowPriceEntries} growItems (CO2, air conditioning, fan, LED light) and a growItemsPrices entry for each";
+        if (items.growItemsPrices.Length < items.growItems.Length) return "items.json needs a growItemsPrices entry for each of its growItems";
+        if (items.shopItems == null || items.shopItemsPrices == null || items.shopItems.Length != items.shopItemsPrices.Length)
+            return "items.json needs a shopItemsPrices entry for each of its shopItems";
+        foreach (var (rows, table) in new[] { (items.growItems, "growItems"), (items.shopItems, "shopItems") })
+            for (int i = 0; i < rows.Length; i++)
+            {
+                if (rows[i] is not { } row || string.IsNullOrWhiteSpace(row.name)) return $"{table}[{i}] needs a name";
+                if (CultivationLook.Colour(row.color, $"{table}[{i}].color") is { } bad) return bad;
+            }
+        return null;
     }
 
     /// <summary>A passer-by of world.json's routes whose look is not a "passersby" row of customers.json, or null.</summary>

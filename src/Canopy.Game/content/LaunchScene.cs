@@ -66,7 +66,7 @@ public static class LaunchScene
         shadow.Color = new Color(0f, 0f, 0f, 0.45f);
         var title = Label("Title", parent, "CANOPY", size, alignment, anchor, anchor, position, V(width, size * 1.15f), bold: true);
         title.Color = new Color(0.62f, 0.93f, 0.45f);
-        var line = Label("Tagline", parent, "grow it  ·  sell it  ·  run the block", size * 0.21f, alignment, anchor, anchor, position + V(0f, -size * 0.78f), V(width, size * 0.3f));
+        var line = Label("Tagline", parent, "grow it  ·  sell it  ·  run the block", size * 0.21f, alignment, anchor, anchor, position + V(0f, -size * 1.0f), V(width, size * 0.3f));
         line.Color = new Color(1f, 0.86f, 0.55f);
     }
 }

@@ -9,17 +9,19 @@ namespace Canopy.Game.Content;
 
 /// <summary>
 /// The main menu, loaded by name from the splash: the lit city block with the shop behind the game's name,
-/// the menu's buttons down the left, the loading panel and the list of the studio's other games.
+/// the menu's buttons down the right (the medium-rectangle advert takes the centre left), the loading panel and the list of the studio's other games.
 /// </summary>
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
     public const int BuildIndex = 3;
 
-    /// <summary>The menu's view: metres out from the shop door, along the front and up, and where it looks at on the front (the shop sits right of the menu's buttons).</summary>
-    public const float ViewBack = 10f, ViewAcross = 1.5f, ViewAim = -4.5f, ViewUp = 2.2f, ViewLookUp = 2.2f;
+    /// <summary>The menu's view: metres out from the shop door, along the front and up, and where it looks at on the front (the shop sits left of the menu's buttons).</summary>
+    public const float ViewBack = 10f, ViewAcross = 0f, ViewAim = 1.5f, ViewUp = 2.2f, ViewLookUp = 2.2f;
 
-    private static readonly Vector2 TopLeft = V(0f, 1f), Centre = V(0.5f, 0.5f);
+    private const float TitleSize = 140f;
+
+    private static readonly Vector2 TopRight = V(1f, 1f), Centre = V(0.5f, 0.5f);
 
     public static void Build(Scene scene, GameContent content, LaunchSession session)
     {
@@ -42,14 +44,15 @@ public static class MainMenuScene
             m.StudioPageUrl = content.Adverts.links.studioPage;
         });
 
-        // A shade down the left keeps the name and the buttons readable over the street.
-        var shade = Rect("Shade", canvas, V(0f, 0.5f), V(0f, 0.5f), Vector2.Zero, V(820f, 1080f));
+        // A shade down the right keeps the name and the buttons readable over the street.
+        var shade = Rect("Shade", canvas, V(1f, 0.5f), V(1f, 0.5f), Vector2.Zero, V(820f, 1080f));
         var shadeImg = shade.GameObject.AddComponent<Image>();
         shadeImg.Color = new Color(0.03f, 0.06f, 0.05f, 0.62f);
         shadeImg.RaycastTarget = false;
-        LaunchScene.GameTitle(canvas, TopLeft, V(410f, -150f), TextAnchor.MiddleCenter, size: 140f);
+        // The title's box hangs from its top-right corner: centre it over the buttons' column.
+        LaunchScene.GameTitle(canvas, TopRight, V(-410f + TitleSize * 5.3f / 2f, -110f), TextAnchor.MiddleCenter, size: TitleSize);
 
-        var buttons = Rect("Buttons", canvas, V(0f, 1f), V(0.5f, 1f), V(410f, -390f), V(560f, 660f));
+        var buttons = Rect("Buttons", canvas, V(1f, 1f), V(0.5f, 1f), V(-410f, -390f), V(560f, 660f));
         var play = Button("Play", buttons, V(0.5f, 1f), V(0.5f, 1f), V(0f, 0f), V(560f, 132f), sprite: "play", label: "Play");
         play.OnClick.Add(menu.LoadNextLevel);
         float y = -160f;
@@ -68,8 +71,8 @@ public static class MainMenuScene
         Row("Rate", "star", "Rate us", menu.showReview);
         Row("Quit", "exit", "Quit", menu.Quit);
 
-        Label("Version", canvas, "A little shop, a grow room and the whole block to serve.", 24f, TextAnchor.LowerRight,
-            V(1f, 0f), V(1f, 0f), V(-30f, 24f), V(900f, 40f)).Color = new Color(1f, 1f, 1f, 0.7f);
+        Label("Version", canvas, "A little shop, a grow room and the whole block to serve.", 24f, TextAnchor.LowerLeft,
+            V(0f, 0f), V(0f, 0f), V(30f, 24f), V(900f, 40f)).Color = new Color(1f, 1f, 1f, 0.7f);
 
         menu.MoreGames = BuildMoreGames(canvas, content, menu);
         BuildLoading(canvas, menu);

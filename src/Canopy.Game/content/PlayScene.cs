@@ -55,11 +55,13 @@ public static class PlayScene
         var ray = ShelfEventSetup.Build(gm, player.GameObject, gm.Engine, content, world);
         ray.layerMask = InteractionMask;
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
+        UpgradesHud.Build(gm, hud.Manager, refs, content, world);
         BuildDoors(world, player.GameObject);
         var tutorialHud = TutorialHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, hud.Manager.PausePanel);
         TutorialSetup.Build(gm, world, hud, refs, tutorialHud);
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
+        AdPacingSetup.Build(content, hud.Manager);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>

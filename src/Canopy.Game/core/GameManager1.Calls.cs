@@ -2,14 +2,13 @@ using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Cultivation;
 using Canopy.Game.Customers;
-using Canopy.Game.Monetisation;
 using Canopy.Game.Store;
 
 namespace Canopy.Game.Core;
 
 // The central state's calls into the other managers (interaction ray, HUD, levels, pot files, store), each
-// skipped while its manager is missing. The adverts, the review, the hint bar and the darknet device are not
-// built yet: those calls pass through the hooks of the subsystems that will answer them.
+// skipped while its manager is missing. The hint bar and the darknet device are not built yet: those calls pass
+// through the hooks of the subsystems that will answer them. The advert calls are with the adverts.
 public partial class GameManager1
 {
     /// <summary>The interaction ray's object, when the ray exists.</summary>
@@ -41,31 +40,6 @@ public partial class GameManager1
 
     /// <summary>Writes every pot to its shelf's file, when the pot-file keeper exists.</summary>
     public void WritePotFiles() => TestNewJson.Instance?.GenrateDataInFiles();
-
-    /// <summary>Shows or hides the medium-rectangle banner through the advert layer.</summary>
-    public void ShowMRecBanner(bool status) => MonetisationHooks.ShowMRecBanner(status);
-
-    /// <summary>Shows or hides the top banner through the advert layer.</summary>
-    public void ShowTopBanner(bool status) => MonetisationHooks.ShowTopBanner(status);
-
-    /// <summary>Asks the advert pacing for an interstitial subject to its interval.</summary>
-    public void ShowInterstitialAd() => MonetisationHooks.ShowInterstitialAd();
-
-    /// <summary>Shows an interstitial when one is ready, then starts the delayed-interstitial routine.</summary>
-    public void ShowAd() => MonetisationHooks.ShowAd();
-
-    /// <summary>Logs "ReviewDialog" and asks the store review component for its dialog.</summary>
-    public void showReviewDialogue()
-    {
-        Debug.Log("ReviewDialog");
-        MonetisationHooks.RequestReview();
-    }
-
-    /// <summary>Asks for a rewarded advert that pays one booster <paramref name="index"/>.</summary>
-    public void GiveNiutrientRewardHUD(int index) => MonetisationHooks.GiveNiutrientRewardHUD(index);
-
-    /// <summary>Asks for a rewarded advert that pays one pot of kind <paramref name="index"/>.</summary>
-    public void GivePot4HUDReward(int index) => MonetisationHooks.GivePot4HUDReward(index);
 
     /// <summary>Opens the store on tab <paramref name="panelId"/>, when the store exists.</summary>
     public void ActiveStoreWithPanle(int panelId = 0) => StoreManager.OpenOnTab(panelId);

@@ -56,8 +56,8 @@ public sealed class MainMenu : Behaviour
             fakeLoading = StartRoutine(FakeLoading());
             SessionStart = false;
         }
-        MonetisationHooks.ShowTopBanner(false);
-        MonetisationHooks.ShowMRecBanner(false);
+        AdManager.Instance?.ShowTopBanner(false);
+        AdManager.Instance?.ShowMediumRectangleBanner(false);
     }
 
     /// <summary>True while the play scene is on its way; the menu's buttons then do nothing more.</summary>
@@ -83,7 +83,7 @@ public sealed class MainMenu : Behaviour
         yield return HalfSecond;
         loading?.SetActive(false);
         SetLoadingText("Loading...");
-        MonetisationHooks.ShowMRecBanner(true);
+        AdManager.Instance?.ShowMediumRectangleBanner(true);
     }
 
     /// <summary>The count's text at <paramref name="progress"/> per cent.</summary>
@@ -111,7 +111,8 @@ public sealed class MainMenu : Behaviour
     private IEnumerator LoadPlayScene(bool withAdvert)
     {
         loading?.SetActive(true);
-        if (withAdvert) MonetisationHooks.ShowInterstitialAd();
+        // Interstitials keep the play scene's pacing (gap, tutorial, No_Ads); the menu has none of its own.
+        if (withAdvert) AdsRespnseHandle.Instance?.ShowInterstitialAdWithTimeInterval();
         SetLoadingText("Loading... 50%");
         yield return StaticVariables.waitOneSec;
         var load = Engine.Scenes.LoadSceneAsync(PlayScene);
@@ -125,7 +126,7 @@ public sealed class MainMenu : Behaviour
             if (load.Progress >= 0.9f)
             {
                 load.AllowActivation = true;
-                MonetisationHooks.ShowMRecBanner(false);
+                AdManager.Instance?.ShowMediumRectangleBanner(false);
             }
             yield return null;
         }

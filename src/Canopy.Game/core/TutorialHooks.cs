@@ -48,4 +48,14 @@ public static class TutorialHooks
         if (InstructionManeger.Instance is { } bar) bar.ShowGameFlowInstruction(text, delay);
         else UIManager.Instance?.ShowHint(text);
     }
+
+    /// <summary>
+    /// Hides the hint bar while the view shows a bought upgrade: for four seconds when <paramref name="forAWhile"/>
+    /// (the bar's own routine), otherwise until something shows it again.
+    /// </summary>
+    public static void HideInstructions(bool forAWhile)
+    {
+        if (InstructionManeger.Instance is { } bar && forAWhile) bar.HideInstructions();
+        else UIManager.Instance?.HintBar?.SetActive(false);
+    }
 }

@@ -41,6 +41,15 @@ public partial class UIManager : Singleton<UIManager>
     /// <summary>Raised when a rewarded advert is retried; whoever offers a reward replaces its listeners.</summary>
     public UiEvent OnRetryRewardEvent = new();
 
+    /// <summary>Makes <paramref name="request"/> the only listener of <see cref="OnRetryRewardEvent"/>.</summary>
+    public static void ReplaceRetryReward(Action request)
+    {
+        var retry = Instance?.OnRetryRewardEvent;
+        if (retry == null) return;
+        retry.RemoveAll();
+        retry.Add(request);
+    }
+
     protected override void Start()
     {
         if (SoundSettings != null && SoundManager.Instance is { } sm && sm.settingBtns == null)
@@ -195,8 +204,13 @@ public partial class UIManager : Singleton<UIManager>
         GameManager1.Instance?.Home();
     }
 
-    /// <summary>The shop button: the shop-upgrades panel.</summary>
-    public void ShopBtnFunction() => UpgradeHooks.OpenShopPanel();
+    /// <summary>The shop button: the store's open panel closes and the upgrades shop opens in its place, without the pause button.</summary>
+    public void ShopBtnFunction()
+    {
+        StoreManager.Instance?.offpreviousPanel();
+        UpgradesManager.Instance?.ShopPannel?.SetActive(true);
+        PauseBtn?.SetActive(false);
+    }
 
     public void ShowHint(string text)
     {

@@ -67,7 +67,26 @@ public partial class UIManager
         if (GameObject.Alive(hit) && hit!.CompareTag("Pot")) PotFunction(hit);
     }
 
-    /// <summary>Decides what the pot needs next: a cut, a seed, water, a booster, extra water or nothing.</summary>
+    /// <summary>What a tap on <paramref name="pot"/> does next: a cut, a seed, water, a booster, extra water or nothing.</summary>
+    public static PotCareStep NextCare(IntrectionScript pot)
+    {
+        if (pot.isPlantFullGrow) return PotCareStep.Cut;
+        if (pot.ActionCount == IntrectionScript.StageEmpty && pot.IdOfSead < 0) return PotCareStep.Plant;
+        if (pot.ActionCount == IntrectionScript.StageGrowing)
+        {
+            var gm = GameManager1.Instance;
+            if (gm == null) return PotCareStep.None;
+            if (pot.bottleAddedinPot < BottlesNeeded(gm, pot) && pot.WaterLevel <= FullWaterLevel) return PotCareStep.Water;
+            // The tutorial's plant takes its booster through the long press only.
+            if (GameManager1.TutorialRunning) return PotCareStep.None;
+            if (!pot.nutrientAdded) return PotCareStep.Feed;
+            return pot.TempLevel > FullWaterLevel ? PotCareStep.EnoughWater : PotCareStep.MoreWater;
+        }
+        if (pot.ActionCount == IntrectionScript.StageBoosterPicker && !pot.nutrientAdded) return PotCareStep.Feed;
+        return PotCareStep.None;
+    }
+
+    /// <summary>Carries out what the pot needs next (<see cref="NextCare"/>).</summary>
     public void PotFunction(GameObject hit)
     {
         var gm = GameManager1.Instance;
@@ -76,73 +95,50 @@ public partial class UIManager
         gm.HidepickUpButton = true;
         seedinPot = hit;
         var picker = ItemPicker;
-        bool boosterOpened = false;
 
-        if (pot.isPlantFullGrow)
+        switch (NextCare(pot))
         {
-            CameraToPot(pot);
-            pot.CutTree();
-            gm.HidepickUpButton = false;
-            return;
-        }
-
-        if (pot.ActionCount == IntrectionScript.StageEmpty && pot.IdOfSead < 0)
-        {
-            SeadUI?.SetActive(true);
-            CameraToPot(pot);
-            if (picker != null)
-            {
-                picker.actionNumber = 0;
-                picker.SeedAndWater(picker.seedSprites, 0, hit, GrowRoomCalls.UnlockedSeedCount(), 0, true);
-            }
-        }
-        else if (pot.ActionCount == IntrectionScript.StageGrowing)
-        {
-            if (pot.bottleAddedinPot < BottlesNeeded(gm, pot) && pot.WaterLevel <= FullWaterLevel)
-            {
+            case PotCareStep.Cut:
+                CameraToPot(pot);
+                pot.CutTree();
+                gm.HidepickUpButton = false;
+                break;
+            case PotCareStep.Plant:
+                OpenPicker(pot, picker, 0, picker?.seedSprites, GrowRoomCalls.UnlockedSeedCount(), showLocks: true);
+                break;
+            case PotCareStep.Water:
                 CameraToPot(pot);
                 gm.SetRayCasting(true);
                 // The picker opens with its panel; a one-entry list then pours at once and closes it again.
                 SeadUI?.SetActive(true);
                 picker?.SeedAndWater(picker.WaterBottle, 1, hit, 1, 0, false);
                 gm.HidepickUpButton = false;
-            }
-            else
-            {
-                if (!GameManager1.TutorialRunning)
-                {
-                    if (!pot.nutrientAdded)
-                    {
-                        pot.ActionCount = IntrectionScript.StageBoosterPicker;
-                        OpenBoosterPicker(pot);
-                        boosterOpened = true;
-                    }
-                    else if (pot.TempLevel > FullWaterLevel) ShowEnoughWater(pot, gm);
-                    else
-                    {
-                        gm.HidepickUpButton = false;
-                        // Only water that can really be poured shows on the bar.
-                        if (StaticVariables.TotalWaterAmount > 0f) pot.TempLevel += ExtraWaterBar;
-                        CameraToPot(pot);
-                        GiveWaterToPLANT(0, true, 1, true);
-                    }
-                }
+                break;
+            case PotCareStep.Feed when pot.ActionCount == IntrectionScript.StageGrowing:
+                pot.ActionCount = IntrectionScript.StageBoosterPicker;
+                OpenBoosterPicker(pot);
+                break;
+            case PotCareStep.Feed:
+                // Tapped while the booster stage is open: the booster picker again.
+                OpenPicker(pot, picker, 2, picker?.Nutrient, picker?.Nutrient.Length ?? 0, showLocks: false);
+                break;
+            case PotCareStep.EnoughWater:
+                ShowEnoughWater(pot, gm);
+                SeadUI?.SetActive(false);
+                break;
+            case PotCareStep.MoreWater:
+                gm.HidepickUpButton = false;
+                // Only water that can really be poured shows on the bar.
+                if (StaticVariables.TotalWaterAmount > 0f) pot.TempLevel += ExtraWaterBar;
+                CameraToPot(pot);
+                GiveWaterToPLANT(0, true, 1, true);
+                SeadUI?.SetActive(false);
+                break;
+            default:
                 // Nothing to do on this tap: the button must not stay hidden.
-                else gm.HidepickUpButton = false;
-                if (!boosterOpened) SeadUI?.SetActive(false);
-            }
-        }
-
-        // The booster picker opened just above is not opened a second time.
-        if (!boosterOpened && pot.ActionCount == IntrectionScript.StageBoosterPicker && !pot.nutrientAdded)
-        {
-            SeadUI?.SetActive(true);
-            CameraToPot(pot);
-            if (picker != null)
-            {
-                picker.actionNumber = 2;
-                picker.SeedAndWater(picker.Nutrient, 2, hit, picker.Nutrient.Length, 0, false);
-            }
+                gm.HidepickUpButton = false;
+                if (pot.ActionCount == IntrectionScript.StageGrowing) SeadUI?.SetActive(false);
+                break;
         }
     }
 
@@ -187,6 +183,16 @@ public partial class UIManager
         var pot = SeedinPotScript;
         if (pot == null) return;
         OpenBoosterPicker(pot);
+    }
+
+    // The item picker's panel opens on list <paramref name="list"/> (0 seeds, 2 boosters) for the pot in view.
+    private void OpenPicker(IntrectionScript pot, SeedTypes? picker, int list, SpriteWithPrefId[]? items, int unlocked, bool showLocks)
+    {
+        SeadUI?.SetActive(true);
+        CameraToPot(pot);
+        if (picker == null || items == null) return;
+        picker.actionNumber = list;
+        picker.SeedAndWater(items, list, pot.GameObject, unlocked, 0, showLocks);
     }
 
     private void OpenBoosterPicker(IntrectionScript pot)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -21,6 +20,9 @@ public sealed class PotTypes : Singleton<PotTypes>
     public Color overlay = new(0f, 0f, 0f, 0.6f);
     /// <summary>Picture of each pot kind.</summary>
     public string?[] PotSprites = Array.Empty<string?>();
+    /// <summary>By pot kind: what the player reads, and how many plants it grows before it is used up (as its template's <c>PotGrowingSession</c>).</summary>
+    public string[] PotNames = Array.Empty<string>();
+    public int[] PotHarvests = Array.Empty<int>();
     public GameObject? BGLayer, onScreenPointer, specificSead;
     /// <summary>The entries made, in order.</summary>
     public GameObject[] SeedObj = Array.Empty<GameObject>();
@@ -77,6 +79,8 @@ public sealed class PotTypes : Singleton<PotTypes>
             else if (entry.GetComponent<Image>() is { } own) own.Sprite = null;
             PickerPanels.NativeSize(entry.GetComponent<Image>());
             PickerPanels.ShowCount(entry, StockKeys.Pot(k));
+            if (k < PotNames.Length && k < PotHarvests.Length)
+                entry.Describe(PotNames[k], ItemInfo.Harvests(PotHarvests[k]), ItemInfo.PotTip(PotHarvests[k]));
             int kind = k;
             picture?.OnClick.Add(() => PlaceOnChosenSlot(kind));
 
@@ -95,7 +99,7 @@ public sealed class PotTypes : Singleton<PotTypes>
                     Action reward = () => GameManager1.Instance?.GivePot4HUDReward(StaticVariables.PotRV);
                     entry.RVButton.OnClick.RemoveAll();
                     entry.RVButton.OnClick.Add(reward);
-                    MonetisationHooks.ReplaceRetryReward(reward);
+                    UIManager.ReplaceRetryReward(reward);
                 }
             }
         }

@@ -26,6 +26,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     public float RayLength = 3f;
     /// <summary>The tutorial hand points at the laptop.</summary>
     public bool laptopTap;
+    /// <summary>What a press of the action button does now (what its prompt says); kept while the ray is off.</summary>
+    public ActionOffer Offered { get; private set; }
 
     // Click actions built once; the per-frame rebinding only swaps which object they act on.
     private GameObject? clickSlot, clickCustomer, longPressPot;
@@ -84,6 +86,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             if (!any || hit.Collider == null)
             {
                 hitObject = null;
+                Offered = ActionOffer.None;
                 buttonObject.SetActive(false);
             }
             else
@@ -121,8 +124,13 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             {
                 clickSlot = slot.GameObject;
                 button?.OnClick.Add(slotClick!);
+                Offered = ActionOffer.PlacePot;
             }
-            else buttonObject.SetActive(false);
+            else
+            {
+                buttonObject.SetActive(false);
+                Offered = ActionOffer.None;
+            }
             return;
         }
 
@@ -132,11 +140,13 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             hitObject = pot.GameObject;
             buttonObject.SetActive(true);
             DropClicks(button);
-            if (pot.ActionCount > 0 && !pot.nutrientAdded && (!GameManager1.TutorialRunning || pot.bottleAddedinPot > 1))
+            bool longPress = pot.ActionCount > 0 && !pot.nutrientAdded && (!GameManager1.TutorialRunning || pot.bottleAddedinPot > 1);
+            if (longPress)
             {
                 longPressPot = pot.GameObject;
                 pickupBtn.listneradd(potLongPress!);
             }
+            Offered = ActionOffers.ForPot(pot, longPress);
             if (potClickOwner != ui)
             {
                 potClickOwner = ui;
@@ -157,6 +167,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             clickCustomer = customer.GameObject;
             button?.OnClick.Add(customerClick!);
             buttonObject.SetActive(true);
+            Offered = ActionOffer.Serve;
             return;
         }
 
@@ -170,11 +181,13 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
             DropClicks(button);
             button?.OnClick.Add(LaptopClick);
             buttonObject.SetActive(true);
+            Offered = ActionOffer.Laptop;
             return;
         }
 
         DropClicks(button);
         buttonObject.SetActive(false);
+        Offered = ActionOffer.None;
     }
 
     // The click actions and the long-press actions are rebuilt together, so a hold acts on what the ray

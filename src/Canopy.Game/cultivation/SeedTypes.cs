@@ -1,7 +1,6 @@
 using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Cultivation;
@@ -90,6 +89,7 @@ public sealed class SeedTypes : Singleton<SeedTypes>
             else if (entry.GetComponent<Image>() is { } own) own.Sprite = null;
 
             PickerPanels.ShowCount(entry, item?.id ?? "");
+            Describe(entry, id, i);
             int choice = i;
             picture?.OnClick.Add(() => UIManager.Instance?.SeadThrow(choice, water, true));
             HudAgaintsPot = hudFor;
@@ -134,12 +134,39 @@ public sealed class SeedTypes : Singleton<SeedTypes>
                 int booster = i;
                 Action reward = () => GameManager1.Instance?.GiveNiutrientRewardHUD(booster);
                 entry.RVButton.OnClick.Add(reward);
-                MonetisationHooks.ReplaceRetryReward(reward);
+                UIManager.ReplaceRetryReward(reward);
             }
         }
 
         if (seedSprites1.Length == 1) UIManager.Instance?.SeadThrow(0, 0, true);
     }
+
+    // The entry's name, line and tooltip from the game's own tables: a strain's growth time and sale price, a
+    // booster's speed, the water in stock.
+    private static void Describe(ItemDetail entry, int list, int i)
+    {
+        var gm = GameManager1.Instance;
+        if (gm == null) return;
+        if (list == 0 && i < gm.BMItems1.Count)
+        {
+            var strain = gm.BMItems1[i];
+            float minutes = i < gm.totalTimeForPlant.Count ? gm.totalTimeForPlant[i] : 0f;
+            int bottles = i < gm.totalRequiredBotle.Count ? gm.totalRequiredBotle[i] : 0;
+            entry.Describe(strain.itemName, ItemInfo.StrainLine(minutes, strain.fairPrice), ItemInfo.StrainTip(minutes, bottles, strain.fairPrice));
+        }
+        else if (list == 2 && i < gm.nutrients.Length)
+        {
+            var booster = gm.nutrients[i];
+            entry.Describe(booster.Name, ItemInfo.Decimal(booster.SpeedBoost) + "× speed", ItemInfo.BoosterTip(booster.SpeedBoost));
+        }
+        else if (list == 1)
+        {
+            float litres = StaticVariables.TotalWaterAmount;
+            entry.Describe(WaterName, ItemInfo.Litres(litres), ItemInfo.Litres(litres) + " in stock");
+        }
+    }
+
+    public const string WaterName = "Water";
 
     /// <summary>Whether booster <paramref name="index"/> may be offered through an advert at the stored level.</summary>
     public bool OnRVButtonLevelBased(int index)

@@ -41,6 +41,9 @@ public sealed class TestNewJson : Singleton<TestNewJson>
     /// <summary>True once the pot files have been read back; saves of the pots wait for it.</summary>
     public bool Restored => restored;
 
+    /// <summary>The plants put back with time to catch up, for the start's while-you-were-away panel.</summary>
+    public AwayReport Away { get; } = new();
+
     /// <summary>The file name of shelf <paramref name="shelfId"/>'s pots.</summary>
     public static string PotFileName(int shelfId) => PotFilePrefix + shelfId.ToString(CultureInfo.InvariantCulture);
 
@@ -496,7 +499,11 @@ public sealed class TestNewJson : Singleton<TestNewJson>
         else
         {
             double elapsed = (NowUtc - savedUtc).TotalSeconds;
-            if (elapsed > 0) pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor(elapsed)));
+            if (elapsed > 0)
+            {
+                Away.Note(pot._shelf?.myID ?? 0, pot, SeedBlendValue, elapsed);
+                pot.QuicklyGrow((int)Math.Min(int.MaxValue, Math.Floor(elapsed)));
+            }
             else
             {
                 pot.WaterabsorbByPlantQuickly(0, startGrowth: false);

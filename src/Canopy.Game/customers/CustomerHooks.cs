@@ -25,6 +25,12 @@ public static class CustomerHooks
     /// <summary>Asks the customer being served for the order again when it wants a joint or an accessory; the sale will answer.</summary>
     public static void ReaskAccessoryOrder() { }
 
+    /// <summary>Asks the customer being served for the order again, after a reward filled the stock; the sale will answer.</summary>
+    public static void AskOrderAgain() { }
+
+    /// <summary>Closes the accepted-offer popup once a doubled sale is paid; the offer result popups will answer.</summary>
+    public static void CloseAcceptedOffer() { }
+
     /// <summary>
     /// The tap on a waiting customer, which starts the sale (the player locked, the delivery and offer panels
     /// open); the sale will answer.

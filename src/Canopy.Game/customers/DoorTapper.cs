@@ -19,18 +19,23 @@ public sealed class DoorTapper : Behaviour
     private readonly List<UiHit> hits = new();
     private FirstPersonController? body;
 
+    /// <summary>The door under the crosshair within reach, which the action key toggles while the action button is hidden; null when none.</summary>
+    public doorScript? DoorInSight { get; private set; }
+
     protected override void Start() => body = GetComponent<FirstPersonController>();
 
     protected override void Update()
     {
+        DoorInSight = null;
         if (body is { inspectionFlight: true }) return;
         var input = Engine.Input;
         var cam = Camera.Main;
         if (cam == null) return;
+        DoorInSight = DoorOn(new Ray(cam.Transform.Position, cam.Transform.Forward));
         if (input.PointerPressed && TapLandsOnTheView(input.PointerPosition))
-            Tap(cam.ScreenPointToRay(input.PointerPosition));
+            DoorOn(cam.ScreenPointToRay(input.PointerPosition))?.ToggleDoorState();
         else if (input.GetKeyDown(pickupBtn.ActionKey) && !(UIManager.Instance?.PickUpButton?.ActiveInHierarchy ?? false))
-            Tap(new Ray(cam.Transform.Position, cam.Transform.Forward));
+            DoorInSight?.ToggleDoorState();
     }
 
     // The look area lies over the view; any other interface element takes the tap for itself.
@@ -43,10 +48,10 @@ public sealed class DoorTapper : Behaviour
         return view;
     }
 
-    private void Tap(Ray ray)
+    private doorScript? DoorOn(Ray ray)
     {
-        if (!Engine.Physics.Raycast(ray, Reach, layerMask, out var hit)) return;
-        if (hit.GameObject.Layer != doorLayer) return;
-        hit.GameObject.GetComponentInParent<doorScript>()?.ToggleDoorState();
+        if (!Engine.Physics.Raycast(ray, Reach, layerMask, out var hit)) return null;
+        if (hit.GameObject.Layer != doorLayer) return null;
+        return hit.GameObject.GetComponentInParent<doorScript>();
     }
 }

@@ -73,6 +73,11 @@ public sealed class AdManager : Behaviour
 
     private static int NoAds => Prefs.GetInt(NoAdsKey, 0);
 
+    /// <summary>True while an interstitial is loaded and waits to be shown.</summary>
+    public bool InterstitialReady => sdk != null && sdk.IsInterstitialReady(InterstitialAdUnitId);
+    /// <summary>True while a rewarded advert is loaded and waits to be shown.</summary>
+    public bool RewardedReady => sdk != null && sdk.IsRewardedAdReady(RewardedAdUnitId);
+
     protected override void Awake()
     {
         Debug.Log("GC--isAlreadyLoad :" + (isAlreadyLoad ? "True" : "False"));

@@ -20,7 +20,8 @@ public sealed class CrossPromotionNativeAD : Behaviour
     public string? currentGameBundleID;
     public List<int> gameIndex = new();
 
-    private static readonly WaitForSeconds AfterSwitch = new(1f), Poll = new(0.9f);
+    // Real seconds: the card also shows over the pause panel, where game time stands still.
+    private static readonly WaitForRealSeconds AfterSwitch = new(1f), Poll = new(0.9f);
 
     protected override void OnEnable()
     {

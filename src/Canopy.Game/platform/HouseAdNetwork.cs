@@ -30,6 +30,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     public HouseCreative[] Creatives = Array.Empty<HouseCreative>();
     public HouseAdView? BannerView, MRecView;
     public HouseFullscreenView? InterstitialView, RewardedView;
+    /// <summary>The back key (Escape, or the pad's B through the bindings): it presses the advert's close button.</summary>
+    public string BackKey = "Escape";
     /// <summary>Follows a click on an advert for something inside the game; unset, the click is only reported.</summary>
     public Action<HouseCreative>? OpenInGame;
 
@@ -136,6 +138,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         TickView(banner, BannerView, events.Banner, AdFormats.Banner, BannerSlot, dt);
         TickView(mrec, MRecView, events.MRec, AdFormats.MRec, MRecSlot, dt);
         TickShowing(dt);
+        if (showing != null && Engine.Input.GetKeyDownThroughHold(BackKey))
+        {
+            // Taken here, so the game under the advert never sees it (nor opens its pause panel as the advert goes).
+            Engine.Input.Consume(BackKey);
+            Back();
+        }
         events.Pump(Engine.Log);
     }
 
@@ -269,6 +277,17 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         leavingFor = null;
         if (rewardGranted) Finish();
         else RewardedView?.ShowConfirm(true);
+    }
+
+    /// <summary>
+    /// The back key: what the close button would do (an interstitial closes only once its countdown is over; a
+    /// rewarded advert before its reward asks first), and on the question it keeps watching.
+    /// </summary>
+    public void Back()
+    {
+        if (showing == null) return;
+        if (showingRewarded && (RewardedView?.Confirming ?? false)) KeepWatching();
+        else CloseFullscreen();
     }
 
     /// <summary>Closes a rewarded advert before its end: it grants nothing.</summary>

@@ -69,7 +69,7 @@ public sealed class Accessory : StoreCard
         Show(buyButton, false);
         RVButton?.SetActive(true);
         giveReward ??= GiveReward;
-        reward ??= () => MonetisationHooks.RequestReward(giveReward);
+        reward ??= () => RewardManager.Instance?.ShowRewardedVideo(giveReward);
         rv?.OnClick.Add(reward);
     }
 

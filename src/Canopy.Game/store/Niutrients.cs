@@ -1,6 +1,5 @@
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Store;
 
@@ -34,9 +33,9 @@ public sealed class Niutrients : StoreCard
         Rebind(buyButton, purchase);
         GetMyPrice();
 
-        reward ??= () => MonetisationHooks.RequestNutrientReward(NiutrientsID);
+        reward ??= () => GameManager1.Instance?.GiveNiutrientReward(NiutrientsID);
         Rebind(RVButton?.GetComponent<Button>(), reward);
-        MonetisationHooks.ReplaceRetryReward(reward);
+        UIManager.ReplaceRetryReward(reward);
         bool complete = TutorialComplete;
         RVButton?.SetActive(NiutrientsID == StaticVariables.NutrientRV && complete);
         if (complete) Show(buyButton, NiutrientsID != StaticVariables.NutrientRV);
@@ -78,6 +77,9 @@ public sealed class Niutrients : StoreCard
             lockOverlay?.SetActive(true);
         }
     }
+
+    /// <summary>Writes the count in stock into the owned text.</summary>
+    public void ShowOwned() => SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Nutrients(NiutrientsID), 0)));
 
     /// <summary>Writes the price into the price text.</summary>
     public void GetMyPrice() => SetText(nutrientPrice, PriceText(itemPrice));

@@ -1,6 +1,5 @@
 using Canopy.Engine;
 using Canopy.Game.Core;
-using Canopy.Game.Monetisation;
 
 namespace Canopy.Game.Store;
 
@@ -47,13 +46,16 @@ public sealed class PotScript : StoreCard
         GetMyPrice();
         RVBtn?.GameObject.SetActive(false);
         purchase ??= () => PurchaseItem(this);
-        reward ??= () => MonetisationHooks.RequestPotReward(PotID);
+        reward ??= () => GameManager1.Instance?.GivePot4Reward(PotID);
         Rebind(buyButton, purchase);
         Rebind(RVBtn, reward);
-        MonetisationHooks.ReplaceRetryReward(reward);
+        UIManager.ReplaceRetryReward(reward);
         if (TutorialComplete) Show(buyButton, PotID != StaticVariables.PotRV);
         RVBtn?.GameObject.SetActive(PotID == StaticVariables.PotRV && TutorialComplete);
     }
+
+    /// <summary>Writes the count in stock into the owned text.</summary>
+    public void ShowOwned() => SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Pot(PotID), 0)));
 
     /// <summary>Writes the price into the price text.</summary>
     public void GetMyPrice() => SetText(potPrice, PriceText(itemPrice));

@@ -34,7 +34,7 @@ public abstract class StoreCard : Behaviour
     public static string PriceText(int price) => price < 0 ? "—" : CounterFormat.Plain(price);
 
     /// <summary>A decimal count without trailing zeros ("3", "2.5").</summary>
-    public static string Decimal(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string Decimal(float value) => Canopy.Game.UI.ItemInfo.Decimal(value);
 
     protected static GameObject? Hand(GameObject? overlay) => overlay != null && overlay.Transform.ChildCount > 0 ? overlay.Transform.GetChild(0).GameObject : null;
 
@@ -44,6 +44,9 @@ public abstract class StoreCard : Behaviour
         overlay.SetActive(shown);
         Hand(overlay)?.SetActive(hand);
     }
+
+    /// <summary>The not-enough-cash panel of the shop this card is in.</summary>
+    protected virtual GameObject? CantBuyPanel => StorePanelSelection.Instance?.CantBuy;
 
     /// <summary>The store's back button, made interactive or not.</summary>
     protected static void SetBackButtonInteractable(bool interactable)
@@ -70,7 +73,7 @@ public abstract class StoreCard : Behaviour
         int cash = Prefs.GetInt(CashKey, 0);
         if (cash < price)
         {
-            StorePanelSelection.Instance?.CantBuy?.SetActive(true);
+            CantBuyPanel?.SetActive(true);
             return false;
         }
         Prefs.SetInt(CashKey, cash - price);

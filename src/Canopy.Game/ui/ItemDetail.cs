@@ -22,6 +22,22 @@ public sealed class ItemDetail : Component
     /// <summary>Lock badge; its child 0 is an image.</summary>
     public GameObject? locked;
     public Text? lockedInfo;
+    /// <summary>The item's name above its picture and what matters about it below (growth time and price, effect, harvests, litres).</summary>
+    public Text? NameText, InfoText;
+    /// <summary>The tooltip the entry gives while the mouse rests on it or the pad's focus is on it.</summary>
+    public HoverTip? Tip;
+
+    /// <summary>Names the entry: its name, its line and its tooltip (the name, then <paramref name="tip"/>).</summary>
+    public void Describe(string name, string line, string tip)
+    {
+        if (NameText != null) NameText.Value = name;
+        if (InfoText != null) InfoText.Value = line;
+        if (Tip != null)
+        {
+            Tip.Title = name;
+            Tip.Body = tip;
+        }
+    }
 
     /// <summary>The picture button (child 0).</summary>
     public Button? Picture => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Button>() : null;

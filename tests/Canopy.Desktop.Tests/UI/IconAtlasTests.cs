@@ -25,8 +25,8 @@ public sealed class IconAtlasTests : IClassFixture<AtlasFixture>, IDisposable
         "Cash", "Gold", "Energy", "RP", "Level", "Pause", "Play", "Home", "Settings", "SoundOn", "SoundOff", "MusicOn",
         "MusicOff", "Store", "Shop", "Close", "Check", "Lock", "Advert", "Hand", "Scissors", "Water", "Bottle", "Pot",
         "Seed", "Booster", "Bud0", "Bud5", "BudSmall3", "BudGray2", "Leaf4", "Seed1", "Pot3", "Booster2", "Water3",
-        "Laptop", "Chat", "Customer", "Clock", "Arrow", "Plus", "Minus", "Info", "Gift", "NoAds", "Shelf", "CO2", "AC",
-        "Fan", "LED", "Sofa", "Neon", "PlantWall", "MusicSystem", "Arcade", "JoystickBase", "JoystickKnob", "Crosshair",
+        "Laptop", "Chat", "Customer", "Clock", "Arrow", "Plus", "Minus", "Info", "Gift", "NoAds", "Shelf", "GrowItem0", "GrowItem1",
+        "GrowItem2", "GrowItem3", "ShopItem0", "ShopItem1", "ShopItem2", "ShopItem3", "ShopItem4", "JoystickBase", "JoystickKnob", "Crosshair",
         "Marker", "Prism", "Cigarette", "RollingPaper", "WaterPipe", "shop_closed", "shop_open", "footprint", "footprint_lit",
         "strainname0", "strainname5",
     };

@@ -2,7 +2,7 @@ using Canopy.Engine;
 
 namespace Canopy.Engine.Tests.Input;
 
-/// <summary>Actions bound to keys: readers of a fixed key name follow the binding; a taken key stays taken until let go.</summary>
+/// <summary>Actions bound to keys: readers of a fixed key name follow the binding; a taken key stays taken until let go; the device in use.</summary>
 public class KeyBindingTests : IDisposable
 {
     private readonly EngineFixture fixture = new();
@@ -98,5 +98,73 @@ public class KeyBindingTests : IDisposable
         Frame("E");
         Assert.True(engine.Input.GetKeyDown("E"));
         Assert.Equal("Action", engine.Input.KeyToPress("Action"));
+    }
+
+    // Which hands are on the controls, and a panel that any key closes taking that key.
+
+    [Theory]
+    [InlineData("PadA", true)]
+    [InlineData("PadY", true)]
+    [InlineData("W", false)]
+    [InlineData("MouseRight", false)]
+    [InlineData("F3", null)]   // a function key is the host's, not a hand on the game
+    public void The_last_device_pressed_is_the_one_in_use(string key, bool? padAfter)
+    {
+        foreach (bool padBefore in new[] { false, true })
+        {
+            Frame(padBefore ? "PadB" : "E");
+            Frame();
+            Assert.Equal(padBefore, engine.Input.PadInUse);
+            Frame(key);
+            Assert.Equal(padAfter ?? padBefore, engine.Input.PadInUse);
+            Assert.Equal(padAfter != null, engine.Input.AnyKeyDown);
+            Frame();
+        }
+    }
+
+    [Fact]
+    public void The_mouse_moving_gives_the_hands_back_and_a_held_stick_takes_them()
+    {
+        Frame("PadA");
+        Assert.True(engine.Input.PadInUse);
+        engine.Input.PointerDelta = new System.Numerics.Vector2(4f, 0f);
+        Frame();
+        engine.Input.PointerDelta = default;
+        Assert.False(engine.Input.PadInUse);
+        engine.Input.SetAxis(UiNavigation.StickXAxis, 0.9f);
+        engine.Input.SetAxis(UiNavigation.StickYAxis, 0f);
+        Frame();
+        Assert.True(engine.Input.PadInUse);
+    }
+
+    [Fact]
+    public void Consuming_this_frames_presses_keeps_them_from_every_later_reader_until_let_go()
+    {
+        engine.Input.SetBinding("Action", new[] { "F" }, "E");
+        Frame("F", "Space");
+        engine.Input.ConsumePressed();
+        Assert.False(engine.Input.GetKeyDown("E"));
+        Assert.False(engine.Input.GetKeyDown("Space"));
+        Frame("F", "Space");
+        Assert.False(engine.Input.GetKey("E"));
+        Frame();
+        Frame("F");
+        Assert.True(engine.Input.GetKeyDown("E"));
+    }
+
+    [Fact]
+    public void A_key_reads_as_the_hosts_label_and_a_label_change_moves_the_bindings_version()
+    {
+        Assert.Equal("A", engine.Input.KeyLabel("PadA"));
+        Assert.Equal("E", engine.Input.KeyLabel("E"));
+        int before = engine.Input.BindingsVersion;
+        engine.Input.SetKeyLabel("MouseRight", "Right mouse");
+        Assert.Equal("Right mouse", engine.Input.KeyLabel("mouseright"));
+        Assert.NotEqual(before, engine.Input.BindingsVersion);
+        before = engine.Input.BindingsVersion;
+        engine.Input.SetKeyLabel("MouseRight", "Right mouse");
+        Assert.Equal(before, engine.Input.BindingsVersion);
+        engine.Input.SetBinding("Action", new[] { "Q" }, "E");
+        Assert.NotEqual(before, engine.Input.BindingsVersion);
     }
 }

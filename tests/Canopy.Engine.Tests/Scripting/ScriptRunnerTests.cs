@@ -270,6 +270,33 @@ public class ScriptRunnerTests : ScriptFixture
         Assert.Equal(slot.GetScreenCenter(), source.LastPosition);
     }
 
+    private sealed class EnterCounter : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public int Entered, Exited;
+        public void OnPointerEnter(PointerEventData e) => Entered++;
+        public void OnPointerExit(PointerEventData e) => Exited++;
+    }
+
+    [Fact]
+    public void Hover_moves_the_mouse_onto_an_element_and_leaves_it_resting_there()
+    {
+        var a = Ui.CreateRect("A", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-200, 0), new Vector2(100, 100));
+        a.GameObject.AddComponent<Image>();
+        var ca = a.GameObject.AddComponent<EnterCounter>();
+        var b = Ui.CreateRect("B", Hud, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(200, 0), new Vector2(100, 100));
+        b.GameObject.AddComponent<Image>();
+        var cb = b.GameObject.AddComponent<EnterCounter>();
+
+        var r = Run("hover HUD/A\nwait 0.1\nhover HUD/B\nwait 0.1");
+        Assert.Equal(ScriptState.Finished, r.State);
+        Assert.Equal((1, 1), (ca.Entered, ca.Exited));
+        Assert.Equal((1, 0), (cb.Entered, cb.Exited));
+        Assert.Equal(b.GetScreenCenter(), Engine.Input.PointerPosition);
+        Assert.False(Engine.Input.PointerHeld);
+
+        Assert.Equal(ScriptState.Error, Run("hover HUD/Nothing").State);
+    }
+
     [Fact]
     public void Scroll_turns_the_wheel_over_an_element_for_one_frame()
     {

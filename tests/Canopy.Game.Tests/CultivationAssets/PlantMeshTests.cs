@@ -77,6 +77,30 @@ public class PlantMeshTests
         if (shape != 1 && shape != 0) Assert.InRange(one.LeafArea, grown.LeafArea * 0.8f, grown.LeafArea * 1.2f);
     }
 
+    /// <summary>The grown plant's top cola: the bud vertices above the stem's top, as (width, height).</summary>
+    private static (float Width, float Height) TopCola(Mesh mesh)
+    {
+        var (start, count) = mesh.GetSubmesh(1);
+        var buds = new HashSet<int>();
+        for (int k = start; k < start + count; k++) buds.Add(mesh.Indices[k]);
+        float top = buds.Max(i => mesh.Vertices[i].Y);
+        // The side buds sit low on their branches; the top cola is what lies near the top.
+        var cola = buds.Select(i => mesh.Vertices[i]).Where(v => v.Y > top * 0.75f).ToList();
+        return (cola.Max(v => v.X) - cola.Min(v => v.X), cola.Max(v => v.Y) - cola.Min(v => v.Y));
+    }
+
+    [Fact]
+    public void Broad_leafed_strains_grow_fat_round_colas_and_narrow_leafed_ones_slim_spears()
+    {
+        using var f = new AssetFixture();
+        var strains = GameContent.Shipped.Strains;
+        int narrow = Enumerable.Range(0, strains.Length).MinBy(i => strains[i].leafletWidth);
+        int broad = Enumerable.Range(0, strains.Length).MaxBy(i => strains[i].leafletWidth);
+        var slim = TopCola(f.Assets.PlantMeshes[narrow]);
+        var fat = TopCola(f.Assets.PlantMeshes[broad]);
+        Assert.True(fat.Width / fat.Height > 1.5f * (slim.Width / slim.Height), $"fat {fat}, slim {slim}");
+    }
+
     [Fact]
     public void Seedling_and_grown_plant_have_sensible_sizes_in_the_pot()
     {

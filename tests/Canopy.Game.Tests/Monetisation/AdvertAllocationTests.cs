@@ -38,3 +38,38 @@ public class AdvertAllocationTests
         Assert.True(network.RewardGranted);
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class AdPacingAllocationTests
+{
+    [Fact]
+    public void The_countdown_warning_and_the_rewarded_loading_panel_allocate_nothing_per_frame()
+    {
+        var content = GameContent.BuiltIn();
+        content.Adverts.pacing.timeForAd = 8;
+        var s = new PlaySession(p => p.SetInt(GameManager1.TutorialCompleteKey, 1), content, launch: false);
+        using (s)
+        {
+            // Nothing ever loads: the warning counts to 0 and the loading panel waits its whole 5 s.
+            Canopy.Game.Platform.HouseAdFill.Set(s.Engine, Canopy.Game.Platform.AdFill.None);
+            s.Launch();
+            s.WaitUntilActive("Adverts/AdvertPanels/AdComing", true, 8f);
+            long Stretch(int frames)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                s.Step(frames);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            s.Step(2);
+            long bytes = AllocationCount.Fewest(() => Stretch(20));
+            Assert.True(bytes == 0, $"{bytes} bytes while the warning counted down");
+
+            s.Game.GiveEnergyReward();
+            s.Step(2);
+            Assert.True(s.Active("Adverts/AdvertPanels/RewardedLoading"));
+            bytes = AllocationCount.Fewest(() => Stretch(30));
+            Assert.True(bytes == 0, $"{bytes} bytes while the loading panel waited");
+            Assert.Equal(Canopy.Game.Monetisation.AdsRespnseHandle.LoadingText, s.Text("Adverts/AdvertPanels/RewardedLoading/Box/Text"));
+        }
+    }
+}

@@ -35,6 +35,7 @@ public class AdvertContentTests : IDisposable
         Edit("strains.json", "\"color\": \"#A064E8\"", "\"color\": \"#123456\"");
         Edit("strains.json", "\"fairPrice\": 18,", "\"fairPrice\": 21,");
         Edit("items.json", "\"Arcade Cabinet\"", "\"Pinball Table\"");
+        Edit("items.json", "\"color\": \"#8B5CF0\"", "\"color\": \"#654321\"");
         var log = new DebugLog { Echo = false };
         var content = GameContent.LoadFrom(dir, log);
         Assert.Equal(0, log.ErrorCount);
@@ -45,7 +46,10 @@ public class AdvertContentTests : IDisposable
         Assert.Contains("$21 a gram", strain.Body);
         Assert.Equal(Color.FromHex("#123456"), strain.Accent);
         Assert.Equal(Catalog.BudSprite(2), strain.Picture);
-        Assert.Equal("Pinball Table", creatives.Single(c => c.Id == "shopItem-4").Headline);
+        var shopItem = creatives.Single(c => c.Id == "shopItem-4");
+        Assert.Equal("Pinball Table", shopItem.Headline);
+        Assert.Equal((Color.FromHex("#654321"), Catalog.ShopItemSprite(4)), (shopItem.Accent, shopItem.Picture));
+        Assert.Equal(Catalog.GrowItemSprite(3), creatives.Single(c => c.Id == "growUpgrade-3").Picture);
 
         var game = creatives.Single(c => c.IsGame && c.ItemId == 0);
         var data = content.Adverts.promotedGames[0];

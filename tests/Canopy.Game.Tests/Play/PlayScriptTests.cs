@@ -27,11 +27,12 @@ public class PlayScriptTests
         public Canopy.Engine.Engine Engine => Host.Engine;
         public GameManager1 Game => GameManager1.Instance!;
 
-        public static Run Play(string file, bool tutorialDone, int level = 0, bool dev = false)
+        public static Run Play(string file, bool tutorialDone, int level = 0, bool dev = false, Action<PrefStore>? prefs = null)
         {
             var run = new Run();
             if (tutorialDone) run.Engine.Prefs.SetInt(GameManager1.TutorialCompleteKey, 1);
             if (level > 0) run.Engine.Prefs.SetInt("currentLevel", level);
+            prefs?.Invoke(run.Engine.Prefs);
             GameSetup.Register(run.Engine, dev: dev);
             run.Engine.Scenes.LoadScene(GameSetup.FirstScene);
             var path = Path.Combine(ScriptsDir, file);
@@ -54,6 +55,16 @@ public class PlayScriptTests
         Assert.False(run.Runner.StoppedEarly);
         // Headless, every screenshot is skipped with a note; the scripts take at least one.
         Assert.Contains(run.Notes, n => n.Contains("screenshot skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_upgrades_script_buys_the_CO2_and_a_light_with_the_cash_it_is_given()
+    {
+        // Run as its header says: after the first day with 1000 cash.
+        using var run = Run.Play("upgrades.txt", tutorialDone: true, prefs: p => p.SetInt("TotalCoins", 1000));
+        Assert.True(run.Runner.State == ScriptState.Finished, $"upgrades.txt: {run.Runner.Failure}");
+        Assert.Equal(ScriptRunner.ExitOk, run.Runner.ExitCode);
+        Assert.True(run.Game.UpgradesCheck[0] && run.Game.UpgradesCheck[UpgradesManager.FirstLed]);
     }
 
     [Fact]
@@ -100,10 +111,13 @@ public class PlayScriptTests
         var parent = gm.customersParent!;
         Assert.Null(parent.Find("Customer3"));
         Assert.Equal(2, gm.activeCustomersInGame.Count);
-        // The spawn point the third one held is free again; the first two still hold theirs.
+        // The spawn point the third one held is free again; the first still holds its own. The second's 170 s
+        // may run out while the third walks to a far end point (the end is picked at random): then it is on its
+        // way out too and has given its point back, never while it still waits.
         var points = gm.customerSpawnPoints;
         Assert.True(points[0].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
-        Assert.True(points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
+        var second = parent.Find("Customer2")!.GameObject.GetComponent<Customer>()!;
+        Assert.Equal(second.State != customerState.walkOut, points[1].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
         Assert.False(points[2].GameObject.GetComponent<spwanPoint>()!.SpwanPointNotAvailable);
         // The first one, whom the player walked up to, looks at the player.
         var first = parent.Find("Customer1")!.GameObject.GetComponent<Customer>()!;

@@ -185,17 +185,18 @@ public class StoreTests
             Assert.Equal(i != 3, f.ShownInStore($"Strip/Content/Boosters/Booster{i}/Buy"));
             Assert.Equal(i == 3, f.ShownInStore($"Strip/Content/Boosters/Booster{i}/RVButton"));
         }
-        // Without adverts the request is only logged: nothing is paid or given.
+        // The button only asks for an advert: nothing is paid or given before it has played.
         f.InStore("Strip/Content/Pots/Pot2/RVButton").GetComponent<Button>()!.Click();
         Assert.Equal(500, f.Cash);
         Assert.Equal(0, f.Engine.Prefs.GetInt("TotalPot2", 0));
-        Assert.Contains("Log: GC-- store pot reward requested", f.Lines);
+        var rewards = Canopy.Game.Monetisation.RewardManager.Instance!;
+        Assert.NotNull(rewards.OnGiveReward);
         // The HUD's retry control asks again for the last offered reward, and only that one.
         var retry = f.Hud.OnRetryRewardEvent;
         Assert.Equal(1, retry.Count);
-        f.Lines.Clear();
+        rewards.ClearReward();
         retry.Invoke();
-        Assert.Single(f.Lines, l => l.Contains("reward requested", StringComparison.Ordinal));
+        Assert.NotNull(rewards.OnGiveReward);
     }
 
     [Theory]

@@ -207,8 +207,10 @@ public class CityBlockStructureTests : IDisposable
         {
             if (r.GameObject.Name == "TestBody") continue;
             foreach (var m in r.Materials) Assert.Contains(m, palette);
-            // Doors swing and slide; a turning part (the music system's record) spins in place.
-            bool moves = doors.Any(d => r.Transform.IsChildOf(d.Transform)) || r.GetComponentInParent<Rotation>() != null;
+            // Doors swing and slide; a turning part (the music system's record, a fan's blades) spins in place; a
+            // grow-room upgrade drops onto its place when it is bought.
+            bool moves = doors.Any(d => r.Transform.IsChildOf(d.Transform)) || r.GetComponentInParent<Rotation>() != null
+                || r.GetComponentInParent<SwitchBoard>() != null || R.GrowItems.Any(g => r.Transform.IsChildOf(g.Transform));
             Assert.True(r.GameObject.IsStatic != moves, $"{r.Transform.HierarchyPath}: static {r.GameObject.IsStatic}");
         }
         foreach (var d in doors) Assert.Equal(CityBlockRefs.DoorLayer, d.Layer);

@@ -7,6 +7,7 @@ public sealed class AdvertsFile
 {
     public NoxAdIDs adUnits { get; set; } = new();
     public HouseNetworkData house { get; set; } = new();
+    public AdPacingData pacing { get; set; } = new();
     public AnalyticsData analytics { get; set; } = new();
     public WebLinksData links { get; set; } = new();
     public PromotedGameData[] promotedGames { get; set; } = Array.Empty<PromotedGameData>();
@@ -22,6 +23,8 @@ public sealed class AdvertsFile
         if (house == null || !(house.fullscreenLoadSeconds >= 0) || !(house.viewLoadSeconds >= 0) || !(house.initializeSeconds >= 0)
             || !(house.interstitialCloseAfterSeconds >= 0) || !(house.rewardedSeconds > 0) || !(house.viewRefreshSeconds >= 0))
             return "adverts.json needs house times of 0 or more seconds (a rewarded advert longer than 0)";
+        if (pacing == null || pacing.timeForAd < 1 || pacing.timeForEventAd < 0)
+            return "adverts.json needs a pacing timeForAd of 1 s or more and a timeForEventAd of 0 s or more";
         if (analytics == null || string.IsNullOrWhiteSpace(analytics.fileName) || analytics.maxFileBytes < 1024 || analytics.keptFiles < 0)
             return "adverts.json needs an analytics file name, at least 1024 bytes a file and 0 or more kept files";
         if (promotedGames == null) return "adverts.json needs promotedGames";
@@ -66,6 +69,15 @@ public sealed class HouseNetworkData
     public float interstitialCloseAfterSeconds { get; set; } = 5f;
     public float rewardedSeconds { get; set; } = 5f;
     public float viewRefreshSeconds { get; set; } = 30f;
+}
+
+/// <summary>When interstitials come: every <see cref="timeForAd"/> s of play, and after a game event no sooner than
+/// <see cref="timeForEventAd"/> s after the last one.</summary>
+public sealed class AdPacingData
+{
+    public bool isTimeBaseAd { get; set; } = true;
+    public int timeForAd { get; set; } = 180;
+    public int timeForEventAd { get; set; } = 60;
 }
 
 public sealed class AnalyticsData

@@ -54,6 +54,7 @@ public static class CrossPromotionPanel
             controller.AddAnyStateTransition("Game" + i).WhenEquals(CrossPromotionNativeAD.GameIndexParameter, i);
         }
         var animator = card.GameObject.AddComponent<Animator>();
+        animator.UnscaledTime = true;
         if (games.Length > 0) animator.Controller = controller;
 
         var promotion = card.GameObject.AddComponent<CrossPromotionNativeAD>(c =>

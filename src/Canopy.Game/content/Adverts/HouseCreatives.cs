@@ -57,15 +57,25 @@ public static class HouseCreatives
                     break;
                 }
                 case "growUpgrade":
+                {
+                    var u = content.Items.growItems[row.id];
                     c.Kind = HouseCreativeKind.GrowUpgrade;
-                    values["name"] = content.Items.growItems[row.id];
+                    c.Accent = Catalog.ParseColor(u.color);
+                    c.Picture = Catalog.GrowItemSprite(row.id);
+                    values["name"] = u.name;
                     values["price"] = Number(content.Items.growItemsPrices[row.id]);
                     break;
+                }
                 case "shopItem":
+                {
+                    var u = content.Items.shopItems[row.id];
                     c.Kind = HouseCreativeKind.ShopItem;
-                    values["name"] = content.Items.shopItems[row.id];
+                    c.Accent = Catalog.ParseColor(u.color);
+                    c.Picture = Catalog.ShopItemSprite(row.id);
+                    values["name"] = u.name;
                     values["price"] = Number(content.Items.shopItemsPrices[row.id]);
                     break;
+                }
                 case "game":
                 {
                     var g = content.Adverts.promotedGames[row.id];

@@ -69,6 +69,9 @@ internal sealed class PlantGenerator
 
     private readonly float heightScale, leafletWidth;
     private readonly int leaflets, seed;
+    // Each strain's buds have their own build, read from its leaves: broad-leafed strains carry short, fat, round
+    // colas, narrow-leafed ones long, slim spears.
+    private readonly float budGirth, budLength;
 
     // Stem nodes: 0 cotyledons, 1 to 4 fan-leaf pairs; the last entry is the stem's top under the cola.
     private static readonly float[] NodeGrown = { 0.10f, 0.30f, 0.52f, 0.72f, 0.88f, 1.00f };
@@ -88,6 +91,8 @@ internal sealed class PlantGenerator
         leafletWidth = strain.leafletWidth;
         leaflets = strain.leaflets;
         this.seed = seed;
+        budGirth = Math.Clamp(strain.leafletWidth / 0.18f, 0.7f, 1.4f);
+        budLength = 1f / MathF.Sqrt(budGirth);
     }
 
     public MeshBuilder Emit(Growth growth)
@@ -302,15 +307,15 @@ internal sealed class PlantGenerator
     private void SideBud(Vector3 at, Vector3 axis, Vector3 right, Vector3 up, float size)
     {
         float u = g.Buds;
-        var bottom = at - axis * (0.008f * size * u);
-        var top = at + axis * (0.038f * size * u);
+        var bottom = at - axis * (0.008f * size * u * budLength);
+        var top = at + axis * (0.038f * size * u * budLength);
         Span<Vector3> ring = stackalloc Vector3[5];
         float phase = R(0f, 1.2f);
         for (int i = 0; i < 5; i++)
         {
             float a = phase + MathF.Tau * i / 5f;
-            float rad = 0.018f * size * u * R(0.85f, 1.12f);
-            ring[i] = at + axis * (0.017f * size * u * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
+            float rad = 0.018f * size * u * budGirth * R(0.85f, 1.12f);
+            ring[i] = at + axis * (0.017f * size * u * budLength * R(0.8f, 1.2f)) + (right * MathF.Cos(a) + up * MathF.Sin(a)) * rad;
         }
         for (int i = 0; i < 5; i++)
         {
@@ -339,10 +344,10 @@ internal sealed class PlantGenerator
             for (int i = 0; i < sides; i++)
             {
                 var d = MeshBuilder.Dir(phase + MathF.Tau * i / sides);
-                rings[r, i] = baseAt + (d * (profile[r].X * R(0.88f, 1.12f)) + new Vector3(0f, profile[r].Y, 0f)) * (h * u);
+                rings[r, i] = baseAt + (d * (profile[r].X * budGirth * R(0.88f, 1.12f)) + new Vector3(0f, profile[r].Y * budLength, 0f)) * (h * u);
             }
-        var apex = baseAt + new Vector3(0f, 0.128f * h * u, 0f);
-        var bottom = baseAt + new Vector3(0f, -0.042f * h * u, 0f);
+        var apex = baseAt + new Vector3(0f, 0.128f * h * u * budLength, 0f);
+        var bottom = baseAt + new Vector3(0f, -0.042f * h * u * budLength, 0f);
         for (int i = 0; i < sides; i++)
         {
             int j = (i + 1) % sides;
@@ -356,9 +361,9 @@ internal sealed class PlantGenerator
         {
             float f = k / 4f;
             var radial = MeshBuilder.Dir(phase + k * 2.4f + 0.3f);
-            float y = -0.008f + 0.092f * f;
-            float radius = (0.021f - 0.006f * f) * h;
-            var centre = new Vector3(0f, y * h, 0f) + radial * ((0.026f - 0.010f * f) * h + radius * 0.45f);
+            float y = (-0.008f + 0.092f * f) * budLength;
+            float radius = (0.021f - 0.006f * f) * h * budGirth;
+            var centre = new Vector3(0f, y * h, 0f) + radial * ((0.026f - 0.010f * f) * h * budGirth + radius * 0.45f);
             var axis = Vector3.Normalize(Vector3.UnitY * 0.9f + radial);
             Gem(baseAt, centre, axis, radius, radius * 0.8f, u);
         }

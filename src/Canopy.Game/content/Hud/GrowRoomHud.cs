@@ -16,8 +16,10 @@ public static class GrowRoomHud
 {
     // Narrow enough that the booster picker's 850 shows all four boosters and the seed picker's 1250 six strains
     // (more scroll).
-    public const float EntryWidth = 188f, EntryHeight = 300f, EntrySpacing = 14f;
+    public const float EntryWidth = 188f, EntryHeight = 380f, EntrySpacing = 14f;
     public const float PotPanelWidth = 1050f;
+    /// <summary>How far the entry's picture sits above its middle, leaving room for the name above and the line below.</summary>
+    public const float PictureRaise = 47f;
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
     private static readonly Color EntryColor = new(0.16f, 0.19f, 0.27f, 0.96f);
     private static readonly Color GlowColor = new(1f, 0.86f, 0.35f, 0.45f);
@@ -38,7 +40,7 @@ public static class GrowRoomHud
         int first = root.ChildCount;
         BuildHudBack(root, ui, refs);
         parts.Seeds = BuildItemPicker(root, ui, refs.HUDBack, content);
-        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack, content.Pots.Length);
+        parts.Pots = BuildPotPicker(root, ui, refs.HUDBack, content);
         BuildNotEnoughPots(root, ui);
         DrawUnderStore(root, first);
         return parts;
@@ -117,8 +119,9 @@ public static class GrowRoomHud
         return seeds;
     }
 
-    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back, int potKinds)
+    private static PotTypes BuildPotPicker(RectTransform root, UIManager ui, Button? back, GameContent game)
     {
+        int potKinds = game.Pots.Length;
         var bg = Backdrop(root, "PotUIBack");
         var panel = PickerBox(root, "PotUI", PotPanelWidth, out var content);
         var pots = panel.GameObject.AddComponent<PotTypes>(p =>
@@ -128,7 +131,14 @@ public static class GrowRoomHud
             p.Content = content;
             p.NumberOfUnlockPots = potKinds;
             p.PotSprites = new string?[potKinds];
-            for (int i = 0; i < potKinds; i++) p.PotSprites[i] = Sprite("Pot", i);
+            p.PotNames = new string[potKinds];
+            p.PotHarvests = new int[potKinds];
+            for (int i = 0; i < potKinds; i++)
+            {
+                p.PotSprites[i] = Sprite("Pot", i);
+                p.PotNames[i] = game.Pots[i].Title;
+                p.PotHarvests[i] = game.Pots[i].PotGrowingSession;
+            }
         });
         panel.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
         panel.GameObject.AddComponent<hidepickupbtn>();
@@ -188,6 +198,15 @@ public static class GrowRoomHud
         ui.NotEnoughPots = panel;
     }
 
+    // One line that shrinks to its box rather than wrapping or spilling.
+    private static void FitLine(Text text, float minSize)
+    {
+        text.Wrapping = false;
+        text.AutoSize = true;
+        text.MinFontSize = minSize;
+        text.MaxFontSize = text.FontSize;
+    }
+
     private static void RegisterEntryTemplates(Canopy.Engine.Engine engine)
     {
         engine.Resources.Register(SeedTypes.EntryTemplate, parent => BuildEntry(parent, SeedTypes.EntryTemplate, SeedTypes.PictureSize));
@@ -204,7 +223,8 @@ public static class GrowRoomHud
         layout.PreferredHeight = EntryHeight;
         var detail = entry.GameObject.AddComponent<ItemDetail>();
 
-        var picture = Rect("Picture", entry, V(0.5f, 1f), V(0.5f, 1f), V(0f, -24f), pictureSize);
+        // Centred a little above the entry's middle, under its name: a tap in the middle of the entry picks it.
+        var picture = Rect("Picture", entry, Centre, Centre, V(0f, PictureRaise), pictureSize);
         var pictureImage = picture.GameObject.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
         var pictureButton = picture.GameObject.AddComponent<Button>();
@@ -214,6 +234,16 @@ public static class GrowRoomHud
         var badge = Rect("Count", picture, V(1f, 0f), V(1f, 0f), V(10f, -50f), V(86f, 46f));
         Panel(badge, PanelColor, 23f).RaycastTarget = false;
         Label("Text", badge, "0", 30f, TextAnchor.MiddleCenter, bold: true);
+
+        // The name across the top, what matters about the item along the bottom.
+        var title = Label("Name", entry, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -10f), V(EntryWidth - 14f, 38f), bold: true);
+        FitLine(title, 16f);
+        var line = Label("Info", entry, "", 23f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 12f), V(EntryWidth - 14f, 34f));
+        line.Color = new Color(1f, 1f, 1f, 0.72f);
+        FitLine(line, 14f);
+        detail.NameText = title;
+        detail.InfoText = line;
+        detail.Tip = entry.GameObject.AddComponent<HoverTip>();
 
         var glow = Ui.CreateStretched("Glow", entry);
         glow.Stretch(-12f, -12f, -12f, -12f);
@@ -239,10 +269,12 @@ public static class GrowRoomHud
         lockedImage.Color = new Color(0f, 0f, 0f, 0.62f);
         lockedImage.CornerRadius = 22f;
         Icon("Lock", locked, "Lock", V(0.5f, 0.62f), Vector2.Zero, 84f);
-        var info = Label("Info", locked, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 24f), V(EntryWidth - 16f, 60f), bold: true);
+        // Above the entry's own line, which still reads through the lock.
+        var info = Label("Info", locked, "", 26f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 56f), V(EntryWidth - 16f, 60f), bold: true);
         locked.GameObject.SetActive(false);
 
-        var rv = HudKit.Button("RVButton", entry, V(0.5f, 0f), V(0.5f, 0f), V(0f, 14f), V(150f, 56f), sprite: "Advert", color: new Color(0.35f, 0.75f, 0.35f));
+        // Above the entry's line, so an item offered for an advert still says what it is.
+        var rv = HudKit.Button("RVButton", entry, V(0.5f, 0f), V(0.5f, 0f), V(0f, 52f), V(150f, 56f), sprite: "Advert", color: new Color(0.35f, 0.75f, 0.35f));
         rv.GameObject.SetActive(false);
 
         detail.ImageBtn = picture.GameObject;

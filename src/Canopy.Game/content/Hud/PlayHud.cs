@@ -56,6 +56,7 @@ public sealed class PlayHud
         BuildEffects(root, ui);
         GrowHud.Build(root, ui, gm, refs);
         BuildPanels(root, gm, ui);
+        BuildTooltip(root);
         return hud;
     }
 
@@ -90,6 +91,28 @@ public sealed class PlayHud
         refs.joystick = baseImage;
 
         ui.crossHover = Icon("Crosshair", root, "crosshair", Centre, Vector2.Zero, 44f).GameObject;
+        // Under the crosshair: the key for a door in reach.
+        var prompt = root.GameObject.AddComponent<ActionPrompt>();
+        prompt.DoorPill = PromptPill("DoorPrompt", root, Centre, V(0.5f, 1f), V(0f, -44f), out prompt.DoorKey, out prompt.DoorWord);
+    }
+
+    /// <summary>A key cap and a word on a dark pill; <see cref="ActionPrompt"/> sizes the three to their texts.</summary>
+    internal static RectTransform PromptPill(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, out Text key, out Text word)
+    {
+        var pill = Rect(name, parent, anchor, pivot, position, V(200f, 64f));
+        Panel(pill, new Color(0.06f, 0.07f, 0.1f, 0.82f), 32f).RaycastTarget = false;
+        var cap = Rect("Key", pill, V(0f, 0.5f), V(0f, 0.5f), V(18f, 0f), V(54f, 46f));
+        var capImage = Panel(cap, new Color(0.96f, 0.95f, 0.9f), 10f);
+        capImage.RaycastTarget = false;
+        capImage.ShadowOffset = V(0f, -4f);
+        capImage.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        key = Label("Text", cap, "", 28f, TextAnchor.MiddleCenter, bold: true);
+        key.Color = new Color(0.1f, 0.11f, 0.15f);
+        key.Wrapping = false;
+        word = Label("Word", pill, "", 32f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(86f, 0f), V(100f, 50f), bold: true);
+        word.Wrapping = false;
+        pill.GameObject.SetActive(false);
+        return pill;
     }
 
     private static void BuildHeader(RectTransform root, UIManager ui, GameManager1 gm)
@@ -163,6 +186,9 @@ public sealed class PlayHud
         ui.PickButtonText = Label("Label", action.Transform, "", 30f, TextAnchor.LowerCenter);
         ui.PickButtonText.Enabled = false;
         ui.PickUpButton = action.GameObject;
+        // Above the button, growing to the left from its right edge: the key that presses it and what it does.
+        if (root.GameObject.GetComponent<ActionPrompt>() is { } prompt)
+            prompt.ActionPill = PromptPill("Prompt", action.Transform, V(1f, 1f), V(1f, 0f), V(0f, 14f), out prompt.ActionKey, out prompt.ActionWord);
         action.GameObject.AddComponent<Canopy.Engine.Scripting.ScriptActionButton>();
         action.GameObject.SetActive(false);
     }
@@ -217,6 +243,58 @@ public sealed class PlayHud
         return dialogRoot;
     }
 
+    // One tooltip for the whole HUD, on a layer above every panel; it never takes the pointer.
+    private static void BuildTooltip(RectTransform root)
+    {
+        var layer = Ui.CreateStretched("Tooltip", root);
+        var canvas = layer.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 200;
+        var box = Rect("Box", layer, V(0.5f, 0.5f), V(0f, 1f), Vector2.Zero, V(300f, 120f));
+        var bg = Panel(box, new Color(0.05f, 0.06f, 0.09f, 0.95f), 18f);
+        bg.RaycastTarget = false;
+        bg.OutlineWidth = 2f;
+        bg.OutlineColor = new Color(1f, 1f, 1f, 0.18f);
+        bg.ShadowOffset = V(0f, -6f);
+        bg.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        var title = Label("Title", box, "", 32f, TextAnchor.UpperLeft, V(0f, 1f), V(0f, 1f), Vector2.Zero, V(200f, 40f), bold: true);
+        var body = Label("Body", box, "", 28f, TextAnchor.UpperLeft, V(0f, 1f), V(0f, 1f), Vector2.Zero, V(200f, 40f));
+        body.Color = new Color(0.86f, 0.88f, 0.92f);
+        body.LineSpacing = 1.1f;
+        root.GameObject.AddComponent<TooltipView>(t =>
+        {
+            t.Box = box;
+            t.TitleText = title;
+            t.BodyText = body;
+        });
+    }
+
+    // Up to one line a shelf under the time the game was closed; it closes with OK, a click or any key.
+    private static void BuildAwayPanel(RectTransform root)
+    {
+        var box = Dialog("AwayPanel", root, V(980f, 560f), AwayPanel.Title, out var panelRoot);
+        Icon("Icon", box, "clock", V(0.5f, 1f), V(0f, -130f), 70f);
+        var closed = Label("Closed", box, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -180f), V(900f, 56f), bold: true);
+        closed.AutoSize = true;
+        closed.MinFontSize = 20f;
+        closed.MaxFontSize = 34f;
+        var shelves = Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -246f), V(900f, 176f));
+        shelves.AutoSize = true;
+        shelves.MinFontSize = 18f;
+        shelves.MaxFontSize = 32f;
+        shelves.LineSpacing = 1.15f;
+        var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK");
+        panelRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
+        panelRoot.SetActive(false);
+        root.GameObject.AddComponent<AwayPanel>(a =>
+        {
+            a.Root = panelRoot;
+            a.Closed = closed;
+            a.Shelves = shelves;
+            a.Ok = ok;
+        });
+    }
+
     private static void BuildPanels(RectTransform root, GameManager1 gm, UIManager ui)
     {
         var energy = Dialog("OutOfEnergy", root, V(760f, 460f), "Out of energy", out var energyRoot);
@@ -230,6 +308,7 @@ public sealed class PlayHud
         energyRoot.SetActive(false);
         ui.OutOfEnergy = energyRoot;
 
+        BuildAwayPanel(root);
         ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
         ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
 

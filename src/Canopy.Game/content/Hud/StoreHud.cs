@@ -27,7 +27,6 @@ public static class StoreHud
     private static readonly Color DimText = new(1f, 1f, 1f, 0.62f);
     private static readonly Color PotAccent = new(1f, 0.6f, 0.3f), SeedAccent = new(0.55f, 0.9f, 0.35f);
     private static readonly Color WaterAccent = new(0.35f, 0.7f, 1f), BoosterAccent = new(1f, 0.45f, 0.75f), AccessoryAccent = new(0.2f, 0.8f, 0.75f);
-    private static readonly string[] PotTitles = { "Basic Pot", "Pro Pot", "Steel Pot", "Platinum Pot" };
     private static readonly Vector2 Centre = V(0.5f, 0.5f);
 
     /// <summary>Tab names in the order the tabs stand (the strip's order, accessories last).</summary>
@@ -206,7 +205,7 @@ public static class StoreHud
         public Image Picture = null!;
     }
 
-    private static CardParts Card(RectTransform group, string name, int index, string title, string detail, string sprite, Color accent)
+    private static CardParts Card(RectTransform group, string name, int index, string title, string detail, string sprite, Color accent, Action<HoverTip> tip)
     {
         var rt = Rect(name, group, V(0f, 1f), V(0f, 1f), V(index * Pitch, -64f), V(CardWidth, CardHeight));
         var bg = Panel(rt, CardColor, 30f);
@@ -218,6 +217,12 @@ public static class StoreHud
         Panel(band, accent, 5f).RaycastTarget = false;
 
         var parts = new CardParts { Card = rt.GameObject };
+        // Resting the mouse on the card (or the pad's focus on its button) tells more about the item.
+        rt.GameObject.AddComponent<HoverTip>(t =>
+        {
+            t.Title = title;
+            t.Refresh = tip;
+        });
         Label("Name", rt, title, 36f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -28f), V(CardWidth - 24f, 48f), bold: true);
         var sub = Label("Detail", rt, detail, 26f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -78f), V(CardWidth - 24f, 36f));
         sub.Color = DimText;
@@ -269,9 +274,9 @@ public static class StoreHud
 
     private static GameObject PotCard(RectTransform group, int id, PotKindData pot)
     {
-        string title = id < PotTitles.Length ? PotTitles[id] : pot.name + " Pot";
-        string detail = Plural(pot.PotGrowingSession, "harvest", "harvests");
-        var parts = Card(group, "Pot" + Id(id), id, title, detail, "pot" + Id(id), PotAccent);
+        int sessions = pot.PotGrowingSession;
+        var parts = Card(group, "Pot" + Id(id), id, pot.Title, ItemInfo.Harvests(sessions), "pot" + Id(id), PotAccent,
+            t => t.Body = ItemInfo.PotTip(sessions));
         var rv = AdvertButton(parts);
         parts.Card.AddComponent<PotScript>(c =>
         {
@@ -290,7 +295,13 @@ public static class StoreHud
     private static GameObject SeedCard(RectTransform group, int id, StrainData strain, int unlockLevel, out Text? growthTime)
     {
         string detail = CounterFormat.Plain(strain.Yield) + " g a plant";
-        var parts = Card(group, "Seed" + Id(id), id, strain.itemName, detail, "seed" + Id(id), SeedAccent);
+        // The growth time is the game's own, which the first day's short plant may change.
+        var parts = Card(group, "Seed" + Id(id), id, strain.itemName, detail, "seed" + Id(id), SeedAccent, t =>
+        {
+            var gm = GameManager1.Instance;
+            if (gm == null || id >= gm.BMItems1.Count || id >= gm.totalTimeForPlant.Count || id >= gm.totalRequiredBotle.Count) return;
+            t.Body = ItemInfo.StrainTip(gm.totalTimeForPlant[id], gm.totalRequiredBotle[id], gm.BMItems1[id].fairPrice) + "\n" + detail;
+        });
         // Across from the owned count: a clock and the strain's growth time.
         var time = Rect("GrowthTime", parts.Card.Transform, Centre, Centre, V(-92f, -96f), V(170f, 52f));
         time.SiblingIndex = parts.Owned.Transform.Parent!.SiblingIndex + 1; // under the highlight and the lock
@@ -316,8 +327,9 @@ public static class StoreHud
 
     private static GameObject WaterCard(RectTransform group, int id, WaterPackData pack)
     {
-        string detail = CounterFormat.Plain(pack.waterPackAmount) + " × " + StoreCard.Decimal(pack.PerBottleLitre) + " L";
-        var parts = Card(group, "Water" + Id(id), id, pack.card, detail, "water" + Id(id), WaterAccent);
+        string detail = CounterFormat.Plain(pack.waterPackAmount) + " × " + ItemInfo.Litres(pack.PerBottleLitre);
+        var parts = Card(group, "Water" + Id(id), id, pack.card, detail, "water" + Id(id), WaterAccent,
+            t => t.Body = ItemInfo.WaterTip(pack.PerBottleLitre, StaticVariables.GetWaterStock(id)));
         parts.Card.AddComponent<waterPack>(c =>
         {
             c.WaterPackID = id;
@@ -334,8 +346,11 @@ public static class StoreHud
 
     private static GameObject BoosterCard(RectTransform group, int id, BoosterData booster)
     {
-        string detail = StoreCard.Decimal(booster.SpeedBoost) + "× faster growth";
-        var parts = Card(group, "Booster" + Id(id), id, booster.Name, detail, "booster" + Id(id), BoosterAccent);
+        var parts = Card(group, "Booster" + Id(id), id, booster.Name, ItemInfo.Boost(booster.SpeedBoost), "booster" + Id(id), BoosterAccent, t =>
+        {
+            var gm = GameManager1.Instance;
+            if (gm != null && id < gm.nutrients.Length) t.Body = ItemInfo.BoosterTip(gm.nutrients[id].SpeedBoost);
+        });
         var rv = AdvertButton(parts);
         parts.Card.AddComponent<Niutrients>(c =>
         {
@@ -353,7 +368,8 @@ public static class StoreHud
     private static GameObject AccessoryCard(RectTransform group, int id, AccessoryData accessory)
     {
         string detail = accessory.PurchaseQuantity > 1 ? "Pack of " + CounterFormat.Plain(accessory.PurchaseQuantity) : "Single piece";
-        var parts = Card(group, "Accessory" + Id(id), id, accessory.Name, detail, Catalog.AccessorySprite(accessory.Name), AccessoryAccent);
+        var parts = Card(group, "Accessory" + Id(id), id, accessory.Name, detail, Catalog.AccessorySprite(accessory.Name), AccessoryAccent,
+            t => t.Body = detail);
         var rv = AdvertButton(parts);
         parts.Card.AddComponent<Accessory>(c =>
         {
@@ -370,8 +386,6 @@ public static class StoreHud
         });
         return parts.Card;
     }
-
-    private static string Plural(int n, string one, string many) => CounterFormat.Plain(n) + " " + (n == 1 ? one : many);
 
     private static string Id(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

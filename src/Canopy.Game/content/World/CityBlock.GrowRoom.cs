@@ -38,8 +38,15 @@ public sealed partial class CityBlock
         growItems[0] = Co2Cylinder(room.Transform);
         growItems[1] = AirConditioner(room.Transform);
         refs.GrowItems = growItems;
+        // Each upgrade drops onto its place when it first shows: the place is a sibling that stays put.
+        refs.GrowItemPlaces = new Transform[growItems.Length];
+        for (int i = 0; i < growItems.Length; i++)
+        {
+            var t = growItems[i].Transform;
+            refs.GrowItemPlaces[i] = Obj(growItems[i].Name + "Place", t.Parent, t.Position, t.EulerAngles.Y).Transform;
+        }
 
-        // Fixtures: a water tank by the door, ducting along the ceiling, two lights.
+        // Fixtures: a water tank by the door and the ducting along the ceiling; each shelf's hood lights the room.
         var fixtures = Group("Fixtures", room.Transform);
         var g = new WorldGeo();
         g.Cylinder(pal.Goods, V(-2.35f, 0f, 8.75f), 0.38f, 0.38f, 1.1f, 10, Hex("#4FA3D9"));
@@ -47,8 +54,7 @@ public sealed partial class CityBlock
         g.CylinderX(pal.Foil, V(3.45f, 2.95f, 9.0f), 0.16f, 12.5f, 10);
         Solid(fixtures, V(-2.75f, 0f, 8.35f), V(-1.95f, 1.16f, 9.15f));
         g.AttachTo(fixtures);
-        PointLight(fixtures.Transform, "GrowLight0", V(1.0f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 1.0f, 8f);
-        PointLight(fixtures.Transform, "GrowLight1", V(6.6f, 2.7f, 11.2f), new Color(1f, 0.86f, 0.95f), 1.0f, 8f);
+        GrowRoomFittings(room.Transform, refs.Shelves);
     }
 
     private ShelfRefs Shelf(Transform parent, int id, Vector3 at, float yaw, float spacing, float top)
@@ -59,7 +65,8 @@ public sealed partial class CityBlock
         const float hx = ShelfHalfWidth, hz = ShelfHalfDepth, post = 0.025f, height = 2.05f;
         foreach (var x in new[] { -hx, hx })
             foreach (var z in new[] { -hz, hz })
-                g.Box(pal.Metal, V(x - post, 0f, z - post), V(x + post, height, z + post));
+                // Dark posts so the rack reads against the bright foil.
+                g.Box(pal.MetalDark, V(x - post, 0f, z - post), V(x + post, height, z + post));
         foreach (float y in new[] { 0.12f, top - 0.03f })
         {
             g.Box(pal.Metal, V(-hx, y, -hz), V(hx, y + 0.03f, hz), Hex("#CDD3D8"));
@@ -92,7 +99,8 @@ public sealed partial class CityBlock
 
             var marker = Obj("Marker", slot.Transform, slotAt, yaw);
             var mg = new WorldGeo();
-            const float m = 0.2f, w = 0.035f, y0 = 0.016f, y1 = 0.022f;
+            // A square inside the tray's disc (its corners just inside the rim), square to the shelf.
+            const float m = 0.13f, w = 0.03f, y0 = 0.016f, y1 = 0.022f;
             mg.Box(pal.Marker, V(-m, y0, -m), V(m, y1, -m + w));
             mg.Box(pal.Marker, V(-m, y0, m - w), V(m, y1, m));
             mg.Box(pal.Marker, V(-m, y0, -m + w), V(-m + w, y1, m - w));
@@ -131,6 +139,8 @@ public sealed partial class CityBlock
             lg.Box(pal.MetalDark, V(x - 0.01f, 0.08f, -0.01f), V(x + 0.01f, CeilingY - 2.25f, 0.01f));
         lg.AttachTo(lamp);
         refsShelf.Lamp = lamp;
+        // The hood lights its shelf, warm pink-white on the boards and the plants, and the floor in front of it.
+        PointLight(lamp.Transform, "GrowLight", go.Transform.TransformPoint(V(0f, 1.9f, -0.45f)), new Color(1f, 0.85f, 0.94f), 1.3f, 4.6f);
 
         refsShelf.Fan = Fan(go);
         refsShelf.Led = Led(go);
@@ -143,16 +153,21 @@ public sealed partial class CityBlock
     {
         var t = shelf.Transform;
         var at = t.TransformPoint(V(1.38f, 1.75f, -0.3f));
-        var go = Obj("Fan", t, at, MathX.NormalizeAngle(t.EulerAngles.Y - 115f));
+        var go = Obj("Fan", t, at, MathX.NormalizeAngle(t.EulerAngles.Y - 115f), isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.MetalDark, V(-0.05f, -0.06f, -0.08f), V(0.05f, 0.02f, 0.02f));
         g.Cylinder(pal.MetalDark, V(0f, 0.02f, 0f), 0.02f, 0.02f, 0.1f, 6);
         var hub = V(0f, 0.22f, 0.04f);
         g.BoxAt(pal.Metal, hub, V(0.36f, 0.36f, 0.02f), 0f, Hex("#E9ECEF"));
-        for (int i = 0; i < 3; i++)
-            g.BoxAt(pal.Goods, hub + V(0f, 0f, 0.02f), V(0.07f, 0.3f, 0.01f), 0f, Hex("#4FA3D9"), 0f, i * 60f);
         g.Cylinder(pal.MetalDark, hub + V(0f, -0.03f, 0.02f), 0.035f, 0.035f, 0.06f, 6);
         g.AttachTo(go);
+        // The blades turn about the hub (their local z), spinning up once the fan is in.
+        var blades = Obj("Blades", go.Transform, go.Transform.TransformPoint(hub + V(0f, 0f, 0.02f)), go.Transform.EulerAngles.Y, isStatic: false);
+        var bg = new WorldGeo();
+        for (int i = 0; i < 3; i++)
+            bg.BoxAt(pal.Goods, Vector3.Zero, V(0.07f, 0.3f, 0.01f), 0f, Hex("#4FA3D9"), 0f, i * 60f);
+        bg.AttachTo(blades);
+        blades.AddComponent<Canopy.Game.UI.SwitchBoard>();
         ViewPoint(go, new Vector3(at.X - 0.6f, Ground + BodyAboveFloor, at.Z - 1.5f), at + V(0f, 0.2f, 0f));
         return go;
     }
@@ -161,7 +176,7 @@ public sealed partial class CityBlock
     {
         var t = shelf.Transform;
         var at = t.TransformPoint(V(0f, 2.6f, -0.05f));
-        var go = Obj("Led", t, at, t.EulerAngles.Y);
+        var go = Obj("Led", t, at, t.EulerAngles.Y, isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.MetalDark, V(-1.2f, 0f, -0.28f), V(1.2f, 0.05f, 0.28f));
         for (int i = 0; i < 4; i++)
@@ -177,13 +192,14 @@ public sealed partial class CityBlock
         light.Color = new Color(0.85f, 0.6f, 1f);
         light.Intensity = 0.7f;
         light.Range = 3.5f;
-        ViewPoint(go, new Vector3(at.X, Ground + BodyAboveFloor, at.Z - 2.6f), at);
+        // From across the room, the light and the shelf it lights in one view.
+        ViewPoint(go, new Vector3(at.X, Ground + BodyAboveFloor, at.Z - 3.4f), t.TransformPoint(V(0f, 1.5f, 0f)));
         return go;
     }
 
     private GameObject Co2Cylinder(Transform room)
     {
-        var go = Obj("Co2Cylinder", room, V(9.3f, 0f, 8.6f));
+        var go = Obj("Co2Cylinder", room, V(9.3f, 0f, 8.6f), isStatic: false);
         var g = new WorldGeo();
         g.Cylinder(pal.Cylinder, V(0f, 0f, 0f), 0.17f, 0.17f, 1.2f, 10);
         g.Cylinder(pal.Cylinder, V(0f, 1.2f, 0f), 0.17f, 0.06f, 0.12f, 10);
@@ -203,7 +219,7 @@ public sealed partial class CityBlock
 
     private GameObject AirConditioner(Transform room)
     {
-        var go = Obj("AirConditioner", room, V(4.6f, 2.45f, GrowN + 0.02f));
+        var go = Obj("AirConditioner", room, V(4.6f, 2.45f, GrowN + 0.02f), isStatic: false);
         var g = new WorldGeo();
         g.Box(pal.Goods, V(-0.55f, -0.17f, 0f), V(0.55f, 0.17f, 0.26f), Hex("#F5F6F7"));
         for (int i = 0; i < 4; i++)

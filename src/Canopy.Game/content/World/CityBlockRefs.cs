@@ -138,6 +138,8 @@ public sealed class CityBlockRefs
 
     /// <summary>By grow item id: 0 CO2, 1 air conditioning, 2-5 fans of shelves 0-3, 6-9 LEDs of shelves 0-3. Hidden.</summary>
     public GameObject[] GrowItems = Array.Empty<GameObject>();
+    /// <summary>Where each grow item rests once it has dropped in (siblings of the items, by grow item id).</summary>
+    public Transform[] GrowItemPlaces = Array.Empty<Transform>();
     /// <summary>By shop item id: sofa, neon sign, plant wall, music system, arcade cabinet. Hidden.</summary>
     public GameObject[] ShopItems = Array.Empty<GameObject>();
 

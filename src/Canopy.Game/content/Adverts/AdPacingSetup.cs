@@ -1,0 +1,78 @@
+using System.Numerics;
+using Canopy.Engine;
+using Canopy.Game.Core;
+using Canopy.Game.Monetisation;
+using Canopy.Game.UI;
+
+namespace Canopy.Game.Content;
+
+/// <summary>
+/// The play scene's advert pacing and rewards: the pacing, the pending reward and the deliveries on one object,
+/// with their panels on a canvas above the HUD: the "Ad is coming in" warning at the top and the rewarded
+/// advert's loading panel, which offers retry and close when no advert comes. The pause panel carries the
+/// cross-promotion card beside its buttons.
+/// </summary>
+public static class AdPacingSetup
+{
+    public const string RootName = "Adverts";
+    public const string CanvasName = "AdvertPanels";
+    /// <summary>Above the HUD and the review dialog, below the adverts themselves.</summary>
+    public const int SortingOrder = 95;
+
+    private static Vector2 V(float x, float y) => new(x, y);
+    private static readonly Vector2 Centre = V(0.5f, 0.5f);
+
+    /// <summary>Where the cross-promotion card sits on the pause panel: right of its buttons.</summary>
+    public static readonly Vector2 CrossPromotionPosition = new(660f, 0f);
+
+    public static AdsRespnseHandle Build(GameContent content, UIManager? hud = null)
+    {
+        if (hud?.PausePanel is { } pause && content.Adverts.promotedGames.Length > 0)
+            CrossPromotionPanel.Build(pause.Transform, content.Adverts, Centre, CrossPromotionPosition);
+
+        var root = new GameObject(RootName);
+        root.AddComponent<RewardManager>();
+        root.AddComponent<AdsManager>(m => m.CashLevelWise = (int[])content.Levels.CashLevelWise.Clone());
+
+        var canvas = HouseAdViews.OverlayCanvas(CanvasName, root.Transform, SortingOrder);
+        var pacing = content.Adverts.pacing;
+        return root.AddComponent<AdsRespnseHandle>(h =>
+        {
+            h.isTimeBaseAd = pacing.isTimeBaseAd;
+            h.timeForAd = pacing.timeForAd;
+            h.timeForEventAd = pacing.timeForEventAd;
+            h.interruptiveADPanel = Warning(canvas);
+            BuildLoadingPanel(canvas, h);
+        });
+    }
+
+    // A pill under the header: a clock and "Ad is coming in 3" (the text is the panel's first child).
+    private static GameObject Warning(RectTransform canvas)
+    {
+        var pill = HudKit.Rect("AdComing", canvas, V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(520f, 84f));
+        var text = HudKit.Label("Text", pill, "", 38f, TextAnchor.MiddleCenter, Centre, Centre, V(30f, 0f), V(440f, 70f), bold: true);
+        text.RaycastTarget = false;
+        var bg = HudKit.Panel(pill, HudKit.DialogColor, 42f);
+        bg.OutlineWidth = 3f;
+        bg.OutlineColor = HudKit.ButtonColor;
+        bg.RaycastTarget = false;
+        HudKit.Icon("Icon", pill, "advert", V(0f, 0.5f), V(52f, 0f), 56f).RaycastTarget = false;
+        pill.GameObject.AddComponent<PanelPopIn>();
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
+    }
+
+    private static void BuildLoadingPanel(RectTransform canvas, AdsRespnseHandle h)
+    {
+        var box = HudKit.Dialog("RewardedLoading", canvas, V(880f, 520f), "Rewarded advert", out var root);
+        root.AddComponent<PanelPopIn>();
+        var spinner = HudKit.Icon("Spinner", box, "spinner", Centre, V(0f, 60f), 110f);
+        h.rvPanelCircleLoading = spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        h.rvPanelText = HudKit.Label("Text", box, AdsRespnseHandle.LoadingText, 36f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -50f), V(800f, 100f));
+        h.rvPanelRetrybtn = HouseAdViews.DialogButton(box, "Retry", "Retry", 200f, HudKit.ButtonColor);
+        h.rvPanelClosebtn = HouseAdViews.DialogButton(box, "Close", "Close", -200f, HudKit.PanelColor);
+        // The back key closes it through its close button, which shows once the wait is over.
+        root.AddComponent<BackClosable>(b => b.CloseButton = h.rvPanelClosebtn);
+        h.rvRetryPanel = root;
+    }
+}
