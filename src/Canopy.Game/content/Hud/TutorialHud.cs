@@ -112,11 +112,11 @@ public sealed class TutorialHud
     // The hand at the action button (bottom right), with the key that presses it.
     private static GameObject ActionButtonHand(RectTransform group)
     {
-        var box = Rect("ActionHand", group, V(1f, 0f), V(0.5f, 0.5f), V(-400f, 230f), V(260f, 220f));
-        var hand = Icon("Hand", box, "hand", V(0.5f, 0.5f), V(40f, -30f), 140f);
+        var box = Rect("ActionHand", group, V(1f, 0f), V(0.5f, 0.5f), V(-500f, 200f), V(460f, 160f));
+        var hand = Icon("Hand", box, "hand", V(1f, 0.5f), V(-70f, 0f), 140f);
         hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 0.5f);
         hand.GameObject.AddComponent<HandBob>(h => { h.Direction = V(1f, -0.2f); h.Distance = 22f; });
-        var tag = Rect("Key", box, V(0.5f, 1f), V(0.5f, 0.5f), V(0f, -30f), V(250f, 60f));
+        var tag = Rect("Key", box, V(0f, 0.5f), V(0f, 0.5f), V(0f, 0f), V(230f, 60f));
         Panel(tag, PanelColor, 16f);
         var text = Label("Text", tag, "", 30f, TextAnchor.MiddleCenter, bold: true);
         text.GameObject.AddComponent<KeyLabel>(k => { k.Template = ActionCaption; k.FirstKeyOnly = true; });
