@@ -254,6 +254,9 @@ public struct NearToFar : IComparer<OpaqueItem>
 
     public static void Sort(OpaqueItem[] items, int count) => Sorting.Sort(items, count, new NearToFar());
 
+    /// <summary>Added to the key for each opening a piece is seen through: all of a nearer room goes first.</summary>
+    public const float PortalStep = 10000f;
+
     /// <summary>
     /// Distance to the centre plus half the box's half-diagonal: big ground pieces go after the props standing on
     /// them, without pushing a large wall right beside the eye behind what it hides.
@@ -269,5 +272,24 @@ public static class BoundsMath
     {
         var q = Vector3.Clamp(p, b.Min, b.Max);
         return Vector3.Distance(p, q);
+    }
+
+    /// <summary>True when the boxes share a point (touching counts).</summary>
+    public static bool Overlap(in Bounds a, in Bounds b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>
+    /// The box a shadow of <paramref name="caster"/> can fall in with the sun shining along <paramref name="sunDir"/>
+    /// (pointing down), down to <paramref name="floor"/>, grown by <paramref name="pad"/>; false when the sun is too
+    /// low or below the horizon for the shadow to end, so anything may receive it.
+    /// </summary>
+    public static bool ShadowReach(in Bounds caster, Vector3 sunDir, float floor, float pad, out Bounds reach)
+    {
+        reach = caster;
+        if (!(sunDir.Y < -0.05f)) return false;
+        float t = MathF.Max(0f, caster.Max.Y - floor) / -sunDir.Y;
+        var far = sunDir * t;
+        reach = new Bounds(Vector3.Min(caster.Min, caster.Min + far) - new Vector3(pad), Vector3.Max(caster.Max, caster.Max + far) + new Vector3(pad));
+        return true;
     }
 }

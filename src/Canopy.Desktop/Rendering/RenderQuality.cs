@@ -21,6 +21,17 @@ public sealed record RenderQuality
     public int MaxPointLights { get; init; }
     /// <summary>Highlights follow a cheaper curve and point lights give none.</summary>
     public bool CheapSpecular { get; init; }
+    /// <summary>
+    /// The lit shader is compiled once for each count of point lights up to <see cref="MaxPointLights"/>, so no
+    /// draw runs a loop over a count it is given: cheaper on a software rasteriser, more programs to compile.
+    /// </summary>
+    public bool UnrolledLights { get; init; }
+    /// <summary>
+    /// After about this many triangles of the main pass the driver is told to start drawing what it has (0: only at
+    /// the end). A software renderer bins on the submitting thread and rasterises on others only once flushed, so
+    /// flushing in parts lets both work at once.
+    /// </summary>
+    public int FlushTriangles { get; init; }
     /// <summary>The world is drawn at this fraction of the window's width and height and stretched over it; the interface is drawn at full size.</summary>
     public float RenderScale { get; init; } = 1f;
 
@@ -33,7 +44,7 @@ public sealed record RenderQuality
 
     public static readonly RenderQuality Low = new()
     {
-        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true,
+        Name = "low", Msaa = false, StaticShadowSize = 2048, ViewShadowSize = 1024, MaxPointLights = 4, CheapSpecular = true, UnrolledLights = true, FlushTriangles = 8000,
         RenderScale = 0.5f,
     };
 
@@ -70,6 +81,8 @@ public static unsafe class GraphicsDriver
     private static bool resolved;
     private static delegate* unmanaged<int, byte*> getString;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<uint, void> clear;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -81,6 +94,25 @@ public static unsafe class GraphicsDriver
         foreach (var m in SoftwareMarkers)
             if (renderer.Contains(m, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
+    }
+
+    /// <summary>Hands what was drawn so far to the driver without waiting for it (glFlush); nothing when not available.</summary>
+    public static void Flush()
+    {
+        if (Resolve() && flush != null) flush();
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil of the bound framebuffer to <paramref name="color"/>. Clearing the stencil
+    /// with the depth lets a depth-stencil buffer be filled outright; a depth-only clear has to keep every pixel's
+    /// stencil bits, which a software rasteriser does pixel by pixel (a third of an empty frame's work at full size).
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        if (!Resolve() || clear == null) { Raylib_cs.Raylib.ClearBackground(color); return; }
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        const uint ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
+        clear(ColorBit | DepthBit | StencilBit);
     }
 
     /// <summary>The GL_RENDERER string of the current context (needs an open window), or null.</summary>
@@ -98,6 +130,8 @@ public static unsafe class GraphicsDriver
         if (!TryLoad(out var lib)) return false;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<int, byte*>)gs;
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
+        if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
+        if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) clear = (delegate* unmanaged<uint, void>)cl;
         return getString != null;
     }
 

@@ -28,6 +28,7 @@ public sealed class RoomVisibility
     private Vector3 sunFor = new(float.NaN);
     private Vector4[] rects = new Vector4[1];
     private bool[] seen = new bool[1];
+    private int[] depths = new int[1];
     private int[] queue = new int[16];
 
     /// <summary>Rooms plus the outside.</summary>
@@ -52,6 +53,7 @@ public sealed class RoomVisibility
         sunFor = new Vector3(float.NaN);
         rects = new Vector4[ClassCount];
         seen = new bool[ClassCount];
+        depths = new int[ClassCount];
         queue = new int[Math.Max(16, 4 * (openings.Length + ClassCount))];
         for (int i = 0; i < seen.Length; i++) { seen[i] = true; rects[i] = FullRect; }
     }
@@ -85,7 +87,7 @@ public sealed class RoomVisibility
     public void Update(Vector3 eye, in Matrix4x4 viewProjection)
     {
         int n = ClassCount, head = 0, tail = 0;
-        for (int i = 0; i < n; i++) { seen[i] = false; rects[i] = default; }
+        for (int i = 0; i < n; i++) { seen[i] = false; rects[i] = default; depths[i] = 0; }
         bool inAny = false;
         for (int i = 0; i < boxes.Length; i++)
         {
@@ -113,7 +115,7 @@ public sealed class RoomVisibility
                     if (u == rects[to]) continue;
                     rects[to] = u;
                 }
-                else { seen[to] = true; rects[to] = r; }
+                else { seen[to] = true; rects[to] = r; depths[to] = depths[from] + 1; }
                 // A room is queued again when its rectangle grows; rectangles only grow, so this ends.
                 if (tail < queue.Length) queue[tail++] = to;
             }
@@ -173,6 +175,13 @@ public sealed class RoomVisibility
         }
         return false;
     }
+
+    /// <summary>
+    /// How many openings the camera looks through to see into class <paramref name="cls"/>: 0 for the rooms it
+    /// stands in and for geometry across rooms (the walls round the openings), 1 for a room seen through one
+    /// opening, and so on. What lies deeper is seen only through the nearer walls' holes, so it goes after them.
+    /// </summary>
+    public int Depth(int cls) => cls < 0 || cls >= depths.Length ? 0 : depths[cls];
 
     /// <summary>True when the room of class <paramref name="cls"/> is seen this frame.</summary>
     public bool Sees(int cls) => cls < 0 || cls >= seen.Length || seen[cls];

@@ -57,9 +57,19 @@ public sealed unsafe class SceneRenderer
     private int opaqueCount;
     private DynamicItem[] dynamics = new DynamicItem[64];
     private int dynamicCount;
+    // Where the shadows in the per-frame map can fall; a draw outside all of them skips that map's lookup.
+    private Bounds[] viewShadowReach = new Bounds[16];
+    private int viewShadowReachCount;
+    private bool viewShadowEverywhere;
     private float cullDistance;
+    // Triangles of the main pass since the driver was last told to start on them.
+    private int unflushed;
+    private bool mainPass;
 
-    private readonly LitProgram?[] programs = new LitProgram?[64];
+    /// <summary>Lit programs by feature flags, then (when the quality unrolls the light loop) by point-light count.</summary>
+    private LitProgram?[] programs = new LitProgram?[FeatureSlots];
+    private const int FeatureSlots = 64;
+    private int lightVariants = 1;
     private LitProgram? current;
     private Shaders.LitFeatures shadowFeatures, qualityFeatures;
     private Shader outline, depth;
@@ -146,14 +156,18 @@ public sealed unsafe class SceneRenderer
         qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
         if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
 
+        lightVariants = Quality.UnrolledLights ? Math.Clamp(Quality.MaxPointLights, 0, Shaders.MaxPointLights) + 1 : 1;
+        programs = new LitProgram?[FeatureSlots * lightVariants];
+
         // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
         bool ok = true;
         foreach (var perVertex in new[] { Shaders.LitFeatures.None, Shaders.LitFeatures.VertexMaterial })
         {
-            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex);
+            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex, 0);
             for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
                 for (int glossy = 0; ok && glossy < 2; glossy++)
-                    ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex);
+                    for (int lights = 0; ok && lights < lightVariants; lights++)
+                        ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex, lights);
         }
         if (!ok)
         {
@@ -174,10 +188,10 @@ public sealed unsafe class SceneRenderer
         return true;
     }
 
-    private bool Compile(Shaders.LitFeatures f)
+    private bool Compile(Shaders.LitFeatures f, int lights)
     {
         f |= (f & Shaders.LitFeatures.Unlit) != 0 ? 0 : qualityFeatures;
-        var sh = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(f), Shaders.LitFragmentFor(f));
+        var sh = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(f), Shaders.LitFragmentFor(f, lightVariants > 1 ? lights : Shaders.AnyLightCount));
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return false;
         var p = new LitProgram
         {
@@ -201,7 +215,7 @@ public sealed unsafe class SceneRenderer
         SetInt(p.L.ShadowMap0, 1);
         SetInt(p.L.ShadowMap1, 2);
         Rlgl.DisableShader();
-        programs[(int)(f & ~qualityFeatures)] = p;
+        programs[ProgramSlot(f & ~qualityFeatures, lights)] = p;
         return true;
     }
 
@@ -214,6 +228,8 @@ public sealed unsafe class SceneRenderer
         }
         current = null;
     }
+
+    private int ProgramSlot(Shaders.LitFeatures f, int lights) => (int)f + FeatureSlots * (lightVariants > 1 ? lights : 0);
 
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
@@ -248,7 +264,7 @@ public sealed unsafe class SceneRenderer
         var render = engine.Render;
         if (camera == null || !loaded)
         {
-            Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
+            GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
             return;
         }
 
@@ -281,7 +297,7 @@ public sealed unsafe class SceneRenderer
         // The maps are drawn; now the picture, straight on the screen or into the smaller target.
         bool scaled = BeginTarget(width, height, out int w, out int h);
         // Below the horizon the ground and the fog colour show; only the sky above needs drawing.
-        Raylib.ClearBackground(UI.UiPainter.ToRaylib(render.FogColor));
+        GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, w, h);
         Rlgl.DrawRenderBatchActive();
         shadowFeatures = 0;
@@ -302,9 +318,12 @@ public sealed unsafe class SceneRenderer
         if (shadowFeatures != 0) BindShadowMaps();
         transparentCount = 0; outlineCount = 0;
         GatherStatics();
+        unflushed = 0;
+        mainPass = Quality.FlushTriangles > 0;
         // Dynamic things are mostly close to the player, so they go first and hide what is behind them.
         DrawDynamics();
         DrawStatics();
+        mainPass = false;
         Rlgl.DisableVertexArray();
 
         if (outlineCount > 0) DrawOutlines();
@@ -471,6 +490,8 @@ public sealed unsafe class SceneRenderer
         viewShadow.ViewProjection = ShadowMath.Fit(sunDir, box, out viewShadow.DepthRange, out viewShadow.Width);
         var lightFrustum = Frustum.FromViewProjection(viewShadow.ViewProjection);
         viewShadow.Valid = false;
+        viewShadowReachCount = 0;
+        viewShadowEverywhere = false;
         for (int i = 0; i < dynamicCount; i++)
         {
             ref readonly var d = ref dynamics[i];
@@ -485,6 +506,12 @@ public sealed unsafe class SceneRenderer
                 viewShadow.Valid = true;
             }
             SetMatrix(depthModel, d.Model);
+            if (BoundsMath.ShadowReach(d.Bounds, sunDir, floor, ShadowReachPad, out var reach))
+            {
+                if (viewShadowReachCount == viewShadowReach.Length) Array.Resize(ref viewShadowReach, viewShadowReach.Length * 2);
+                viewShadowReach[viewShadowReachCount++] = reach;
+            }
+            else viewShadowEverywhere = true;
             var g = meshes.Get(d.Mesh, frame);
             for (int c = 0; c < g.ChunkCount; c++)
             {
@@ -510,6 +537,18 @@ public sealed unsafe class SceneRenderer
 
     /// <summary>Depth tolerance of the shadow test; only back faces are in the maps, so it can stay small.</summary>
     public const float ShadowBiasMetres = 0.05f;
+
+    /// <summary>Margin round a shadow's reach for the lookup's offset off the surface and its filter, metres.</summary>
+    private const float ShadowReachPad = 0.25f;
+
+    /// <summary>True when a moving thing's shadow may fall on something inside <paramref name="bounds"/>.</summary>
+    private bool MayReceiveViewShadow(in Bounds bounds)
+    {
+        if (viewShadowEverywhere) return true;
+        for (int i = 0; i < viewShadowReachCount; i++)
+            if (BoundsMath.Overlap(viewShadowReach[i], bounds)) return true;
+        return false;
+    }
 
     /// <summary>Half the side of the static shadow map's box at most, metres.</summary>
     public const float MaxStaticShadowHalfSize = 80f;
@@ -563,10 +602,15 @@ public sealed unsafe class SceneRenderer
     /// </summary>
     private void Use(Material m, in Matrix4x4 model, int stamp, in Bounds bounds, bool vertexMaterials = false)
     {
+        var shadows = shadowFeatures;
+        // The per-frame map's lookup costs as much as the rest of the lighting on a software rasteriser; where no
+        // moving thing's shadow can fall it would only say "lit".
+        if ((shadows & Shaders.LitFeatures.Shadow1) != 0 && !MayReceiveViewShadow(bounds)) shadows &= ~Shaders.LitFeatures.Shadow1;
         var features = m.Unlit ? Shaders.LitFeatures.Unlit
-            : shadowFeatures | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
+            : shadows | (Shaders.HasSpecular(m.Smoothness) ? Shaders.LitFeatures.Specular : 0);
         if (vertexMaterials) features |= Shaders.LitFeatures.VertexMaterial;
-        var p = programs[(int)features]!;
+        int lights = m.Unlit ? 0 : PickLights(bounds);
+        var p = programs[ProgramSlot(features, lights)]!;
         if (!ReferenceEquals(p, current))
         {
             Rlgl.EnableShader(p.Shader.Id);
@@ -594,17 +638,23 @@ public sealed unsafe class SceneRenderer
             SetMatrix(p.L.Model, model);
             SetMatrix(p.L.NormalMat, stamp == 0 ? Matrix4x4.Identity : ViewMath.NormalMatrix(model));
         }
-        if (!m.Unlit) SetPointLights(p, bounds);
+        if (!m.Unlit) SetPointLights(p);
     }
 
-    /// <summary>Gives the program the lights that reach <paramref name="bounds"/>, sending them only when the set changed.</summary>
-    private void SetPointLights(LitProgram p, in Bounds bounds)
+    /// <summary>Picks the lights that reach <paramref name="bounds"/> (again only when the box changed); returns how many.</summary>
+    private int PickLights(in Bounds bounds)
     {
         if (pickedCount < 0 || bounds.Min != pickedFor.Min || bounds.Max != pickedFor.Max)
         {
             pickedCount = pointSet.Pick(bounds, pickedLights, Math.Min(Quality.MaxPointLights, Shaders.MaxPointLights));
             pickedFor = bounds;
         }
+        return pickedCount;
+    }
+
+    /// <summary>Gives the program the lights picked last, sending them only when the set changed.</summary>
+    private void SetPointLights(LitProgram p)
+    {
         int n = pickedCount;
         if (n == p.LightCount)
         {
@@ -617,7 +667,9 @@ public sealed unsafe class SceneRenderer
         {
             int k = pickedLights[i];
             p.Lights[i] = k;
-            pointPosRange[i] = pointSet.PositionRange[k];
+            var pr = pointSet.PositionRange[k];
+            // The shader takes one over the range (lights without reach are never picked).
+            pointPosRange[i] = new Vector4(pr.X, pr.Y, pr.Z, 1f / pr.W);
             pointColor[i] = pointSet.Color[k];
         }
         SetInt(p.L.PointCount, n);
@@ -641,7 +693,8 @@ public sealed unsafe class SceneRenderer
                 if (!chunk.Loaded || !InView(chunk.Bounds) || !statics.Rooms.MayShow(batch.Rooms[c], chunk.Bounds, viewProjection)) continue;
                 if (batch.Material.IsTransparent) { QueueTransparent(chunk, 0, batch.Material, identity, chunk.Bounds, isStatic: true); continue; }
                 if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
-                opaque[opaqueCount++] = new OpaqueItem { Key = NearToFar.KeyOf(chunk.Bounds, eye), Batch = b, Chunk = c };
+                float key = NearToFar.KeyOf(chunk.Bounds, eye) + NearToFar.PortalStep * statics.Rooms.Depth(batch.Rooms[c]);
+                opaque[opaqueCount++] = new OpaqueItem { Key = key, Batch = b, Chunk = c };
             }
         }
         NearToFar.Sort(opaque, opaqueCount);
@@ -922,15 +975,24 @@ public sealed unsafe class SceneRenderer
     private void DrawAll(GpuChunk chunk)
     {
         chunk.DrawAll();
-        Stats.DrawCalls++;
-        Stats.Triangles += chunk.IndexCount / 3;
+        Counted(chunk.IndexCount / 3);
     }
 
     private void DrawRange(GpuChunk chunk, in DrawRange range)
     {
         chunk.DrawRange(range);
+        Counted(range.Count / 3);
+    }
+
+    private void Counted(int triangles)
+    {
         Stats.DrawCalls++;
-        Stats.Triangles += range.Count / 3;
+        Stats.Triangles += triangles;
+        if (!mainPass) return;
+        unflushed += triangles;
+        if (unflushed < Quality.FlushTriangles) return;
+        unflushed = 0;
+        GraphicsDriver.Flush();
     }
 
     // raylib reads matrices in the column-vector convention, the transpose of System.Numerics.

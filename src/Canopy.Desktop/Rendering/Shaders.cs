@@ -37,12 +37,22 @@ internal static class Shaders
         return s * s * 0.7f > 0.004f;
     }
 
-    public static string LitVertexFor(LitFeatures f) => Header(f) + LitVertexBody;
-    public static string LitFragmentFor(LitFeatures f) => Header(f) + LitFragmentBody;
+    /// <summary>Point-light count of a program that takes however many it is given (the count is a uniform).</summary>
+    public const int AnyLightCount = -1;
 
-    private static string Header(LitFeatures f)
+    public static string LitVertexFor(LitFeatures f) => Header(f, AnyLightCount) + LitVertexBody;
+
+    /// <summary>
+    /// The fragment shader; <paramref name="lights"/> of 0 or more compiles the point-light loop for exactly that
+    /// many lights. A software rasteriser runs a loop over a uniform count at several times the cost of the same
+    /// work unrolled, even when the count is 0.
+    /// </summary>
+    public static string LitFragmentFor(LitFeatures f, int lights = AnyLightCount) => Header(f, lights) + LitFragmentBody;
+
+    private static string Header(LitFeatures f, int lights)
     {
         var h = "#version 330\n";
+        if (lights >= 0 && (f & LitFeatures.Unlit) == 0) h += "#define POINT_LIGHTS " + lights.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
         if ((f & LitFeatures.VertexMaterial) != 0) h += "#define VERTEX_MATERIAL\n";
         if ((f & LitFeatures.Unlit) != 0) return h + "#define UNLIT\n";
         if ((f & LitFeatures.Shadow0) != 0) h += "#define SHADOW0\n";
@@ -70,11 +80,12 @@ internal static class Shaders
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
+        // The sun's maps are orthographic (w is 1), so only the map position and depth are passed on.
         #ifdef SHADOW0
-        out vec4 vShadow0;
+        out vec3 vShadow0;
         #endif
         #ifdef SHADOW1
-        out vec4 vShadow1;
+        out vec3 vShadow1;
         #endif
         void main()
         {
@@ -88,10 +99,10 @@ internal static class Shaders
             // Looking the shadow up a little off the surface keeps faces from shading themselves.
             vec3 wn = normalize(vNormal);
             #ifdef SHADOW0
-            vShadow0 = uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0);
+            vShadow0 = (uShadowVP0 * vec4(wp.xyz + wn * uShadowNormalOffset.x, 1.0)).xyz * 0.5 + 0.5;
             #endif
             #ifdef SHADOW1
-            vShadow1 = uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0);
+            vShadow1 = (uShadowVP1 * vec4(wp.xyz + wn * uShadowNormalOffset.y, 1.0)).xyz * 0.5 + 0.5;
             #endif
             gl_Position = uViewProj * wp;
         }
@@ -104,10 +115,10 @@ internal static class Shaders
         in vec3 vNormal;
         in vec4 vColor;
         #ifdef SHADOW0
-        in vec4 vShadow0;
+        in vec3 vShadow0;
         #endif
         #ifdef SHADOW1
-        in vec4 vShadow1;
+        in vec3 vShadow1;
         #endif
         #ifdef VERTEX_MATERIAL
         // Merged chunks of many materials: each vertex carries its emission and smoothness.
@@ -136,7 +147,13 @@ internal static class Shaders
         uniform vec3 uSunColor;
         uniform vec3 uSkyAmbient;
         uniform vec3 uGroundAmbient;
+        #ifdef POINT_LIGHTS
+        #define LIGHT_COUNT POINT_LIGHTS
+        #else
         uniform int uPointCount;
+        #define LIGHT_COUNT uPointCount
+        #endif
+        // xyz the light's position, w one over its range.
         uniform vec4 uPointPosRange[16];
         uniform vec3 uPointColor[16];
         uniform vec3 uFogColor;
@@ -147,17 +164,15 @@ internal static class Shaders
         // 1 lit, 0 in shadow; outside the map counts as lit. The four nearest texels are compared and
         // blended by position, which turns the texel staircase into a soft edge.
         #ifdef HARDWARE_SHADOW_COMPARE
-        float shadowIn(sampler2DShadow map, vec4 p, float texel, float bias)
+        float shadowIn(sampler2DShadow map, vec3 c, float texel, float bias)
         {
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // The texture unit does the four comparisons and the blend in one lookup.
             return texture(map, vec3(c.xy, c.z - bias));
         }
         #else
-        float shadowIn(sampler2D map, vec4 p, float texel, float bias)
+        float shadowIn(sampler2D map, vec3 c, float texel, float bias)
         {
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - bias;
             vec2 t = c.xy / texel - 0.5;
@@ -218,14 +233,13 @@ internal static class Shaders
             vec3 v = normalize(uCameraPos - vWorldPos);
             specular = uSunColor * (shine(max(dot(n, normalize(l + v)), 0.0), shin) * shineK * sun * sun * step(0.0, ndl));
         #endif
-            for (int i = 0; i < uPointCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = uPointPosRange[i].xyz - vWorldPos;
-                float range = uPointPosRange[i].w;
-                float dist = length(d);
-                float fall = max(1.0 - dist / range, 0.0);
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                float fall = max(1.0 - dot(d, d) * inv * uPointPosRange[i].w, 0.0);
                 fall *= fall;
-                vec3 pl = d / max(dist, 1e-4);
+                vec3 pl = d * inv;
                 light += uPointColor[i] * (max(dot(n, pl), 0.0) * fall);
         #if defined(SPECULAR) && !defined(CHEAP_SPECULAR)
                 specular += uPointColor[i] * (shine(max(dot(n, normalize(pl + v)), 0.0), shin) * shineK * fall);

@@ -30,6 +30,7 @@ public static class PlayScene
         Catalog.Fill(gm, content);
         gm.player = player.GameObject;
         gm.fps = player;
+        gm.PlayerUiCamera = player.GetComponentInChildren<Camera>();
         gm.ml = player.m_MouseLook;
         gm.playerStartingPos = world.PlayerStart.GameObject;
         gm.TotalShelfInGame = world.Shelves.Length;
@@ -62,6 +63,7 @@ public static class PlayScene
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
         AdPacingSetup.Build(content, hud.Manager);
+        WidgetSetup.Build(gm, hud.Manager, world, dev);
     }
 
     /// <summary>The main door opens the shop; the grow-room and apartment doors swing. The player taps them.</summary>

@@ -100,8 +100,14 @@ public partial class UIManager : Singleton<UIManager>
         if (CashRewardMarket != null) CashRewardMarket.Value = string.Format("Get\n   {0}", reward);
     }
 
+    /// <summary>The highest level whose cash advert reward the texts name.</summary>
+    public const int CashRewardLevelCap = 5;
+
     /// <summary>The cash advert's reward for the current level, when the advert rewards exist.</summary>
-    private string CashAdvertReward() => "";
+    private static string CashAdvertReward()
+        => Monetisation.AdsManager.Instance is { } ads
+            ? CounterFormat.Plain(ads.CashRewardAt(Math.Min(levelManeger.SavedLevel, CashRewardLevelCap)))
+            : "";
 
     public void ActiveOutofEnergy() => OutOfEnergy?.SetActive(true);
 

@@ -83,6 +83,22 @@ public class RoomVisibilityTests : IDisposable
         Assert.Equal((true, false, false), Look(new Vector3(5f, 1.5f, -6f), 180f));
     }
 
+    [Theory]
+    [InlineData(0f, 19.8f, 180f, 2, 1, 0)] // from the back corner: the front room through the door, the street through both
+    [InlineData(1.5f, 15f, 180f, 0, 1, 0)] // from the back room: the front room through the door, the street off to the side
+    [InlineData(5f, -6f, 0f, 0, 1, 0)]     // from the street: the front room through its doorway
+    [InlineData(5f, 5f, 180f, 1, 0, 0)]    // in the front room facing the street
+    public void A_room_seen_through_more_openings_is_deeper(float x, float z, float yaw, int outside, int front, int back)
+    {
+        Look(new Vector3(x, 1.5f, z), yaw);
+        // Only rooms seen count; an unseen room keeps depth 0 and draws nothing anyway.
+        Assert.Equal((outside, front, back), (
+            rooms.Sees(RoomVisibility.Outside) ? rooms.Depth(RoomVisibility.Outside) : 0,
+            rooms.Sees(Front) ? rooms.Depth(Front) : 0,
+            rooms.Sees(Back) ? rooms.Depth(Back) : 0));
+        Assert.Equal(0, rooms.Depth(RoomVisibility.Always));
+    }
+
     [Fact]
     public void Standing_in_a_doorway_both_rooms_are_seen_whole()
     {

@@ -182,10 +182,30 @@ public class WalletTests
         Assert.True(btn.Interactable);
     }
 
-    [Fact]
-    public void Cash_reward_texts_are_empty_until_the_advert_rewards_exist()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 5)]
+    // Past level 5 the texts name the sixth entry.
+    [InlineData(9, 5)]
+    public void Cash_reward_texts_name_the_cash_advert_reward_for_the_level(int level, int entry)
     {
         using var s = Settled();
+        s.Engine.Prefs.SetInt("currentLevel", level);
+        var ui = s.Hud;
+        ui.CashRewardText = new GameObject("R1").AddComponent<Text>();
+        ui.CashRewardMarket = new GameObject("R2").AddComponent<Text>();
+        ui.SetCashTexts();
+        int reward = Canopy.Game.Monetisation.AdsManager.Instance!.CashLevelWise[entry];
+        Assert.Equal($"Get x{reward} Cash", ui.CashRewardText.Value);
+        Assert.Equal($"Get\n   {reward}", ui.CashRewardMarket.Value);
+    }
+
+    [Fact]
+    public void Cash_reward_texts_are_empty_without_the_advert_rewards()
+    {
+        using var s = Settled();
+        s.Engine.Destroy(Canopy.Game.Monetisation.AdsManager.Instance!);
+        s.Step();
         var ui = s.Hud;
         ui.CashRewardText = new GameObject("R1").AddComponent<Text>();
         ui.CashRewardMarket = new GameObject("R2").AddComponent<Text>();

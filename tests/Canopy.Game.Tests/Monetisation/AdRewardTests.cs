@@ -14,14 +14,7 @@ public class AdRewardTests
     private static RewardManager Rewards => RewardManager.Instance ?? throw new InvalidOperationException("No reward manager in the scene.");
 
     /// <summary>Watches the rewarded advert on show to its end and closes it, as the player does.</summary>
-    private static void WatchToTheEnd(PlaySession s)
-    {
-        s.WaitUntil(() => s.Network().IsShowingRewarded, 5f, "the rewarded advert");
-        s.WaitUntil(() => s.Network().RewardGranted, s.Network().RewardedSeconds + 1f, "the reward");
-        s.Tap(AdPaths.RewardedClose);
-        s.Step(2);
-        Assert.False(s.Network().IsShowingFullscreen);
-    }
+    private static void WatchToTheEnd(PlaySession s) => s.WatchRewardedToTheEnd();
 
     // Each row: the advert's callbacks after it opened, and after which of them the reward is paid ("-": never).
     [Theory]

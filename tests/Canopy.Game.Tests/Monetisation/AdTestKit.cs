@@ -85,6 +85,16 @@ internal static class AdSessionExtensions
     /// <summary>Runs until both full-screen adverts are loaded (with the shipped times, about 2 s after launch).</summary>
     public static void WaitForAdverts(this PlaySession s) => s.WaitUntil(() => s.InterstitialReady() && s.RewardedReady(), 10f, "the adverts to load");
 
+    /// <summary>Runs a rewarded advert that is opening through to its reward, then closes it.</summary>
+    public static void WatchRewardedToTheEnd(this PlaySession s)
+    {
+        s.WaitUntil(() => s.Network().IsShowingRewarded, 5f, "the rewarded advert");
+        s.WaitUntil(() => s.Network().RewardGranted, s.Network().RewardedSeconds + 1f, "the reward");
+        s.Tap(AdPaths.RewardedClose);
+        s.Step(2);
+        Assert.False(s.Network().IsShowingFullscreen);
+    }
+
     public static bool Active(this PlaySession s, string path) => s.Engine.Scenes.Find(path, includeInactive: false) != null;
 
     /// <summary>Waits for the adverts, then shows a rewarded advert (or an interstitial), counting the wrapper's events from the start.</summary>

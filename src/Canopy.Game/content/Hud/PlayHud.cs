@@ -232,15 +232,24 @@ public sealed class PlayHud
     }
 
     /// <summary>A hidden dialog with a title, one line of text and an OK button that closes it; returns its root.</summary>
-    private static GameObject NoticeDialog(string name, RectTransform root, string title, string text)
+    private static GameObject NoticeDialog(string name, RectTransform root, string title, string text, out RectTransform box)
     {
-        var box = Dialog(name, root, V(700f, 400f), title, out var dialogRoot);
-        Label("Text", box, text, 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(620f, 120f));
-        var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 40f), V(260f, 96f), label: "OK");
+        box = Dialog(name, root, V(760f, 420f), title, out var dialogRoot);
+        box.GameObject.AddComponent<PanelPopIn>();
+        Label("Text", box, text, 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 20f), V(660f, 120f));
+        var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(170f, 40f), V(260f, 96f), label: "OK");
         ok.OnClick.Add(() => dialogRoot.SetActive(false));
         dialogRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
         dialogRoot.SetActive(false);
         return dialogRoot;
+    }
+
+    /// <summary>A rewarded-advert button on an out-of panel; it lights up while pressed.</summary>
+    private static Button AdvertButton(RectTransform box, string label, Vector2 position)
+    {
+        var button = HudKit.Button("Advert", box, Bottom, V(0.5f, 0f), position, V(290f, 96f), sprite: "advert", label: label, color: buttonAction.ReleasedColor);
+        button.GameObject.AddComponent<buttonAction>();
+        return button;
     }
 
     // One tooltip for the whole HUD, on a layer above every panel; it never takes the pointer.
@@ -297,11 +306,13 @@ public sealed class PlayHud
 
     private static void BuildPanels(RectTransform root, GameManager1 gm, UIManager ui)
     {
-        var energy = Dialog("OutOfEnergy", root, V(760f, 460f), "Out of energy", out var energyRoot);
-        Label("Text", energy, "Serving and cutting take energy. Refill to 30 for 2 gold.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 30f), V(660f, 140f));
-        var refill = HudKit.Button("Refill", energy, Bottom, V(0.5f, 0f), V(-150f, 40f), V(260f, 96f), sprite: "gold", label: "Refill");
+        var energy = Dialog("OutOfEnergy", root, V(960f, 460f), "Out of energy", out var energyRoot);
+        energy.GameObject.AddComponent<PanelPopIn>();
+        Label("Text", energy, "Serving and cutting take energy. Refill to 30 for 2 gold, or watch an advert.", 32f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, 30f), V(860f, 140f));
+        var refill = HudKit.Button("Refill", energy, Bottom, V(0.5f, 0f), V(-300f, 40f), V(270f, 96f), sprite: "gold", label: "Refill");
         refill.OnClick.Add(() => GameManager1.Instance?.GiveEnergyFromCoin());
-        var ok = HudKit.Button("Ok", energy, Bottom, V(0.5f, 0f), V(150f, 40f), V(260f, 96f), label: "OK");
+        AdvertButton(energy, "Free 30", V(0f, 40f)).OnClick.Add(() => GameManager1.Instance?.GiveEnergyReward());
+        var ok = HudKit.Button("Ok", energy, Bottom, V(0.5f, 0f), V(300f, 40f), V(270f, 96f), label: "OK");
         ok.OnClick.Add(() => energyRoot.SetActive(false));
         energyRoot.AddComponent<outcashCheck>(c => c.Ok = ok);
         energyRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);
@@ -309,8 +320,12 @@ public sealed class PlayHud
         ui.OutOfEnergy = energyRoot;
 
         BuildAwayPanel(root);
-        ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up to earn more gold.");
-        ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers to earn more cash.");
+        ui.OutofGold = NoticeDialog("OutOfGold", root, "Not enough gold", "Level up, or watch an advert for 2 gold.", out var goldBox);
+        AdvertButton(goldBox, "Get 2 Gold", V(-150f, 40f)).OnClick.Add(() => GameManager1.Instance?.GiveGoldReward());
+        ui.OutOfCash = NoticeDialog("OutOfCash", root, "Not enough cash", "Sell to your customers, or watch an advert for cash.", out var cashBox);
+        var cashAdvert = AdvertButton(cashBox, "Get Cash", V(-150f, 40f));
+        cashAdvert.OnClick.Add(() => GameManager1.Instance?.GiveCashReward());
+        ui.CashRewardText = cashAdvert.Transform.Find("Label")?.GameObject.GetComponent<Text>();
 
         var connection = Dialog("ConnectionError", root, V(780f, 480f), "No connection", out var connectionRoot);
         Icon("Icon", connection, "nowifi", Top, V(0f, -150f), 110f);

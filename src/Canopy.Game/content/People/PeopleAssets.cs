@@ -192,7 +192,7 @@ public sealed class PeopleAssets
         // One unit a millimetre; the bubble floats a hand over the head.
         canvasRt.LocalPosition = new Vector3(0f, body.HeadTop + OrderCanvasLift, 0f);
         canvasRt.LocalScale = new Vector3(0.001f);
-        canvasRt.GameObject.AddComponent<FaceCamera>();
+        canvasRt.GameObject.AddComponent<Canopy.Game.UI.BillboardBar>(b => b.useOnCustomer = true);
 
         var bubble = Rect("OrderBubble", canvasRt, new Vector2(0f, 40f), new Vector2(250f, 210f));
         var bg = bubble.AddComponent<Image>();
