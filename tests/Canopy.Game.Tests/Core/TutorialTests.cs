@@ -198,3 +198,35 @@ public class TutorialTests
         Assert.Equal(start.X, s.Game.player!.Transform.Position.X, 2);
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class TutorialFrameTests
+{
+    [Fact]
+    public void The_walk_and_look_lessons_frames_allocate_nothing()
+    {
+        long allocated = AllocationCount.Fewest(() =>
+        {
+            using var s = new PlaySession();
+            s.Seconds(1.2f);
+            // Half the walk, a warm-up for the footprints' light, the hint and the pictures' labels.
+            s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 1f);
+            s.Seconds(0.6f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Seconds(0.8f);
+            long walking = GC.GetAllocatedBytesForCurrentThread() - before;
+            s.WaitUntil(() => s.Lessons.stepstoCheck[1], 4f, "the look lesson");
+            s.Engine.Input.SetAxis(InputSystem.VerticalAxis, 0f);
+            // Turning with a pointer up: its light, the pointers' bob and the per-frame checks.
+            s.Engine.Input.SetAxis(InputSystem.LookXAxis, -0.5f);
+            s.Seconds(0.3f);
+            Assert.True(s.Active("HUD/Tutorial/TurnRight") || s.Active("HUD/Tutorial/TurnLeft"));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            s.Seconds(0.5f);
+            long looking = GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Engine.Input.SetAxis(InputSystem.LookXAxis, 0f);
+            return walking + looking;
+        });
+        Assert.Equal(0, allocated);
+    }
+}
