@@ -66,6 +66,7 @@ public static class TutorialSetup
             t.thirdCollider = last;
             t.Walls = world.TutorialWalls;
             t.WallBeforeRoom = world.WallBeforeRoom;
+            t.WallBeforeApartment = world.WallBeforeApartment;
             t.Footsteps = world.WalkLessonTrail.Object;
             t.FootStepsToCustomer2 = world.ToCustomer2Trail.Object;
             t.doorMain = world.ShopDoor.GetComponent<doorScript>();

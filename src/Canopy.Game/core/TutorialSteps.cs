@@ -45,6 +45,8 @@ public sealed class TutorialSteps : Behaviour
     public onPotMesh? firstCollider, secondCollider, thirdCollider;
     public GameObject? FootStepsToCustomer2;
     public GameObject? WallBeforeRoom;
+    /// <summary>Wall in the doorway to the apartment: the laptop stays out of reach until the shop opens.</summary>
+    public GameObject? WallBeforeApartment;
     /// <summary>The door on the lessons' path: the shop's main door, opened as the player comes up to it.</summary>
     public doorScript? doorMain;
     /// <summary>The joystick the lessons use, its handle (nudged forward while the walk lesson shows it) and the hand over it.</summary>
@@ -129,6 +131,7 @@ public sealed class TutorialSteps : Behaviour
     {
         JoyStickTutorialImage?.SetActive(true);
         Walls?.SetActive(true);
+        WallBeforeApartment?.SetActive(true);
         turnOnUpdate = true;
         step1 = true;
         if (externalShopBtn != null) externalShopBtn.Interactable = false;
@@ -208,6 +211,7 @@ public sealed class TutorialSteps : Behaviour
         Walls?.SetActive(false);
         if (JoyStick != null) JoyStick.AxisOptions = AxisOptions.Both;
         WallBeforeRoom?.SetActive(true);
+        WallBeforeApartment?.SetActive(false);
         if (thirdCollider != null) thirdCollider.playerCheckedin = false;
         step3 = true;
     }
@@ -316,6 +320,8 @@ public sealed class TutorialSteps : Behaviour
     public void ChangePlayerPos()
     {
         var gm = GameManager1.Instance;
+        // A player who went to the laptop of their own accord has taken the orders already.
+        if (CustomerHooks.TutorialCustomerGenerated) return;
         if (gm?.playerlaptopPosTutorial is not { } laptop) return;
         gm.SetCameraposition(laptop.Transform);
         gm.SetRayCasting(true);

@@ -92,6 +92,7 @@ public class TutorialTests
         s.Seconds(1.2f);
         s.PlayTheOpeningLessons();
         var door = s.Find("Shop/Door").GetComponent<doorScript>()!;
+        Assert.True(s.Active("Tutorial/WallBeforeApartment"), "the apartment is shut off while the shop is");
         door.ToggleDoorState();
         Assert.Equal(DoorState.Open, door.doorstate);
         // The first cut puts the way to the door on; the player walks into the volume inside the door.
@@ -105,6 +106,7 @@ public class TutorialTests
         Assert.Equal(DoorState.Open, door.doorstate);
         Assert.Equal(1, s.Engine.Prefs.GetInt(doorScript.ShopDoorKey, 0));
         Assert.True(s.Active("Tutorial/WallBeforeRoom"));
+        Assert.False(s.Active("Tutorial/WallBeforeApartment"));
     }
 
     [Fact]

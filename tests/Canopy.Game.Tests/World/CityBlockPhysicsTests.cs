@@ -235,5 +235,11 @@ public class CityBlockPhysicsTests : IDisposable
         var slot = R.Shelves[0].Slots[0].Collider.Bounds.Center;
         Assert.True(s.Engine.Physics.Raycast(eye, Vector3.Normalize(slot - eye), out var seen, 3f));
         Assert.Same(R.Shelves[0].Slots[0].Object, seen.GameObject);
+
+        // The wall before the apartment closes its doorway from the shop floor.
+        R.WallBeforeApartment!.SetActive(true);
+        body.Transform.Position = new Vector3(-1.6f, CityBlock.Ground + 0.6f, 5.8f);
+        BlockScene.Walk(body, -Vector3.UnitX, steps: 150);
+        Assert.True(body.Transform.Position.X > CityBlock.PartitionX, $"walked into the apartment to {body.Transform.Position}");
     }
 }

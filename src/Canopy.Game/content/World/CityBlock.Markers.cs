@@ -94,6 +94,11 @@ public sealed partial class CityBlock
         var before = InvisibleWall(tutorial, layout.WallBeforeRoom);
         before.SetActive(false);
         refs.WallBeforeRoom = before;
+        if (layout.WallBeforeApartment is { } apartment)
+        {
+            refs.WallBeforeApartment = InvisibleWall(tutorial, apartment);
+            refs.WallBeforeApartment.SetActive(false);
+        }
     }
 
     private static GameObject InvisibleWall(Transform parent, WorldBox box)

@@ -135,6 +135,8 @@ public sealed class CityBlockRefs
     public GameObject TutorialWalls = null!;
     /// <summary>Invisible wall in front of the grow-room door; built hidden.</summary>
     public GameObject WallBeforeRoom = null!;
+    /// <summary>Invisible wall in the doorway to the apartment, or null; built hidden.</summary>
+    public GameObject? WallBeforeApartment;
 
     /// <summary>By grow item id: 0 CO2, 1 air conditioning, 2-5 fans of shelves 0-3, 6-9 LEDs of shelves 0-3. Hidden.</summary>
     public GameObject[] GrowItems = Array.Empty<GameObject>();

@@ -122,6 +122,8 @@ public sealed class WorldLayout
     public WorldBox[] TutorialVolumes { get; set; } = Array.Empty<WorldBox>();
     public WorldBox[] TutorialWalls { get; set; } = Array.Empty<WorldBox>();
     public WorldBox WallBeforeRoom { get; set; } = new();
+    /// <summary>Invisible wall in the doorway to the apartment while the first day's shop is still shut; none when absent.</summary>
+    public WorldBox? WallBeforeApartment { get; set; }
     public WorldLamp[] StreetLamps { get; set; } = Array.Empty<WorldLamp>();
     public WorldPlacement[] Trees { get; set; } = Array.Empty<WorldPlacement>();
     public float[][] Bushes { get; set; } = Array.Empty<float[]>();
@@ -177,6 +179,7 @@ public sealed class WorldLayout
         if (TutorialVolumes.Length < 3) return "tutorialVolumes needs the three trail volumes";
         if ((p = Boxes(TutorialWalls, "tutorialWalls")) != null) return p;
         if ((p = Boxes(WallBeforeRoom == null ? null : new[] { WallBeforeRoom }, "wallBeforeRoom")) != null) return p;
+        if (WallBeforeApartment != null && (p = Boxes(new[] { WallBeforeApartment }, "wallBeforeApartment")) != null) return p;
         if (StreetLamps == null || Array.Exists(StreetLamps, l => l == null || !IsVec(l.Position))) return "streetLamps entries need positions";
         if ((p = Points(Trees, "trees")) != null) return p;
         if ((p = Points(Benches, "benches")) != null) return p;
