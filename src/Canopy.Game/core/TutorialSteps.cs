@@ -108,8 +108,12 @@ public sealed class TutorialSteps : Behaviour
         }
         if (!stepstoCheck[0])
         {
-            if (GameManager1.Instance?.player is { } body) body.Transform.EulerAngles = new Vector3(0f, StartYaw, 0f);
-            GameManager1.Instance?.ml?.Init(BodyTransform!, CameraTransform ?? BodyTransform!);
+            if (BodyTransform is { } body)
+            {
+                body.EulerAngles = new Vector3(0f, StartYaw, 0f);
+                // The look takes the new heading as its own, or it would turn the body back.
+                GameManager1.Instance?.ml?.Init(body, CameraTransform ?? body);
+            }
             Step2();
             SetPauseInteractable(ui, false);
         }
