@@ -55,7 +55,11 @@ public static class App
         if (o.Script != null && !TryLoadScript(o.Script, stderr, out script)) return ExitUsage;
 
         // A data folder that cannot hold the saves is said before anything runs: playing on would save nothing.
-        var dataRoot = o.DataDirectory ?? DataFolder.DefaultRoot();
+        // The customers' bench plays the game and writes its saves: without a folder given it gets a throwaway one,
+        // so a bench run never touches the player's own.
+        string? throwaway = o.DataDirectory == null && o.Scene != null && CustomerBenchScene.IsBench(o.Scene)
+            ? Directory.CreateTempSubdirectory("canopy-bench-").FullName : null;
+        var dataRoot = o.DataDirectory ?? throwaway ?? DataFolder.DefaultRoot();
         var folderProblem = DataFolderProblem(dataRoot);
         if (folderProblem != null)
         {
@@ -125,6 +129,7 @@ public static class App
         GameSetup.Register(engine, dev: o.Dev, start: start);
         Rendering.CityBenchScene.Register(engine);
         Canopy.Game.Content.PeopleViewerScene.Register(engine);
+        CustomerBenchScene.Register(engine);
         Preview.AdvertBenchScene.Register(engine);
         var sceneName = o.Scene ?? GameSetup.FirstScene.ToString(CultureInfo.InvariantCulture);
         var scene = engine.Scenes.Lookup(sceneName);
@@ -146,6 +151,13 @@ public static class App
         };
         var stats = o.Bench ? new FrameStats(o.Frames ?? (o.Seconds is { } s ? (int)Math.Min(1 << 20, s / dt + 2) : 4096)) : null;
 
+        if (stats != null && CustomerBenchScene.IsBench(sceneName))
+        {
+            // The bench is measured once its plants and walkers are set and under way.
+            CustomerBench? bench = null;
+            stats.CountFrom = () => (bench ??= engine.FindObjectOfType<CustomerBench>())?.Settled == true;
+        }
+
         StopSignals.Install();
         int code;
         try
@@ -162,6 +174,12 @@ public static class App
         finally
         {
             engine.Quit();
+            if (throwaway != null)
+            {
+                try { Directory.Delete(throwaway, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
         }
 
         if (stats != null)

@@ -23,6 +23,12 @@ public sealed class FrameStats
 
     public FrameStats(int expectedFrames = 4096) => durations = new long[Math.Max(16, expectedFrames)];
 
+    /// <summary>
+    /// When set, the warm-up begins only once this is true (asked after each frame, outside what is counted): a
+    /// scene that sets itself up over its first seconds is measured from then on.
+    /// </summary>
+    public Func<bool>? CountFrom { get; set; }
+
     public void BeginFrame()
     {
         inFrame = true;
@@ -37,6 +43,11 @@ public sealed class FrameStats
         long now = Stopwatch.GetTimestamp();
         if (!inFrame) return;
         inFrame = false;
+        if (CountFrom != null)
+        {
+            if (!CountFrom()) return;
+            CountFrom = null;
+        }
         if (++seen <= WarmUpFrames) return;
         if (count == 0) { firstStart = startTicks; cpuAtFirst = ProcessCpu(); }
         lastEnd = now;

@@ -29,6 +29,7 @@ public sealed class KeyBindings
         new("MoveRight", "Step right", new[] { "D", "Right" }, Array.Empty<string>(), Array.Empty<string>(), "Left stick"),
         new("Look", "Look around (hold)", new[] { "MouseRight" }, Array.Empty<string>(), Array.Empty<string>(), "Right stick"),
         new("Action", "Action (the round button)", new[] { "E" }, new[] { "E" }, new[] { "PadA" }, "A"),
+        new("Tablet", "Darknet tablet", new[] { "Tab" }, new[] { "Tab" }, Array.Empty<string>(), ""),
         new("Back", "Back, pause", new[] { "Escape" }, new[] { "Escape" }, new[] { "PadB", "PadStart" }, "B, Start"),
         new("Overlay", "Frame overlay", new[] { "F3" }, new[] { "F3" }, Array.Empty<string>(), ""),
         new("Screenshot", "Screenshot", new[] { "F12" }, new[] { "F12" }, Array.Empty<string>(), ""),

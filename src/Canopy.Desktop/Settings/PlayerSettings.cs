@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Canopy.Desktop.Input;
 using Canopy.Desktop.Rendering;
 using Canopy.Desktop.Window;
@@ -32,7 +31,8 @@ public sealed class PlayerSettings : IEngineSystem
 
     private readonly Canopy.Engine.Engine engine;
     private readonly bool writable;
-    private readonly Stopwatch sinceChange = new();
+    // When the last change came, on the engine's unscaled clock (a paused game still writes its settings).
+    private double changedAt;
     private GameSettings written;
     private bool dirty, rememberWindow;
     private IWindowControl? window;
@@ -135,6 +135,19 @@ public sealed class PlayerSettings : IEngineSystem
         window.SetFullscreen(Current.Fullscreen);
     }
 
+    /// <summary>
+    /// The player chose a quality: it applies at once (unless the command line fixed this run's), all but the
+    /// multisampled edges, which wait for the next start (<see cref="EdgesWaitForRestart"/>).
+    /// </summary>
+    public void ApplyQuality()
+    {
+        if (window == null || Overrides.Quality != null) return;
+        EdgesWaitForRestart = !window.SetQuality(Current.Quality, Overrides.RenderScaleGiven ? Overrides.RenderScale : Current.RenderScale);
+    }
+
+    /// <summary>True when the chosen quality's edges differ from the window's until the game starts again.</summary>
+    public bool EdgesWaitForRestart { get; private set; }
+
     public void ApplyRenderScale() => window?.SetRenderScale(Current.RenderScale);
 
     // ---- writing ----
@@ -143,7 +156,7 @@ public sealed class PlayerSettings : IEngineSystem
     public void Changed()
     {
         dirty = true;
-        sinceChange.Restart();
+        changedAt = engine.Time.RealTimeSinceStart;
     }
 
     /// <summary>Stages the settings into the next commit when they differ from what was written.</summary>
@@ -158,7 +171,7 @@ public sealed class PlayerSettings : IEngineSystem
     void IEngineSystem.EndOfFrame()
     {
         FollowWindow();
-        if (dirty && sinceChange.Elapsed.TotalSeconds >= SaveDelaySeconds && !engine.Input.PointerHeld) SaveIfChanged();
+        if (dirty && engine.Time.RealTimeSinceStart - changedAt >= SaveDelaySeconds && !engine.Input.PointerHeld) SaveIfChanged();
     }
 
     // The engine quits: the last of the settings goes into the quit's commit.
@@ -170,12 +183,16 @@ public sealed class PlayerSettings : IEngineSystem
         if (window == null || !rememberWindow) return;
         var g = window.Geometry;
         var s = Current;
-        if (g.Fullscreen == s.Fullscreen && g.Width == s.WindowWidth && g.Height == s.WindowHeight && s.WindowPlaced && g.X == s.WindowX && g.Y == s.WindowY) return;
+        bool asSet = g.Fullscreen == s.Fullscreen && g.Width == s.WindowWidth && g.Height == s.WindowHeight;
+        if (asSet && s.WindowPlaced && g.X == s.WindowX && g.Y == s.WindowY) return;
+        // The place the system gave a window opened as the settings said is nobody's change: it is kept with
+        // the next change or on quit, not written on its own a moment into the first run.
+        bool firstPlace = asSet && !s.WindowPlaced;
         s.Fullscreen = g.Fullscreen;
         if (g.Width > 0 && g.Height > 0) { s.WindowWidth = g.Width; s.WindowHeight = g.Height; }
         s.WindowPlaced = true;
         s.WindowX = g.X;
         s.WindowY = g.Y;
-        Changed();
+        if (!firstPlace) Changed();
     }
 }

@@ -13,8 +13,10 @@ public enum AudioGroup { Effects, Music }
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly Engine engine;
-    private readonly List<AudioVoice> voices = new();
-    private readonly Stack<AudioVoice> pool = new();
+    /// <summary>Voices made when the engine starts.</summary>
+    public const int PooledVoices = 48;
+    private readonly List<AudioVoice> voices = new(PooledVoices);
+    private readonly Stack<AudioVoice> pool = new(PooledVoices);
     private long nextVoiceId = 1;
     private float listenerVolume = 1f;
 
@@ -22,6 +24,9 @@ public sealed class AudioSystem : IEngineSystem
     {
         this.engine = engine;
         Clips = new AudioClipRegistry(engine.Log);
+        // Voices are made up front: the first time more sounds play at once than ever before (a crowd's
+        // footsteps starting as it comes through a door) takes one from the pool instead of allocating it.
+        for (int i = 0; i < PooledVoices; i++) pool.Push(new AudioVoice());
     }
 
     public AudioClipRegistry Clips { get; }

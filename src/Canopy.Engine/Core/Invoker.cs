@@ -17,8 +17,9 @@ public sealed class Invoker
 
     private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
     private readonly Engine engine;
-    private readonly List<Entry> entries = new();
-    private readonly Stack<Entry> pool = new();
+    // Room for the calls a scene keeps pending, so the frame that fires one and pools its entry allocates nothing.
+    private readonly List<Entry> entries = new(32);
+    private readonly Stack<Entry> pool = new(32);
     private bool anyDead;
 
     internal Invoker(Engine engine) => this.engine = engine;

@@ -61,7 +61,8 @@ internal sealed class NavGrid
     private float[] heapF;
     private int heapCount;
     private int search;
-    private readonly List<int> cellPath = new();
+    // Sized for a walk across a city block, so a longer path than any before does not grow it mid-walk.
+    private readonly List<int> cellPath = new(1024);
 
     public int WalkableCount { get; private set; }
 
@@ -73,7 +74,7 @@ internal sealed class NavGrid
         Array.Fill(height, float.NaN);
         walkable = new bool[n];
         g = new float[n]; parent = new int[n]; stamp = new int[n]; closed = new bool[n];
-        heap = new int[Math.Min(n, 1024)]; heapF = new float[heap.Length];
+        heap = new int[Math.Min(n, 4096)]; heapF = new float[heap.Length];
     }
 
     /// <summary>Bakes the grid; returns null with a reason when the settings make no sense.</summary>

@@ -15,7 +15,8 @@ namespace Canopy.Engine;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    private readonly List<Vector3> corners = new();
+    // Room for a path round a few buildings: a new path with more corners than any before would otherwise grow it.
+    private readonly List<Vector3> corners = new(32);
     private int nextCorner;
     private Vector3 destination;
     private bool hasDestination;

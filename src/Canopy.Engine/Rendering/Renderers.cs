@@ -11,6 +11,8 @@ public class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
     public List<Material> Materials { get; } = new();
     public bool CastShadows { get; set; } = true;
+    /// <summary>Beyond this distance from the camera it casts no shadow (0: at any distance): small moving things far off.</summary>
+    public float ShadowDistance { get; set; }
 
     public bool Enabled
     {

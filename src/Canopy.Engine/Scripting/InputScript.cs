@@ -232,7 +232,13 @@ public static class ScriptParser
                 command = new ScriptCommand { Op = ScriptOp.Hover, Target = tokens[0], Line = number, Text = line };
                 return true;
             case "drag":
-                if (!Count(tokens, 2, "FROM TO (paths with spaces in double quotes)", out error)) return false;
+                // "drag FROM TO screenshot FILE" also takes a screenshot halfway, the dragged thing in the air.
+                if (tokens.Count == 4 && tokens[2].Equals("screenshot", StringComparison.OrdinalIgnoreCase))
+                {
+                    command = new ScriptCommand { Op = ScriptOp.Drag, Target = tokens[0], Target2 = tokens[1], Value = tokens[3], Line = number, Text = line };
+                    return true;
+                }
+                if (!Count(tokens, 2, "FROM TO [screenshot FILE] (paths with spaces in double quotes)", out error)) return false;
                 command = new ScriptCommand { Op = ScriptOp.Drag, Target = tokens[0], Target2 = tokens[1], Line = number, Text = line };
                 return true;
             case "expect-active":

@@ -299,6 +299,11 @@ public sealed class ScriptRunner
                 input.PointerPosition = at;
                 input.PointerDelta = frame == 0 ? Vector2.Zero : at - previous;
                 input.PointerHeld = frame < frames - 1;
+                if (frame == DragSteps / 2 && c.Value.Length > 0)
+                {
+                    if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {c.Value}");
+                    else if (!TakeScreenshot(c.Value)) Note?.Invoke($"line {c.Line}: screenshot could not be taken: {c.Value}");
+                }
                 break;
             }
         }

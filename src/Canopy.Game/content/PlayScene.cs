@@ -63,6 +63,8 @@ public static class PlayScene
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
         AdPacingSetup.Build(content, hud.Manager);
+        DarknetHud.Build(gm, hud.Manager, content);
+        // After the darknet's panels: the message box shows their messages over them.
         WidgetSetup.Build(gm, hud.Manager, world, dev);
     }
 

@@ -18,14 +18,16 @@ public static class WidgetSetup
     public static void Build(GameManager1 gm, UIManager ui, CityBlockRefs world, bool dev)
     {
         var root = (RectTransform)ui.Transform;
-        BuildAlert(root);
+        BuildAlert(root, ui);
         BuildTestButtons(root, gm, dev);
         BuildLaptopArrow(world.Laptop, gm.player?.Transform);
     }
 
-    private static void BuildAlert(RectTransform root)
+    // The box sits over the darknet and delivery panels whose messages it shows. Its component lives on the HUD's
+    // own object, which is always shown, so the single instance is found while the box is hidden.
+    private static void BuildAlert(RectTransform root, UIManager ui)
     {
-        var box = Dialog("AlertPanel", root, V(820f, 440f), "", out var panel);
+        var box = Dialog("Alert", root, V(820f, 440f), "", out var panel);
         box.GameObject.AddComponent<PanelPopIn>();
         var title = box.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
         Icon("Icon", box, "info", V(0.5f, 1f), V(0f, -130f), 64f);
@@ -33,13 +35,9 @@ public static class WidgetSetup
         var ok = HudKit.Button("Ok", box, V(0.5f, 0f), V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK", color: buttonAction.ReleasedColor);
         ok.GameObject.AddComponent<buttonAction>();
         panel.AddComponent<BackClosable>(b => b.CloseButton = ok);
-        // Over the darknet and delivery panels whose messages it shows.
         panel.AddComponent<Canvas>().SortingOrder = 55;
         panel.SetActive(false);
-        // The component stays on a shown holder, so its single instance is found while the box is hidden.
-        var holder = Ui.CreateStretched("Alert", root);
-        panel.Transform.SetParent(holder, false);
-        holder.GameObject.AddComponent<AlertPanel>(a =>
+        ui.GameObject.AddComponent<AlertPanel>(a =>
         {
             a.panel = panel;
             a.Title = title;
@@ -74,9 +72,10 @@ public static class WidgetSetup
 
     private static void BuildLaptopArrow(GameObject laptop, Transform? player)
     {
-        // The holder's local z runs up, so the arrow bobs along it.
-        var holder = new GameObject("ArrowHolder", laptop.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, ArrowHeight, 0f);
+        // The holder's local z runs up, so the arrow bobs along it. It hangs beside the laptop in the hierarchy, not
+        // under it, so the laptop's bounds (what the view aims at) stay the laptop's own.
+        var holder = new GameObject("ArrowHolder", laptop.Transform.Parent);
+        holder.Transform.Position = laptop.Transform.Position + new Vector3(0f, ArrowHeight, 0f);
         holder.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
         var arrow = new GameObject("DownArrow", holder.Transform);
         var mb = new MeshBuilder { Tint = new Color(1f, 0.78f, 0.22f) };

@@ -7,8 +7,8 @@ using Canopy.Game.Store;
 namespace Canopy.Game.Core;
 
 // The central state's calls into the other managers (interaction ray, HUD, levels, pot files, store), each
-// skipped while its manager is missing. The hint bar and the darknet device are not built yet: those calls pass
-// through the hooks of the subsystems that will answer them. The advert calls are with the adverts.
+// skipped while its manager is missing. The hint bar is not built yet: its calls pass through the hooks of
+// the subsystem that will answer them. The advert calls are with the adverts.
 public partial class GameManager1
 {
     /// <summary>The interaction ray's object, when the ray exists.</summary>
@@ -51,5 +51,5 @@ public partial class GameManager1
     private void ShowShelvesAfterTutorial() => levelManeger.Instance?.TriggerShelfs(true);
 
     /// <summary>Switches the darknet device to its current form.</summary>
-    private static void SwitchDarknetDevice() => CustomerHooks.SwitchDarknetDevice();
+    private static void SwitchDarknetDevice() => CustomerManager.Instance?.MobileTablet();
 }

@@ -121,7 +121,7 @@ public sealed class InstructionManeger : Singleton<InstructionManeger>
         avaliableInstruction.Clear();
         var gm = GameManager1.Instance;
         if (CustomerWaiting(gm)) Offer(HintCustomer);
-        if (CustomerHooks.HasPendingRequest) Offer(HintRequest);
+        if (CustomerManager.Instance?.anyPendingCustomerRequest() ?? false) Offer(HintRequest);
         if (gm?.fps is { } fps && !fps.PlayerInside) Offer(HintOutside);
         CollectPlants();
         if (AnyPlant(needsWater: true)) Offer(HintWater);

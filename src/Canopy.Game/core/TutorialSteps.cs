@@ -325,7 +325,7 @@ public sealed class TutorialSteps : Behaviour
     {
         var gm = GameManager1.Instance;
         // A player who went to the laptop of their own accord has taken the orders already.
-        if (CustomerHooks.TutorialCustomerGenerated) return;
+        if (CustomerManager.Instance is { TutorialCustomerGenrated: true }) return;
         if (gm?.playerlaptopPosTutorial is not { } laptop) return;
         gm.SetCameraposition(laptop.Transform);
         gm.SetRayCasting(true);

@@ -34,7 +34,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
     private Action? slotClick, customerClick, potLongPress;
     private Action? potClick;
     private UIManager? potClickOwner;
-    private static readonly Action LaptopClick = CustomerHooks.ConnectingToDarkWeb;
+    private static readonly Action LaptopClick = () => CustomerManager.Instance?.ConnectingToDarkWeb();
 
     protected override void Awake()
     {
@@ -161,7 +161,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
-        if (hit.GetComponentInParent<customerIntrection>() is { IsEventOnCustomer: true } customer)
+        // A customer whose tap is switched off (one waiting behind another, one only walking) offers nothing.
+        if (hit.GetComponentInParent<customerIntrection>() is { IsActiveAndEnabled: true, IsEventOnCustomer: true } customer)
         {
             DropClicks(button);
             clickCustomer = customer.GameObject;
@@ -173,7 +174,7 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
 
         if (hit.CompareTag(LaptopTag))
         {
-            if (GameManager1.TutorialRunning && !CustomerHooks.TutorialCustomerGenerated)
+            if (GameManager1.TutorialRunning && !(CustomerManager.Instance?.TutorialCustomerGenrated ?? false))
             {
                 ShowTutorialHand(true);
                 TutorialHooks.HideTutorialSecondCollider();

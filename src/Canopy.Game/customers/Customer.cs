@@ -49,7 +49,7 @@ public sealed class Customer : Behaviour
     public bool toggleWalk;
 
     /// <summary>The darknet request it came for; its weed orders are made from it.</summary>
-    public CustomerHooks.StandInRequest? Request;
+    public RequestUI? Request;
     /// <summary>The heading (yaw, degrees) of a customer at the counter, facing it (set by the scene).</summary>
     public float ShelfYaw = -90f;
     /// <summary>The text under its marker that shows the waiting time (set by the template).</summary>
@@ -217,10 +217,18 @@ public sealed class Customer : Behaviour
         orderBubble?.SetActive(shown);
     }
 
-    private void RestartWaitTime()
+    /// <summary>Starts the waiting time again from where it stands.</summary>
+    public void RestartWaitTime()
     {
         StopWaitTimeRoutine();
         waitRoutine = StartRoutine(WaittimeCheck());
+    }
+
+    /// <summary>The waiting bar's group (the order canvas's second child), shown or hidden.</summary>
+    public void ShowWaitingBar(bool shown)
+    {
+        FindOrderCanvas();
+        timerGroup?.SetActive(shown);
     }
 
     /// <summary>Stops the waiting time where it is, if it runs.</summary>

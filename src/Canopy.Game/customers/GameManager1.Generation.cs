@@ -71,13 +71,22 @@ public partial class GameManager1
 
     private IEnumerator GenCustomerAI()
     {
+        // The request this acceptance was for, taken now: a customer comes for it even when another is selected meanwhile.
+        var request = CustomerManager.Instance?.TakeAcceptedRequest();
         if (remainingCustomersInfo.Count > 0)
         {
-            StartRoutine(GenerateCustomersForLevel());
+            StartRoutine(GenerateCustomersForLevel(request));
             yield break;
         }
-        // A new batch. The customers of the last one that are still about leave as usual, but they are no
-        // longer counted and their slots read as free.
+        StartNewBatch();
+        yield return StaticVariables.waitZeroZeroOneSec;
+        StartRoutine(GenerateCustomersForLevel(request));
+    }
+
+    // A new batch. The customers of the last one that are still about leave as usual, but they are no longer
+    // counted and their slots read as free.
+    private void StartNewBatch()
+    {
         OrderDetailList.Clear();
         SellerOrderDetailList.Clear();
         emptySlots.Clear();
@@ -91,8 +100,6 @@ public partial class GameManager1
         copyBmListItemsAndStoreInOrderDetail();
         GenerateListForSellableItems();
         newCustomerProbability();
-        yield return StaticVariables.waitZeroZeroOneSec;
-        StartRoutine(GenerateCustomersForLevel());
     }
 
     /// <summary>
@@ -116,30 +123,35 @@ public partial class GameManager1
     }
 
     /// <summary>Makes at most one customer: the next type entry's, at a spawn point for the level.</summary>
-    private IEnumerator GenerateCustomersForLevel()
+    private IEnumerator GenerateCustomersForLevel(RequestUI? request)
     {
         int level = levelManeger.SavedLevel;
         if (level >= CustomerGenrationDelay.Length) level = CustomerGenrationDelay.Length - 1;
         yield return StaticVariables.waitZeroZeroOneSec;
 
-        if (remainingCustomersInfo.Count == 0)
+        RemainingCustomers entry;
+        while (true)
         {
-            Debug.Log("return : remainingCustomersInfo ");
-            yield break;
+            if (remainingCustomersInfo.Count == 0) StartNewBatch();
+            if (remainingCustomersInfo.Count == 0)
+            {
+                Debug.Log("return : remainingCustomersInfo ");
+                yield break;
+            }
+            if (currentCustomerIndex < 0 || currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
+            int at = currentCustomerIndex;
+            entry = remainingCustomersInfo[at];
+            if (entry.customerToGenerate >= 1)
+            {
+                currentCustomerIndex = at + 1 < remainingCustomersInfo.Count ? at + 1 : 0;
+                break;
+            }
+            // An entry with nobody left goes and the turn passes to the next one (a new batch after the last), so
+            // every accepted request gets its customer: a request left without one would hold a place forever.
+            remainingCustomersInfo.RemoveAt(at);
+            currentCustomerIndex = at;
         }
-        if (currentCustomerIndex < 0 || currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
-        var entry = remainingCustomersInfo[currentCustomerIndex];
         _lastCustomerType = entry.index;
-        currentCustomerIndex++;
-        if (currentCustomerIndex >= remainingCustomersInfo.Count) currentCustomerIndex = 0;
-
-        // An entry goes only at the visit after its last customer.
-        if (entry.customerToGenerate < 1)
-        {
-            Debug.Log("return : custCount ");
-            remainingCustomersInfo.Remove(entry);
-            yield break;
-        }
         customerId++;
         entry.customerToGenerate--;
         // Nobody comes before the first harvest of the first level; the unit is used up all the same.
@@ -159,7 +171,7 @@ public partial class GameManager1
         customer.GameObject.Name = CustomerObjectPrefix + customerId;
         customer.customerDetail.nextOfferTime = 90;
         // The request it came for: its weed orders are made from it, also after it has moved up a slot.
-        customer.Request = CustomerHooks.currentSelectedRequest;
+        customer.Request = request;
         setCustomerWaitTime(customer);
         if (customer.gender == (int)Gender.Female)
         {
@@ -217,7 +229,7 @@ public partial class GameManager1
     {
         if (customerSpawnPointsTutorial.Length == 0) return null;
         // Only two are laid out; a later acceptance during the tutorial keeps to the last of them.
-        int i = Math.Clamp(CustomerHooks.FirstTwoCustomersForTutorial - 1, 0, customerSpawnPointsTutorial.Length - 1);
+        int i = Math.Clamp(CustomerManager.FirstTwoCustomersForTutorial - 1, 0, customerSpawnPointsTutorial.Length - 1);
         return customerSpawnPointsTutorial[i].GameObject.GetComponent<spwanPoint>();
     }
 

@@ -49,7 +49,7 @@ public partial class GameManager1
             amount = amounts[Engine.Random.Range(0, amounts.Count)];
         }
         // The tutorial's first two requests are for the two grams its first plant gives.
-        if (TutorialRunning && CustomerHooks.currentRequestCount < 2) amount = 2;
+        if (TutorialRunning && (CustomerManager.Instance?.currentRequestCount ?? 0) < 2) amount = 2;
         return (name, i, amount);
     }
 
@@ -71,7 +71,7 @@ public partial class GameManager1
         orderProbability();
 
         var d = cust.customerDetail;
-        if ((cust.Request ?? CustomerHooks.currentSelectedRequest) is { } request)
+        if ((cust.Request ?? CustomerManager.Instance?.currentSelectedRequest) is { } request)
         {
             d.customerName = request._Name;
             d.orderID = request.MyOrder.orderID;

@@ -85,7 +85,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             ui.ShowFloatingAmountAt(effect.GameObject, ammount, ui.PickUpButton?.Transform as RectTransform, adding: true, offset: new System.Numerics.Vector2(0f, -10f));
         ui?.DrawLevelBar();
         SoundManager.Instance?.PlaySound(SoundManager.Instance.BudsAdd);
-        if (gm.currentCustomer != null) CustomerHooks.AskOrderAgain();
+        if (gm.currentCustomer != null) customerIntrection.AskOrderAgain();
     }
 
     /// <summary>A pot of kind <paramref name="index"/> from the store's advert card.</summary>
@@ -131,17 +131,11 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// <summary>The doubled sale: twice the offer in cash and 10 RP, in place of the accepted popup's single payment.</summary>
     public void DeliverDoubleReward()
     {
-        var gm = GameManager1.Instance;
-        if (gm == null) return;
+        if (GameManager1.Instance == null) return;
         Engine.Audio.ListenerVolume = 1f;
         Time.TimeScale = 1f;
-        int amount = Prefs.GetInt(OfferDoubleKey, 0);
-        if (UIManager.Instance is { } ui) ui.ShowFloatingAmount(ui.cashAnimParent, amount, adding: true);
-        gm.UpdateCurrency(amount);
-        gm.SetRP(SaleRP);
-        UIManager.Instance?.DrawLevelBar();
-        levelManeger.Instance?.LevelUpCustomer();
-        CustomerHooks.CloseAcceptedOffer();
+        // The sale waiting to be paid, paid once at twice its price (cash, 10 RP, the level check); the popup closes.
+        if (!SaleSettlement.PayDouble()) return;
         if (levelManeger.SavedLevel == 0 && GameManager1.TutorialRunning) TutorialHooks.TutorialCompleted();
     }
 

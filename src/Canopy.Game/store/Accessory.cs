@@ -97,6 +97,6 @@ public sealed class Accessory : StoreCard
         SetText(item.AmountOwnText, CounterFormat.Plain(record.Quantity));
         item.Overlay?.SetActive(false);
         TutorialHandOff(item.buyButton);
-        CustomerHooks.ReaskAccessoryOrder();
+        customerIntrection.ReaskOrder();
     }
 }

@@ -11,7 +11,7 @@ public sealed class RequestArrow : Behaviour
     protected override void Update()
     {
         if (Arrow == null) return;
-        bool waiting = CustomerHooks.HasPendingRequest;
+        bool waiting = CustomerManager.Instance?.UnansweredRequestCount() > 0;
         if (Arrow.GameObject.ActiveSelf == waiting) return;
         Arrow.GameObject.SetActive(waiting);
         if (waiting) Arrow.ResumeEffect();

@@ -24,6 +24,7 @@ public class GamepadReachTests : IDisposable
         Assert.Null(Focused);                                 // nothing shows before the pad is used
         Pad("PadDown", "HUD/Header/LevelBar");                 // the first press shows the focus, top left
         Pad("PadRight", "HUD/Header/PauseButton");
+        Pad("PadDown", "HUD/TabletAdvertButton");              // the side buttons, the tablet's first
         Pad("PadDown", "HUD/StoreButton");
         var ring = game.Engine.Scenes.Find(UiNavigation.RingName + "/Ring")!;
         Assert.True(ring.ActiveInHierarchy, "the focus ring shows");

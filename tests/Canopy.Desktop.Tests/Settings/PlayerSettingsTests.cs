@@ -20,9 +20,20 @@ public class PlayerSettingsTests : IDisposable
         public void SetFullscreen(bool fullscreen) => Geometry = Geometry with { Fullscreen = fullscreen };
         public void SetWindowSize(int width, int height) => Geometry = Geometry with { Width = width, Height = height };
         public void SetRenderScale(float? scale) => Scale = scale;
+        public (QualityMode Mode, float? Scale)? Quality;
+        public bool SetQuality(QualityMode mode, float? renderScale) { Quality = (mode, renderScale); return mode != QualityMode.High; }
     }
 
     private static SettingsFile.LoadResult Loaded(GameSettings s) => new(s, true, true);
+
+    /// <summary>First-run settings with a window at (10, 20) attached.</summary>
+    private static (PlayerSettings, FakeWindow) Attached(Canopy.Engine.Engine e)
+    {
+        var p = new PlayerSettings(e, Loaded(new GameSettings()));
+        var window = new FakeWindow();
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        return (p, window);
+    }
 
     [Fact]
     public void The_command_line_wins_for_its_run_and_otherwise_the_settings_open_the_window()
@@ -68,14 +79,29 @@ public class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_place_a_first_window_is_given_is_kept_on_quit_without_a_write_of_its_own_while_playing()
+    {
+        using var engine = new TempEngine(out var e);
+        var (p, window) = Attached(e);
+        e.StepSeconds((float)PlayerSettings.SaveDelaySeconds * 4f);
+        e.Saves.Flush();
+        Assert.True(p.Current.WindowPlaced);
+        Assert.Equal(0, e.Saves.WritesOf(SettingsFile.FileName));
+
+        e.Quit();
+        e.Saves.Flush();
+        Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
+        var saved = SettingsFile.FromJson(File.ReadAllText(Path.Combine(e.Data.Root, SettingsFile.FileName)), w => Assert.Fail(w));
+        Assert.Equal((true, 10, 20), (saved.WindowPlaced, saved.WindowX, saved.WindowY));
+    }
+
+    [Fact]
     public void A_change_is_written_once_things_settle_and_the_window_is_followed_unless_the_command_line_fixed_it()
     {
         using var engine = new TempEngine(out var e);
-        var p = new PlayerSettings(e, Loaded(new GameSettings()));
-        var window = new FakeWindow();
-        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        var (p, window) = Attached(e);
         e.Step(1f / 60f);
-        // The window's place and size are taken in, then written after a short quiet spell.
+        // The window's place is taken in; on its own it waits for the next change or the quit.
         Assert.True(p.Current.WindowPlaced);
         Assert.Equal((10, 20), (p.Current.WindowX, p.Current.WindowY));
         Assert.Equal(0, e.Saves.WritesOf(SettingsFile.FileName));
@@ -90,10 +116,44 @@ public class PlayerSettingsTests : IDisposable
         e.Saves.Flush();
         Assert.Equal(1, e.Saves.WritesOf(SettingsFile.FileName));
 
+        // Moved by the player: written after the quiet spell without being asked.
+        window.Geometry = window.Geometry with { X = 300, Y = 200 };
+        e.StepSeconds((float)PlayerSettings.SaveDelaySeconds + 0.2f);
+        e.Saves.Flush();
+        Assert.Equal(2, e.Saves.WritesOf(SettingsFile.FileName));
+        Assert.Equal((300, 200), (p.Current.WindowX, p.Current.WindowY));
+
         var fixedRun = new PlayerSettings(e, Loaded(new GameSettings()), new RunOverrides { Size = (640, 360) });
         fixedRun.Attach(window, new Canopy.Desktop.Input.InputMapper());
         e.Step(1f / 60f);
         Assert.False(fixedRun.Current.WindowPlaced);
         Assert.Equal(1280, fixedRun.Current.WindowWidth);
+    }
+
+    public static TheoryData<QualityMode?, bool, float?, (QualityMode, float?)?> QualityCases => new()
+    {
+        // overridden quality, render scale given on the command line, its value, what the window is asked
+        { null, false, null, (QualityMode.Low, 0.75f) },           // the settings' own world scale goes with it
+        { null, true, 0.25f, (QualityMode.Low, 0.25f) },          // the command line's world scale wins for the run
+        { QualityMode.High, false, null, null },                  // a run whose quality the command line fixed keeps it
+    };
+
+    [Theory]
+    [MemberData(nameof(QualityCases))]
+    public void A_chosen_quality_reaches_the_window_at_once_unless_the_command_line_fixed_it(QualityMode? fixedQuality, bool scaleGiven, float? scale, (QualityMode, float?)? asked)
+    {
+        using var engine = new TempEngine(out var e);
+        var p = new PlayerSettings(e, Loaded(new GameSettings { RenderScale = 0.75f }),
+            new RunOverrides { Quality = fixedQuality, RenderScaleGiven = scaleGiven, RenderScale = scale });
+        var window = new FakeWindow();
+        p.ApplyQuality();                                   // no window yet: nothing to reach, nothing thrown
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        p.Current.Quality = QualityMode.Low;
+        p.ApplyQuality();
+        Assert.Equal(asked, window.Quality);
+        Assert.False(p.EdgesWaitForRestart);
+        p.Current.Quality = QualityMode.High;               // the fake window's edges cannot follow High
+        p.ApplyQuality();
+        Assert.Equal(fixedQuality == null, p.EdgesWaitForRestart);
     }
 }

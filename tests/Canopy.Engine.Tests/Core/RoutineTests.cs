@@ -160,6 +160,24 @@ public class InvokeTests
         Assert.Equal(new[] { "Ping" }, t.Calls);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void The_frame_that_fires_a_delayed_call_allocates_nothing(float repeat)
+    {
+        using var f = new EngineFixture();
+        var t = new GameObject("T").AddComponent<Target>();
+        t.Calls.Capacity = 8;
+        if (repeat > 0f) t.InvokeRepeating(nameof(Target.Ping), 0.25f, repeat);
+        else t.Invoke(nameof(Target.Ping), 0.25f);
+        f.Engine.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Engine.StepSeconds(1.2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEmpty(t.Calls);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Destroying_the_owner_drops_its_calls()
     {

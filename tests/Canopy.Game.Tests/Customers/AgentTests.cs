@@ -32,7 +32,7 @@ public class AgentTests
         Assert.True(Vector3.Distance(at, c.Transform.Position) < 0.01f);
         Assert.True(c.anim!.GetBool(Customer.IdleStateParameter));
         // A weed order of the request it came for, with the strain's bud in its bubble.
-        var request = CustomerHooks.currentSelectedRequest!;
+        var request = c.Request!;
         Assert.Equal((int)PurchaseType.Weed, c.currentPurchaseType);
         Assert.Equal(request._Name, c.customerDetail.customerName);
         Assert.Equal((request.MyOrder.orderName, request.MyOrder.orderAmount), (c.customerDetail.orderName, c.customerDetail.orderAmount));
@@ -46,13 +46,13 @@ public class AgentTests
         Assert.Equal(1, s.Pref(GameManager1.CustomerCountKey));
         Assert.False(c.highlight!.Enabled);
 
-        // The player walks up and looks at it: the action button offers the customer, and its tap asks for the sale.
+        // The player walks up and looks at it: the action button offers the customer, and its tap starts the sale.
         s.PutPlayer(at + new Vector3(0f, 0f, 1.8f));
-        s.Face(c.Transform.Find("Model/Hips/Spine")!.GameObject);
+        s.Face(c.Transform.Find("Model")!.GameObject);
         s.Step(2);
         Assert.True(s.Active("HUD/ActionButton"));
         s.Action();
-        Assert.Contains(s.Lines, l => l.EndsWith("GC-- sale asked for by " + c.Name, StringComparison.Ordinal));
+        Assert.Equal(customerState.orderServing, c.State);
     }
 
     [Fact]
@@ -193,7 +193,8 @@ public class AgentTests
         // Level 3 opens the second ring of spawn points, across the street too.
         using var s = PlaySession.ForCustomers(level: 3, content: ShortWaits(30));
         var customers = new List<Customer>();
-        for (int i = 0; i < 10; i++)
+        // Eight acceptances bring eight customers (every acceptance brings one).
+        for (int i = 0; i < 8; i++)
             if (s.AcceptRequest() is { } c) customers.Add(c);
         Assert.True(customers.Count >= 6, $"only {customers.Count} customers came");
         // The first waits on (nobody else waited when it came); the others give up a second and a half apart.

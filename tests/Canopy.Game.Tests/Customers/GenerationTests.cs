@@ -14,35 +14,30 @@ public class GenerationTests
     }
 
     [Fact]
-    public void Thirteen_acceptances_go_round_the_types_with_a_visit_that_makes_nobody_after_each_last_customer_and_the_fourteenth_starts_a_new_batch()
+    public void Every_acceptance_makes_one_customer_round_the_types_a_type_with_nobody_left_is_passed_over_and_after_the_last_a_new_batch_begins()
     {
         using var s = PlaySession.ForCustomers(level: 1);
         // Nobody gives up meanwhile: every customer stays until the test is done.
-        string?[] expected = { "RC", "CC", "PC", "RC", "CC", "PC", "RC", null, "RC", null, "RC", "RC", null, "RC" };
-        var made = new List<Customer?>();
-        var ids = new List<int>();
+        string[] expected = { "RC", "CC", "PC", "RC", "CC", "PC", "RC", "RC", "RC", "RC", "RC", "CC", "PC", "RC" };
+        var made = new List<Customer>();
         for (int i = 0; i < expected.Length; i++)
         {
             var c = s.AcceptRequest();
-            made.Add(c);
-            ids.Add(s.Game.customerId);
+            Assert.NotNull(c);
+            made.Add(c!);
+            Assert.Equal(i + 1, s.Game.customerId);
             if (i == 0) Assert.Equal((6, 2, 2), (s.Game.ReasonableCustomersCount, s.Game.CheapCustomersCount, s.Game.PremiumCustomersCount));
         }
 
-        var types = made.Select(c => c == null ? null : ((customerType)c.customerDetail.BeforeReloadType).ToString()).ToArray();
-        Assert.Equal(expected, types);
-        // Every visit that uses a customer up numbers it, those that make nobody do not.
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 7, 8, 8, 9, 10, 10, 11 }, ids);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 }, made.Where(c => c != null).Select(c => c!.customerDetail.customerId));
-        // The templates of a type come in turn: the reasonable ones are Commuter, Florist, Runner, and round again.
-        Assert.Equal(new[] { "Commuter", "Florist", "Runner", "Commuter", "Florist", "Runner", "Commuter" },
-            made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.RC }).Select(c => c!.TemplateName));
-        Assert.Equal(new[] { "Skater", "Student" }, made.Where(c => c is { customerDetail.BeforeReloadType: (int)customerType.CC }).Select(c => c!.TemplateName));
-        // The fourteenth began a new batch: the first ten are forgotten, so it waits as the only customer.
-        Assert.Single(s.Game.activeCustomersInGame);
-        Assert.Equal(GameManager1.LoneCustomerWait, made[^1]!.customerDetail.waitTime);
-        Assert.Equal(new[] { 5, 2, 2 }, s.Game.remainingCustomersInfo.Select(r => r.customerToGenerate));
-        Assert.Contains(s.Lines, l => l.EndsWith("return : custCount ", StringComparison.Ordinal));
+        Assert.Equal(expected, made.Select(c => ((customerType)c.customerDetail.BeforeReloadType).ToString()));
+        Assert.Equal(Enumerable.Range(1, expected.Length), made.Select(c => c.customerDetail.customerId));
+        // The templates of a type come in turn, across batches: the reasonable ones are Commuter, Florist, Runner, and round again.
+        Assert.Equal(new[] { "Commuter", "Florist", "Runner", "Commuter", "Florist", "Runner", "Commuter", "Florist" },
+            made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.RC).Select(c => c.TemplateName));
+        Assert.Equal(new[] { "Skater", "Student", "Drifter" }, made.Where(c => c.customerDetail.BeforeReloadType == (int)customerType.CC).Select(c => c.TemplateName));
+        // The eleventh began a new batch: the first ten are forgotten, and the new one has four out.
+        Assert.Equal(4, s.Game.activeCustomersInGame.Count);
+        Assert.Equal(new[] { 4, 1, 1 }, s.Game.remainingCustomersInfo.Select(r => r.customerToGenerate));
     }
 
     [Theory]

@@ -13,7 +13,11 @@ public class OrderTests
         var c = s.Customers[0];
         c.customerCurrentType = (int)type;
         s.Game.prevCustomerType = type == customerType.RC ? (int)customerType.PC : (int)customerType.RC;
-        c.Request = new CustomerHooks.StandInRequest { _Name = "Iris", MyOrder = new OrderDetails { orderID = 0, orderName = "Sour Diesel", orderAmount = grams } };
+        c.Request = new GameObject("Request").AddComponent<RequestUI>(r =>
+        {
+            r._Name = "Iris";
+            r.MyOrder = new OrderDetails { orderID = 0, orderName = "Sour Diesel", orderAmount = grams };
+        });
         return c;
     }
 
@@ -186,7 +190,7 @@ public class OrderTests
         var first = s.AcceptRequest()!;
         var second = s.AcceptRequest()!;
         Assert.Equal((2, 2), (first.customerDetail.orderAmount, second.customerDetail.orderAmount));
-        Assert.Equal(2, CustomerHooks.currentRequestCount);
+        Assert.Equal(2, CustomerManager.Instance!.currentRequestCount);
         var later = new HashSet<int>();
         for (int i = 0; i < 100; i++) later.Add(s.Game.SetOrderWithRequest().amount);
         Assert.True(later.Count > 1, "past the first two, the level's amounts");

@@ -76,6 +76,8 @@ public class HintBarTests
     public void Every_five_seconds_a_hint_that_applies_is_shown_and_no_other()
     {
         using var s = AfterTheDay(p => p.SetInt("currentLevel", 1));
+        // No darknet requests meanwhile: three waiting would bring the request hint too.
+        Canopy.Game.Customers.CustomerManager.Instance!.canGenerateRequests = false;
         var bar = InstructionManeger.Instance!;
         var noStock = "You don't have any " + s.Game.BMItems1[0].itemName + "," + s.Game.BMItems1[1].itemName + ",.";
         var applies = new HashSet<string> { new KeyText(s.Engine.Input).Fill(bar.Instructions[InstructionManeger.HintOutside]), noStock, bar.Instructions[InstructionManeger.HintScarce] };

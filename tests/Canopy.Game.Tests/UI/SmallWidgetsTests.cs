@@ -182,13 +182,13 @@ public class SmallWidgetsTests
         Assert.Equal("Check the request", alert.info!.Value);
         Assert.Equal(1, alert.OkayBtn!.OnClick.Count);
 
-        s.Tap("HUD/Alert/AlertPanel/Box/Ok");
+        s.Tap("HUD/Alert/Box/Ok");
         Assert.Equal(new[] { "second" }, calls);
         Assert.False(alert.panel!.ActiveSelf);
 
         // Without an action OK only closes; a hidden show writes the texts and leaves the box closed.
         alert.ShowPanel(true, "Note", "Text");
-        s.Tap("HUD/Alert/AlertPanel/Box/Ok");
+        s.Tap("HUD/Alert/Box/Ok");
         alert.ShowPanel(false, "Quiet", "Hidden");
         Assert.False(alert.panel.ActiveSelf);
         Assert.Equal(new[] { "second" }, calls);

@@ -40,11 +40,17 @@ public static class CustomerSetup
         gm.customerSpawnPointsTutorial = world.TutorialSpawnPoints;
         foreach (var e in world.EndPoints) e.GameObject.AddComponent<EndingPositions>();
 
-        gm.GameObject.AddComponent<CustomerManager>(m => m.customerAreas = new[]
+        gm.GameObject.AddComponent<CustomerManager>(m =>
         {
-            new CustomerArea { AreaIndex = 0, SpawningPoints = world.SpawnPointsParent.GameObject, EndingPoints = world.EndPointsParent.GameObject },
+            m.customerAreas = new[]
+            {
+                new CustomerArea { AreaIndex = 0, SpawningPoints = world.SpawnPointsParent.GameObject, EndingPoints = world.EndPointsParent.GameObject },
+            };
+            m.customersName = (string[])c.customersName.Clone();
+            foreach (var sequence in content.Levels.levelRequestSequences)
+                m.levelRequestSequences.Add(new LevelRequestData { requestSequence = (int[])sequence.Clone() });
         });
-        if (dev) gm.GameObject.AddComponent<DevRequestKey>(k => k.customersName = (string[])c.customersName.Clone());
+        if (dev) gm.GameObject.AddComponent<DevRequestKey>();
         return assets;
     }
 
