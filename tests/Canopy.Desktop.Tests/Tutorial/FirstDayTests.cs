@@ -20,6 +20,7 @@ public class FirstDayTests
         var (code, _, stderr) = ChildProcess.Run(FirstDay(data));
         Assert.True(code == 0, stderr);
         Assert.Contains("the shop is open", stderr);
+        Assert.Contains("both orders taken", stderr);
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public static class HintBar
         "Well watered. Hold {Action} on the pot to feed it a booster.",
         "Your plant is grown! Look at it and press {Action} to cut it.",
         "Harvested! Follow the footprints to the shop's front door (press {Action} or click a door to open it).",
-        "The shop is open. Follow the footprints behind the counter: your first orders wait on the laptop.",
-        "Your customer is at the counter. Look at them and press {Action} to serve.",
+        "The shop is open. Follow the footprints behind the counter to take your first orders, then serve your customers out front.",
+        "Your customer is waiting. Look at them and press {Action} to serve.",
         "Drag the product onto the order, then press Delivered.",
     };
 
