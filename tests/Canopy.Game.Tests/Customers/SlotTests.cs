@@ -103,12 +103,12 @@ public class SlotTests
     [Theory]
     [InlineData(true, ActionOffer.Serve)]
     [InlineData(false, ActionOffer.None)]
-    public void The_action_button_offers_serving_only_a_customer_whose_tap_is_on(bool tapOn, ActionOffer offered)
+    public void The_action_button_offers_serving_only_a_customer_who_can_be_tapped(bool tapOn, ActionOffer offered)
     {
         using var s = PlaySession.ForCustomers(level: 1);
         var (front, _) = FullShop(s);
         s.WaitUntil(() => front.State == customerState.orderWait, 40f, front.Name + " to reach the counter");
-        front.GetComponent<customerIntrection>()!.Enabled = tapOn;
+        front.GetComponent<customerIntrection>()!.IsEventOnCustomer = tapOn;
         var at = front.Transform.Position;
         var player = s.Game.player!.Transform.Position;
         var away = Vector3.Normalize(new Vector3(player.X - at.X, 0f, player.Z - at.Z));

@@ -286,6 +286,7 @@ public sealed class PlayHud
     {
         var button = HudKit.Button("Advert", box, Bottom, V(0.5f, 0f), position, V(290f, 96f), sprite: "advert", label: label, color: buttonAction.ReleasedColor);
         button.GameObject.AddComponent<buttonAction>();
+        RewardedButtons.Guard(button);
         return button;
     }
 
