@@ -11,7 +11,7 @@ internal sealed partial class PlaySession
     public const int LongPressFrames = 75;
 
     /// <summary>
-    /// A session in the grow room: the tutorial done (unless not), the controller on, and every shelf shown whatever
+    /// A session in the grow room: the tutorial done (unless not: then past its opening lessons), the controller on, and every shelf shown whatever
     /// the level, so a test can use any slot.
     /// </summary>
     public static PlaySession InTheGrowRoom(bool tutorialDone = true, Action<PrefStore>? prefs = null, GameContent? content = null, int? level = null)
@@ -23,6 +23,8 @@ internal sealed partial class PlaySession
             prefs?.Invoke(p);
         }, content);
         s.Seconds(0.2f); // the controller comes on 0.1 s after the start
+        // In the tutorial the shelf's first place opens at the end of the first walk.
+        if (!tutorialDone) s.PlayTheOpeningLessons();
         s.ShowEveryShelf();
         return s;
     }

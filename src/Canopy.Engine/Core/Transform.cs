@@ -154,7 +154,10 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
-    /// <summary>Finds a descendant by a slash-separated path of names, inactive ones included.</summary>
+    /// <summary>
+    /// Finds a descendant by a slash-separated path of names, inactive ones included. Of children that share a name
+    /// the first is found; "Name#2" finds the second of them (in child order), unless a child is called so itself.
+    /// </summary>
     public Transform? Find(string path)
     {
         Transform? current = this;
@@ -169,12 +172,27 @@ public class Transform : Component
                 Transform? next = null;
                 foreach (var c in current.children)
                     if (segment.SequenceEqual(c.GameObject.Name)) { next = c; break; }
+                if (next == null && NthOfName(segment, out var name, out int nth))
+                    foreach (var c in current.children)
+                        if (name.SequenceEqual(c.GameObject.Name) && --nth == 0) { next = c; break; }
                 current = next;
             }
             if (slash < 0) break;
             start = slash + 1;
         }
         return current;
+    }
+
+    // "Name#n" with n a whole number from 1: the name and n.
+    private static bool NthOfName(ReadOnlySpan<char> segment, out ReadOnlySpan<char> name, out int nth)
+    {
+        name = default;
+        nth = 0;
+        int hash = segment.LastIndexOf('#');
+        if (hash <= 0 || !int.TryParse(segment[(hash + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out nth) || nth < 1)
+            return false;
+        name = segment[..hash];
+        return true;
     }
 
     /// <summary>Slash-separated names from the root to this object.</summary>

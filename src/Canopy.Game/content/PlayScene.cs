@@ -22,7 +22,8 @@ public static class PlayScene
     public static void Build(Scene scene, GameContent content, bool dev = false)
     {
         var world = CityBlock.Build(scene, content.World);
-        var player = BuildPlayer(world.PlayerStart);
+        // The body stands where the first day begins; once the tutorial is done the start moves it to the player start.
+        var player = BuildPlayer(world.TutorialStart);
 
         var managers = new GameObject("Managers");
         var gm = managers.AddComponent<GameManager1>();
@@ -57,6 +58,8 @@ public static class PlayScene
         GrowRoomHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, refs, gm.Engine, content);
         UpgradesHud.Build(gm, hud.Manager, refs, content, world);
         BuildDoors(world, player.GameObject);
+        var tutorialHud = TutorialHud.Build((RectTransform)hud.Manager.Transform, hud.Manager, hud.Manager.PausePanel);
+        TutorialSetup.Build(gm, world, hud, refs, tutorialHud);
         CustomerSetup.Build(gm, world, content, dev);
         ShopLifeSetup.Build(world, content);
         AdPacingSetup.Build(content, hud.Manager);

@@ -62,6 +62,8 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
     public bool enableJump;
     public bool enableMovementSounds;
     public bool enableMovement;
+    /// <summary>Default true; false holds the view still against the mouse and the right stick, as the hidden look pad does for touch.</summary>
+    public bool enableLook = true;
     public float horizontal, vertical;
     /// <summary>
     /// Set while the development inspection camera flies: the body stands exactly where it is and reads no input,
@@ -119,7 +121,7 @@ public sealed class FirstPersonController : Behaviour, Canopy.Engine.Scripting.I
     private void RotateView()
     {
         if (CameraTransform is not { } cam) return;
-        if (lockMovement) return;
+        if (lockMovement || !enableLook) return;
         m_MouseLook.LookRotation(Transform, cam, Engine.Input, Time.DeltaTime);
     }
 

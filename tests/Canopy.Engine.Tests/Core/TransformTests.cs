@@ -84,6 +84,34 @@ public class TransformTests
         Assert.Null(f.Engine.Scenes.Find("Shop/Nope"));
     }
 
+    [Theory]
+    [InlineData("List/Entry", "first")]
+    [InlineData("List/Entry#1", "first")]
+    [InlineData("List/Entry#2", "second")]
+    [InlineData("List/Entry#3", "third")]
+    [InlineData("List/Entry#4", null)]
+    [InlineData("List/Entry#0", null)]
+    [InlineData("List/Entry#-1", null)]
+    [InlineData("List/Entry#x", null)]
+    // A child called so itself wins over the count.
+    [InlineData("List/Odd#2", "odd")]
+    public void Paths_reach_any_of_children_that_share_a_name_by_their_number(string path, string? expected)
+    {
+        using var f = new EngineFixture();
+        var list = new GameObject("List");
+        var named = new Dictionary<string, GameObject>
+        {
+            ["first"] = new GameObject("Entry", list.Transform),
+            ["odd"] = new GameObject("Odd#2", list.Transform),
+            ["second"] = new GameObject("Entry", list.Transform),
+            ["third"] = new GameObject("Entry", list.Transform),
+        };
+        named["second"].SetActive(false);
+        var found = f.Engine.Scenes.Find(path);
+        if (expected == null) Assert.Null(found);
+        else Assert.Same(named[expected], found);
+    }
+
     [Fact]
     public void Components_are_found_in_children_including_inactive_ones_when_asked()
     {

@@ -74,7 +74,7 @@ public class PlaySceneStartTests
 public class PlayerRestoreTests
 {
     [Fact]
-    public void During_the_tutorial_the_body_and_camera_come_back_where_they_were_left()
+    public void During_the_tutorial_the_body_and_camera_come_back_where_they_were_left_and_the_walk_lesson_turns_the_body()
     {
         using var s = new PlaySession(p =>
         {
@@ -86,7 +86,9 @@ public class PlayerRestoreTests
         });
         var body = s.Game.player!.Transform;
         Assert.Equal(new Vector3(3f, GameManager1.PlayerStandHeight, -2f), body.Position);
-        Assert.Equal(90f, body.EulerAngles.Y, 2);
+        // The stored heading gives way to the walk lesson's, down its trail.
+        Assert.Equal(s.Lessons.StartYaw, body.EulerAngles.Y, 2);
+        Assert.NotEqual(90f, s.Lessons.StartYaw, 0);
         Assert.Equal(10f, body.GetChild(0).LocalEulerAngles.X, 2);
         Assert.Equal(new Vector3(10f, 0f, 0f), s.Game.rotation);
     }
@@ -95,7 +97,8 @@ public class PlayerRestoreTests
     public void Missing_pose_keys_keep_the_scene_placement_and_the_controller_comes_on_after_a_tenth()
     {
         using var s = new PlaySession();
-        var start = s.Game.playerStartingPos!.Transform.Position;
+        // A first run is placed where the first day begins.
+        var start = s.Engine.Scenes.Find("TutorialStart")!.Transform.Position;
         var body = s.Game.player!.Transform;
         Assert.Equal(start.X, body.Position.X, 4);
         Assert.Equal(start.Z, body.Position.Z, 4);

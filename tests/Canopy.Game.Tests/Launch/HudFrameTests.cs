@@ -136,6 +136,7 @@ public class HintBarTests
     public void The_tutorial_writes_its_texts_on_the_bar_when_it_asks()
     {
         using var s = new PlaySession();
+        s.Seconds(1.2f); // past the walk lesson's own hint a second in
         var bar = InstructionManeger.Instance!;
         bar.tutorial_Instruction = new[] { "", "Walk with {MoveForward}", "Press {Action} on the shelf" };
         Canopy.Game.Core.TutorialHooks.ShowTutorialInstruction(2);

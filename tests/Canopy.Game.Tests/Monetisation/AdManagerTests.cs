@@ -145,7 +145,8 @@ public class AdManagerTests
     [Fact]
     public void Going_home_makes_a_second_ad_manager_that_says_so_and_removes_itself()
     {
-        using var s = new PlaySession();
+        // After the tutorial, whose opening lessons hold the pause button.
+        using var s = PlaySession.AfterTheTutorial();
         var first = s.Ads();
         s.WaitUntil(() => first.isSdkInitialized, 5f);
         var log = TimedLog.Attach(s.Engine);

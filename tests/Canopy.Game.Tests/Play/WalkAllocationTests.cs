@@ -15,7 +15,8 @@ public class WalkAllocationTests
         s.Seconds(1.5f); // counters settled, the door slid open
         var fps = s.Game.fps!;
         var body = s.Game.player!.Transform;
-        var start = body.Position;
+        // From the sidewalk (a first run begins in the grow room).
+        var start = s.Game.playerStartingPos!.Transform.Position;
 
         // Built once, so the measured walk holds only the game's own frames.
         Func<bool> atDoor = () => body.Position.X > 3.4f, inShop = () => body.Position.Z > 3f, outside = () => body.Position.Z < -2f;

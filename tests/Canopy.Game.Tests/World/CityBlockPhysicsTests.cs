@@ -209,19 +209,37 @@ public class CityBlockPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void The_first_walk_is_kept_on_the_sidewalk_by_its_walls()
+    public void The_first_walk_is_kept_on_its_line_down_the_grow_room_and_its_end_sees_the_first_shelf()
     {
         R.TutorialWalls.SetActive(true);
-        var feet = R.PlayerStart.Position - new Vector3(0, CityBlock.BodyAboveFloor, 0);
+        var feet = R.TutorialStart.Position - new Vector3(0, CityBlock.BodyAboveFloor, 0);
+        var first = R.TutorialVolumes[0];
         var body = s.Body(feet);
-        BlockScene.Walk(body, -Vector3.UnitZ, steps: 150);
-        Assert.True(body.Transform.Position.Z > -3.1f, "walked into the street");
-        body.Transform.Position = feet + new Vector3(0, 0.6f, 0);
-        BlockScene.Walk(body, -Vector3.UnitX, steps: 150);
-        Assert.True(body.Transform.Position.X > -11.8f, "walked off the path");
+        foreach (var (away, held) in new (Vector3, Func<Vector3, bool>)[]
+        {
+            (Vector3.UnitZ, p => p.Z < 12f),    // toward the shelves
+            (-Vector3.UnitZ, p => p.Z > 10.6f), // toward the grow-room door
+            (Vector3.UnitX, p => p.X < 7.4f),   // back up the room
+        })
+        {
+            body.Transform.Position = feet + new Vector3(0, 0.6f, 0);
+            BlockScene.Walk(body, away, steps: 150);
+            Assert.True(held(body.Transform.Position), $"walked off the path {away} to {body.Transform.Position}");
+        }
         // Along the trail the way is open up to the first volume.
         body.Transform.Position = feet + new Vector3(0, 0.6f, 0);
-        BlockScene.Walk(body, Vector3.UnitX, steps: 80);
-        Assert.True(R.TutorialVolumes[0].Bounds.Contains(body.Transform.Position) || body.Transform.Position.X > R.TutorialVolumes[0].Bounds.Min.X);
+        BlockScene.Walk(body, -Vector3.UnitX, steps: 200);
+        Assert.True(body.Transform.Position.X < first.Bounds.Max.X, $"the walk stopped at {body.Transform.Position}");
+        // From the volume the look lesson's ray reaches the shelf's first place: no wall stands in between.
+        var eye = first.Bounds.Center with { Y = CityBlock.Ground + CityBlock.BodyAboveFloor + CityBlock.EyeAboveBody };
+        var slot = R.Shelves[0].Slots[0].Collider.Bounds.Center;
+        Assert.True(s.Engine.Physics.Raycast(eye, Vector3.Normalize(slot - eye), out var seen, 3f));
+        Assert.Same(R.Shelves[0].Slots[0].Object, seen.GameObject);
+
+        // The wall before the apartment closes its doorway from the shop floor.
+        R.WallBeforeApartment!.SetActive(true);
+        body.Transform.Position = new Vector3(-1.6f, CityBlock.Ground + 0.6f, 5.8f);
+        BlockScene.Walk(body, -Vector3.UnitX, steps: 150);
+        Assert.True(body.Transform.Position.X > CityBlock.PartitionX, $"walked into the apartment to {body.Transform.Position}");
     }
 }

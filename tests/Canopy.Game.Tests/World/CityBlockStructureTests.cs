@@ -236,9 +236,9 @@ public class CityBlockStructureTests : IDisposable
                 if (i > 0) Assert.InRange(Vector3.Distance(f.Transform.Position, trail.Footprints[i - 1].Transform.Position), 0.3f, 0.75f);
             }
         }
-        // The first walk starts where the player stands and ends in the first trigger volume.
+        // The first walk starts where a first run places the player and ends in the first trigger volume.
         var walk = R.WalkLessonTrail.Footprints;
-        var start = R.PlayerStart.Position;
+        var start = R.TutorialStart.Position;
         Assert.True(Vector2.Distance(new Vector2(walk[0].Transform.Position.X, walk[0].Transform.Position.Z), new Vector2(start.X, start.Z)) < 0.5f);
         var first = R.TutorialVolumes[0];
         Assert.True(first.IsTrigger);

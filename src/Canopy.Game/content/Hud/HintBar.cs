@@ -19,10 +19,24 @@ public static class HintBar
     };
 
     /// <summary>
-    /// The tutorial's texts by step, written by the tutorial (its steps 0 to 10); an empty entry leaves the bar as
-    /// it is.
+    /// The tutorial's texts by step: 0 at the start, 1 at the end of the first walk, 2 a shelf place picked, 3 the pot
+    /// placed, 4 the seed planted, 5 the plant watered, 6 grown, 7 cut, 8 the shop open, 9 the first customer in,
+    /// 10 serving. An empty entry leaves the bar as it is.
     /// </summary>
-    public static readonly string[] TutorialTexts = { "", "", "", "", "", "", "", "", "", "", "" };
+    public static readonly string[] TutorialTexts =
+    {
+        "Your first day! Walk with {MoveForward} along the footprints to the shelf.",
+        "Hold {Look} and move the mouse to look at the empty place on the shelf.",
+        "Click the Basic pot to set it on the shelf. With none in stock the store opens: buy one there, then come back.",
+        "The pot is in place. Look at it and press {Action} (or click the round button) to plant a seed.",
+        "Planted! Look at the pot and press {Action} to water it, twice.",
+        "Well watered. Hold {Action} on the pot to feed it a booster.",
+        "Your plant is grown! Look at it and press {Action} to cut it.",
+        "Harvested! Follow the footprints to the shop's front door (press {Action} or click a door to open it).",
+        "The shop is open. Follow the footprints behind the counter to take your first orders, then serve your customers out front.",
+        "Your customer is waiting. Look at them and press {Action} to serve.",
+        "Drag the product onto the order, then press Delivered.",
+    };
 
     public static InstructionManeger Build(GameObject bar, Text? text)
     {

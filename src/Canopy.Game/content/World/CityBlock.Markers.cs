@@ -15,6 +15,8 @@ public sealed partial class CityBlock
     private void BuildMarkers()
     {
         refs.PlayerStart = Obj("PlayerStart", root, layout.PlayerStart.Point, layout.PlayerStart.Yaw).Transform;
+        var tutorialStart = layout.TutorialStart ?? layout.PlayerStart;
+        refs.TutorialStart = Obj("TutorialStart", root, tutorialStart.Point, tutorialStart.Yaw).Transform;
 
         var spawns = Group("SpawnPoints", street);
         refs.SpawnPointsParent = spawns.Transform;
@@ -51,6 +53,7 @@ public sealed partial class CityBlock
     private void BuildTutorial()
     {
         var tutorial = Group("Tutorial", root).Transform;
+        refs.TutorialRoot = tutorial.GameObject;
 
         var trailsParent = Group("Trails", tutorial).Transform;
         var arrivals = Group("Arrivals", tutorial).Transform;
@@ -91,6 +94,11 @@ public sealed partial class CityBlock
         var before = InvisibleWall(tutorial, layout.WallBeforeRoom);
         before.SetActive(false);
         refs.WallBeforeRoom = before;
+        if (layout.WallBeforeApartment is { } apartment)
+        {
+            refs.WallBeforeApartment = InvisibleWall(tutorial, apartment);
+            refs.WallBeforeApartment.SetActive(false);
+        }
     }
 
     private static GameObject InvisibleWall(Transform parent, WorldBox box)

@@ -75,6 +75,8 @@ public sealed class CityBlockRefs
 
     /// <summary>Where the body is placed: its centre, <see cref="CityBlock.BodyAboveFloor"/> above the sidewalk, facing the shop.</summary>
     public Transform PlayerStart = null!;
+    /// <summary>Where the body is placed while the first-run tutorial runs (the first walk starts here).</summary>
+    public Transform TutorialStart = null!;
 
     public GameObject Shop = null!;
     /// <summary>The main sliding door, a direct child of <see cref="Shop"/>; it slides between the two local positions.</summary>
@@ -123,6 +125,8 @@ public sealed class CityBlockRefs
     /// <summary>Trigger over the whole interior, tagged <see cref="PlayerInsideTag"/>.</summary>
     public BoxCollider PlayerInside = null!;
 
+    /// <summary>The tutorial's root: its trails, arrivals, volumes and walls.</summary>
+    public GameObject TutorialRoot = null!;
     public TrailRefs WalkLessonTrail = null!, CounterToShelfTrail = null!, ShelfToDoorTrail = null!, DoorToCounterTrail = null!, ToCustomer2Trail = null!;
     public TrailRefs[] Trails = Array.Empty<TrailRefs>();
     /// <summary>The first path's trigger volumes in order (first, second, third).</summary>
@@ -131,6 +135,8 @@ public sealed class CityBlockRefs
     public GameObject TutorialWalls = null!;
     /// <summary>Invisible wall in front of the grow-room door; built hidden.</summary>
     public GameObject WallBeforeRoom = null!;
+    /// <summary>Invisible wall in the doorway to the apartment, or null; built hidden.</summary>
+    public GameObject? WallBeforeApartment;
 
     /// <summary>By grow item id: 0 CO2, 1 air conditioning, 2-5 fans of shelves 0-3, 6-9 LEDs of shelves 0-3. Hidden.</summary>
     public GameObject[] GrowItems = Array.Empty<GameObject>();

@@ -110,6 +110,8 @@ public sealed class WorldLayout
     public const int ShelfCount = 4, SlotsPerShelf = 4, CounterSlotCount = 6, SpawnPointCount = 30, SpawnRingSize = 10;
 
     public WorldPlacement PlayerStart { get; set; } = new();
+    /// <summary>Where the body stands while the first-run tutorial runs; the player start when absent.</summary>
+    public WorldPlacement? TutorialStart { get; set; }
     public WorldShop Shop { get; set; } = new();
     public WorldViewPoint[] ViewPoints { get; set; } = Array.Empty<WorldViewPoint>();
     public WorldPlacement[] SpawnPoints { get; set; } = Array.Empty<WorldPlacement>();
@@ -120,6 +122,8 @@ public sealed class WorldLayout
     public WorldBox[] TutorialVolumes { get; set; } = Array.Empty<WorldBox>();
     public WorldBox[] TutorialWalls { get; set; } = Array.Empty<WorldBox>();
     public WorldBox WallBeforeRoom { get; set; } = new();
+    /// <summary>Invisible wall in the doorway to the apartment while the first day's shop is still shut; none when absent.</summary>
+    public WorldBox? WallBeforeApartment { get; set; }
     public WorldLamp[] StreetLamps { get; set; } = Array.Empty<WorldLamp>();
     public WorldPlacement[] Trees { get; set; } = Array.Empty<WorldPlacement>();
     public float[][] Bushes { get; set; } = Array.Empty<float[]>();
@@ -145,6 +149,7 @@ public sealed class WorldLayout
     {
         if (Shop == null) return "shop is missing";
         if (!IsVec(PlayerStart?.Position)) return "playerStart needs a position of three numbers";
+        if (TutorialStart != null && !IsVec(TutorialStart.Position)) return "tutorialStart needs a position of three numbers";
         if (!IsVec(Shop.DoorCenter) || !IsVec(Shop.DoorClosedLocal) || !IsVec(Shop.DoorOpenLocal) || !IsVec(Shop.OpenSignPosition))
             return "shop door positions need three numbers each";
         if (Shop.Counter == null || !IsVec(Shop.Counter.Center) || !IsVec(Shop.Counter.Size)) return "shop.counter needs a center and a size";
@@ -174,6 +179,7 @@ public sealed class WorldLayout
         if (TutorialVolumes.Length < 3) return "tutorialVolumes needs the three trail volumes";
         if ((p = Boxes(TutorialWalls, "tutorialWalls")) != null) return p;
         if ((p = Boxes(WallBeforeRoom == null ? null : new[] { WallBeforeRoom }, "wallBeforeRoom")) != null) return p;
+        if (WallBeforeApartment != null && (p = Boxes(new[] { WallBeforeApartment }, "wallBeforeApartment")) != null) return p;
         if (StreetLamps == null || Array.Exists(StreetLamps, l => l == null || !IsVec(l.Position))) return "streetLamps entries need positions";
         if ((p = Points(Trees, "trees")) != null) return p;
         if ((p = Points(Benches, "benches")) != null) return p;
