@@ -23,6 +23,8 @@ public interface ISpriteSource
 public struct RenderStats
 {
     public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+    /// <summary>Rectangles of the window the interface hid, where the world was left out.</summary>
+    public int Covered;
 }
 
 /// <summary>
@@ -254,8 +256,11 @@ public sealed unsafe class SceneRenderer
     // Rooms are laid out with the world, so they are read again whenever the static batches are rebuilt.
     private void RefreshRooms() => statics.Rooms.Set(engine.FindObjectsOfType<Room>(), engine.FindObjectsOfType<RoomOpening>());
 
-    /// <summary>Clears the screen and draws the world as the main camera sees it.</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Clears the screen and draws the world as the main camera sees it, except inside <paramref name="covered"/>:
+    /// window rectangles (pixels, top-left origin, y down) that opaque interface panels draw over afterwards.
+    /// </summary>
+    public void Draw(int width, int height, List<Canopy.Engine.Rect>? covered = null)
     {
         frame++;
         Stats = default;
@@ -300,6 +305,7 @@ public sealed unsafe class SceneRenderer
         GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, w, h);
         Rlgl.DrawRenderBatchActive();
+        if (covered != null && covered.Count > 0) HideCovered(covered, width, height, w, h, scaled);
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
@@ -351,6 +357,32 @@ public sealed unsafe class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         if (scaled) EndTarget(width, height);
         meshes.Sweep(frame);
+    }
+
+    /// <summary>
+    /// Puts the depth of the covered rectangles at the near plane, so the world's fragments there fail the depth
+    /// test before they are shaded. In a smaller target each rectangle shrinks by a texel more than its rounding:
+    /// the stretched picture's filter reads one texel beyond a pixel, and the pixels next to a panel still show.
+    /// </summary>
+    private void HideCovered(List<Canopy.Engine.Rect> covered, int width, int height, int w, int h, bool scaled)
+    {
+        float sx = (float)w / Math.Max(1, width), sy = (float)h / Math.Max(1, height);
+        int pad = scaled ? 1 : 0;
+        bool any = false;
+        for (int i = 0; i < covered.Count; i++)
+        {
+            var r = covered[i];
+            int x0 = Math.Max(0, (int)MathF.Ceiling(r.X * sx) + pad), x1 = Math.Min(w, (int)MathF.Floor(r.XMax * sx) - pad);
+            int y0 = Math.Max(0, (int)MathF.Ceiling(r.Y * sy) + pad), y1 = Math.Min(h, (int)MathF.Floor(r.YMax * sy) - pad);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (!any) Rlgl.EnableScissorTest();
+            any = true;
+            // The scissor box counts rows from the bottom.
+            Rlgl.Scissor(x0, h - y1, x1 - x0, y1 - y0);
+            if (!GraphicsDriver.ClearDepthToNear()) break;
+            Stats.Covered++;
+        }
+        if (any) Rlgl.DisableScissorTest();
     }
 
     /// <summary>The size the world is drawn at for a window of <paramref name="width"/> × <paramref name="height"/>.</summary>

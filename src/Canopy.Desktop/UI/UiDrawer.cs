@@ -29,6 +29,8 @@ public sealed class UiDrawer
     private bool clipActive;
     private int clipX, clipY, clipW, clipH;
     private DebugLog? log;
+    // The draw lists were gathered this frame (by Collect) and wait for Draw.
+    private bool gathered;
 
     /// <summary>Index-only sprite tags (&lt;sprite=2&gt;) pick from this list.</summary>
     public static readonly string[] DefaultSpriteSheet = { "Prism", "Cash", "Gold", "Energy", "RP", "Star", "Clock", "Check" };
@@ -78,16 +80,36 @@ public sealed class UiDrawer
         engine.Ui.MarkLayoutDirty();
     }
 
-    /// <summary>Draws every visible graphic; call inside the frame's 2D drawing, after the 3D pass.</summary>
-    public void Draw(Engine.Engine engine)
+    /// <summary>
+    /// Lays the interface out and gathers what this frame draws, before the 3D pass, so the renderer can leave out
+    /// the world under opaque panels: <paramref name="covered"/> gets the window rectangles they hide. The next
+    /// <see cref="Draw"/> draws what was gathered here.
+    /// </summary>
+    public void Collect(Engine.Engine engine, List<Rect> covered)
     {
+        covered.Clear();
         if (!Loaded) return;
+        Gather(engine);
+        UiOcclusion.Collect(items, covered);
+    }
+
+    private void Gather(Engine.Engine engine)
+    {
         log = engine.Log;
         Install(engine);
         // World-space canvases come first: they belong to the scene, the overlay sits above it. Their
         // corners arrive projected, so they are drawn flat over the 3D picture.
         engine.Ui.CollectWorldDrawList(worldItems);
         engine.Ui.CollectDrawList(items);
+        gathered = true;
+    }
+
+    /// <summary>Draws every visible graphic; call inside the frame's 2D drawing, after the 3D pass.</summary>
+    public void Draw(Engine.Engine engine)
+    {
+        if (!Loaded) return;
+        if (!gathered) Gather(engine);
+        gathered = false;
         painter.ResetStats();
         LastItemCount = items.Count + worldItems.Count;
         if (LastItemCount == 0) return;

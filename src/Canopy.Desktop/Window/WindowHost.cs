@@ -32,6 +32,8 @@ public sealed class WindowHost : IWindowControl
     private readonly RaylibInputReader reader = new();
     private readonly FrameRateOverlay overlay = new();
     private readonly List<string> pendingShots = new();
+    // Window rectangles the interface covers this frame, where the world is not drawn.
+    private readonly List<Canopy.Engine.Rect> covered = new(8);
     private RawInput raw = InputMapper.NewRaw();
     private AudioOutput? audio;
     private bool open, drawing, everFocused;
@@ -217,7 +219,9 @@ public sealed class WindowHost : IWindowControl
 
         Raylib.BeginDrawing();
         drawing = true;
-        Scene.Draw(width, height);
+        // The interface is gathered first, so the world is left out where its opaque panels will cover it.
+        UiRenderer.Collect(engine, covered);
+        Scene.Draw(width, height, covered);
         UiRenderer.Draw(engine);
         overlay.Tick(realDt, Scene.Stats, UiRenderer.Drawer?.LastQuadCount ?? 0, engine.Loop.LiveObjects);
         overlay.Draw(width, height, HudScale(), Inspection);
