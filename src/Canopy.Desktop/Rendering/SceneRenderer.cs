@@ -108,8 +108,6 @@ public sealed unsafe class SceneRenderer
     public RenderQuality Quality { get; set; } = RenderQuality.High;
     /// <summary>Sun shadows: a map of the static world redrawn only when it changes, and one around the view for moving things.</summary>
     public bool Shadows { get; set; } = true;
-    /// <summary>Leave the world out where opaque interface panels cover the window (see <see cref="Draw"/>).</summary>
-    public bool LeaveOutCovered { get; set; } = true;
     /// <summary>How much of the sun a shadow takes away, 0 to 1.</summary>
     public float ShadowStrength { get; set; } = 0.7f;
     public int StaticRebuilds => statics.Rebuilds;
@@ -311,7 +309,7 @@ public sealed unsafe class SceneRenderer
         DrawSky(ct.Forward, w, h);
         Rlgl.DrawRenderBatchActive();
         hole = default;
-        if (LeaveOutCovered && covered != null && covered.Count > 0) HideCovered(covered, width, height, w, h, scaled);
+        if (covered != null && covered.Count > 0) HideCovered(covered, width, height, w, h, scaled);
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;

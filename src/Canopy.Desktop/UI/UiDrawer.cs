@@ -31,6 +31,9 @@ public sealed class UiDrawer
     private DebugLog? log;
     // The draw lists were gathered this frame (by Collect) and wait for Draw.
     private bool gathered;
+    // A window rectangle an opaque panel covers, and that panel's place in the overlay's list (-1: none).
+    private Rect hole;
+    private int holeBefore = -1;
 
     /// <summary>Index-only sprite tags (&lt;sprite=2&gt;) pick from this list.</summary>
     public static readonly string[] DefaultSpriteSheet = { "Prism", "Cash", "Gold", "Energy", "RP", "Star", "Clock", "Check" };
@@ -91,6 +94,15 @@ public sealed class UiDrawer
         if (!Loaded) return;
         Gather(engine);
         UiOcclusion.Collect(items, covered);
+        // The largest covered part is also left out of the plain backdrops drawn before its panel (a dim layer).
+        float best = 0f;
+        for (int i = 0; i < items.Count; i++)
+            if (UiOcclusion.TryCovered(items[i], out var r) && r.Width * r.Height > best)
+            {
+                best = r.Width * r.Height;
+                hole = r;
+                holeBefore = i;
+            }
     }
 
     private void Gather(Engine.Engine engine)
@@ -118,8 +130,10 @@ public sealed class UiDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipActive = false;
-        DrawItems(worldItems);
-        DrawItems(items);
+        int before = holeBefore;
+        holeBefore = -1;
+        DrawItems(worldItems, -1);
+        DrawItems(items, before);
         if (clipActive) Raylib.EndScissorMode();
         clipActive = false;
         Rlgl.DrawRenderBatchActive();
@@ -128,7 +142,7 @@ public sealed class UiDrawer
         worldItems.Clear();
     }
 
-    private void DrawItems(List<UiDrawItem> list)
+    private void DrawItems(List<UiDrawItem> list, int holeBefore)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -137,7 +151,7 @@ public sealed class UiDrawer
             if (!ApplyClip(item)) continue;
             switch (item.Graphic)
             {
-                case Engine.Image img: DrawImage(item, img); break;
+                case Engine.Image img: DrawImage(item, img, i < holeBefore); break;
                 case Text text: DrawText(item, text); break;
                 case RawImage raw: DrawRaw(item, raw); break;
             }
@@ -182,7 +196,7 @@ public sealed class UiDrawer
 
     private static RColor WithGroupAlpha(EColor c, float groupAlpha) => UiPainter.ToRaylib(c with { A = c.A * groupAlpha });
 
-    private void DrawImage(in UiDrawItem item, Engine.Image img)
+    private void DrawImage(in UiDrawItem item, Engine.Image img, bool underHole = false)
     {
         var rect = item.RectTransform.Rect;
         var f = FrameOf(item, rect);
@@ -209,6 +223,9 @@ public sealed class UiDrawer
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
             DrawFilled(f, img, x0, y0, x1, y1, radius, hasSprite, region, col);
         else if (hasSprite) painter.Sprite(f, x0, y0, x1, y1, region, col);
+        else if (underHole && radius < 0.5f && f.X.Y == 0f && f.Y.X == 0f && f.X.X > 0f && f.Y.Y > 0f)
+            painter.RectAround(f, x0, y0, x1, y1, (hole.X - f.Origin.X) / f.X.X, (hole.Y - f.Origin.Y) / f.Y.Y,
+                (hole.XMax - f.Origin.X) / f.X.X, (hole.YMax - f.Origin.Y) / f.Y.Y, col);
         else painter.RoundedRect(f, x0, y0, x1, y1, radius, col);
 
         if (img.OutlineWidth > 0f && img.OutlineColor.A > 0f)

@@ -62,13 +62,13 @@ public sealed class CoveredWorldWindowTests : IDisposable
     [InlineData(CityBenchScene.ShopLaptop, QualityMode.High)]
     [InlineData(CityBenchScene.ShopDelivery, QualityMode.Low)]
     [InlineData(CityBenchScene.ShopHud, QualityMode.Low)]
-    public void The_world_under_an_opaque_panel_is_left_out_and_the_picture_stays_as_it_was(string scene, QualityMode quality)
+    public void What_an_opaque_panel_covers_is_left_out_and_the_picture_stays_as_it_was(string scene, QualityMode quality)
     {
         var h = Open(scene, quality);
         for (int i = 0; i < 4; i++) Assert.True(h.Frame());
         var left = Shot("left-out.png");
         int covered = h.Scene.Stats.Covered;
-        h.Scene.LeaveOutCovered = false;
+        h.LeaveOutCovered = false;
         Assert.True(h.Frame());
         var whole = Shot("whole.png");
         Assert.Equal(0, h.Scene.Stats.Covered);
