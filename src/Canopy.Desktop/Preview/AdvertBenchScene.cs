@@ -16,7 +16,7 @@ namespace Canopy.Desktop.Preview;
 public static class AdvertBenchScene
 {
     public const string Name = "BenchAds";
-    public const int BuildIndex = 910;
+    public const int BuildIndex = 940;
 
     public static void Register(Canopy.Engine.Engine engine) => engine.Scenes.Register(Name, BuildIndex, Build);
 

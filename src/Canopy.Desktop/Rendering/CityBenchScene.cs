@@ -16,11 +16,13 @@ public static class CityBenchScene
 {
     public const string Street = "BenchStreet", Shop = "BenchShop", StreetHud = "BenchStreetHud", ShopHud = "BenchShopHud";
     public const string GrowRoom = "BenchGrowRoom", GrowRoomHud = "BenchGrowRoomHud", HudOnly = "BenchHud";
+    /// <summary>The grow room's sixteen slots with every strain at several stages, to see the plants side by side.</summary>
+    public const string GrowRoomMixed = "BenchGrowRoomMixed";
     /// <summary>The shop with its HUD and the laptop's messenger open on a chat, or the delivery panel open on an order.</summary>
     public const string ShopLaptop = "BenchShopLaptop", ShopDelivery = "BenchShopDelivery";
     public const int FirstBuildIndex = 900;
 
-    public enum View { Street, Shop, GrowRoom, None }
+    public enum View { Street, Shop, GrowRoom, GrowRoomMixed, None }
     public enum Panel { None, Laptop, Delivery }
 
     public static readonly Vector3 ShopEye = new(8.8f, 0.575f + PlayScene.EyeOffset, 0.9f);
@@ -38,8 +40,9 @@ public static class CityBenchScene
         engine.Scenes.Register(GrowRoom, FirstBuildIndex + 4, s => Build(s, View.GrowRoom, hud: false));
         engine.Scenes.Register(GrowRoomHud, FirstBuildIndex + 5, s => Build(s, View.GrowRoom, hud: true));
         engine.Scenes.Register(HudOnly, FirstBuildIndex + 6, s => Build(s, View.None, hud: true));
-        engine.Scenes.Register(ShopLaptop, FirstBuildIndex + 7, s => Build(s, View.Shop, hud: true, Panel.Laptop));
-        engine.Scenes.Register(ShopDelivery, FirstBuildIndex + 8, s => Build(s, View.Shop, hud: true, Panel.Delivery));
+        engine.Scenes.Register(GrowRoomMixed, FirstBuildIndex + 7, s => Build(s, View.GrowRoomMixed, hud: false));
+        engine.Scenes.Register(ShopLaptop, FirstBuildIndex + 8, s => Build(s, View.Shop, hud: true, Panel.Laptop));
+        engine.Scenes.Register(ShopDelivery, FirstBuildIndex + 9, s => Build(s, View.Shop, hud: true, Panel.Delivery));
     }
 
     /// <summary>Builds the bench scene; the block's references, or null for the HUD alone.</summary>
@@ -61,34 +64,43 @@ public static class CityBenchScene
                 cam.Transform.Rotation = MathX.Euler(4f, ShopYaw, 0f);
                 break;
             case View.GrowRoom:
+            case View.GrowRoomMixed:
                 // Along the four shelves from inside the door, as the player first sees a full room.
                 cam.Transform.Position = GrowRoomEye;
                 cam.Transform.Rotation = MathX.Euler(GrowRoomPitch, GrowRoomYaw, 0f);
-                PlaceGrownPlants(Canopy.Engine.Engine.Current, refs!);
+                PlacePlants(Canopy.Engine.Engine.Current, refs!, mixed: view == View.GrowRoomMixed);
                 break;
         }
         if (hud) BuildHud(panel);
         return refs;
     }
 
+    /// <summary>Growth of the plants of the mixed room, slot by slot along a shelf: young to grown.</summary>
+    public static readonly float[] MixedStages = { 0.2f, 0.45f, 0.7f, 1f };
+
     /// <summary>
     /// A Basic pot with a grown Sour Diesel on every slot, in the look a grown plant has in play: the lit
-    /// leaves, its sparkles, the timer at zero and the slot's marker hidden.
+    /// leaves, its sparkles, the timer at zero and the slot's marker hidden. Mixed: the strains in turn, each
+    /// shelf from a young plant to a grown one.
     /// </summary>
-    private static void PlaceGrownPlants(Canopy.Engine.Engine engine, CityBlockRefs refs)
+    private static void PlacePlants(Canopy.Engine.Engine engine, CityBlockRefs refs, bool mixed)
     {
         var assets = CultivationAssets.Register(engine);
-        const int kind = 0, strain = 0;
+        const int kind = 0;
+        int n = 0;
         foreach (var shelf in refs.Shelves)
         {
             shelf.Object.SetActive(true);
-            foreach (var slot in shelf.Slots)
+            for (int s = 0; s < shelf.Slots.Length; s++, n++)
             {
+                var slot = shelf.Slots[s];
+                int strain = mixed ? n % assets.Plants.Count : 0;
+                float grown = mixed ? MixedStages[s % MixedStages.Length] : 1f;
                 slot.Marker.SetActive(false);
                 var pot = assets.Pots[kind].Instantiate(slot.Object.Transform);
                 pot.Transform.SetPositionAndRotation(slot.PotPoint.Position, slot.PotPoint.Rotation);
                 var rig = pot.GetComponent<PotRig>()!;
-                if (rig.TimeLeft != null) rig.TimeLeft.Value = "0 Sec";
+                if (rig.TimeLeft != null && grown >= 1f) rig.TimeLeft.Value = "0 Sec";
                 var anchor = rig.Seeds[strain]!;
                 anchor.SetActive(true);
                 var a = anchor.Transform.LocalPosition;
@@ -99,7 +111,8 @@ public static class CityBenchScene
                 plant.Transform.LocalScale = anchor.Transform.LocalScale;
                 var plantRig = plant.GetComponent<PlantRig>()!;
                 var mesh = plantRig.Renderer!;
-                for (int i = 0; i < 4; i++) mesh.SetBlendShapeWeight(i, 0f);
+                for (int i = 0; i < 4; i++) mesh.SetBlendShapeWeight(i, 100f * (1f - grown));
+                if (grown < 1f) continue;
                 if (plantRig.GlowMaterial != null) mesh.Material = plantRig.GlowMaterial;
                 plantRig.Sparkles?.GameObject.SetActive(true);
             }

@@ -31,7 +31,7 @@ public sealed class GeometryChunk
 
     public void Clear()
     {
-        VertexCount = 0; IndexCount = 0; Ranges.Clear(); HasMaterials = false;
+        VertexCount = 0; IndexCount = 0; Ranges.Clear(); HasMaterials = false; smoothMissing = false;
         Bounds = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
     }
 
@@ -81,32 +81,13 @@ public sealed class GeometryChunk
     /// Fills <see cref="SmoothNormals"/>: per position, the normals of the triangles meeting there weighted by
     /// their corner angle, so a quad split in two counts once. The map is the caller's so it can be reused.
     /// </summary>
-    public void ComputeSmoothNormals(Dictionary<Vector3, Vector3> scratch)
-    {
-        scratch.Clear();
-        for (int t = 0; t + 2 < IndexCount; t += 3)
-        {
-            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
-            Corner(scratch, a, b, c);
-            Corner(scratch, b, c, a);
-            Corner(scratch, c, a, b);
-        }
-        for (int i = 0; i < VertexCount; i++)
-        {
-            var n = scratch.TryGetValue(Positions[i], out var sum) ? MathX.SafeNormalize(sum) : Vector3.Zero;
-            SmoothNormals[i] = n == Vector3.Zero ? Normals[i] : n;
-        }
-    }
+    public void ComputeSmoothNormals(Dictionary<Vector3, Vector3> scratch) =>
+        Engine.SmoothNormals.Compute<ushort>(Positions.AsSpan(0, VertexCount), Normals.AsSpan(0, VertexCount),
+            Indices.AsSpan(0, IndexCount), SmoothNormals.AsSpan(0, VertexCount), scratch);
 
-    private void Corner(Dictionary<Vector3, Vector3> sums, int at, int next, int prev)
-    {
-        var p = Positions[at];
-        var e1 = MathX.SafeNormalize(Positions[next] - p);
-        var e2 = MathX.SafeNormalize(Positions[prev] - p);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(e1, e2), -1f, 1f));
-        sums.TryGetValue(p, out var sum);
-        sums[p] = sum + Normals[at] * angle;
-    }
+    /// <summary>True when every mesh appended since <see cref="Clear"/> brought its own smooth normals, so they need no working out.</summary>
+    public bool SmoothNormalsGiven => VertexCount > 0 && !smoothMissing;
+    internal bool smoothMissing;
 }
 
 /// <summary>
@@ -155,10 +136,12 @@ public sealed class ChunkBuilder
     {
         var (start, count) = mesh.GetSubmesh(submesh);
         var verts = mesh.Vertices; var norms = mesh.Normals; var cols = mesh.Colors; var idx = mesh.Indices;
+        var smooth = mesh.SmoothNormals is { } given && given.Length >= verts.Length ? given : null;
         if (remap.Length < verts.Length) remap = new int[Math.Max(verts.Length, remap.Length * 2)];
         Array.Fill(remap, -1, 0, verts.Length);
 
         var chunk = Current;
+        if (smooth == null) chunk.smoothMissing = true;
         int rangeStart = chunk.IndexCount;
         int end = Math.Min(start + count, idx.Length);
         for (int t = start; t + 2 < end; t += 3)
@@ -172,12 +155,13 @@ public sealed class ChunkBuilder
                 chunk.MarkRange(slot, rangeStart);
                 NextChunk();
                 chunk = Current;
+                if (smooth == null) chunk.smoothMissing = true;
                 rangeStart = chunk.IndexCount;
                 Array.Fill(remap, -1, 0, verts.Length);
             }
-            chunk.AddIndex(Map(chunk, a, verts, norms, cols, transform, normalMatrix, identity));
-            chunk.AddIndex(Map(chunk, b, verts, norms, cols, transform, normalMatrix, identity));
-            chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity));
+            chunk.AddIndex(Map(chunk, a, verts, norms, cols, transform, normalMatrix, identity, smooth));
+            chunk.AddIndex(Map(chunk, b, verts, norms, cols, transform, normalMatrix, identity, smooth));
+            chunk.AddIndex(Map(chunk, c, verts, norms, cols, transform, normalMatrix, identity, smooth));
         }
         chunk.MarkRange(slot, rangeStart);
     }
@@ -253,19 +237,22 @@ public sealed class ChunkBuilder
         return (C(centre.X, cellSize), C(centre.Z, cellSize));
     }
 
-    private int Map(GeometryChunk chunk, int i, Vector3[] verts, Vector3[] norms, Color[]? cols, in Matrix4x4 m, in Matrix4x4 nm, bool identity)
+    private int Map(GeometryChunk chunk, int i, Vector3[] verts, Vector3[] norms, Color[]? cols, in Matrix4x4 m, in Matrix4x4 nm, bool identity, Vector3[]? smooth = null)
     {
         int r = remap[i];
         if (r >= 0) return r;
         var p = verts[i];
         var n = i < norms.Length ? norms[i] : Vector3.UnitY;
+        var sn = smooth != null ? smooth[i] : n;
         if (!identity)
         {
             p = Vector3.Transform(p, m);
             n = MathX.SafeNormalize(Vector3.TransformNormal(n, nm));
+            if (smooth != null) sn = MathX.SafeNormalize(Vector3.TransformNormal(sn, nm));
         }
         var c = cols != null && i < cols.Length ? cols[i].ToVector4() : Vector4.One;
         r = chunk.AddVertex(p, n, c);
+        if (smooth != null) chunk.SmoothNormals[r] = sn;
         remap[i] = r;
         return r;
     }

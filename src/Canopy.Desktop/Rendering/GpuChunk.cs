@@ -32,12 +32,15 @@ internal sealed unsafe class GpuChunk
         IndexCount = c.IndexCount;
         if (Loaded && vertexCapacity == c.VertexCount && indexCapacity == c.IndexCount && hasMaterials == c.HasMaterials)
         {
+            // Binding the index buffer re-points whatever vertex array is bound at it: bind this chunk's own.
+            Rlgl.EnableVertexArray(Vao);
             fixed (Vector3* p = c.Positions) Rlgl.UpdateVertexBuffer(vboPos, p, c.VertexCount * 12, 0);
             fixed (Vector3* p = c.Normals) Rlgl.UpdateVertexBuffer(vboNrm, p, c.VertexCount * 12, 0);
             fixed (Vector4* p = c.Colors) Rlgl.UpdateVertexBuffer(vboCol, p, c.VertexCount * 16, 0);
             if (hasMaterials) fixed (Vector4* p = c.Materials) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 16, 0);
             else fixed (Vector3* p = c.SmoothNormals) Rlgl.UpdateVertexBuffer(vboSmooth, p, c.VertexCount * 12, 0);
             fixed (ushort* p = c.Indices) Rlgl.UpdateVertexBufferElements(ebo, p, c.IndexCount * 2, 0);
+            Rlgl.DisableVertexArray();
             return;
         }
         Unload();

@@ -73,7 +73,8 @@ internal sealed class MeshCache
         for (int i = 0; i < count; i++)
         {
             var c = g.Cpu[i];
-            c.ComputeSmoothNormals(smoothScratch);
+            // A mesh rewritten every frame keeps its own, which saves working them out on each upload.
+            if (!c.SmoothNormalsGiven) c.ComputeSmoothNormals(smoothScratch);
             g.Gpu[i].Upload(c);
         }
         for (int i = count; i < g.Gpu.Count; i++) g.Gpu[i].Unload();

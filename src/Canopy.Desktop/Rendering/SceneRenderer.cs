@@ -158,23 +158,7 @@ public sealed unsafe class SceneRenderer
             staticShadow.Unload(); viewShadow.Unload();
             engine.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
         }
-        qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
-        if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
-
-        lightVariants = Quality.UnrolledLights ? Math.Clamp(Quality.MaxPointLights, 0, Shaders.MaxPointLights) + 1 : 1;
-        programs = new LitProgram?[FeatureSlots * lightVariants];
-
-        // Every variant a frame can ask for is compiled now, so no draw waits on the compiler later.
-        bool ok = true;
-        foreach (var perVertex in new[] { Shaders.LitFeatures.None, Shaders.LitFeatures.VertexMaterial })
-        {
-            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex, 0);
-            for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
-                for (int glossy = 0; ok && glossy < 2; glossy++)
-                    for (int lights = 0; ok && lights < lightVariants; lights++)
-                        ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex, lights);
-        }
-        if (!ok)
+        if (!CompileLit())
         {
             engine.Log.Error("The scene shader did not compile; the world cannot be drawn.");
             UnloadPrograms();
@@ -191,6 +175,55 @@ public sealed unsafe class SceneRenderer
         };
         loaded = true;
         return true;
+    }
+
+    // Every variant a frame can ask for is compiled at once, so no draw waits on the compiler later.
+    private bool CompileLit()
+    {
+        qualityFeatures = Quality.CheapSpecular ? Shaders.LitFeatures.CheapSpecular : 0;
+        if (shadowsReady && staticShadow.HardwareCompare && viewShadow.HardwareCompare) qualityFeatures |= Shaders.LitFeatures.HardwareShadowCompare;
+
+        lightVariants = Quality.UnrolledLights ? Math.Clamp(Quality.MaxPointLights, 0, Shaders.MaxPointLights) + 1 : 1;
+        programs = new LitProgram?[FeatureSlots * lightVariants];
+
+        bool ok = true;
+        foreach (var perVertex in new[] { Shaders.LitFeatures.None, Shaders.LitFeatures.VertexMaterial })
+        {
+            ok = ok && Compile(Shaders.LitFeatures.Unlit | perVertex, 0);
+            for (int shadows = 0; ok && shadows < (shadowsReady ? 4 : 1); shadows++)
+                for (int glossy = 0; ok && glossy < 2; glossy++)
+                    for (int lights = 0; ok && lights < lightVariants; lights++)
+                        ok = Compile((Shaders.LitFeatures)shadows | (glossy == 1 ? Shaders.LitFeatures.Specular : 0) | perVertex, lights);
+        }
+        return ok;
+    }
+
+    /// <summary>
+    /// Takes another quality while the world is drawn: its lights a draw, flushes and world scale from the next
+    /// frame, its highlight and light loop by compiling the lit shaders again. Multisampling and the shadow maps'
+    /// sizes stay as the window and the maps were made (both qualities share the maps' sizes). False, with the
+    /// old quality kept, when the driver refuses the new shaders.
+    /// </summary>
+    public bool ChangeQuality(RenderQuality next)
+    {
+        var was = Quality;
+        next = next with { Msaa = was.Msaa, StaticShadowSize = was.StaticShadowSize, ViewShadowSize = was.ViewShadowSize };
+        if (next == was) return true;
+        Quality = next;
+        bool sameShaders = next.CheapSpecular == was.CheapSpecular && next.UnrolledLights == was.UnrolledLights
+            && (!next.UnrolledLights || next.MaxPointLights == was.MaxPointLights);
+        if (!loaded || sameShaders) return true;
+        UnloadPrograms();
+        if (CompileLit()) return true;
+        engine.Log.Warning($"The {next.Name} quality's shaders did not compile; staying at {was.Name}.");
+        UnloadPrograms();
+        Quality = was;
+        if (CompileLit()) return false;
+        // Nothing left to draw the world with: it is not drawn rather than drawn with a missing shader.
+        engine.Log.Error("The scene shader did not compile again; the world cannot be drawn.");
+        UnloadPrograms();
+        loaded = false;
+        return false;
     }
 
     private bool Compile(Shaders.LitFeatures f, int lights)

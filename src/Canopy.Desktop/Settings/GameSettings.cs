@@ -12,8 +12,8 @@ public sealed class GameSettings
 {
     public const float MinSensitivity = 0.2f, MaxSensitivity = 4f;
     public const float MinFieldOfView = 45f, MaxFieldOfView = 90f, GameFieldOfView = 60f;
-    /// <summary>The interface shrinks to 75%; above 100% it grows only where the window has room for a layout.</summary>
-    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.25f;
+    /// <summary>From 75% to 150%; above 100% each layout grows as far as it still fits the window.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
 
     /// <summary>Window sizes the settings offer; the window's own size is offered too when it is none of them.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =

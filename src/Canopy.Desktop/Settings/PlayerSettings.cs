@@ -135,6 +135,19 @@ public sealed class PlayerSettings : IEngineSystem
         window.SetFullscreen(Current.Fullscreen);
     }
 
+    /// <summary>
+    /// The player chose a quality: it applies at once (unless the command line fixed this run's), all but the
+    /// multisampled edges, which wait for the next start (<see cref="EdgesWaitForRestart"/>).
+    /// </summary>
+    public void ApplyQuality()
+    {
+        if (window == null || Overrides.Quality != null) return;
+        EdgesWaitForRestart = !window.SetQuality(Current.Quality, Overrides.RenderScaleGiven ? Overrides.RenderScale : Current.RenderScale);
+    }
+
+    /// <summary>True when the chosen quality's edges differ from the window's until the game starts again.</summary>
+    public bool EdgesWaitForRestart { get; private set; }
+
     public void ApplyRenderScale() => window?.SetRenderScale(Current.RenderScale);
 
     // ---- writing ----

@@ -283,7 +283,9 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         var running = settings.Window?.QualityName;
         qualityNote.Value = settings.Overrides.Quality != null
             ? $"This run: {running ?? "as --quality asks"}, from the command line"
-            : running != null ? $"From the next start; now {running}" : "From the next start";
+            : running == null ? "Applies at the next start"
+            : settings.EdgesWaitForRestart ? $"Now {running}; smooth edges at next start"
+            : $"Now {running}";
         renderScaleText.Value = GameSettings.RenderScaleLabel(scales[Math.Clamp(renderScale.Index, 0, scales.Count - 1)]);
     }
 
@@ -441,7 +443,11 @@ public sealed class SettingsPanel : Component, ISettingsPanel, IEngineSystem
         });
         uiScale = SliderRow(page, 2, "InterfaceScale", "Interface scale", GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale, 0.05f, out uiScaleText,
             v => { s.Current.InterfaceScale = v; s.ApplyView(); });
-        quality = StepperRow(page, 3, "Quality", "Quality", 3, out qualityText, i => s.Current.Quality = i switch { 1 => QualityMode.Low, 2 => QualityMode.High, _ => QualityMode.Auto });
+        quality = StepperRow(page, 3, "Quality", "Quality", 3, out qualityText, i =>
+        {
+            s.Current.Quality = i switch { 1 => QualityMode.Low, 2 => QualityMode.High, _ => QualityMode.Auto };
+            s.ApplyQuality();
+        });
         // The note sits under the choice, inside the row.
         qualityText.RectTransform!.Stretch(left: 64f, right: 64f, top: 0f, bottom: 0f);
         var qualityRow = (RectTransform)page.Find("Quality")!;

@@ -1,3 +1,5 @@
+using Canopy.Desktop.Rendering;
+
 namespace Canopy.Desktop.Window;
 
 /// <summary>Where the window is, and the sizes it can take: what the settings change and remember of it.</summary>
@@ -13,6 +15,12 @@ public interface IWindowControl
     void SetWindowSize(int width, int height);
     /// <summary>The world's share of the window's size; null goes back to the quality's own.</summary>
     void SetRenderScale(float? scale);
+    /// <summary>
+    /// Draws at <paramref name="mode"/>'s quality from the next frame, the world at <paramref name="renderScale"/>
+    /// of the window (null: the quality's own). False when part of it, the multisampled edges, waits for the next
+    /// start, as they are fixed when the window is made.
+    /// </summary>
+    bool SetQuality(QualityMode mode, float? renderScale);
     /// <summary>The quality this run draws at ("low" or "high"), whatever was asked for.</summary>
     string QualityName { get; }
 }

@@ -280,6 +280,16 @@ public sealed class WindowHost : IWindowControl
         if (open && !Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(windowedW, windowedH);
     }
 
+    public bool SetQuality(QualityMode mode, float? renderScale)
+    {
+        var q = RenderQuality.Pick(mode, GraphicsRenderer);
+        if (!open) return true;
+        float s = renderScale is float f && float.IsFinite(f) ? Math.Clamp(f, RenderQuality.MinRenderScale, 1f) : q.RenderScale;
+        if (!Scene.ChangeQuality(q with { RenderScale = s })) return true;
+        picked = q;
+        return (q.Msaa && options.Msaa) == Scene.Quality.Msaa;
+    }
+
     public void SetRenderScale(float? scale)
     {
         var baseScale = (picked ?? Scene.Quality).RenderScale;

@@ -51,6 +51,11 @@ public sealed class Mesh
     /// <summary>Per-vertex tint multiplied with the material colour; null means white.</summary>
     public Color[]? Colors { get; set; }
     public int[] Indices { get; set; }
+    /// <summary>
+    /// Normals averaged over vertices at the same position, for the outline, when the mesh keeps its own (a mesh
+    /// rewritten every frame, which would otherwise have them worked out again on each upload); null: derived on upload.
+    /// </summary>
+    public Vector3[]? SmoothNormals { get; set; }
     /// <summary>Start and count in <see cref="Indices"/> of each sub-mesh; one sub-mesh when empty.</summary>
     public List<(int Start, int Count)> Submeshes { get; } = new();
     public List<BlendShape> BlendShapes { get; } = new();
@@ -76,4 +81,44 @@ public sealed class Mesh
     }
 
     public void MarkChanged() { RecalculateBounds(); Version++; }
+
+    /// <summary>Marks new geometry whose bounds the caller already knows (a mesh rewritten every frame).</summary>
+    public void MarkChanged(in Bounds bounds) { Bounds = bounds; Version++; }
+}
+
+/// <summary>Normals averaged over the vertices that share a position, so an outline pushed along them stays closed at faceted corners.</summary>
+public static class SmoothNormals
+{
+    /// <summary>
+    /// Fills <paramref name="result"/>: per position, the normals of the triangles meeting there weighted by their
+    /// corner angle, so a quad split in two counts once. The map is the caller's so it can be reused.
+    /// </summary>
+    public static void Compute<TIndex>(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<TIndex> indices,
+        Span<Vector3> result, Dictionary<Vector3, Vector3> scratch) where TIndex : unmanaged, System.Numerics.IBinaryInteger<TIndex>
+    {
+        scratch.Clear();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = int.CreateTruncating(indices[t]), b = int.CreateTruncating(indices[t + 1]), c = int.CreateTruncating(indices[t + 2]);
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
+            Corner(scratch, positions, normals, a, b, c);
+            Corner(scratch, positions, normals, b, c, a);
+            Corner(scratch, positions, normals, c, a, b);
+        }
+        for (int i = 0; i < result.Length && i < positions.Length; i++)
+        {
+            var n = scratch.TryGetValue(positions[i], out var sum) ? MathX.SafeNormalize(sum) : Vector3.Zero;
+            result[i] = n == Vector3.Zero ? (i < normals.Length ? normals[i] : Vector3.UnitY) : n;
+        }
+    }
+
+    private static void Corner(Dictionary<Vector3, Vector3> sums, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, int at, int next, int prev)
+    {
+        var p = positions[at];
+        var e1 = MathX.SafeNormalize(positions[next] - p);
+        var e2 = MathX.SafeNormalize(positions[prev] - p);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(e1, e2), -1f, 1f));
+        sums.TryGetValue(p, out var sum);
+        sums[p] = sum + (at < normals.Length ? normals[at] : Vector3.UnitY) * angle;
+    }
 }

@@ -425,7 +425,8 @@ public sealed class ScriptRunner
         var bounds = default(Bounds);
         foreach (var r in renderers)
         {
-            if (r.Mesh == null || !r.Enabled) continue;
+            // Only what is drawn: a hidden part (a packet in a hand) would pull the aim off the body.
+            if (r.Mesh == null || !r.Enabled || !r.GameObject.ActiveInHierarchy) continue;
             var b = r.WorldBounds;
             if (!any) { bounds = b; any = true; }
             else { bounds.Encapsulate(b.Min); bounds.Encapsulate(b.Max); }

@@ -189,16 +189,20 @@ public static class UiKit
         return ind;
     }
 
-    /// <summary>A modal dialog: a backdrop over the whole window that catches the pointer, and a centred box edged in the accent colour.</summary>
-    public static RectTransform Dialog(string name, Transform parent, Vector2 size, UiStyle style, out GameObject root)
+    /// <summary>
+    /// A modal dialog: a backdrop over the whole window that catches the pointer, and a centred box edged in the
+    /// accent colour, shrunk to fit when the window has less room than it (<see cref="ScaleToFit"/>).
+    /// </summary>
+    public static RectTransform Dialog(string name, Transform parent, Vector2 size, UiStyle style, out GameObject root, float? radius = null)
     {
         var back = Ui.CreateStretched(name, parent);
         Fill(back, style.Backdrop);
         var box = At("Box", back, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
-        var bg = Fill(box, style.Surface, style.Radius * 1.6f);
+        var bg = Fill(box, style.Surface, radius ?? style.Radius * 1.6f);
         bg.OutlineWidth = 3f;
         bg.OutlineColor = style.Accent;
         bg.ShadowOffset = new Vector2(0f, -6f);
+        box.GameObject.AddComponent<ScaleToFit>();
         root = back.GameObject;
         return box;
     }
@@ -224,5 +228,43 @@ public sealed class ScrollIndicator : Behaviour
         float from = List.VerticalNormalizedPosition * (1f - shown);
         Thumb.AnchorMin = new Vector2(0f, from);
         Thumb.AnchorMax = new Vector2(1f, from + shown);
+    }
+}
+
+/// <summary>
+/// Keeps a rect inside its parent: when the parent is smaller than the rect and a margin, the rect is shrunk
+/// evenly about its pivot until it fits, and given back its size as the parent grows. A panel laid out for a
+/// large canvas so stays whole at a large interface scale or in a small window.
+/// </summary>
+public sealed class ScaleToFit : Behaviour
+{
+    /// <summary>Canvas units kept free on every side.</summary>
+    public float Margin { get; set; } = 12f;
+
+    /// <summary>The scale that fits a rect of <paramref name="size"/> into <paramref name="room"/> less the margin on every side (at most 1).</summary>
+    public static float Fit(Vector2 size, Vector2 room, float margin)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return 1f;
+        float w = MathF.Max(room.X - 2f * margin, 1f), h = MathF.Max(room.Y - 2f * margin, 1f);
+        return MathF.Min(1f, MathF.Min(w / size.X, h / size.Y));
+    }
+
+    // The scale this last gave the rect; below 1 only while the rect is too big for its parent.
+    private float given = 1f;
+
+    protected internal override void OnEnable() => LateUpdate();
+
+    // Only ever caps the scale, so a panel's own pop or press animation still plays: below the fit it is left
+    // alone, above it is held at the fit, and a scale this set is given back as the parent grows.
+    protected internal override void LateUpdate()
+    {
+        if (Transform is not RectTransform rt || rt.Parent is not RectTransform parent) return;
+        float s = Fit(rt.Size, parent.Size, Margin);
+        float now = rt.LocalScale.X;
+        if ((s < 1f && now > s + 1e-4f) || (MathF.Abs(now - given) < 1e-4f && given != s && given < 1f))
+        {
+            rt.LocalScale = new Vector3(s, s, 1f);
+            given = s;
+        }
     }
 }

@@ -15,6 +15,8 @@ public partial class UIManager
     private void WatchConnection()
     {
         if (checkConnection()) return;
+        // Already waiting: pausing again would only show the adverts again and log it, every frame.
+        if (ConnectionError is { ActiveSelf: true } && Time.TimeScale == 0f) return;
         ConnectionError?.SetActive(true);
         GameManager1.Instance?.SetPauseState(true);
     }

@@ -161,6 +161,8 @@ public sealed class RaycastModul : Singleton<RaycastModul>, IScriptActionButton
         // Looking at a door keeps the button shown or hidden, with its clicks, as it was.
         if (hit.GetComponentInParent<doorScript>() != null) return;
 
+        // The customer's own flag says whether it can be tapped; a back-slot customer whose component is switched
+        // off still has something to say while the flag is set.
         if (hit.GetComponentInParent<customerIntrection>() is { IsEventOnCustomer: true } customer)
         {
             DropClicks(button);

@@ -77,7 +77,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         var gm = GameManager1.Instance;
         if (gm == null || index < 0 || index >= gm.BMItems1.Count || ammount <= 0) return;
         var ui = UIManager.Instance;
-        HideStorePanels();
+        HideStoreAndShopPanels();
         var strain = gm.BMItems1[index];
         strain.UpdateMyPrefData(ammount, false);
         strain.UpdateMyPrefData(0, true);
@@ -158,12 +158,21 @@ public sealed class AdsManager : Singleton<AdsManager>
         card.GetComponent<Niutrients>()?.ShowOwned();
     }
 
-    private static void HideStorePanels()
+    /// <summary>Closes the store and the upgrades shop, each through its own close, when it shows.</summary>
+    public static void HideStoreAndShopPanels()
     {
         var store = UIManager.Instance?.StorePanel;
-        if (store == null || !store.ActiveSelf) return;
-        if (StorePanelSelection.Instance is { } selection) selection.HideStore();
-        else store.SetActive(false);
+        if (store != null && store.ActiveSelf)
+        {
+            if (StorePanelSelection.Instance is { } selection) selection.HideStore();
+            else store.SetActive(false);
+        }
+        var shop = UpgradesManager.Instance?.ShopPannel;
+        if (shop != null && shop.ActiveSelf)
+        {
+            if (ShopPanelSelection.Instance is { } tabs) tabs.HideStore();
+            else shop.SetActive(false);
+        }
     }
 
     // The player gets control back, the pickers close, the joystick shows and the HUD's back button goes.

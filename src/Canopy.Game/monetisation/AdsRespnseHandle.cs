@@ -132,6 +132,7 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
 
     public void InterstitialAdOpenEvent()
     {
+        Uncover();
         isInsterstitialAdLoaded = false;
         interstitialOnScreen = true;
         PauseAudio();
@@ -148,10 +149,15 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
 
     public void RewardedAdLoadedEvent() => isRewardedAdLoaded = true;
     public void RewardedAdFailToLoadEvent() => isRewardedAdLoaded = false;
-    public void RewardedAdFailToShowEvent() => Debug.Log("RewardedAdFailToShow");
+    public void RewardedAdFailToShowEvent()
+    {
+        Uncover();
+        Debug.Log("RewardedAdFailToShow");
+    }
 
     public void RewardedAdOpenEvent()
     {
+        Uncover();
         isRewardedAdLoaded = false;
         rewardedOnScreen = true;
         // Each advert pays on its own grant and its own close: what an earlier one left (closed early) is not carried over.
@@ -273,6 +279,7 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
             Debug.Log("GC--AdManager missing in hierarchy");
             return;
         }
+        if (NoAds <= 0 && ads.InterstitialReady) CoverUntilShown();
         ads.ShowNoxInterstitial();
         nextEventAdShowTime = Now + timeForEventAd;
         nextAdShowTime = timeForAd;
@@ -294,7 +301,7 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
         // Ready as the network says, so an advert that loaded before this scene is shown too.
         if (isRewardedAdLoaded || (AdManager.Instance?.RewardedReady ?? false))
         {
-            if (AdManager.Instance is { } ads) ads.ShowNoxRewardedAd();
+            if (AdManager.Instance is { } ads) ShowRewardedNow(ads);
             else Debug.Log("GC--AdManager missing in hierarchy");
         }
         else ShowLoadingPanelRV();
@@ -302,6 +309,8 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
 
     public void ShowLoadingPanelRV()
     {
+        // The loading panel says what is going on itself.
+        Uncover();
         SetLoading();
         if (rvPanelRetrybtn != null)
         {
@@ -355,7 +364,7 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
         if (RewardedLoaded)
         {
             rvRetryPanel?.SetActive(false);
-            AdManager.Instance?.ShowNoxRewardedAd();
+            if (AdManager.Instance is { } ads) ShowRewardedNow(ads);
         }
         else
         {
@@ -365,6 +374,16 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
             rvPanelClosebtn?.GameObject.SetActive(true);
         }
     }
+
+    private static void ShowRewardedNow(AdManager ads)
+    {
+        if (ads.RewardedReady) CoverUntilShown();
+        ads.ShowNoxRewardedAd();
+    }
+
+    // The HUD's advert-loading overlay, from the request until the advert is on screen.
+    private static void CoverUntilShown() => UIManager.Instance?.ShowAdsLoading();
+    private static void Uncover() => UIManager.Instance?.delayAdsLodingOff();
 
     private bool RewardedLoaded => isRewardedAdLoaded || (AdManager.Instance?.RewardedReady ?? false);
 

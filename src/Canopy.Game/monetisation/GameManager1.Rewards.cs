@@ -34,10 +34,18 @@ public partial class GameManager1
     public void GivePot4HUDReward(int index) => RequestReward(() => Deliveries?.GivePotFourHUD(index));
 
     /// <summary>A booster <paramref name="index"/> into stock after an advert (the store's advert card).</summary>
-    public void GiveNiutrientReward(int index) => RequestReward(() => Deliveries?.GiveNiutrientOnAd(index));
+    public void GiveNiutrientReward(int index) => RequestReward(() =>
+    {
+        AdsManager.HideStoreAndShopPanels();
+        Deliveries?.GiveNiutrientOnAd(index);
+    });
 
     /// <summary>A booster <paramref name="pop"/> fed to the plant after an advert (the booster picker).</summary>
-    public void GiveNiutrientRewardHUD(int pop) => RequestReward(() => Deliveries?.GiveNiutrientOnHUD(pop));
+    public void GiveNiutrientRewardHUD(int pop) => RequestReward(() =>
+    {
+        AdsManager.HideStoreAndShopPanels();
+        Deliveries?.GiveNiutrientOnHUD(pop);
+    });
 
     /// <summary>Shows or hides the medium-rectangle banner.</summary>
     public void ShowMRecBanner(bool status) => AdManager.Instance?.ShowMediumRectangleBanner(status);

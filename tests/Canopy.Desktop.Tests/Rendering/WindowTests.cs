@@ -172,6 +172,31 @@ public class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_quality_chosen_while_running_takes_effect_at_once_and_the_window_keeps_its_edges()
+    {
+        RenderTestScene.Register(engine, 0, props: 10);
+        engine.Scenes.LoadScene(0);
+        var host = OpenOrSkip(QualityMode.Low);
+        Assert.True(host.Frame());
+        bool msaa = host.Quality.Msaa;
+        foreach (var (mode, scale) in new[] { (QualityMode.High, (float?)null), (QualityMode.Low, 0.75f), (QualityMode.High, 0.5f), (QualityMode.Low, null) })
+        {
+            bool whole = host.SetQuality(mode, scale);
+            // The lit shaders were compiled again where the highlight changed: the next frames draw with them.
+            for (int i = 0; i < 2; i++) Assert.True(host.Frame());
+            var want = RenderQuality.Pick(mode, host.GraphicsRenderer);
+            Assert.Equal(want.Name, host.Quality.Name);
+            Assert.Equal(want.CheapSpecular, host.Quality.CheapSpecular);
+            Assert.Equal(want.MaxPointLights, host.Quality.MaxPointLights);
+            Assert.Equal(want.UnrolledLights, host.Quality.UnrolledLights);
+            Assert.Equal(scale ?? want.RenderScale, host.Quality.RenderScale);
+            Assert.Equal(msaa, host.Quality.Msaa);                  // fixed when the window was made
+            Assert.Equal(want.Msaa == msaa, whole);
+            Assert.True(host.Scene.Stats.StaticBatches > 0, "the world is still drawn");
+        }
+    }
+
+    [SkippableFact]
     public void Left_to_choose_a_software_renderer_runs_at_low_quality_without_multisampling()
     {
         var host = OpenOrSkip();

@@ -20,6 +20,8 @@ public class PlayerSettingsTests : IDisposable
         public void SetFullscreen(bool fullscreen) => Geometry = Geometry with { Fullscreen = fullscreen };
         public void SetWindowSize(int width, int height) => Geometry = Geometry with { Width = width, Height = height };
         public void SetRenderScale(float? scale) => Scale = scale;
+        public (QualityMode Mode, float? Scale)? Quality;
+        public bool SetQuality(QualityMode mode, float? renderScale) { Quality = (mode, renderScale); return mode != QualityMode.High; }
     }
 
     private static SettingsFile.LoadResult Loaded(GameSettings s) => new(s, true, true);
@@ -126,5 +128,32 @@ public class PlayerSettingsTests : IDisposable
         e.Step(1f / 60f);
         Assert.False(fixedRun.Current.WindowPlaced);
         Assert.Equal(1280, fixedRun.Current.WindowWidth);
+    }
+
+    public static TheoryData<QualityMode?, bool, float?, (QualityMode, float?)?> QualityCases => new()
+    {
+        // overridden quality, render scale given on the command line, its value, what the window is asked
+        { null, false, null, (QualityMode.Low, 0.75f) },           // the settings' own world scale goes with it
+        { null, true, 0.25f, (QualityMode.Low, 0.25f) },          // the command line's world scale wins for the run
+        { QualityMode.High, false, null, null },                  // a run whose quality the command line fixed keeps it
+    };
+
+    [Theory]
+    [MemberData(nameof(QualityCases))]
+    public void A_chosen_quality_reaches_the_window_at_once_unless_the_command_line_fixed_it(QualityMode? fixedQuality, bool scaleGiven, float? scale, (QualityMode, float?)? asked)
+    {
+        using var engine = new TempEngine(out var e);
+        var p = new PlayerSettings(e, Loaded(new GameSettings { RenderScale = 0.75f }),
+            new RunOverrides { Quality = fixedQuality, RenderScaleGiven = scaleGiven, RenderScale = scale });
+        var window = new FakeWindow();
+        p.ApplyQuality();                                   // no window yet: nothing to reach, nothing thrown
+        p.Attach(window, new Canopy.Desktop.Input.InputMapper());
+        p.Current.Quality = QualityMode.Low;
+        p.ApplyQuality();
+        Assert.Equal(asked, window.Quality);
+        Assert.False(p.EdgesWaitForRestart);
+        p.Current.Quality = QualityMode.High;               // the fake window's edges cannot follow High
+        p.ApplyQuality();
+        Assert.Equal(fixedQuality == null, p.EdgesWaitForRestart);
     }
 }

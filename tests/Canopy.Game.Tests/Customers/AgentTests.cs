@@ -48,7 +48,7 @@ public class AgentTests
 
         // The player walks up and looks at it: the action button offers the customer, and its tap starts the sale.
         s.PutPlayer(at + new Vector3(0f, 0f, 1.8f));
-        s.Face(c.Transform.Find("Model/Hips/Spine")!.GameObject);
+        s.Face(c.Transform.Find("Model")!.GameObject);
         s.Step(2);
         Assert.True(s.Active("HUD/ActionButton"));
         s.Action();

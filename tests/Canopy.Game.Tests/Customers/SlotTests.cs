@@ -100,6 +100,23 @@ public class SlotTests
         Assert.NotEqual("", order);
     }
 
+    [Theory]
+    [InlineData(true, ActionOffer.Serve)]
+    [InlineData(false, ActionOffer.None)]
+    public void The_action_button_offers_serving_only_a_customer_who_can_be_tapped(bool tapOn, ActionOffer offered)
+    {
+        using var s = PlaySession.ForCustomers(level: 1);
+        var (front, _) = FullShop(s);
+        s.WaitUntil(() => front.State == customerState.orderWait, 40f, front.Name + " to reach the counter");
+        front.GetComponent<customerIntrection>()!.IsEventOnCustomer = tapOn;
+        var at = front.Transform.Position;
+        var player = s.Game.player!.Transform.Position;
+        var away = Vector3.Normalize(new Vector3(player.X - at.X, 0f, player.Z - at.Z));
+        s.LookAt(front.GameObject, at + away * 1.3f + new Vector3(0f, GameManager1.PlayerStandHeight, 0f));
+        s.Step();
+        Assert.Equal(offered, s.Ray.Offered);
+    }
+
     [Fact]
     public void A_customer_leaving_a_back_slot_frees_it_and_nobody_moves()
     {

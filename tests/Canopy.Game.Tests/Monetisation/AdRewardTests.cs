@@ -13,9 +13,6 @@ public class AdRewardTests
     private static AdsRespnseHandle Pacing => AdsRespnseHandle.Instance ?? throw new InvalidOperationException("No advert pacing in the scene.");
     private static RewardManager Rewards => RewardManager.Instance ?? throw new InvalidOperationException("No reward manager in the scene.");
 
-    /// <summary>Watches the rewarded advert on show to its end and closes it, as the player does.</summary>
-    private static void WatchToTheEnd(PlaySession s) => s.WatchRewardedToTheEnd();
-
     // Each row: the advert's callbacks after it opened, and after which of them the reward is paid ("-": never).
     [Theory]
     [InlineData("earn close", "close")]
@@ -84,7 +81,7 @@ public class AdRewardTests
         int paid = 0;
         s.Game.GiveGoldReward();
         Rewards.SetReward(() => paid++);
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.Equal(1, paid);
         Assert.Equal(0, s.Pref("TotalPot1"));
     }
@@ -129,7 +126,7 @@ public class AdRewardTests
         Assert.True(audio.ListenerPaused);
         Assert.Equal(0f, audio.ListenerVolume);
         int resets = audio.OutputResetCount;
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.False(audio.ListenerPaused);
         Assert.Equal(1f, audio.ListenerVolume);
         s.Seconds(AdsRespnseHandle.AudioResetDelay + 0.1f);
@@ -143,7 +140,7 @@ public class AdRewardTests
         s.WaitForAdverts();
         s.Engine.Audio.ListenerPaused = true;
         s.Game.GiveGoldReward();
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         Assert.True(s.Engine.Audio.ListenerPaused);
         Assert.Equal(1f, s.Engine.Audio.ListenerVolume);
     }
@@ -178,7 +175,7 @@ public class AdRewardTests
         s.Step(2);
         // Nothing before the advert has played and closed.
         Assert.Equal((energy, cash, gold), (s.Pref(GameManager1.Energy), s.Pref("TotalCoins"), s.Pref("TotalGold")));
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         int read = reward switch { "energy" => s.Pref(GameManager1.Energy), "cash" => s.Pref("TotalCoins") - cash, _ => s.Pref("TotalGold") - gold };
         Assert.Equal(expected, read);
         if (reward == "gold") Assert.False(s.Hud.OutofGold!.ActiveSelf);
@@ -208,7 +205,7 @@ public class AdRewardTests
         Assert.True(rv.GameObject.ActiveInHierarchy);
         s.Tap(rv.GameObject);
         Assert.Null(s.PotOn(0, 0));
-        WatchToTheEnd(s);
+        s.WatchRewardedToTheEnd();
         s.Seconds(1.6f);
         Assert.NotNull(s.PotOn(0, 0));
         Assert.Equal(kind, s.PotOn(0, 0)!.PotType);

@@ -107,6 +107,14 @@ internal static class AdSessionExtensions
         return (ads, s.Network(), events);
     }
 
+    /// <summary>The bytes the game thread allocated over <paramref name="frames"/> frames.</summary>
+    public static long BytesOver(this PlaySession s, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Waits for the adverts, then shows the banner and the medium rectangle.</summary>
     public static void ShowBannerAndMRec(this PlaySession s)
     {

@@ -12,12 +12,7 @@ public class AdvertAllocationTests
         s.Step(10); // shown: the impressions are written
 
         // Stretches of just over a second, so the countdown's seconds tick over in each.
-        long Stretch()
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Step(66);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Stretch() => s.BytesOver(66);
         long bytes = AllocationCount.Fewest(Stretch);
         Assert.True(bytes == 0, $"{bytes} bytes while the interstitial counted down");
         Assert.True(network.IsShowingFullscreen && network.BannerShowing && network.MRecShowing);
@@ -40,6 +35,31 @@ public class AdvertAllocationTests
 }
 
 [Collection(AllocationCollection.Name)]
+public class PausedAdvertAllocationTests
+{
+    [Fact]
+    public void A_paused_game_with_its_banner_medium_rectangle_and_a_held_back_advert_button_allocates_nothing_per_frame()
+    {
+        using var s = PlaySession.AfterTheTutorial(p => p.SetInt("currentLevel", 4));
+        s.WaitForAdverts();
+        s.Click("HUD/Header/PauseButton");
+        s.WaitUntil(() => s.Network().BannerShowing && s.Network().MRecShowing, 3f, "the banner and the medium rectangle");
+        s.Step(10);
+        long Stretch() => s.BytesOver(30);
+        long bytes = AllocationCount.Fewest(Stretch);
+        Assert.True(bytes == 0, $"{bytes} bytes on the paused game under its adverts");
+
+        // Offline: the connection panel, and an advert button held back under its mark.
+        s.Engine.Device.Reachability = Canopy.Engine.NetworkReachability.NotReachable;
+        s.Hud.OutofGold!.SetActive(true);
+        s.Step(10);
+        Assert.True(s.Find("HUD/OutOfGold/Box/Advert").GetComponent<Canopy.Game.Monetisation.checkIfAdvertisment>()!.Holding);
+        bytes = AllocationCount.Fewest(Stretch);
+        Assert.True(bytes == 0, $"{bytes} bytes while the advert button waited for the network");
+    }
+}
+
+[Collection(AllocationCollection.Name)]
 public class AdPacingAllocationTests
 {
     [Fact]
@@ -54,12 +74,7 @@ public class AdPacingAllocationTests
             Canopy.Game.Platform.HouseAdFill.Set(s.Engine, Canopy.Game.Platform.AdFill.None);
             s.Launch();
             s.WaitUntilActive("Adverts/AdvertPanels/AdComing", true, 8f);
-            long Stretch(int frames)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                s.Step(frames);
-                return GC.GetAllocatedBytesForCurrentThread() - before;
-            }
+            long Stretch(int frames) => s.BytesOver(frames);
             s.Step(2);
             long bytes = AllocationCount.Fewest(() => Stretch(20));
             Assert.True(bytes == 0, $"{bytes} bytes while the warning counted down");

@@ -162,7 +162,9 @@ public class HouseAdvertTests
         var banner = ((RectTransform)s.Engine.Scenes.Find(AdPaths.Banner)!.Transform).GetScreenRect();
         var mrec = ((RectTransform)s.Engine.Scenes.Find(AdPaths.MRec)!.Transform).GetScreenRect();
         Assert.InRange(banner.Center.X, screen.X * 0.5f - 1f, screen.X * 0.5f + 1f);
-        Assert.InRange(banner.Y, 0f, screen.Y * 0.05f);
+        // At the top, right under the HUD's header band.
+        var header = ((RectTransform)s.Engine.Scenes.Find("HUD/Header")!.Transform).GetScreenRect();
+        Assert.InRange(banner.Y, header.YMax, header.YMax + screen.Y * 0.02f);
         Assert.InRange(mrec.X, 0f, screen.X * 0.02f);
         Assert.InRange(mrec.Center.Y, screen.Y * 0.5f - 1f, screen.Y * 0.5f + 1f);
 

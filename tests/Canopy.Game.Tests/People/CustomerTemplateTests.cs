@@ -91,10 +91,10 @@ public class CustomerTemplateTests : IDisposable
         {
             var rig = f.Customer(n);
             // The meshes' vertex counts and colours, and the height of the head over the floor.
-            var renderers = rig.Model.GameObject.GetComponentsInChildren<MeshRenderer>(true);
-            Assert.True(renderers.Count >= 13, $"{rig.Name} has {renderers.Count} parts");
-            int verts = renderers.Sum(r => r.Mesh!.Vertices.Length);
-            var colours = renderers.SelectMany(r => r.Mesh!.Colors!).Distinct().Count();
+            var look = rig.Skin!.Look;
+            Assert.True(look.JointCount >= 13, $"{rig.Name} has {look.JointCount} parts");
+            int verts = look.Positions.Length;
+            var colours = look.Colors.Distinct().Count();
             float head = rig.Head.Position.Y;
             signatures.Add($"{verts}/{colours}/{head:0.000}");
             Assert.InRange(rig.Body.HeadTop, 1.4f, 2.1f);
@@ -110,7 +110,7 @@ public class CustomerTemplateTests : IDisposable
         var assets = PeopleAssets.Register(other.Engine, onCustomer: (go, spec) => woke.Add(go.GetComponent<PersonRig>()!.Spec == spec));
         var a = assets.InstantiateCustomer(2).GetComponent<PersonRig>()!;
         var b = assets.InstantiateCustomer(2).GetComponent<PersonRig>()!;
-        Assert.Same(a.Head.GameObject.GetComponent<MeshRenderer>()!.Mesh, b.Head.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(a.Skin!.Look, b.Skin!.Look);
         Assert.Equal(new[] { true, true }, woke);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Canopy.Engine;
 using Canopy.Game.Core;
 using Canopy.Game.Monetisation;
+using Canopy.Game.Platform;
 using Canopy.Game.UI;
 
 namespace Canopy.Game.Content;
@@ -35,18 +36,32 @@ public static class AdPacingSetup
         root.AddComponent<AdsManager>(m => m.CashLevelWise = (int[])content.Levels.CashLevelWise.Clone());
 
         var canvas = HouseAdViews.OverlayCanvas(CanvasName, root.Transform, SortingOrder);
+        if (hud != null)
+        {
+            hud.LoadingAd = LoadingOverlay(canvas);
+            ClearOfTheHud(hud);
+            // The connection panel waits over these panels too, so its retry stays in reach of a lost network
+            // that comes while the rewarded advert's loading panel shows.
+            if (hud.ConnectionError?.GetComponent<Canvas>() is { } connection)
+            {
+                connection.OverrideSorting = true;
+                connection.SortingOrder = SortingOrder + 1;
+            }
+        }
         var pacing = content.Adverts.pacing;
+        var warning = Warning(canvas);
+        if (hud?.HeaderUI?.Transform is RectTransform header) KeepUnder((RectTransform)warning.Transform, header);
         return root.AddComponent<AdsRespnseHandle>(h =>
         {
             h.isTimeBaseAd = pacing.isTimeBaseAd;
             h.timeForAd = pacing.timeForAd;
             h.timeForEventAd = pacing.timeForEventAd;
-            h.interruptiveADPanel = Warning(canvas);
+            h.interruptiveADPanel = warning;
             BuildLoadingPanel(canvas, h);
         });
     }
 
-    // A pill under the header: a clock and "Ad is coming in 3" (the text is the panel's first child).
+    // A pill under the header (kept there at every window shape): a clock and "Ad is coming in 3" (the text is the panel's first child).
     private static GameObject Warning(RectTransform canvas)
     {
         var pill = HudKit.Rect("AdComing", canvas, V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(520f, 84f));
@@ -61,6 +76,56 @@ public static class AdPacingSetup
         pill.GameObject.SetActive(false);
         return pill.GameObject;
     }
+
+    /// <summary>
+    /// The banner and the medium rectangle keep clear of the HUD's counters: the banner under the header, the
+    /// medium rectangle under the strains' stock rows; the pause panel's box keeps under the banner, so every
+    /// button of it stays in reach while the banner shows.
+    /// </summary>
+    private static void ClearOfTheHud(UIManager hud)
+    {
+        if (AdManager.Instance?.sdk is not HouseAdNetwork network) return;
+        var header = hud.HeaderUI?.Transform as RectTransform;
+        var banner = network.BannerView?.Transform as RectTransform;
+        if (banner != null) KeepUnder(banner, header);
+        if (network.MRecView?.Transform is RectTransform mrec)
+        {
+            var rows = new List<RectTransform?> { header };
+            if (hud.Transform.Find("Stock") is { } stock)
+                for (int i = 0; i < stock.ChildCount; i++) rows.Add(stock.GetChild(i) as RectTransform);
+            KeepUnder(mrec, rows.ToArray());
+        }
+        if (hud.PausePanel?.Transform.Find("Box") is RectTransform pauseBox && banner != null) KeepUnder(pauseBox, banner);
+    }
+
+    // The views outlive the scene: one keeper each, pointed at this scene's HUD.
+    private static void KeepUnder(RectTransform rt, params RectTransform?[] above)
+    {
+        var keeper = rt.GameObject.GetComponent<KeepBelow>() ?? rt.GameObject.AddComponent<KeepBelow>();
+        keeper.Above = above;
+    }
+
+    /// <summary>
+    /// The advert-loading overlay: the window dims and a spinner turns from a request for a full-window advert
+    /// until it is on screen; it catches the pointer meanwhile.
+    /// </summary>
+    private static GameObject LoadingOverlay(RectTransform canvas)
+    {
+        var back = Ui.CreateStretched(LoadingOverlayName, canvas);
+        back.GameObject.AddComponent<Image>().Color = HudKit.DimColor;
+        var pill = HudKit.Rect("Box", back, Centre, Centre, Vector2.Zero, V(520f, 120f));
+        var bg = HudKit.Panel(pill, HudKit.DialogColor, 60f);
+        bg.OutlineWidth = 3f;
+        bg.OutlineColor = HudKit.ButtonColor;
+        var spinner = HudKit.Icon("Spinner", pill, "spinner", V(0f, 0.5f), V(70f, 0f), 76f);
+        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        HudKit.Label("Text", pill, LoadingOverlayText, 38f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(130f, 0f), V(370f, 80f), bold: true);
+        back.GameObject.SetActive(false);
+        return back.GameObject;
+    }
+
+    public const string LoadingOverlayName = "AdLoading";
+    public const string LoadingOverlayText = "Loading advert...";
 
     private static void BuildLoadingPanel(RectTransform canvas, AdsRespnseHandle h)
     {

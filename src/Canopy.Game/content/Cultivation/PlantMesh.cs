@@ -74,9 +74,11 @@ internal sealed class PlantGenerator
     private readonly float budGirth, budLength;
 
     // Stem nodes: 0 cotyledons, 1 to 4 fan-leaf pairs; the last entry is the stem's top under the cola.
-    private static readonly float[] NodeGrown = { 0.10f, 0.30f, 0.52f, 0.72f, 0.88f, 1.00f };
+    // The lowest fan leaves sit low, so a grown plant fills out above its pot instead of standing on a bare stalk.
+    private static readonly float[] NodeGrown = { 0.10f, 0.24f, 0.46f, 0.68f, 0.86f, 1.00f };
     private static readonly float[] NodeSeedling = { 0.040f, 0.058f, 0.066f, 0.071f, 0.074f, 0.077f };
-    private static readonly float[] LeafLength = { 0f, 0.160f, 0.148f, 0.118f, 0.088f };
+    // Leaf area is what a grown room's frame pays for on a software renderer: sixteen plants of larger leaves cost more than their points.
+    private static readonly float[] LeafLength = { 0f, 0.165f, 0.150f, 0.118f, 0.088f };
     private static readonly float[] LeafSeedlingScale = { 0f, 0.22f, 0.09f, 0.04f, 0.025f };
     private static readonly float[] PetioleLength = { 0f, 0.060f, 0.052f, 0.040f, 0.026f };
 
@@ -116,7 +118,7 @@ internal sealed class PlantGenerator
             {
                 float a = az + side * MathF.PI;
                 EmitFanLeaf(node, a, counts[node], lean);
-                if (node <= 2) EmitBranch(node, a + R(-0.25f, 0.25f), lean);
+                if (node <= 3) EmitBranch(node, a + R(-0.25f, 0.25f), lean);
             }
         }
         EmitCola(lean);
@@ -214,12 +216,20 @@ internal sealed class PlantGenerator
             float droop = L(0.18f, -0.30f, MathF.Abs(t));
             float elev = L(0.85f, droop + R(-0.06f, 0.06f), g.Leaves);
             float az = azimuth + t * spread + R(-0.04f, 0.04f);
-            Leaflet(tip, Direction(az, elev), length * shorten, L(0.70f, 0.26f, g.Leaves), 0.9f + R(-0.06f, 0.06f));
+            var d = Direction(az, elev);
+            float shade = 0.9f + R(-0.06f, 0.06f);
+            // The big lower leaves are serrated; the small upper ones slim.
+            Leaflet(tip, d, length * shorten, L(0.70f, node <= 2 ? 0.26f : 0.30f, g.Leaves), shade, serrated: node <= 2);
         }
     }
 
-    /// <summary>One serrated leaflet, folded along its rib into a shallow V, seen from both sides.</summary>
-    private void Leaflet(Vector3 root, Vector3 dir, float length, float fold, float shade)
+    // A leaflet's edge points from base to tip, as (along, across) fractions of its length and half width.
+    private static readonly Vector2[] SerratedEdge = { new(0.22f, 0.8f), new(0.38f, 0.66f), new(0.55f, 0.9f) };
+    // The small upper and branch leaves, where a serrated edge would not show: two triangles a side.
+    private static readonly Vector2[] SlimEdge = { new(0.4f, 0.94f) };
+
+    /// <summary>One leaflet, serrated or slim, folded along its rib into a shallow V, seen from both sides.</summary>
+    private void Leaflet(Vector3 root, Vector3 dir, float length, float fold, float shade, bool serrated = true)
     {
         var right = Vector3.Cross(Vector3.UnitY, dir);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
@@ -227,16 +237,18 @@ internal sealed class PlantGenerator
         float w = length * leafletWidth * 1.8f;
         var top = new Color(0.86f * shade, 0.92f * shade, 0.84f * shade);
         var under = new Color(0.98f, 1f, 0.9f);
-        Span<Vector3> pts = stackalloc Vector3[5];
+        var edge = serrated ? SerratedEdge : SlimEdge;
+        int n = edge.Length;
+        Span<Vector3> pts = stackalloc Vector3[n + 2];
+        var tipPoint = root + dir * length;
         for (int s = -1; s <= 1; s += 2)
         {
             var lat = right * (s * MathF.Cos(fold)) + up * MathF.Sin(fold);
-            Vector3 P(float along, float across) => root + dir * (along * length) + lat * (across * w);
             // Fanned from the base, which sees every edge; the left half runs outward, the right half back, so both face up.
             pts[0] = root;
-            var e1 = P(0.22f, 0.8f); var e2 = P(0.38f, 0.66f); var e3 = P(0.55f, 0.9f); var t = P(1f, 0f);
-            if (s < 0) { pts[1] = e1; pts[2] = e2; pts[3] = e3; pts[4] = t; }
-            else { pts[1] = t; pts[2] = e3; pts[3] = e2; pts[4] = e1; }
+            for (int k = 0; k < n; k++)
+                pts[s < 0 ? 1 + k : n + 1 - k] = root + dir * (edge[k].X * length) + lat * (edge[k].Y * w);
+            pts[s < 0 ? n + 1 : 1] = tipPoint;
             TwoSided(pts, s < 0 ? top : top * 0.94f, under);
         }
     }
@@ -266,7 +278,7 @@ internal sealed class PlantGenerator
     /// <summary>A side branch in a leaf's axil, with a bud at its tip and a sugar leaf below the bud.</summary>
     private void EmitBranch(int node, float azimuth, Vector3 lean)
     {
-        float length = (node == 1 ? 0.125f : 0.095f) * heightScale;
+        float length = node switch { 1 => 0.13f, 2 => 0.10f, _ => 0.07f } * heightScale;
         var dir = Direction(azimuth, 0.98f);
         var start = NodeCentre(node, lean) + MeshBuilder.Dir(azimuth) * StemRadius(NodeGrown[node]);
         var reach = dir * (length * g.Branches);
@@ -295,11 +307,11 @@ internal sealed class PlantGenerator
         for (int k = -1; k <= 1; k++)
         {
             float len = (k == 0 ? 0.09f : 0.065f) * heightScale * g.Leaves;
-            Leaflet(tipPoint - dir * 0.006f, Direction(az + k * L(0.2f, 0.75f, g.Leaves), L(0.9f, 0.05f - 0.12f * MathF.Abs(k), g.Leaves)), len, L(0.7f, 0.3f, g.Leaves), 0.97f);
+            Leaflet(tipPoint - dir * 0.006f, Direction(az + k * L(0.2f, 0.75f, g.Leaves), L(0.9f, 0.05f - 0.12f * MathF.Abs(k), g.Leaves)), len, L(0.7f, 0.3f, g.Leaves), 0.97f, serrated: false);
         }
 
         mesh.Submesh = PlantMesh.BudSubmesh;
-        SideBud(tipPoint, dir, right, up, (node == 1 ? 1f : 0.85f) * heightScale);
+        SideBud(tipPoint, dir, right, up, node switch { 1 => 1f, 2 => 0.85f, _ => 0.7f } * heightScale);
         mesh.Submesh = PlantMesh.FoliageSubmesh;
     }
 

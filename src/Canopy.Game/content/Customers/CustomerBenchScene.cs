@@ -192,7 +192,12 @@ public sealed class CustomerBench : Behaviour
             c.NavigationElement?.GameObject.SetActive(false);
             if (c.OrderCanvas is { } canvas)
                 for (int k = 0; k < canvas.Transform.ChildCount; k++) canvas.Transform.GetChild(k).GameObject.SetActive(false);
-            if (c.GetComponent<customerIntrection>() is { } tap) tap.Enabled = false;
+            if (c.GetComponent<customerIntrection>() is { } tap)
+            {
+                // Only walking: nothing to say, so the action button offers nothing.
+                tap.IsEventOnCustomer = false;
+                tap.Enabled = false;
+            }
             c.anim?.SetBool(Customer.IdleStateParameter, false);
             c.State = customerState.randomWalk;
             var agent = c.agent!;

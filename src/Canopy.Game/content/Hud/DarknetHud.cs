@@ -108,6 +108,7 @@ public static class DarknetHud
         tablet.GameObject.SetActive(false);
         var advert = HudKit.Button("TabletAdvertButton", root, Right, V(1f, 0.5f), at, size, sprite: "tablet", color: new Color(0.26f, 0.74f, 0.46f));
         Icon("Advert", advert.Transform, "advert", V(1f, 0f), V(-22f, 22f), 52f);
+        RewardedButtons.Guard(advert);
         advert.GameObject.SetActive(false);
         // With the other side buttons, under the full-screen panels (the store's among them).
         var shop = root.Find("ShopButton");
@@ -523,6 +524,7 @@ public static class DarknetHud
         {
             var twice = HudKit.Button("Collect2x", box, Bottom, Bottom, V(175f, 36f), V(340f, 96f), sprite: "advert", label: "Collect 2x", color: new Color(0.26f, 0.74f, 0.46f));
             twice.OnClick.Add(events.OnCollect2X);
+            RewardedButtons.Guard(twice);
             events.Collect2xbtn = twice;
         }
         popupRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);

@@ -275,6 +275,7 @@ public static class GrowRoomHud
 
         // Above the entry's line, so an item offered for an advert still says what it is.
         var rv = HudKit.Button("RVButton", entry, V(0.5f, 0f), V(0.5f, 0f), V(0f, 52f), V(150f, 56f), sprite: "Advert", color: new Color(0.35f, 0.75f, 0.35f));
+        RewardedButtons.Guard(rv);
         rv.GameObject.SetActive(false);
 
         detail.ImageBtn = picture.GameObject;

@@ -41,6 +41,8 @@ public sealed class PlayHud
         // Laid out on a 1920-wide frame: a screen narrower than 1.7:1 follows the width, so the header's row of
         // counters always fits; wider screens follow the height more (ScreenResolutionHandler).
         scaler.MatchWidthOrHeight = 0f;
+        // A larger interface grows the HUD as far as its compact places still fit the window.
+        scaler.MinimumCanvasSize = CompactSize;
         canvasRt.GameObject.AddComponent<ScreenResolutionHandler>();
         var ui = canvasRt.GameObject.AddComponent<UIManager>();
         ui.BottleLitres = new float[content.Water.Length];
@@ -57,7 +59,41 @@ public sealed class PlayHud
         GrowHud.Build(root, ui, gm, refs);
         BuildPanels(root, gm, ui);
         BuildTooltip(root);
+        BuildCompactPlaces(canvasRt.GameObject.AddComponent<CompactLayout>(), root);
         return hud;
+    }
+
+    /// <summary>
+    /// The smallest canvas the HUD's roomy places fit: the header's one row of counters needs 1810 units across,
+    /// the side buttons above the action button and its prompt about 1040 down.
+    /// </summary>
+    public static readonly Vector2 RoomySize = V(1810f, 1040f);
+    /// <summary>The smallest canvas the compact places fit (the interface scale grows the HUD down to it).</summary>
+    public static readonly Vector2 CompactSize = V(1280f, 720f);
+    /// <summary>The header's two rows in the compact places, canvas units.</summary>
+    public const float CompactHeaderHeight = 215f;
+
+    // On a small canvas: the level bar and RP move to a second header row with the stock column below them, the
+    // side buttons up beside the centre, the action button in from the edge and the hint bar beside it.
+    private static void BuildCompactPlaces(CompactLayout fit, RectTransform root)
+    {
+        fit.RoomySize = RoomySize;
+        void Add(string path, CompactLayout.Place place)
+        {
+            if (root.Find(path) is RectTransform rt) fit.Add(rt, place);
+        }
+        Add("Header", new CompactLayout.Place(TopLeft, TopRight, V(0.5f, 1f), Vector2.Zero, V(0f, CompactHeaderHeight)));
+        Add("Header/LevelBar", CompactLayout.Place.At(TopLeft, V(0f, 1f), V(30f, -125f), V(440f, 80f)));
+        Add("Header/RP", CompactLayout.Place.At(TopRight, V(1f, 1f), V(-30f, -125f), V(330f, 80f)));
+        Add("LevelDetail", CompactLayout.Place.At(TopLeft, V(0f, 1f), V(30f, -CompactHeaderHeight), V(600f, 250f)));
+        Add("Stock", CompactLayout.Place.At(TopLeft, V(0f, 1f), V(StockLeft, -CompactHeaderHeight - 10f), V(StockWidth, 600f)));
+        Add("StoreButton", CompactLayout.Place.At(Right, V(1f, 0.5f), V(-SideButtonInset, 60f), V(SideButtonSize, SideButtonSize)));
+        Add("ShopButton", CompactLayout.Place.At(Right, V(1f, 0.5f), V(-SideButtonInset, -100f), V(SideButtonSize, SideButtonSize)));
+        Add("ActionButton", CompactLayout.Place.At(BottomRight, V(1f, 0f), V(-SideButtonInset - SideButtonSize - 30f, 40f), V(220f, 220f)));
+        // Stretched along the bottom from the left edge to the action button.
+        Add("HintBar", new CompactLayout.Place(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30f, 40f), V(-30f - (SideButtonInset + SideButtonSize + 30f + 220f + 20f), 96f)));
+        Add("HintBar/Text", new CompactLayout.Place(V(0f, 0f), V(1f, 1f), Centre, V(40f, 0f), V(-120f, -16f)));
+        fit.Refresh();
     }
 
     // The look area and the joystick sit at the back, so every button drawn later catches its own taps.
@@ -195,10 +231,11 @@ public sealed class PlayHud
 
     private static void BuildHint(RectTransform root, UIManager ui)
     {
-        var hint = Rect("HintBar", root, Bottom, V(0.5f, 0f), V(0f, 40f), V(1400f, 96f));
+        // Clear of the action button at the bottom right.
+        var hint = Rect("HintBar", root, Bottom, V(0.5f, 0f), V(0f, 40f), V(1300f, 96f));
         Panel(hint, PanelColor, 30f).RaycastTarget = false;
         Icon("Icon", hint, "info", V(0f, 0.5f), V(52f, 0f), 58f);
-        ui.HintText = Label("Text", hint, "", 32f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(40f, 0f), V(1260f, 80f));
+        ui.HintText = Label("Text", hint, "", 32f, TextAnchor.MiddleCenter, V(0.5f, 0.5f), Centre, V(40f, 0f), V(1160f, 80f));
         hint.GameObject.SetActive(false);
         ui.HintBar = hint.GameObject;
         HintBar.Build(hint.GameObject, ui.HintText);
@@ -249,6 +286,7 @@ public sealed class PlayHud
     {
         var button = HudKit.Button("Advert", box, Bottom, V(0.5f, 0f), position, V(290f, 96f), sprite: "advert", label: label, color: buttonAction.ReleasedColor);
         button.GameObject.AddComponent<buttonAction>();
+        RewardedButtons.Guard(button);
         return button;
     }
 

@@ -268,6 +268,7 @@ public static class StoreHud
         var rv = HudKit.Button("RVButton", parts.Card.Transform, V(0.5f, 0f), V(0.5f, 0f), V(0f, 34f), V(300f, 104f), sprite: "advert", label: "Free", color: AdvertColor);
         // Drawn under the highlight and the lock, like the buy button.
         rv.Transform.SiblingIndex = parts.Buy.Transform.SiblingIndex + 1;
+        RewardedButtons.Guard(rv);
         rv.GameObject.SetActive(false);
         return rv;
     }

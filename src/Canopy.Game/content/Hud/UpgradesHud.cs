@@ -430,7 +430,9 @@ public static class UpgradesHud
         Icon("Advert", rt, "advert", V(0f, 0.5f), V(62f, 0f), 84f);
         Label("Text", rt, "Watch for", 32f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(120f, 0f), V(200f, 60f), bold: true);
         Icon("Cash", rt, "cash", V(0f, 0.5f), V(350f, 0f), 72f);
-        return Label("Amount", rt, "", 44f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(398f, 0f), V(180f, 64f), bold: true);
+        var amount = Label("Amount", rt, "", 44f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(398f, 0f), V(180f, 64f), bold: true);
+        RewardedButtons.Guard(button);
+        return amount;
     }
 
     /// <summary>

@@ -4,11 +4,12 @@ using Canopy.Engine;
 namespace Canopy.Game.Content;
 
 /// <summary>
-/// Builds a person's body under a root object: a hierarchy of joints, each with its part's mesh, a
-/// <see cref="PersonRig"/> that knows them, and an <see cref="Animator"/> standing in its first pose.
+/// Builds a person's body under a root object: a hierarchy of joints, a <see cref="PersonSkin"/> on the model
+/// that draws every joint's part in one call, a <see cref="PersonRig"/> that knows them, and an
+/// <see cref="Animator"/> standing in its first pose.
 /// <code>
 /// (root)                    the person; feet on its origin, facing +Z
-///   0 Model
+///   0 Model                 the skin: the parts below, merged
 ///       Hips                pelvis (and skirt)
 ///         Spine             torso, neck, the top, bags
 ///           Head            face, hair, hats, glasses
@@ -26,8 +27,8 @@ public static class PersonBuilder
     public static readonly Material Skin = new("Person", Color.White) { Smoothness = 0.22f };
 
     /// <summary>
-    /// A person's parts cast shadows within this of the camera: further off the shadow is a few pixels at the
-    /// feet, and the thirteen shadow draws a person costs are better spent elsewhere.
+    /// A person casts a shadow within this of the camera: further off the shadow is a few pixels at the feet,
+    /// not worth its draw.
     /// </summary>
     public const float ShadowDistance = 12f;
 
@@ -38,22 +39,31 @@ public static class PersonBuilder
         rig.Spec = spec;
         rig.Body = body;
 
-        var model = Joint("Model", root.Transform, Vector3.Zero, null);
+        var model = Joint("Model", root.Transform, Vector3.Zero);
         rig.Model = model;
-        rig.Hips = Joint("Hips", model, new Vector3(0f, body.PelvisY, 0f), parts.Hips);
-        rig.Spine = Joint("Spine", rig.Hips, new Vector3(0f, body.WaistY - body.PelvisY, 0f), parts.Spine);
-        rig.Head = Joint("Head", rig.Spine, new Vector3(0f, body.NeckY - body.WaistY, 0f), parts.Head);
+        rig.Hips = Joint("Hips", model, new Vector3(0f, body.PelvisY, 0f));
+        rig.Spine = Joint("Spine", rig.Hips, new Vector3(0f, body.WaistY - body.PelvisY, 0f));
+        rig.Head = Joint("Head", rig.Spine, new Vector3(0f, body.NeckY - body.WaistY, 0f));
         for (int side = 0; side < 2; side++)
         {
             float s = side == 0 ? -1f : 1f;
             string k = side == 0 ? "L" : "R";
-            rig.UpperArm[side] = Joint("UpperArm" + k, rig.Spine, new Vector3(s * body.ShoulderHalf, body.ShoulderY - body.WaistY, -0.004f * body.H), parts.UpperArm[side]);
-            rig.LowerArm[side] = Joint("LowerArm" + k, rig.UpperArm[side], new Vector3(0f, -body.UpperArm, 0f), parts.LowerArm[side]);
-            rig.Hand[side] = Joint("Hand" + k, rig.LowerArm[side], new Vector3(0f, -body.Forearm - body.Hand * 0.45f, 0.004f * body.H), null);
-            rig.UpperLeg[side] = Joint("UpperLeg" + k, rig.Hips, new Vector3(s * body.HipHalf, body.HipJointY - body.PelvisY, 0f), parts.UpperLeg[side]);
-            rig.LowerLeg[side] = Joint("LowerLeg" + k, rig.UpperLeg[side], new Vector3(0f, -body.Thigh, 0f), parts.LowerLeg[side]);
-            rig.Foot[side] = Joint("Foot" + k, rig.LowerLeg[side], new Vector3(0f, -body.Shin, 0f), parts.Foot[side]);
+            rig.UpperArm[side] = Joint("UpperArm" + k, rig.Spine, new Vector3(s * body.ShoulderHalf, body.ShoulderY - body.WaistY, -0.004f * body.H));
+            rig.LowerArm[side] = Joint("LowerArm" + k, rig.UpperArm[side], new Vector3(0f, -body.UpperArm, 0f));
+            rig.Hand[side] = Joint("Hand" + k, rig.LowerArm[side], new Vector3(0f, -body.Forearm - body.Hand * 0.45f, 0.004f * body.H));
+            rig.UpperLeg[side] = Joint("UpperLeg" + k, rig.Hips, new Vector3(s * body.HipHalf, body.HipJointY - body.PelvisY, 0f));
+            rig.LowerLeg[side] = Joint("LowerLeg" + k, rig.UpperLeg[side], new Vector3(0f, -body.Thigh, 0f));
+            rig.Foot[side] = Joint("Foot" + k, rig.LowerLeg[side], new Vector3(0f, -body.Shin, 0f));
         }
+        // The parts in the order of their runs in the merged mesh.
+        var joints = new List<Transform> { rig.Hips, rig.Spine, rig.Head };
+        for (int side = 0; side < 2; side++)
+            joints.AddRange(new[] { rig.UpperArm[side], rig.LowerArm[side], rig.UpperLeg[side], rig.LowerLeg[side], rig.Foot[side] });
+        var skin = model.GameObject.AddComponent<PersonSkin>();
+        skin.Materials.Add(Skin);
+        skin.ShadowDistance = ShadowDistance;
+        rig.Skin = skin;
+
         var packet = new GameObject("Packet", rig.Hand[1]);
         MeshRenderer.Add(packet, parts.Packet, Skin);
         packet.SetActive(false);
@@ -64,13 +74,10 @@ public static class PersonBuilder
         rig.Animator = animator;
         // Stand in the first pose at once, so a person never shows a frame in its T-pose.
         animator.Advance(0f);
+        skin.Bind(parts.Skin, joints.ToArray());
         return rig;
     }
 
-    private static Transform Joint(string name, Transform parent, Vector3 at, Mesh? mesh)
-    {
-        var go = GameObject.Create(name, parent, at);
-        if (mesh != null) MeshRenderer.Add(go, mesh, Skin).ShadowDistance = ShadowDistance;
-        return go.Transform;
-    }
+    // A joint is a bare transform: its part is a run of the person's one mesh (see PersonSkin).
+    private static Transform Joint(string name, Transform parent, Vector3 at) => GameObject.Create(name, parent, at).Transform;
 }

@@ -11,6 +11,17 @@ public sealed class PersonParts
     public Mesh[] UpperArm = new Mesh[2], LowerArm = new Mesh[2], UpperLeg = new Mesh[2], LowerLeg = new Mesh[2], Foot = new Mesh[2];
     /// <summary>The paper bag a customer takes away, held in the right hand.</summary>
     public Mesh Packet = null!;
+    private PersonSkinMesh? skin;
+
+    /// <summary>The parts of <see cref="All"/> merged into one mesh, a run per joint in that order; made on first use.</summary>
+    public PersonSkinMesh Skin
+    {
+        get
+        {
+            if (skin != null) return skin;
+            lock (this) return skin ??= PersonSkinMesh.Merge(Hips.Name.Replace(" Hips", "", StringComparison.Ordinal), All.ToArray());
+        }
+    }
 
     public IEnumerable<Mesh> All
     {

@@ -21,6 +21,8 @@ public sealed class PersonRig : Behaviour
     /// <summary>By side: 0 left (−X), 1 right (+X).</summary>
     public Transform[] UpperArm = new Transform[2], LowerArm = new Transform[2], Hand = new Transform[2];
     public Transform[] UpperLeg = new Transform[2], LowerLeg = new Transform[2], Foot = new Transform[2];
+    /// <summary>Draws the whole body in one call; its runs follow the joints above.</summary>
+    public PersonSkin? Skin;
     /// <summary>The take-away bag in the right hand; hidden until handed over.</summary>
     public GameObject? Packet;
 
