@@ -93,16 +93,9 @@ public sealed class UiDrawer
         covered.Clear();
         if (!Loaded) return;
         Gather(engine);
-        UiOcclusion.Collect(items, covered);
         // The largest covered part is also left out of the plain backdrops drawn before its panel (a dim layer).
-        float best = 0f;
-        for (int i = 0; i < items.Count; i++)
-            if (UiOcclusion.TryCovered(items[i], out var r) && r.Width * r.Height > best)
-            {
-                best = r.Width * r.Height;
-                hole = r;
-                holeBefore = i;
-            }
+        int largest = UiOcclusion.Collect(items, covered);
+        if (largest >= 0 && UiOcclusion.TryCovered(items[largest], out hole)) holeBefore = largest;
     }
 
     private void Gather(Engine.Engine engine)
@@ -114,6 +107,7 @@ public sealed class UiDrawer
         engine.Ui.CollectWorldDrawList(worldItems);
         engine.Ui.CollectDrawList(items);
         gathered = true;
+        holeBefore = -1;
     }
 
     /// <summary>Draws every visible graphic; call inside the frame's 2D drawing, after the 3D pass.</summary>

@@ -16,13 +16,21 @@ public static class UiOcclusion
 
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first) with the window rectangles (pixels, top-left origin, y down)
-    /// the overlay's opaque panels in <paramref name="items"/> cover completely.
+    /// the overlay's opaque panels in <paramref name="items"/> cover completely; gives the index in
+    /// <paramref name="items"/> of the panel covering most, or -1 when none covers anything.
     /// </summary>
-    public static void Collect(List<UiDrawItem> items, List<Rect> into)
+    public static int Collect(List<UiDrawItem> items, List<Rect> into)
     {
         into.Clear();
+        int largest = -1;
+        float most = 0f;
         for (int i = 0; i < items.Count; i++)
-            if (TryCovered(items[i], out var r)) into.Add(r);
+        {
+            if (!TryCovered(items[i], out var r)) continue;
+            into.Add(r);
+            if (r.Width * r.Height > most) { most = r.Width * r.Height; largest = i; }
+        }
+        return largest;
     }
 
     /// <summary>The part of the window <paramref name="item"/> covers outright, or false when it covers nothing for sure.</summary>

@@ -40,10 +40,28 @@ public class UiOcclusionTests : UiFixture
         var items = new List<UiDrawItem>();
         var covered = new List<Rect> { new(1, 2, 3, 4) };
         Engine.Ui.CollectDrawList(items);
-        UiOcclusion.Collect(items, covered);
+        int largest = UiOcclusion.Collect(items, covered);
 
-        if (w == 0f) { Assert.Empty(covered); return; }
+        if (w == 0f) { Assert.Empty(covered); Assert.Equal(-1, largest); return; }
         RectTransformTests.AssertRect(new Rect(x, y, w, h), Assert.Single(covered));
+        Assert.Same(img, items[largest].Graphic);
+    }
+
+    [Fact]
+    public void Of_two_panels_the_one_covering_more_is_named_whichever_is_drawn_first()
+    {
+        var big = AddImage(Box("Big", Root, new Vector2(-200f, 0f), new Vector2(400f, 300f)));
+        var small = AddImage(Box("Small", Root, new Vector2(250f, 0f), new Vector2(200f, 200f)));
+        big.Opaque = small.Opaque = true;
+        var items = new List<UiDrawItem>();
+        var covered = new List<Rect>();
+        Engine.Ui.CollectDrawList(items);
+
+        Assert.Same(big, items[UiOcclusion.Collect(items, covered)].Graphic);
+        Assert.Equal(2, covered.Count);
+        big.RectTransform!.SiblingIndex = 1;
+        Engine.Ui.CollectDrawList(items);
+        Assert.Same(big, items[UiOcclusion.Collect(items, covered)].Graphic);
     }
 
     [Fact]
