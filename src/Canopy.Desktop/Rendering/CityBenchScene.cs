@@ -18,9 +18,12 @@ public static class CityBenchScene
     public const string GrowRoom = "BenchGrowRoom", GrowRoomHud = "BenchGrowRoomHud", HudOnly = "BenchHud";
     /// <summary>The grow room's sixteen slots with every strain at several stages, to see the plants side by side.</summary>
     public const string GrowRoomMixed = "BenchGrowRoomMixed";
+    /// <summary>The shop with its HUD and the laptop's messenger open on a chat, or the delivery panel open on an order.</summary>
+    public const string ShopLaptop = "BenchShopLaptop", ShopDelivery = "BenchShopDelivery";
     public const int FirstBuildIndex = 900;
 
     public enum View { Street, Shop, GrowRoom, GrowRoomMixed, None }
+    public enum Panel { None, Laptop, Delivery }
 
     public static readonly Vector3 ShopEye = new(8.8f, 0.575f + PlayScene.EyeOffset, 0.9f);
     public const float ShopYaw = 312f;
@@ -38,10 +41,12 @@ public static class CityBenchScene
         engine.Scenes.Register(GrowRoomHud, FirstBuildIndex + 5, s => Build(s, View.GrowRoom, hud: true));
         engine.Scenes.Register(HudOnly, FirstBuildIndex + 6, s => Build(s, View.None, hud: true));
         engine.Scenes.Register(GrowRoomMixed, FirstBuildIndex + 7, s => Build(s, View.GrowRoomMixed, hud: false));
+        engine.Scenes.Register(ShopLaptop, FirstBuildIndex + 8, s => Build(s, View.Shop, hud: true, Panel.Laptop));
+        engine.Scenes.Register(ShopDelivery, FirstBuildIndex + 9, s => Build(s, View.Shop, hud: true, Panel.Delivery));
     }
 
     /// <summary>Builds the bench scene; the block's references, or null for the HUD alone.</summary>
-    public static CityBlockRefs? Build(Scene scene, View view, bool hud)
+    public static CityBlockRefs? Build(Scene scene, View view, bool hud, Panel panel = Panel.None)
     {
         var refs = view == View.None ? null : CityBlock.Build(scene);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -66,7 +71,7 @@ public static class CityBenchScene
                 PlacePlants(Canopy.Engine.Engine.Current, refs!, mixed: view == View.GrowRoomMixed);
                 break;
         }
-        if (hud) BuildHud();
+        if (hud) BuildHud(panel);
         return refs;
     }
 
@@ -115,13 +120,70 @@ public static class CityBenchScene
     }
 
     // The play screen's HUD with its managers asleep: it is drawn and laid out but drives no game.
-    private static void BuildHud()
+    private static void BuildHud(Panel panel)
     {
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         var gm = managers.AddComponent<GameManager1>();
         Catalog.Fill(gm, GameContent.Shipped);
         var refs = managers.AddComponent<ReferenceManager>();
-        PlayHud.Build(gm, refs, GameContent.Shipped);
+        var play = PlayHud.Build(gm, refs, GameContent.Shipped);
+        // The sale's panels are there, shut, in every view, so a view with one open differs from its closed one by that alone.
+        DarknetHud.Build(gm, play.Manager, GameContent.Shipped);
+        var hud = (RectTransform)play.Manager.Transform;
+        switch (panel)
+        {
+            case Panel.Laptop: ShowLaptop(hud); break;
+            case Panel.Delivery: ShowDelivery(hud); break;
+        }
+    }
+
+    // The messenger as a player reads a request: two entries in the list, the first one's chat open.
+    private static void ShowLaptop(RectTransform hud)
+    {
+        var engine = Canopy.Engine.Engine.Current;
+        var screen = hud.Find("Darknet/Laptop/Screen")!;
+        var content = screen.Find("List/View/Content")!;
+        string[] names = { "Leo", "Mia" };
+        foreach (var n in names)
+        {
+            var entry = engine.Resources.Load(DarknetHud.RequestTemplateName)!.Instantiate(content);
+            SetText(entry.Transform, "Letter", n[..1]);
+            SetText(entry.Transform, "Name", n);
+            SetText(entry.Transform, "Status", "New request");
+        }
+        screen.Find("List/View/Empty")!.GameObject.SetActive(false);
+        screen.Find("NoChat")!.GameObject.SetActive(false);
+        var chat = screen.Find("Chat")!;
+        chat.GameObject.SetActive(true);
+        SetText(chat, "Header/Name", "Leo");
+        SetText(chat, "Header/Avatar/Letter", "L");
+        SetText(chat, "TheirLine/Text", "I want 4g of Sour Diesel");
+        hud.Find("Darknet")!.GameObject.SetActive(true);
+    }
+
+    // The delivery panel as a sale opens it: two strains in stock and the customer's order in the slot.
+    private static void ShowDelivery(RectTransform hud)
+    {
+        var engine = Canopy.Engine.Engine.Current;
+        var box = hud.Find("DeliverPanel/Box")!;
+        var stock = box.Find("Stock")!;
+        foreach (var (name, count) in new[] { ("Sour Diesel", "20g"), ("Durban Poison", "12g") })
+        {
+            var entry = engine.Resources.Load(DarknetHud.StockTemplateName)!.Instantiate(stock);
+            SetText(entry.Transform, "Name", name);
+            SetText(entry.Transform, "Count", count);
+        }
+        var demand = engine.Resources.Load(DarknetHud.DemandTemplateName)!.Instantiate(box.Find("DemandSlot/Demand"));
+        SetText(demand.Transform, "Name", "Sour Diesel");
+        SetText(demand.Transform, "Amount", "4");
+        SetText(box, "DemandSlot/CustomerName", "Leo");
+        box.Find("Delivered")!.GameObject.SetActive(false);
+        hud.Find("DeliverPanel")!.GameObject.SetActive(true);
+    }
+
+    private static void SetText(Transform parent, string path, string value)
+    {
+        if (parent.Find(path)?.GameObject.GetComponent<Text>() is { } t) t.Value = value;
     }
 }

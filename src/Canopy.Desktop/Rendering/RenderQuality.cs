@@ -83,6 +83,7 @@ public static unsafe class GraphicsDriver
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<double, void> clearDepth;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -115,6 +116,20 @@ public static unsafe class GraphicsDriver
         clear(ColorBit | DepthBit | StencilBit);
     }
 
+    /// <summary>
+    /// Sets depth (and the unused stencil, so the buffer is filled outright) to the near plane inside the scissor
+    /// box, so nothing drawn with the usual less-than depth test lands there. False when the calls are not available.
+    /// </summary>
+    public static bool ClearDepthToNear()
+    {
+        if (!Resolve() || clear == null || clearDepth == null) return false;
+        const uint DepthBit = 0x0100, StencilBit = 0x0400;
+        clearDepth(0.0);
+        clear(DepthBit | StencilBit);
+        clearDepth(1.0);
+        return true;
+    }
+
     /// <summary>The GL_RENDERER string of the current context (needs an open window), or null.</summary>
     public static string? RendererName()
     {
@@ -132,6 +147,7 @@ public static unsafe class GraphicsDriver
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) texParameteri = (delegate* unmanaged<int, int, int, void>)tp;
         if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
         if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) clear = (delegate* unmanaged<uint, void>)cl;
+        if (NativeLibrary.TryGetExport(lib, "glClearDepth", out var cd)) clearDepth = (delegate* unmanaged<double, void>)cd;
         return getString != null;
     }
 

@@ -23,6 +23,8 @@ public interface ISpriteSource
 public struct RenderStats
 {
     public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+    /// <summary>Rectangles of the window the interface hid, where the world was left out.</summary>
+    public int Covered;
 }
 
 /// <summary>
@@ -88,6 +90,9 @@ public sealed unsafe class SceneRenderer
     private int frame;
 
     private RenderTexture2D target;
+    // Window pixels the stretched world's picture is not copied to this frame: under a panel.
+    private Hole hole;
+    private readonly record struct Hole(int X, int Y, int Width, int Height);
     private Matrix4x4 view, projection, viewProjection;
     private Frustum frustum;
     private Vector3 eye, camRight, camUp;
@@ -287,8 +292,11 @@ public sealed unsafe class SceneRenderer
     // Rooms are laid out with the world, so they are read again whenever the static batches are rebuilt.
     private void RefreshRooms() => statics.Rooms.Set(engine.FindObjectsOfType<Room>(), engine.FindObjectsOfType<RoomOpening>());
 
-    /// <summary>Clears the screen and draws the world as the main camera sees it.</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Clears the screen and draws the world as the main camera sees it, except inside <paramref name="covered"/>:
+    /// window rectangles (pixels, top-left origin, y down) that opaque interface panels draw over afterwards.
+    /// </summary>
+    public void Draw(int width, int height, List<Canopy.Engine.Rect>? covered = null)
     {
         frame++;
         Stats = default;
@@ -333,6 +341,8 @@ public sealed unsafe class SceneRenderer
         GraphicsDriver.ClearAll(UI.UiPainter.ToRaylib(render.FogColor));
         DrawSky(ct.Forward, w, h);
         Rlgl.DrawRenderBatchActive();
+        hole = default;
+        if (covered != null && covered.Count > 0) HideCovered(covered, width, height, w, h, scaled);
         shadowFeatures = 0;
         if (shadowed && staticShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow0;
         if (shadowed && viewShadow.Valid) shadowFeatures |= Shaders.LitFeatures.Shadow1;
@@ -386,6 +396,36 @@ public sealed unsafe class SceneRenderer
         meshes.Sweep(frame);
     }
 
+    /// <summary>
+    /// Puts the depth of the covered rectangles at the near plane, so the world's fragments there fail the depth
+    /// test before they are shaded. In a smaller target each rectangle shrinks by a texel more than its rounding:
+    /// the stretched picture's filter reads one texel beyond a pixel, and the pixels next to a panel still show.
+    /// </summary>
+    private void HideCovered(List<Canopy.Engine.Rect> covered, int width, int height, int w, int h, bool scaled)
+    {
+        float sx = (float)w / Math.Max(1, width), sy = (float)h / Math.Max(1, height);
+        int pad = scaled ? 1 : 0;
+        bool any = false;
+        for (int i = 0; i < covered.Count; i++)
+        {
+            var r = covered[i];
+            // The largest covered rectangle in whole window pixels is also left out of the stretched picture.
+            int hx = Math.Max(0, (int)MathF.Ceiling(r.X)), hy = Math.Max(0, (int)MathF.Ceiling(r.Y));
+            int hw = Math.Min(width, (int)MathF.Floor(r.XMax)) - hx, hh = Math.Min(height, (int)MathF.Floor(r.YMax)) - hy;
+            if (scaled && hw > 0 && hh > 0 && (long)hw * hh > (long)hole.Width * hole.Height) hole = new Hole(hx, hy, hw, hh);
+            int x0 = Math.Max(0, (int)MathF.Ceiling(r.X * sx) + pad), x1 = Math.Min(w, (int)MathF.Floor(r.XMax * sx) - pad);
+            int y0 = Math.Max(0, (int)MathF.Ceiling(r.Y * sy) + pad), y1 = Math.Min(h, (int)MathF.Floor(r.YMax * sy) - pad);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (!any) Rlgl.EnableScissorTest();
+            any = true;
+            // The scissor box counts rows from the bottom.
+            Rlgl.Scissor(x0, h - y1, x1 - x0, y1 - y0);
+            if (!GraphicsDriver.ClearDepthToNear()) break;
+            Stats.Covered++;
+        }
+        if (any) Rlgl.DisableScissorTest();
+    }
+
     /// <summary>The size the world is drawn at for a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static (int Width, int Height) ScaledSize(int width, int height, float scale)
     {
@@ -430,11 +470,41 @@ public sealed unsafe class SceneRenderer
         // The target's alpha is whatever the glass left there; the picture is copied, not blended.
         Rlgl.DisableColorBlend();
         var t = target.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        if (hole.Width <= 0 || hole.Height <= 0)
+        {
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+            Stats.Triangles += 2;
+        }
+        else
+        {
+            // Around the panel only: the bands above and below, then left and right of it.
+            int x0 = hole.X, y0 = hole.Y, x1 = hole.X + hole.Width, y1 = hole.Y + hole.Height;
+            Rlgl.CheckRenderBatchLimit(16);
+            Rlgl.SetTexture(t.Id);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            BlitBand(0, 0, width, y0, width, height);
+            BlitBand(0, y1, width, height, width, height);
+            BlitBand(0, y0, x0, y1, width, height);
+            BlitBand(x1, y0, width, y1, width, height);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Stats.Triangles += 8;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Stats.DrawCalls++;
-        Stats.Triangles += 2;
+    }
+
+    // One window rectangle of the stretched world; the target's rows run bottom up.
+    private static void BlitBand(int x0, int y0, int x1, int y1, int width, int height)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        float u0 = (float)x0 / width, u1 = (float)x1 / width, v0 = 1f - (float)y0 / height, v1 = 1f - (float)y1 / height;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
     private void UnloadTarget()

@@ -29,6 +29,11 @@ public sealed class UiDrawer
     private bool clipActive;
     private int clipX, clipY, clipW, clipH;
     private DebugLog? log;
+    // The draw lists were gathered this frame (by Collect) and wait for Draw.
+    private bool gathered;
+    // A window rectangle an opaque panel covers, and that panel's place in the overlay's list (-1: none).
+    private Rect hole;
+    private int holeBefore = -1;
 
     /// <summary>Index-only sprite tags (&lt;sprite=2&gt;) pick from this list.</summary>
     public static readonly string[] DefaultSpriteSheet = { "Prism", "Cash", "Gold", "Energy", "RP", "Star", "Clock", "Check" };
@@ -78,16 +83,39 @@ public sealed class UiDrawer
         engine.Ui.MarkLayoutDirty();
     }
 
-    /// <summary>Draws every visible graphic; call inside the frame's 2D drawing, after the 3D pass.</summary>
-    public void Draw(Engine.Engine engine)
+    /// <summary>
+    /// Lays the interface out and gathers what this frame draws, before the 3D pass, so the renderer can leave out
+    /// the world under opaque panels: <paramref name="covered"/> gets the window rectangles they hide. The next
+    /// <see cref="Draw"/> draws what was gathered here.
+    /// </summary>
+    public void Collect(Engine.Engine engine, List<Rect> covered)
     {
+        covered.Clear();
         if (!Loaded) return;
+        Gather(engine);
+        // The largest covered part is also left out of the plain backdrops drawn before its panel (a dim layer).
+        int largest = UiOcclusion.Collect(items, covered);
+        if (largest >= 0 && UiOcclusion.TryCovered(items[largest], out hole)) holeBefore = largest;
+    }
+
+    private void Gather(Engine.Engine engine)
+    {
         log = engine.Log;
         Install(engine);
         // World-space canvases come first: they belong to the scene, the overlay sits above it. Their
         // corners arrive projected, so they are drawn flat over the 3D picture.
         engine.Ui.CollectWorldDrawList(worldItems);
         engine.Ui.CollectDrawList(items);
+        gathered = true;
+        holeBefore = -1;
+    }
+
+    /// <summary>Draws every visible graphic; call inside the frame's 2D drawing, after the 3D pass.</summary>
+    public void Draw(Engine.Engine engine)
+    {
+        if (!Loaded) return;
+        if (!gathered) Gather(engine);
+        gathered = false;
         painter.ResetStats();
         LastItemCount = items.Count + worldItems.Count;
         if (LastItemCount == 0) return;
@@ -96,8 +124,10 @@ public sealed class UiDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipActive = false;
-        DrawItems(worldItems);
-        DrawItems(items);
+        int before = holeBefore;
+        holeBefore = -1;
+        DrawItems(worldItems, -1);
+        DrawItems(items, before);
         if (clipActive) Raylib.EndScissorMode();
         clipActive = false;
         Rlgl.DrawRenderBatchActive();
@@ -106,7 +136,7 @@ public sealed class UiDrawer
         worldItems.Clear();
     }
 
-    private void DrawItems(List<UiDrawItem> list)
+    private void DrawItems(List<UiDrawItem> list, int holeBefore)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -115,7 +145,7 @@ public sealed class UiDrawer
             if (!ApplyClip(item)) continue;
             switch (item.Graphic)
             {
-                case Engine.Image img: DrawImage(item, img); break;
+                case Engine.Image img: DrawImage(item, img, i < holeBefore); break;
                 case Text text: DrawText(item, text); break;
                 case RawImage raw: DrawRaw(item, raw); break;
             }
@@ -160,7 +190,7 @@ public sealed class UiDrawer
 
     private static RColor WithGroupAlpha(EColor c, float groupAlpha) => UiPainter.ToRaylib(c with { A = c.A * groupAlpha });
 
-    private void DrawImage(in UiDrawItem item, Engine.Image img)
+    private void DrawImage(in UiDrawItem item, Engine.Image img, bool underHole = false)
     {
         var rect = item.RectTransform.Rect;
         var f = FrameOf(item, rect);
@@ -187,6 +217,9 @@ public sealed class UiDrawer
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
             DrawFilled(f, img, x0, y0, x1, y1, radius, hasSprite, region, col);
         else if (hasSprite) painter.Sprite(f, x0, y0, x1, y1, region, col);
+        else if (underHole && radius < 0.5f && f.X.Y == 0f && f.Y.X == 0f && f.X.X > 0f && f.Y.Y > 0f)
+            painter.RectAround(f, x0, y0, x1, y1, (hole.X - f.Origin.X) / f.X.X, (hole.Y - f.Origin.Y) / f.Y.Y,
+                (hole.XMax - f.Origin.X) / f.X.X, (hole.YMax - f.Origin.Y) / f.Y.Y, col);
         else painter.RoundedRect(f, x0, y0, x1, y1, radius, col);
 
         if (img.OutlineWidth > 0f && img.OutlineColor.A > 0f)

@@ -191,6 +191,37 @@ public sealed class UiPainter
         }
     }
 
+    /// <summary>
+    /// A filled square-cornered rect (local units) with the local rect <paramref name="hx0"/>..<paramref name="hy1"/>
+    /// left empty, for a backdrop whose middle an opaque panel covers anyway; its outer edges as <see cref="RoundedRect"/>'s.
+    /// </summary>
+    public void RectAround(in Frame f, float x0, float y0, float x1, float y1, float hx0, float hy0, float hx1, float hy1, RColor col)
+    {
+        if (col.A == 0 || x1 <= x0 || y1 <= y0) return;
+        float px = 1f / PixelsPerUnit(f);
+        float h = px * 0.5f;
+        float ax0 = x0 + h, ay0 = y0 + h, ax1 = x1 - h, ay1 = y1 - h;
+        hx0 = MathF.Max(hx0, ax0); hy0 = MathF.Max(hy0, ay0); hx1 = MathF.Min(hx1, ax1); hy1 = MathF.Min(hy1, ay1);
+        if (hx1 <= hx0 || hy1 <= hy0) { RoundedRect(f, x0, y0, x1, y1, 0f, col); return; }
+        int n = BuildPath(outer, outerN, ax0, ay0, ax1, ay1, 0f, 1);
+        SolidRect(f, ax0, ay0, ax1, hy0, col);
+        SolidRect(f, ax0, hy1, ax1, ay1, col);
+        SolidRect(f, ax0, hy0, hx0, hy1, col);
+        SolidRect(f, hx1, hy0, ax1, hy1, col);
+        var clear = new RColor(col.R, col.G, col.B, (byte)0);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * px), f.Map(outer[i] + outerN[i] * px), col, col, clear, clear);
+        }
+    }
+
+    private void SolidRect(in Frame f, float x0, float y0, float x1, float y1, RColor col)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Solid(f.Map(x0, y0), f.Map(x0, y1), f.Map(x1, y1), f.Map(x1, y0), col, col, col, col);
+    }
+
     /// <summary>A border of <paramref name="width"/> inside the rect's edge.</summary>
     public void RoundedRing(in Frame f, float x0, float y0, float x1, float y1, float radius, float width, RColor col)
     {

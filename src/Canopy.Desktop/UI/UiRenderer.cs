@@ -116,6 +116,16 @@ public static class UiRenderer
         drawer = null;
     }
 
+    /// <summary>
+    /// Gathers the frame's interface before the 3D pass and gives the window rectangles its opaque panels hide
+    /// (none before <see cref="Load"/>).
+    /// </summary>
+    public static void Collect(Engine.Engine engine, List<Canopy.Engine.Rect> covered)
+    {
+        if (drawer != null) drawer.Collect(engine, covered);
+        else covered.Clear();
+    }
+
     /// <summary>Draws the engine's interface; does nothing before <see cref="Load"/>.</summary>
     public static void Draw(Engine.Engine engine) => drawer?.Draw(engine);
 

@@ -32,6 +32,8 @@ public sealed class WindowHost : IWindowControl
     private readonly RaylibInputReader reader = new();
     private readonly FrameRateOverlay overlay = new();
     private readonly List<string> pendingShots = new();
+    // Window rectangles the interface covers this frame, where the world is not drawn.
+    private readonly List<Canopy.Engine.Rect> covered = new(8);
     private RawInput raw = InputMapper.NewRaw();
     private AudioOutput? audio;
     private bool open, drawing, everFocused;
@@ -52,6 +54,11 @@ public sealed class WindowHost : IWindowControl
     }
 
     public SceneRenderer Scene { get; }
+    /// <summary>
+    /// Leave out what opaque interface panels cover: the world's pixels under them and the backdrops drawn before
+    /// them. Off draws everything, the same picture at more cost.
+    /// </summary>
+    public bool LeaveOutCovered { get; set; } = true;
     /// <summary>How the devices reach the engine (look speed and direction are the player's settings).</summary>
     public InputMapper Input => mapper;
     /// <summary>The development fly camera; null unless the window runs in development mode.</summary>
@@ -217,7 +224,10 @@ public sealed class WindowHost : IWindowControl
 
         Raylib.BeginDrawing();
         drawing = true;
-        Scene.Draw(width, height);
+        // The interface is gathered first, so the world is left out where its opaque panels will cover it.
+        if (LeaveOutCovered) UiRenderer.Collect(engine, covered);
+        else covered.Clear();
+        Scene.Draw(width, height, covered);
         UiRenderer.Draw(engine);
         overlay.Tick(realDt, Scene.Stats, UiRenderer.Drawer?.LastQuadCount ?? 0, engine.Loop.LiveObjects);
         overlay.Draw(width, height, HudScale(), Inspection);

@@ -73,6 +73,11 @@ public sealed class Image : Graphic
     public float FillAmount { get => fillAmount; set => fillAmount = float.IsNaN(value) ? 0f : MathX.Clamp01(value); }
     /// <summary>Draw the sprite letter-boxed inside the rect, keeping its aspect ratio.</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// A plain shape (no sprite) that hides whatever is behind its rect, its rounded corners aside, whenever it is
+    /// drawn at full alpha: the world under it is then not drawn at all (see <see cref="UiOcclusion"/>).
+    /// </summary>
+    public bool Opaque { get; set; }
 
     /// <summary>Sizes the rect to the sprite's size from the sprite table; unknown sprites leave it as it is.</summary>
     public override void SetNativeSize()

@@ -40,6 +40,20 @@ public class CityBenchSceneTests : IDisposable
         Assert.Equal(0, engine.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(CityBenchScene.ShopHud, "")]
+    [InlineData(CityBenchScene.ShopLaptop, "HUD/Darknet/Laptop/Screen/Chat")]
+    [InlineData(CityBenchScene.ShopDelivery, "HUD/DeliverPanel/Box/DemandSlot/Demand/DemandCard")]
+    public void The_panel_benches_hold_the_laptop_or_the_delivery_panel_open_over_the_shop(string name, string shown)
+    {
+        Load(name);
+
+        Assert.Equal(name == CityBenchScene.ShopLaptop, engine.Scenes.Find("HUD/Darknet", includeInactive: false) != null);
+        Assert.Equal(name == CityBenchScene.ShopDelivery, engine.Scenes.Find("HUD/DeliverPanel", includeInactive: false) != null);
+        if (shown.Length > 0) Assert.NotNull(engine.Scenes.Find(shown, includeInactive: false));
+        Assert.Equal(0, engine.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_grow_room_bench_has_a_grown_plant_on_each_of_the_sixteen_slots_ahead_of_the_camera()
     {

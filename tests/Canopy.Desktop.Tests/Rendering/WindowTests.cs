@@ -244,4 +244,52 @@ public class WindowTests : IDisposable
         Assert.False(host.TakeScreenshot(path));
         Assert.Equal(1, engine.Log.WarningCount);
     }
+
+    [SkippableTheory]
+    [InlineData(CityBenchScene.ShopLaptop, QualityMode.Low)]
+    [InlineData(CityBenchScene.ShopLaptop, QualityMode.High)]
+    [InlineData(CityBenchScene.ShopDelivery, QualityMode.Low)]
+    [InlineData(CityBenchScene.ShopHud, QualityMode.Low)]
+    public void What_an_opaque_panel_covers_is_left_out_and_the_picture_stays_as_it_was(string scene, QualityMode quality)
+    {
+        CityBenchScene.Register(engine);
+        engine.Scenes.LoadScene(scene);
+        var host = OpenOrSkip(quality);
+        for (int i = 0; i < 4; i++) Assert.True(host.Frame());
+        var left = Shot(host, "left-out.png");
+        int covered = host.Scene.Stats.Covered;
+        host.LeaveOutCovered = false;
+        Assert.True(host.Frame());
+        var whole = Shot(host, "whole.png");
+        Assert.Equal(0, host.Scene.Stats.Covered);
+        try
+        {
+            Assert.Equal(scene == CityBenchScene.ShopHud ? 0 : 1, covered);
+            Assert.Equal(whole.Width, left.Width);
+            int differ = 0, worst = 0;
+            for (int y = 0; y < whole.Height; y++)
+                for (int x = 0; x < whole.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(whole, x, y);
+                    var b = Raylib.GetImageColor(left, x, y);
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > 0) differ++;
+                    worst = Math.Max(worst, d);
+                }
+            Assert.True(differ == 0, $"{differ} pixels differ, by up to {worst}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(left);
+            Raylib.UnloadImage(whole);
+        }
+    }
+
+    private Raylib_cs.Image Shot(WindowHost host, string name)
+    {
+        var path = Path.Combine(temp.Folder, name);
+        Assert.True(host.TakeScreenshot(path));
+        Assert.True(host.Frame());
+        return Raylib.LoadImage(path);
+    }
 }

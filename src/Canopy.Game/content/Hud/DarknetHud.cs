@@ -131,6 +131,7 @@ public static class DarknetHud
         var glass = Panel(laptop, Screen, 30f);
         glass.OutlineWidth = 20f;
         glass.OutlineColor = Bezel;
+        glass.Opaque = true;
         var screen = Ui.CreateStretched("Screen", laptop);
         screen.Stretch(20f, 20f, 20f, 20f);
 
@@ -281,9 +282,11 @@ public static class DarknetHud
     {
         var layer = Layer("DeliverPanel", root);
         var box = Rect("Box", layer, Centre, Centre, BoxPosition, BoxSize);
-        var bg = Panel(box, DialogColor, 28f);
+        // Solid, unlike a dialog's see-through box: the world under it is then not drawn at all.
+        var bg = Panel(box, DialogColor with { A = 1f }, 28f);
         bg.OutlineWidth = 3f;
         bg.OutlineColor = ButtonColor;
+        bg.Opaque = true;
         Icon("Icon", box, "customer", TopLeft, V(60f, -50f), 60f);
         Label("Title", box, "Delivery", 40f, TextAnchor.MiddleLeft, TopLeft, TopLeft, V(100f, -20f), V(400f, 60f), bold: true);
 
