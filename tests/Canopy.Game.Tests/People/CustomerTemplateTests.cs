@@ -32,8 +32,8 @@ public class CustomerTemplateTests : IDisposable
     [Fact]
     public void EveryTemplateIsInTheResourcesUnderItsNameAndTheTypesListTheirThree()
     {
-        foreach (var spec in f.Assets.Customers)
-            Assert.NotNull(f.Engine.Resources.Load("_Customer/" + spec.Name));
+        foreach (var figure in f.Assets.Customers)
+            Assert.NotNull(f.Engine.Resources.Load("_Customer/" + figure.Name));
         for (int type = 0; type < 3; type++)
         {
             var names = f.Assets.NamesOfType(type);
@@ -107,7 +107,7 @@ public class CustomerTemplateTests : IDisposable
     {
         var woke = new List<bool>();
         using var other = new TestEngine();
-        var assets = PeopleAssets.Register(other.Engine, onCustomer: (go, spec) => woke.Add(go.GetComponent<PersonRig>()!.Spec == spec));
+        var assets = PeopleAssets.Register(other.Engine, onCustomer: (go, figure) => woke.Add(go.GetComponent<PersonRig>()!.Figure == figure));
         var a = assets.InstantiateCustomer(2).GetComponent<PersonRig>()!;
         var b = assets.InstantiateCustomer(2).GetComponent<PersonRig>()!;
         Assert.Same(a.Skin!.Look, b.Skin!.Look);

@@ -17,20 +17,20 @@ public class PersonLookTests
     {
         var c = GameContent.Shipped.Customers;
         Assert.Null(PersonLook.Problem(c.templates, c.passersby));
-        var specs = c.templates.Select(t => t.Resolve(out _)!).ToArray();
-        Assert.Equal(9, specs.Length);
+        var figures = c.templates.Select(t => t.Resolve(out _)!).ToArray();
+        Assert.Equal(9, figures.Length);
         for (int type = 0; type < 3; type++)
         {
-            var ofType = specs.Where(s => s.Type == type).ToArray();
+            var ofType = figures.Where(s => s.Type == type).ToArray();
             Assert.Equal(3, ofType.Length);
             Assert.Contains(ofType, s => s.Female);
             Assert.Contains(ofType, s => !s.Female);
         }
         // Any two differ in at least three of: height, build, skin, hair style, hair colour, top, top colour, bottom colour.
-        for (int i = 0; i < specs.Length; i++)
-            for (int j = i + 1; j < specs.Length; j++)
+        for (int i = 0; i < figures.Length; i++)
+            for (int j = i + 1; j < figures.Length; j++)
             {
-                var a = specs[i]; var b = specs[j];
+                var a = figures[i]; var b = figures[j];
                 int differences = new[]
                 {
                     MathF.Abs(a.Height - b.Height) > 0.03f, MathF.Abs(a.Build - b.Build) > 0.04f, a.Skin != b.Skin,
@@ -61,8 +61,8 @@ public class PersonLookTests
     [MemberData(nameof(BrokenRows))]
     public void ABrokenLookIsRefusedWithWhatIsWrong(string what, Action<PersonLook> change, string message)
     {
-        var spec = Row(change).Resolve(out var problem);
-        Assert.Null(spec);
+        var figure = Row(change).Resolve(out var problem);
+        Assert.Null(figure);
         Assert.NotNull(problem);
         Assert.Contains(message, problem!, StringComparison.Ordinal);
         _ = what;

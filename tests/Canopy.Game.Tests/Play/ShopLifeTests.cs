@@ -27,7 +27,7 @@ public class ShopLifeTests
         using var s = PlaySession.AfterTheTutorial();
         var walkers = s.Engine.FindObjectsOfType<NPCManager>();
         Assert.True(walkers.Count >= 5, $"{walkers.Count} passers-by");
-        var looks = walkers.Select(w => w.GetComponent<PersonRig>()!.Spec.Name).ToList();
+        var looks = walkers.Select(w => w.GetComponent<PersonRig>()!.Figure.Name).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
 
         var start = walkers.Select(w => w.Transform.Position).ToArray();

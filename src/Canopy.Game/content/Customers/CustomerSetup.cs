@@ -27,7 +27,7 @@ public static class CustomerSetup
 
         // The counter faces the way its front slots do.
         float counterYaw = world.CounterSlots.Length > 0 ? Yaw(world.CounterSlots[0]) : 0f;
-        var assets = PeopleAssets.Register(gm.Engine, c, (go, spec) => Equip(go, spec, counterYaw));
+        var assets = PeopleAssets.Register(gm.Engine, c, (go, figure) => Equip(go, figure, counterYaw));
         gm.cheapCustomers = assets.NamesOfType((int)customerType.CC);
         gm.reasonableCustomers = assets.NamesOfType((int)customerType.RC);
         gm.premiumCustomers = assets.NamesOfType((int)customerType.PC);
@@ -55,13 +55,13 @@ public static class CustomerSetup
     }
 
     /// <summary>Makes a person of the templates a customer: its behaviour, its sale side (off until it waits), its bubble hidden.</summary>
-    private static void Equip(GameObject go, PersonSpec spec, float counterYaw)
+    private static void Equip(GameObject go, PersonFigure figure, float counterYaw)
     {
         var rig = go.GetComponent<PersonRig>()!;
         var marker = go.GetComponentInChildren<NavigationMarker>(true);
         go.AddComponent<Customer>(c =>
         {
-            c.gender = spec.Gender;
+            c.gender = figure.Gender;
             c.ShelfYaw = counterYaw;
             c.highlight = go.GetComponent<Outline>();
             c.MarkerWaitTime = marker?.Transform.Find("WaitTime")?.GameObject.GetComponent<Text>();

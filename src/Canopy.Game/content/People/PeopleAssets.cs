@@ -35,13 +35,13 @@ public sealed class PeopleAssets
     private readonly Lazy<PersonParts>[] customerParts, passerbyParts;
     private readonly Dictionary<string, AudioClip> footsteps = new(StringComparer.Ordinal);
     private readonly Template[] customerTemplates;
-    private readonly Action<GameObject, PersonSpec>? onCustomer;
+    private readonly Action<GameObject, PersonFigure>? onCustomer;
 
-    public IReadOnlyList<PersonSpec> Customers { get; }
-    public IReadOnlyList<PersonSpec> Passersby { get; }
+    public IReadOnlyList<PersonFigure> Customers { get; }
+    public IReadOnlyList<PersonFigure> Passersby { get; }
     public IReadOnlyList<Template> CustomerTemplates => customerTemplates;
 
-    private PeopleAssets(PersonSpec[] customers, PersonSpec[] passersby, Action<GameObject, PersonSpec>? onCustomer)
+    private PeopleAssets(PersonFigure[] customers, PersonFigure[] passersby, Action<GameObject, PersonFigure>? onCustomer)
     {
         Customers = customers;
         Passersby = passersby;
@@ -56,13 +56,13 @@ public sealed class PeopleAssets
         }
     }
 
-    private static Lazy<PersonParts>[] Parts(PersonSpec[] specs)
+    private static Lazy<PersonParts>[] Parts(PersonFigure[] figures)
     {
-        var parts = new Lazy<PersonParts>[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        var parts = new Lazy<PersonParts>[figures.Length];
+        for (int i = 0; i < figures.Length; i++)
         {
-            var spec = specs[i];
-            parts[i] = new Lazy<PersonParts>(() => PersonMeshes.Build(spec, new PersonBody(spec.Height, spec.Build, spec.Female)));
+            var figure = figures[i];
+            parts[i] = new Lazy<PersonParts>(() => PersonMeshes.Build(figure, new PersonBody(figure.Height, figure.Build, figure.Female)));
         }
         return parts;
     }
@@ -72,7 +72,7 @@ public sealed class PeopleAssets
     /// resources. <paramref name="onCustomer"/> runs on each new customer before its creation steps, so the
     /// customer's own components can be added there.
     /// </summary>
-    public static PeopleAssets Register(Canopy.Engine.Engine engine, CustomersFile? content = null, Action<GameObject, PersonSpec>? onCustomer = null)
+    public static PeopleAssets Register(Canopy.Engine.Engine engine, CustomersFile? content = null, Action<GameObject, PersonFigure>? onCustomer = null)
     {
         var assets = Create(content ?? GameContent.Shipped.Customers, onCustomer);
         foreach (var t in assets.customerTemplates) engine.Resources.Register(t);
@@ -80,7 +80,7 @@ public sealed class PeopleAssets
     }
 
     /// <summary>The looks of a customers file, without registering anything (the content was checked on loading).</summary>
-    public static PeopleAssets Create(CustomersFile content, Action<GameObject, PersonSpec>? onCustomer = null)
+    public static PeopleAssets Create(CustomersFile content, Action<GameObject, PersonFigure>? onCustomer = null)
     {
         var problem = PersonLook.Problem(content.templates, content.passersby);
         if (problem != null) throw new ArgumentException($"People: {problem}.", nameof(content));
@@ -102,9 +102,9 @@ public sealed class PeopleAssets
         engine.Loop.BeginBatch();
         try
         {
-            var spec = Passersby[n];
-            var root = new GameObject(spec.Name, parent);
-            var rig = PersonBuilder.Build(root, spec, passerbyParts[n].Value);
+            var figure = Passersby[n];
+            var root = new GameObject(figure.Name, parent);
+            var rig = PersonBuilder.Build(root, figure, passerbyParts[n].Value);
             AddBody(root, rig, PasserbyPriority);
             return root;
         }
@@ -113,13 +113,13 @@ public sealed class PeopleAssets
 
     private GameObject BuildCustomer(int n, Transform? parent)
     {
-        var spec = Customers[n];
-        var root = new GameObject(spec.Name, parent);
-        var rig = PersonBuilder.Build(root, spec, customerParts[n].Value);
+        var figure = Customers[n];
+        var root = new GameObject(figure.Name, parent);
+        var rig = PersonBuilder.Build(root, figure, customerParts[n].Value);
         AddBody(root, rig, CustomerPriority);
 
         var steps = root.AddComponent<AudioSource>();
-        steps.Clip = Footsteps(spec, rig.Body);
+        steps.Clip = Footsteps(figure, rig.Body);
         steps.Loop = true;
         steps.PlayOnAwake = false;
         steps.Volume = 0.45f;
@@ -135,20 +135,20 @@ public sealed class PeopleAssets
 
         BuildOrderCanvas(root.Transform, rig.Body);
         BuildMarker(root.Transform, rig.Body);
-        onCustomer?.Invoke(root, spec);
+        onCustomer?.Invoke(root, figure);
         return root;
     }
 
     private static void AddBody(GameObject root, PersonRig rig, int priority)
     {
-        var spec = rig.Spec;
+        var figure = rig.Figure;
         float h = rig.Body.HeadTop;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;
         capsule.Height = h;
         capsule.Center = new Vector3(0f, h * 0.5f, 0f);
         var agent = root.AddComponent<NavMeshAgent>();
-        agent.Speed = spec.WalkSpeed;
+        agent.Speed = figure.WalkSpeed;
         agent.Acceleration = 3.5f;
         agent.AngularSpeed = 320f;
         agent.Radius = BodyRadius;
@@ -158,9 +158,9 @@ public sealed class PeopleAssets
     }
 
     /// <summary>Two steps a walk cycle at the look's own pace, for the looping footsteps of a customer.</summary>
-    private AudioClip Footsteps(PersonSpec spec, in PersonBody body)
+    private AudioClip Footsteps(PersonFigure figure, in PersonBody body)
     {
-        float cycle = body.CycleLength / spec.WalkSpeed;
+        float cycle = body.CycleLength / figure.WalkSpeed;
         string name = "people_steps_" + ((int)MathF.Round(cycle * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         lock (footsteps)
         {

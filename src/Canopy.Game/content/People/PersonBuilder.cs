@@ -32,11 +32,11 @@ public static class PersonBuilder
     /// </summary>
     public const float ShadowDistance = 12f;
 
-    public static PersonRig Build(GameObject root, PersonSpec spec, PersonParts parts)
+    public static PersonRig Build(GameObject root, PersonFigure figure, PersonParts parts)
     {
-        var body = new PersonBody(spec.Height, spec.Build, spec.Female);
+        var body = new PersonBody(figure.Height, figure.Build, figure.Female);
         var rig = root.AddComponent<PersonRig>();
-        rig.Spec = spec;
+        rig.Figure = figure;
         rig.Body = body;
 
         var model = Joint("Model", root.Transform, Vector3.Zero);

@@ -31,7 +31,7 @@ public enum PersonExtras
 /// <summary>
 /// One person's look, a row of customers.json ("templates" for the customers, "passersby" for the people who
 /// only walk by): build, skin, hair, clothes and extras, and how fast they walk. Words and colours as written
-/// in the file; <see cref="Resolve"/> checks them and turns them into a <see cref="PersonSpec"/>.
+/// in the file; <see cref="Resolve"/> checks them and turns them into a <see cref="PersonFigure"/>.
 /// </summary>
 public sealed class PersonLook
 {
@@ -65,7 +65,7 @@ public sealed class PersonLook
     public const float MinHeight = 1.4f, MaxHeight = 2.1f, MinBuild = 0.7f, MaxBuild = 1.5f, MinWalk = 0.6f, MaxWalk = 2.2f;
 
     /// <summary>The checked look, or null with the first thing wrong with it.</summary>
-    public PersonSpec? Resolve(out string? problem)
+    public PersonFigure? Resolve(out string? problem)
     {
         problem = null;
         string who = string.IsNullOrEmpty(name) ? "a person without a name" : $"'{name}'";
@@ -94,7 +94,7 @@ public sealed class PersonLook
         var parsed = new Color[colours.Length];
         for (int i = 0; i < colours.Length; i++)
             if (!TryColor(colours[i].Value, out parsed[i])) { problem = $"{who}: {colours[i].Field} '{colours[i].Value}' is not a colour like #A1B2C3"; return null; }
-        return new PersonSpec(name, kind, female.Value, height, build, walkSpeed, h, t, b, x,
+        return new PersonFigure(name, kind, female.Value, height, build, walkSpeed, h, t, b, x,
             parsed[0], parsed[1], parsed[2], parsed[3], parsed[4], parsed[5], parsed[6]);
     }
 
@@ -140,20 +140,20 @@ public sealed class PersonLook
         foreach (var row in templates)
         {
             if (row == null) return "a customer template is empty";
-            var spec = row.Resolve(out var problem);
-            if (spec == null) return "customer template " + problem;
-            if (spec.Type < 0) return $"customer template '{row.name}' needs a type (CC, RC or PC)";
+            var figure = row.Resolve(out var problem);
+            if (figure == null) return "customer template " + problem;
+            if (figure.Type < 0) return $"customer template '{row.name}' needs a type (CC, RC or PC)";
             if (!seen.Add(row.name)) return $"customer template '{row.name}' is named twice";
-            types[spec.Type] = true;
+            types[figure.Type] = true;
         }
         for (int k = 0; k < types.Length; k++)
-            if (!types[k]) return $"customers.json has no {PersonSpec.TypeCodes[k]} customer template";
+            if (!types[k]) return $"customers.json has no {PersonFigure.TypeCodes[k]} customer template";
         foreach (var row in passersby ?? Array.Empty<PersonLook>())
         {
             if (row == null) return "a passer-by is empty";
-            var spec = row.Resolve(out var problem);
-            if (spec == null) return "passer-by " + problem;
-            if (spec.Type >= 0) return $"passer-by '{row.name}' has a customer type";
+            var figure = row.Resolve(out var problem);
+            if (figure == null) return "passer-by " + problem;
+            if (figure.Type >= 0) return $"passer-by '{row.name}' has a customer type";
             if (!seen.Add(row.name)) return $"passer-by '{row.name}' shares its name";
         }
         return null;
@@ -161,7 +161,7 @@ public sealed class PersonLook
 }
 
 /// <summary>A checked look, with its words and colours resolved.</summary>
-public sealed record PersonSpec(
+public sealed record PersonFigure(
     string Name, int Type, bool Female, float Height, float Build, float WalkSpeed,
     HairStyle Hair, TopStyle Top, BottomStyle Bottom, PersonExtras Extras,
     Color Skin, Color HairColor, Color TopColor, Color TopAccent, Color BottomColor, Color ShoeColor, Color ExtraColor)

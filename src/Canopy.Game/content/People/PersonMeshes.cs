@@ -41,7 +41,7 @@ public sealed class PersonParts
 /// </summary>
 public static class PersonMeshes
 {
-    public static PersonParts Build(PersonSpec look, in PersonBody body)
+    public static PersonParts Build(PersonFigure look, in PersonBody body)
     {
         var parts = new PersonParts
         {
@@ -154,7 +154,7 @@ public static class PersonMeshes
 
     // --- hips: pelvis, belt, skirt ---------------------------------------------------------------------
 
-    private static Mesh BuildHips(PersonSpec look, in PersonBody p)
+    private static Mesh BuildHips(PersonFigure look, in PersonBody p)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -193,7 +193,7 @@ public static class PersonMeshes
 
     // --- spine: torso, neck and the top ----------------------------------------------------------------
 
-    private static Mesh BuildSpine(PersonSpec look, in PersonBody p)
+    private static Mesh BuildSpine(PersonFigure look, in PersonBody p)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -322,7 +322,7 @@ public static class PersonMeshes
 
     // --- head: face, hair, hats, glasses -----------------------------------------------------------------
 
-    private static Mesh BuildHead(PersonSpec look, in PersonBody p)
+    private static Mesh BuildHead(PersonFigure look, in PersonBody p)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -392,7 +392,7 @@ public static class PersonMeshes
         return b.Build(look.Name + " Head");
     }
 
-    private static void Hair(MeshBuilder b, PersonSpec look, in PersonBody p)
+    private static void Hair(MeshBuilder b, PersonFigure look, in PersonBody p)
     {
         float h = p.H;
         var c = p.HeadCenter;
@@ -461,7 +461,7 @@ public static class PersonMeshes
         }
     }
 
-    private static void Hats(MeshBuilder b, PersonSpec look, in PersonBody p)
+    private static void Hats(MeshBuilder b, PersonFigure look, in PersonBody p)
     {
         float h = p.H;
         var c = p.HeadCenter;
@@ -491,7 +491,7 @@ public static class PersonMeshes
 
     // --- arms ----------------------------------------------------------------------------------------------
 
-    private static Mesh BuildUpperArm(PersonSpec look, in PersonBody p, int side)
+    private static Mesh BuildUpperArm(PersonFigure look, in PersonBody p, int side)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -516,7 +516,7 @@ public static class PersonMeshes
         return b.Build(look.Name + (side == 0 ? " UpperArmL" : " UpperArmR"));
     }
 
-    private static Mesh BuildLowerArm(PersonSpec look, in PersonBody p, int side)
+    private static Mesh BuildLowerArm(PersonFigure look, in PersonBody p, int side)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -547,7 +547,7 @@ public static class PersonMeshes
 
     // --- legs ------------------------------------------------------------------------------------------------
 
-    private static Mesh BuildUpperLeg(PersonSpec look, in PersonBody p, int side)
+    private static Mesh BuildUpperLeg(PersonFigure look, in PersonBody p, int side)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -580,7 +580,7 @@ public static class PersonMeshes
         return b.Build(look.Name + (side == 0 ? " UpperLegL" : " UpperLegR"));
     }
 
-    private static Mesh BuildLowerLeg(PersonSpec look, in PersonBody p, int side)
+    private static Mesh BuildLowerLeg(PersonFigure look, in PersonBody p, int side)
     {
         var b = new MeshBuilder();
         float h = p.H;
@@ -603,7 +603,7 @@ public static class PersonMeshes
         return b.Build(look.Name + (side == 0 ? " LowerLegL" : " LowerLegR"));
     }
 
-    private static Mesh BuildFoot(PersonSpec look, in PersonBody p, int side)
+    private static Mesh BuildFoot(PersonFigure look, in PersonBody p, int side)
     {
         var b = new MeshBuilder();
         float h = p.H;

@@ -11,7 +11,7 @@ namespace Canopy.Game.Content;
 /// </summary>
 public sealed class PersonRig : Behaviour
 {
-    public PersonSpec Spec = null!;
+    public PersonFigure Figure = null!;
     public PersonBody Body;
     public Animator? Animator;
     public NavMeshAgent? Agent;
