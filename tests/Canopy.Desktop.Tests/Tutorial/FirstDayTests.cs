@@ -14,13 +14,26 @@ public class FirstDayTests
     private static string[] FirstDay(TempDataDir data) => new[] { "--headless", "--data-dir", data.Path, "--start", "menu", "--script", Script };
 
     [Fact]
-    public void The_first_day_plays_headless_from_an_empty_data_folder()
+    public void The_first_day_plays_headless_from_an_empty_data_folder_to_both_customers_served_and_the_next_start_keeps_it()
     {
         using var data = new TempDataDir();
         var (code, _, stderr) = ChildProcess.Run(FirstDay(data));
         Assert.True(code == 0, stderr);
         Assert.Contains("the shop is open", stderr);
         Assert.Contains("both orders taken", stderr);
+        Assert.Contains("second customer served", stderr);
+        Assert.Contains("first day done", stderr);
+
+        // The next start keeps the day: no erase, no lessons, the counters as they were.
+        var check = data.WriteScript("""
+            wait 1.5
+            expect-pref tuotorialComplete int:1
+            expect-pref totalCustomerServed int:2
+            expect-active Tutorial/Lessons false
+            quit
+            """);
+        (code, _, stderr) = ChildProcess.Run(new[] { "--headless", "--data-dir", data.Path, "--script", check });
+        Assert.True(code == 0, stderr);
     }
 
     [Fact]
