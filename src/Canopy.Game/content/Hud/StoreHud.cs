@@ -159,7 +159,8 @@ public static class StoreHud
         return button;
     }
 
-    private static ScrollRect Strip(RectTransform root, string name, out RectTransform content)
+    /// <summary>A sideways-scrolling strip of cards under the panel's header; the upgrades shop uses it too.</summary>
+    internal static ScrollRect Strip(RectTransform root, string name, out RectTransform content)
     {
         var view = Ui.CreateStretched(name, root);
         view.Stretch(left: 40f, bottom: 24f, right: 40f, top: 280f);

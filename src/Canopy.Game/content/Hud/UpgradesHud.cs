@@ -87,7 +87,7 @@ public static class UpgradesHud
         selector.BackBtn = back.GameObject;
         root.GameObject.AddComponent<BackClosable>(b => b.CloseButton = back);
 
-        var strip = Strip(root, out var stripContent);
+        var strip = StoreHud.Strip(root, "Strip", out var stripContent);
         selector.allContent = strip;
         var cards = new Dictionary<int, GrowRoomUpgrades>();
         var groups = new List<RectTransform>();
@@ -167,21 +167,6 @@ public static class UpgradesHud
     }
 
     // ---- the strip ----
-
-    private static ScrollRect Strip(RectTransform root, out RectTransform content)
-    {
-        var view = Ui.CreateStretched("Strip", root);
-        view.Stretch(left: 40f, bottom: 24f, right: 40f, top: 280f);
-        view.GameObject.AddComponent<Image>().Color = Color.Clear;
-        view.GameObject.AddComponent<RectMask>();
-        content = Ui.CreateRect("Content", view, V(0f, 0f), V(0f, 1f), V(0f, 1f), Vector2.Zero, V(1000f, 0f));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
-        scroll.MovementType = MovementType.Elastic;
-        return scroll;
-    }
 
     private static float CardsWidth(int cards) => MathF.Max(1, cards) * Pitch - (Pitch - CardWidth);
 
