@@ -27,11 +27,13 @@ public sealed class GeometryChunk
     public int VertexCount;
     public int IndexCount;
     public readonly List<DrawRange> Ranges = new();
+    /// <summary>The triangles by the axis they face (see <see cref="FacingGroups"/>); empty when not grouped.</summary>
+    public readonly List<FacingGroup> Facing = new();
     public Bounds Bounds;
 
     public void Clear()
     {
-        VertexCount = 0; IndexCount = 0; Ranges.Clear(); HasMaterials = false; smoothMissing = false;
+        VertexCount = 0; IndexCount = 0; Ranges.Clear(); Facing.Clear(); HasMaterials = false; smoothMissing = false;
         Bounds = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
     }
 

@@ -19,6 +19,8 @@ internal sealed unsafe class GpuChunk
     private bool hasMaterials;
     public int IndexCount;
     public readonly List<DrawRange> Ranges = new();
+    /// <summary>The triangles by the axis they face, when the chunk was grouped so.</summary>
+    public readonly List<FacingGroup> Facing = new();
     public Engine.Bounds Bounds;
 
     public bool Loaded => Vao != 0;
@@ -28,6 +30,8 @@ internal sealed unsafe class GpuChunk
     {
         Ranges.Clear();
         foreach (var r in c.Ranges) Ranges.Add(r);
+        Facing.Clear();
+        foreach (var f in c.Facing) Facing.Add(f);
         Bounds = c.Bounds;
         IndexCount = c.IndexCount;
         if (Loaded && vertexCapacity == c.VertexCount && indexCapacity == c.IndexCount && hasMaterials == c.HasMaterials)

@@ -23,6 +23,8 @@ public interface ISpriteSource
 public struct RenderStats
 {
     public int DrawCalls, Triangles, StaticBatches, DynamicDrawn, DynamicCulled, Transparent, Outlines, Billboards, Particles;
+    /// <summary>Triangles of static chunks left out because they all faced away from the camera.</summary>
+    public int FacingAway;
     /// <summary>Rectangles of the window the interface hid, where the world was left out.</summary>
     public int Covered;
 }
@@ -816,7 +818,8 @@ public sealed unsafe class SceneRenderer
             var chunk = batch.Gpu[item.Chunk];
             Use(batch.Material, identity, 0, chunk.Bounds, batch.VertexMaterials);
             Rlgl.EnableVertexArray(chunk.Vao);
-            DrawAll(chunk);
+            if (chunk.Facing.Count == 0) DrawAll(chunk);
+            else DrawFacing(chunk);
             if (item.Batch != lastBatch) { Stats.StaticBatches++; lastBatch = item.Batch; }
         }
         // Static members can still carry an outline.
@@ -1081,6 +1084,25 @@ public sealed unsafe class SceneRenderer
     {
         chunk.DrawAll();
         Counted(chunk.IndexCount / 3);
+    }
+
+    // The part of each facing group that can face the eye; a group's part runs to its end, so it joins the next
+    // group's when that one is wholly drawn.
+    private void DrawFacing(GpuChunk chunk)
+    {
+        var groups = chunk.Facing;
+        int start = -1, end = -1;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            int first = g.FirstFacing(eye), last = g.Start + g.Count;
+            Stats.FacingAway += (first - g.Start) / 3;
+            if (first == last) continue;
+            if (start >= 0 && first == end) { end = last; continue; }
+            if (start >= 0) DrawRange(chunk, new DrawRange(0, start, end - start));
+            start = first; end = last;
+        }
+        if (start >= 0) DrawRange(chunk, new DrawRange(0, start, end - start));
     }
 
     private void DrawRange(GpuChunk chunk, in DrawRange range)

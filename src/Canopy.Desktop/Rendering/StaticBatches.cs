@@ -35,6 +35,7 @@ internal sealed class StaticBatches
     private readonly List<int> triangleCounts = new();
     private readonly List<int> partOrder = new();
     private readonly ChunkBuilder builder;
+    private readonly FacingGroups.Scratch facingScratch = new();
 
     /// <summary>Side of the ground cells static geometry is cut into, metres.</summary>
     public const float PieceSize = 16f;
@@ -113,6 +114,9 @@ internal sealed class StaticBatches
             for (int i = 0; i < count; i++)
             {
                 var c = b.Cpu[i];
+                // Opaque chunks are drawn with back faces culled, so groups facing away can be left out whole.
+                if (group.Material.IsTransparent) FacingGroups.Weld(c, facingScratch);
+                else FacingGroups.Apply(c, facingScratch);
                 b.Gpu[i].Upload(c);
                 if (c.VertexCount > 0) { b.Bounds.Encapsulate(c.Bounds.Min); b.Bounds.Encapsulate(c.Bounds.Max); }
             }
