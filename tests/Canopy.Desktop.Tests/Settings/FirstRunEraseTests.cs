@@ -28,6 +28,6 @@ public class FirstRunEraseTests
 
         using var again = new DesktopSession(data, tutorialDone: false);
         Assert.True(again.Settings.Current.SameAs(mine));
-        Assert.Empty(again.Warnings.Where(w => w.Contains("settings", StringComparison.OrdinalIgnoreCase)));
+        Assert.DoesNotContain(again.Warnings, w => w.Contains("settings", StringComparison.OrdinalIgnoreCase));
     }
 }
