@@ -49,8 +49,8 @@ public sealed class AwayReport
         public readonly int Shelf;
         public readonly IntrectionScript Pot;
         public readonly float WeightBefore;
-        public readonly bool GrownBefore;
-        public Entry(int shelf, IntrectionScript pot, float weightBefore, bool grownBefore) { Shelf = shelf; Pot = pot; WeightBefore = weightBefore; GrownBefore = grownBefore; }
+        public bool GrownBefore => WeightBefore <= IntrectionScript.GrownWeight;
+        public Entry(int shelf, IntrectionScript pot, float weightBefore) { Shelf = shelf; Pot = pot; WeightBefore = weightBefore; }
     }
 
     private readonly List<Entry> entries = new();
@@ -62,7 +62,7 @@ public sealed class AwayReport
     public void Note(int shelf, IntrectionScript pot, float weightBefore, double elapsedSeconds)
     {
         if (elapsedSeconds <= 0) return;
-        entries.Add(new Entry(shelf, pot, weightBefore, weightBefore <= IntrectionScript.GrownWeight));
+        entries.Add(new Entry(shelf, pot, weightBefore));
         if (elapsedSeconds > ClosedSeconds) ClosedSeconds = elapsedSeconds;
     }
 

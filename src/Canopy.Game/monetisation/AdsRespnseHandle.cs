@@ -299,7 +299,7 @@ public sealed class AdsRespnseHandle : Singleton<AdsRespnseHandle>
     public void ShowRewardedAd()
     {
         // Ready as the network says, so an advert that loaded before this scene is shown too.
-        if (isRewardedAdLoaded || (AdManager.Instance?.RewardedReady ?? false))
+        if (RewardedLoaded)
         {
             if (AdManager.Instance is { } ads) ShowRewardedNow(ads);
             else Debug.Log("GC--AdManager missing in hierarchy");

@@ -25,7 +25,7 @@ public partial class GameManager1
     public void GiveBudReward(int index, int ammount) => RequestReward(() => Deliveries?.GiveBudsOnAd(index, ammount));
 
     /// <summary>Grams for a joint order after an advert; the customer's order is asked again.</summary>
-    public void GiveBudRewardJoint(int index, int ammount) => RequestReward(() => Deliveries?.GiveBudsOnAd(index, ammount));
+    public void GiveBudRewardJoint(int index, int ammount) => GiveBudReward(index, ammount);
 
     /// <summary>A pot of kind <paramref name="index"/> into stock after an advert (the store's advert card).</summary>
     public void GivePot4Reward(int index) => RequestReward(() => Deliveries?.GivePotFourAfterAd(index));

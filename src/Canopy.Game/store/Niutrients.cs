@@ -28,7 +28,7 @@ public sealed class Niutrients : StoreCard
 
     protected override void OnEnable()
     {
-        SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Nutrients(NiutrientsID), 0)));
+        ShowOwned();
         purchase ??= () => PurchaseItem(this);
         Rebind(buyButton, purchase);
         GetMyPrice();
@@ -91,7 +91,7 @@ public sealed class Niutrients : StoreCard
         string key = StockKeys.Nutrients(item.NiutrientsID);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
         ShowCashOut(item.itemPrice, item.buyButton);
-        SetText(item.AmountOwnText, OwnedText(Prefs.GetInt(key, 0)));
+        item.ShowOwned();
         item.Overlay?.SetActive(false);
         TutorialHandOff(item.buyButton);
     }

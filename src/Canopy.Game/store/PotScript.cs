@@ -22,12 +22,12 @@ public sealed class PotScript : StoreCard
     protected override void Awake()
     {
         itemPrice = StoreManager.PriceIn(StoreManager.Instance?.PotPrice, PotID);
-        SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Pot(PotID), 0)));
+        ShowOwned();
     }
 
     protected override void OnEnable()
     {
-        SetText(AmountOwnText, OwnedText(Prefs.GetInt(StockKeys.Pot(PotID), 0)));
+        ShowOwned();
         if (TutorialComplete || PotTutorialDone)
         {
             SetBackPointer(false);
@@ -70,7 +70,7 @@ public sealed class PotScript : StoreCard
         string key = StockKeys.Pot(item.PotID);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
         ShowCashOut(item.itemPrice, item.buyButton);
-        SetText(item.AmountOwnText, OwnedText(Prefs.GetInt(key, 0)));
+        item.ShowOwned();
         item.OverlayObject?.SetActive(false);
         if (TutorialRunning) Prefs.SetInt(PotTutorialKey, 1);
         TutorialHandOff(item.buyButton);
