@@ -302,10 +302,7 @@ public sealed class customerIntrection : Behaviour
         gm.ActivePlayer1();
         c.anim?.SetBool(PickParameter, false);
         ShowControls(UIManager.Instance, true);
-        if (c.agent != null) c.agent.Enabled = true;
-        c.anim?.SetBool(Customer.IdleStateParameter, false);
-        GoToEndPoint();
-        MoveNextSlot(c.customerDetail.waitingSlotNum);
+        WalkOff(c);
         if (GameManager1.TutorialRunning) TutorialHooks.ShowFootstepsToShelf();
         c.State = customerState.walkOut;
         gm.SetAccessoriesOff();
@@ -546,12 +543,19 @@ public sealed class customerIntrection : Behaviour
             TutorialHooks.SetCustomerServing(false);
             gm.SetAccessoriesOff();
         }
-        if (customer.agent != null) customer.agent.Enabled = true;
-        customer.anim?.SetBool(Customer.IdleStateParameter, false);
         customer.anim?.SetBool(RejectParameter, false);
-        GoToEndPoint();
-        MoveNextSlot(customer.customerDetail.waitingSlotNum);
+        WalkOff(customer);
         customer.State = customerState.walkOut;
+    }
+
+    // Served or not, a leaving customer walks to an end point and gives its slot to the one behind it; the
+    // caller sets the state.
+    private void WalkOff(Customer c)
+    {
+        if (c.agent != null) c.agent.Enabled = true;
+        c.anim?.SetBool(Customer.IdleStateParameter, false);
+        GoToEndPoint();
+        MoveNextSlot(c.customerDetail.waitingSlotNum);
     }
 
     /// <summary>
