@@ -133,12 +133,11 @@ public sealed class AvailableDrugUI : Behaviour, IBeginDragHandler, IDragHandler
         var slot = manager?.CurrentDemandSlot;
         if (manager == null || gm == null || slot == null) { SetCount(newCount); return; }
         var (wantName, wantAmount) = slot.GetOrderDetials();
-        foreach (var item in gm.BMItems1)
-            if (item.itemName == wantName)
-            {
-                manager.HandOver(item.itemId, wantAmount);
-                return;
-            }
+        if (gm.StrainNamed(wantName) is { } item)
+        {
+            manager.HandOver(item.itemId, wantAmount);
+            return;
+        }
         SetCount(newCount);
     }
 

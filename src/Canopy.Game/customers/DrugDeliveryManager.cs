@@ -212,11 +212,7 @@ public sealed class DrugDeliveryManager : Singleton<DrugDeliveryManager>
     /// <summary>True when the stock of the first strain named as the order is at least its amount.</summary>
     public static bool IsDrugInInventoryIsAvailable(OrderDetails order)
     {
-        var gm = GameManager1.Instance;
-        if (gm == null) return false;
-        foreach (var item in gm.BMItems1)
-            if (item.itemName == order.orderName) return item.GetMyPrefData() >= order.orderAmount;
-        return false;
+        return GameManager1.Instance?.StrainNamed(order.orderName) is { } item && item.GetMyPrefData() >= order.orderAmount;
     }
 
     /// <summary>Destroys every child of <paramref name="content"/>.</summary>

@@ -35,6 +35,14 @@ public partial class GameManager1
         return s;
     }
 
+    /// <summary>The first catalog strain named <paramref name="name"/>; null when there is none.</summary>
+    public LoadedItems? StrainNamed(string name)
+    {
+        foreach (var item in BMItems1)
+            if (item.itemName == name) return item;
+        return null;
+    }
+
     /// <summary>The order of a new darknet request: the rotation's strain and an amount the level asks for.</summary>
     public (string name, int strain, int amount) SetOrderWithRequest()
     {

@@ -63,9 +63,7 @@ public partial class GameManager1
             // The tutorial's customer stands at the middle of the counter; with one front slot left, that one.
             return freeFronts[Math.Min(1, freeFronts.Count - 1)];
         }
-        int backs = 0;
-        for (int i = 0; i < freeSlots.Count; i++)
-            if (emptySlots[freeSlots[i]].slotNumber % 2 == 0) freeSlots[backs++] = freeSlots[i];
-        return backs == 0 ? -1 : freeSlots[Engine.Random.Range(0, backs)];
+        // No front slot is free, so every free slot is a back slot.
+        return freeSlots[Engine.Random.Range(0, freeSlots.Count)];
     }
 }

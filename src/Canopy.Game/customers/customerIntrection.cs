@@ -172,8 +172,11 @@ public sealed class customerIntrection : Behaviour
     public void PlayHello()
     {
         if (customer == null || customer.State != customerState.orderServing || SoundManager.Instance is not { } sound) return;
-        sound.PlaySound(customer.gender == (int)Gender.Female ? sound.HeyFemale : sound.HeyMale);
+        sound.PlaySound(Voice(sound.HeyFemale, sound.HeyMale));
     }
+
+    // The line of the customer's own voice.
+    private AudioSource? Voice(AudioSource? female, AudioSource? male) => customer?.gender == (int)Gender.Female ? female : male;
 
     /// <summary>Delivered: the sale is completed and waits, stored, for its popup's OK to be paid.</summary>
     public void AcceptOrder()
@@ -205,7 +208,7 @@ public sealed class customerIntrection : Behaviour
             {
                 sound.HeyMale?.Stop();
                 sound.HeyFemale?.Stop();
-                sound.PlaySound(c.gender == (int)Gender.Female ? sound.ThankYouFemale : sound.ThankYouMale);
+                sound.PlaySound(Voice(sound.ThankYouFemale, sound.ThankYouMale));
             }
             Invoke(nameof(TriggerPacket), PacketSeconds);
             if (type == PurchaseType.Joint)
@@ -302,10 +305,7 @@ public sealed class customerIntrection : Behaviour
         gm.ActivePlayer1();
         c.anim?.SetBool(PickParameter, false);
         ShowControls(UIManager.Instance, true);
-        if (c.agent != null) c.agent.Enabled = true;
-        c.anim?.SetBool(Customer.IdleStateParameter, false);
-        GoToEndPoint();
-        MoveNextSlot(c.customerDetail.waitingSlotNum);
+        WalkOff(c);
         if (GameManager1.TutorialRunning) TutorialHooks.ShowFootstepsToShelf();
         c.State = customerState.walkOut;
         gm.SetAccessoriesOff();
@@ -348,7 +348,7 @@ public sealed class customerIntrection : Behaviour
                 CancelInvoke(nameof(PlayHello));
                 sound.HeyMale?.Stop();
                 sound.HeyFemale?.Stop();
-                sound.PlaySound(c.gender == (int)Gender.Female ? sound.RejectFemale : sound.RejectMale);
+                sound.PlaySound(Voice(sound.RejectFemale, sound.RejectMale));
             }
             else sound.PlaySound(sound.LeaveAfterWait);
         }
@@ -546,12 +546,19 @@ public sealed class customerIntrection : Behaviour
             TutorialHooks.SetCustomerServing(false);
             gm.SetAccessoriesOff();
         }
-        if (customer.agent != null) customer.agent.Enabled = true;
-        customer.anim?.SetBool(Customer.IdleStateParameter, false);
         customer.anim?.SetBool(RejectParameter, false);
-        GoToEndPoint();
-        MoveNextSlot(customer.customerDetail.waitingSlotNum);
+        WalkOff(customer);
         customer.State = customerState.walkOut;
+    }
+
+    // Served or not, a leaving customer walks to an end point and gives its slot to the one behind it; the
+    // caller sets the state.
+    private void WalkOff(Customer c)
+    {
+        if (c.agent != null) c.agent.Enabled = true;
+        c.anim?.SetBool(Customer.IdleStateParameter, false);
+        GoToEndPoint();
+        MoveNextSlot(c.customerDetail.waitingSlotNum);
     }
 
     /// <summary>
