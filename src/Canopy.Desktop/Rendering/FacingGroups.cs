@@ -97,6 +97,7 @@ public static class FacingGroups
         internal int[] Remap = new int[256];
         internal ushort[] Indices = new ushort[256];
         internal int[] Axis = new int[128];
+        internal Vector3[] Normal = new Vector3[128];
         internal readonly List<(float Plane, int Triangle)> Order = new();
     }
 
@@ -146,12 +147,17 @@ public static class FacingGroups
         int tris = chunk.IndexCount / 3;
         if (tris == 0) return;
         if (scratch.Axis.Length < tris) scratch.Axis = new int[Math.Max(tris, scratch.Axis.Length * 2)];
+        if (scratch.Normal.Length < tris) scratch.Normal = new Vector3[Math.Max(tris, scratch.Normal.Length * 2)];
         if (scratch.Indices.Length < chunk.IndexCount) scratch.Indices = new ushort[Math.Max(chunk.IndexCount, scratch.Indices.Length * 2)];
         var axis = scratch.Axis;
+        var normal = scratch.Normal;
         var idx = chunk.Indices;
         var pos = chunk.Positions;
         for (int t = 0; t < tris; t++)
-            axis[t] = AxisOf(FrontNormal(pos[idx[3 * t]], pos[idx[3 * t + 1]], pos[idx[3 * t + 2]]));
+        {
+            normal[t] = FrontNormal(pos[idx[3 * t]], pos[idx[3 * t + 1]], pos[idx[3 * t + 2]]);
+            axis[t] = AxisOf(normal[t]);
+        }
 
         var sorted = scratch.Indices;
         var order = scratch.Order;
@@ -182,8 +188,7 @@ public static class FacingGroups
                 }
                 if (g < 0) continue;
                 group.Planes[k] = order[k].Plane;
-                var fn = FrontNormal(pos[idx[3 * t]], pos[idx[3 * t + 1]], pos[idx[3 * t + 2]]);
-                group.Slack = MathF.Max(group.Slack, Vector3.Distance(fn, Axes[g]));
+                group.Slack = MathF.Max(group.Slack, Vector3.Distance(normal[t], Axes[g]));
             }
             chunk.Facing.Add(group);
         }

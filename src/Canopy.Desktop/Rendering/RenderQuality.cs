@@ -84,6 +84,8 @@ public static unsafe class GraphicsDriver
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<double, void> clearDepth;
+    // glClear's buffer bits.
+    private const uint ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
 
     /// <summary>Markers of renderers that draw on the processor.</summary>
     private static readonly string[] SoftwareMarkers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render" };
@@ -112,7 +114,6 @@ public static unsafe class GraphicsDriver
     {
         if (!Resolve() || clear == null) { Raylib_cs.Raylib.ClearBackground(color); return; }
         Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        const uint ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
         clear(ColorBit | DepthBit | StencilBit);
     }
 
@@ -123,7 +124,6 @@ public static unsafe class GraphicsDriver
     public static bool ClearDepthToNear()
     {
         if (!Resolve() || clear == null || clearDepth == null) return false;
-        const uint DepthBit = 0x0100, StencilBit = 0x0400;
         clearDepth(0.0);
         clear(DepthBit | StencilBit);
         clearDepth(1.0);

@@ -74,8 +74,11 @@ public sealed class PlayerSettings : IEngineSystem
         o.Fullscreen = Overrides.Fullscreen || (!Overrides.FixesWindow && s.Fullscreen);
         o.Position = !Overrides.FixesWindow && s.WindowPlaced ? (s.WindowX, s.WindowY) : null;
         o.Quality = Overrides.Quality ?? s.Quality;
-        o.RenderScale = Overrides.RenderScaleGiven ? Overrides.RenderScale : s.RenderScale;
+        o.RenderScale = RunRenderScale;
     }
+
+    // The world's scale this run: the command line's when it gave one, else the settings'.
+    private float? RunRenderScale => Overrides.RenderScaleGiven ? Overrides.RenderScale : Current.RenderScale;
 
     /// <summary>The window is open: the settings reach it (and its input) from now on.</summary>
     public void Attach(IWindowControl w, InputMapper m)
@@ -142,7 +145,7 @@ public sealed class PlayerSettings : IEngineSystem
     public void ApplyQuality()
     {
         if (window == null || Overrides.Quality != null) return;
-        EdgesWaitForRestart = !window.SetQuality(Current.Quality, Overrides.RenderScaleGiven ? Overrides.RenderScale : Current.RenderScale);
+        EdgesWaitForRestart = !window.SetQuality(Current.Quality, RunRenderScale);
     }
 
     /// <summary>True when the chosen quality's edges differ from the window's until the game starts again.</summary>

@@ -94,8 +94,8 @@ public sealed class UiDrawer
         if (!Loaded) return;
         Gather(engine);
         // The largest covered part is also left out of the plain backdrops drawn before its panel (a dim layer).
-        int largest = UiOcclusion.Collect(items, covered);
-        if (largest >= 0 && UiOcclusion.TryCovered(items[largest], out hole)) holeBefore = largest;
+        int largest = UiOcclusion.Collect(items, covered, out var most);
+        if (largest >= 0) { hole = most; holeBefore = largest; }
     }
 
     private void Gather(Engine.Engine engine)

@@ -182,12 +182,18 @@ public sealed class UiPainter
         float px = 1f / PixelsPerUnit(f);
         float h = px * 0.5f;
         int n = BuildPath(outer, outerN, x0 + h, y0 + h, x1 - h, y1 - h, radius - h, Segments(radius / px));
-        var clear = new RColor(col.R, col.G, col.B, (byte)0);
         Fan(f, f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), outer, n, col);
+        Fringe(f, n, px, col);
+    }
+
+    // Fades the outer path's first n points out over width local units, for an anti-aliased or soft edge.
+    private void Fringe(in Frame f, int n, float width, RColor col)
+    {
+        var clear = new RColor(col.R, col.G, col.B, (byte)0);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * px), f.Map(outer[i] + outerN[i] * px), col, col, clear, clear);
+            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * width), f.Map(outer[i] + outerN[i] * width), col, col, clear, clear);
         }
     }
 
@@ -208,12 +214,7 @@ public sealed class UiPainter
         SolidRect(f, ax0, hy1, ax1, ay1, col);
         SolidRect(f, ax0, hy0, hx0, hy1, col);
         SolidRect(f, hx1, hy0, ax1, hy1, col);
-        var clear = new RColor(col.R, col.G, col.B, (byte)0);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * px), f.Map(outer[i] + outerN[i] * px), col, col, clear, clear);
-        }
+        Fringe(f, n, px, col);
     }
 
     private void SolidRect(in Frame f, float x0, float y0, float x1, float y1, RColor col)
@@ -267,12 +268,7 @@ public sealed class UiPainter
         float r = MathF.Max(0f, radius - hb);
         int seg = Segments(MathF.Max(radius, blur) * PixelsPerUnit(f));
         int n = BuildPathMatched(outer, outerN, ix0, iy0, ix1, iy1, r, 1f, seg);
-        var clear = new RColor(col.R, col.G, col.B, (byte)0);
         Fan(f, f.Map((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), outer, n, col);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Solid(f.Map(outer[i]), f.Map(outer[j]), f.Map(outer[j] + outerN[j] * blur), f.Map(outer[i] + outerN[i] * blur), col, col, clear, clear);
-        }
+        Fringe(f, n, blur, col);
     }
 }

@@ -284,18 +284,20 @@ public sealed class WindowHost : IWindowControl
     {
         var q = RenderQuality.Pick(mode, GraphicsRenderer);
         if (!open) return true;
-        float s = renderScale is float f && float.IsFinite(f) ? Math.Clamp(f, RenderQuality.MinRenderScale, 1f) : q.RenderScale;
-        if (!Scene.ChangeQuality(q with { RenderScale = s })) return true;
+        if (!Scene.ChangeQuality(q with { RenderScale = WorldScale(renderScale, q.RenderScale) })) return true;
         picked = q;
         return (q.Msaa && options.Msaa) == Scene.Quality.Msaa;
     }
 
     public void SetRenderScale(float? scale)
     {
-        var baseScale = (picked ?? Scene.Quality).RenderScale;
-        float s = scale is float f && float.IsFinite(f) ? Math.Clamp(f, RenderQuality.MinRenderScale, 1f) : baseScale;
+        float s = WorldScale(scale, (picked ?? Scene.Quality).RenderScale);
         if (Scene.Quality.RenderScale != s) Scene.Quality = Scene.Quality with { RenderScale = s };
     }
+
+    // The world's share of the window the player asked for, kept in range; none (or nonsense) takes the quality's own.
+    private static float WorldScale(float? asked, float fallback) =>
+        asked is float f && float.IsFinite(f) ? Math.Clamp(f, RenderQuality.MinRenderScale, 1f) : fallback;
 
     // Remembers the window's size and place while it is not full screen.
     private void TrackWindowed()

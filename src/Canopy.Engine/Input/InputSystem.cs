@@ -79,7 +79,7 @@ public sealed class InputSystem : IEngineSystem
     /// <see cref="GetKeyDown"/> for the one holding the game's input back: the key or action pressed this frame,
     /// through the bindings, whoever holds. A full-window overlay answers its own back key with it.
     /// </summary>
-    public bool GetKeyDownThroughHold(string key) => bindingByName.TryGetValue(key, out var b) ? b.Pressed : keysPressed.Contains(key) && !consumed.Contains(key);
+    public bool GetKeyDownThroughHold(string key) => bindingByName.TryGetValue(key, out var b) ? b.Pressed : GetRawKeyDown(key);
     public bool GetRawKeyDown(string key) => keysPressed.Contains(key) && !consumed.Contains(key);
 
     private bool RawHeld(string key) => keysDown.Contains(key) && !consumed.Contains(key);

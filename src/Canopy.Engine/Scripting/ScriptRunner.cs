@@ -203,8 +203,7 @@ public sealed class ScriptRunner
                 if (pressKey == null) Error(c, c.Target + " has no key bound");
                 break;
             case ScriptOp.Screenshot:
-                if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {c.Target}");
-                else if (!TakeScreenshot(c.Target)) Note?.Invoke($"line {c.Line}: screenshot could not be taken: {c.Target}");
+                Shoot(c, c.Target);
                 break;
             case ScriptOp.ExpectPref:
                 CheckPref(c);
@@ -299,14 +298,17 @@ public sealed class ScriptRunner
                 input.PointerPosition = at;
                 input.PointerDelta = frame == 0 ? Vector2.Zero : at - previous;
                 input.PointerHeld = frame < frames - 1;
-                if (frame == DragSteps / 2 && c.Value.Length > 0)
-                {
-                    if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {c.Value}");
-                    else if (!TakeScreenshot(c.Value)) Note?.Invoke($"line {c.Line}: screenshot could not be taken: {c.Value}");
-                }
+                if (frame == DragSteps / 2 && c.Value.Length > 0) Shoot(c, c.Value);
                 break;
             }
         }
+    }
+
+    // A screenshot the script asks for; without a window, or when it cannot be written, the run goes on with a note.
+    private void Shoot(ScriptCommand c, string file)
+    {
+        if (TakeScreenshot == null) Note?.Invoke($"line {c.Line}: screenshot skipped without a window: {file}");
+        else if (!TakeScreenshot(file)) Note?.Invoke($"line {c.Line}: screenshot could not be taken: {file}");
     }
 
     private void EndCommand(ScriptCommand c)

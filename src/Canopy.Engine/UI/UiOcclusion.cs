@@ -19,16 +19,20 @@ public static class UiOcclusion
     /// the overlay's opaque panels in <paramref name="items"/> cover completely; gives the index in
     /// <paramref name="items"/> of the panel covering most, or -1 when none covers anything.
     /// </summary>
-    public static int Collect(List<UiDrawItem> items, List<Rect> into)
+    public static int Collect(List<UiDrawItem> items, List<Rect> into) => Collect(items, into, out _);
+
+    /// <summary>As <see cref="Collect(List{UiDrawItem}, List{Rect})"/>, also giving what the panel covering most covers.</summary>
+    public static int Collect(List<UiDrawItem> items, List<Rect> into, out Rect largestCovered)
     {
         into.Clear();
         int largest = -1;
         float most = 0f;
+        largestCovered = Rect.Empty;
         for (int i = 0; i < items.Count; i++)
         {
             if (!TryCovered(items[i], out var r)) continue;
             into.Add(r);
-            if (r.Width * r.Height > most) { most = r.Width * r.Height; largest = i; }
+            if (r.Width * r.Height > most) { most = r.Width * r.Height; largest = i; largestCovered = r; }
         }
         return largest;
     }
