@@ -90,10 +90,7 @@ public static class MainMenuScene
             Panel(row, PanelColor, 24f).RaycastTarget = false;
             Icon("Icon", row, game.Sprite, V(0f, 0.5f), V(72f, 0f), 112f);
             Label("Name", row, game.title, 36f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, 26f), V(520f, 48f), bold: true);
-            var pitch = Label("Pitch", row, game.pitch, 24f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, -24f), V(520f, 56f));
-            pitch.AutoSize = true;
-            pitch.MinFontSize = 16f;
-            pitch.MaxFontSize = 24f;
+            Fit(Label("Pitch", row, game.pitch, 24f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, -24f), V(520f, 56f)), 16f);
             var open = Button("Open", row, V(1f, 0.5f), V(1f, 0.5f), V(-20f, 0f), V(190f, 84f), label: "Play free");
             string link = game.link;
             open.OnClick.Add(() => open.Engine.Device.OpenUrl(link));

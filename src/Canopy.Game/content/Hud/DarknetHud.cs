@@ -54,15 +54,6 @@ public static class DarknetHud
         BuildNotice(root, ui);
     }
 
-    /// <summary>A label that shrinks its type (down to <paramref name="min"/>) rather than leave its box.</summary>
-    private static Text Fit(Text t, float min = 18f)
-    {
-        t.AutoSize = true;
-        t.MaxFontSize = t.FontSize;
-        t.MinFontSize = min;
-        return t;
-    }
-
     private static Image Circle(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rt = Rect(name, parent, anchor, Centre, position, V(size, size));

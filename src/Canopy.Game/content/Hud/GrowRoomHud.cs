@@ -202,9 +202,7 @@ public static class GrowRoomHud
     private static void FitLine(Text text, float minSize)
     {
         text.Wrapping = false;
-        text.AutoSize = true;
-        text.MinFontSize = minSize;
-        text.MaxFontSize = text.FontSize;
+        Fit(text, minSize);
     }
 
     private static void RegisterEntryTemplates(Canopy.Engine.Engine engine)

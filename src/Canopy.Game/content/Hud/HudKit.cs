@@ -47,6 +47,15 @@ public static class HudKit
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool bold = false)
         => UiKit.Label(Rect(name, parent, anchor, pivot, position, size), text, fontSize, alignment, TextColor, bold);
 
+    /// <summary>A label that shrinks its type (down to <paramref name="min"/>) rather than leave its box.</summary>
+    public static Text Fit(Text t, float min = 18f)
+    {
+        t.AutoSize = true;
+        t.MaxFontSize = t.FontSize;
+        t.MinFontSize = min;
+        return t;
+    }
+
     /// <summary>A rounded button with an optional icon and label; it plays the click sound when released over it.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         string? sprite = null, string? label = null, Color? color = null)
