@@ -109,9 +109,7 @@ public static class MainMenuScene
         var back = Ui.CreateStretched("Loading", canvas);
         back.GameObject.AddComponent<Image>().Color = new Color(0.03f, 0.07f, 0.05f, 0.78f);
         var box = Rect("Box", back, Centre, Centre, V(0f, -40f), V(720f, 260f));
-        var bg = Panel(box, DialogColor, 28f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = ButtonColor;
+        Framed(box, 28f);
         var spinner = Icon("Spinner", box, "spinner", V(0.5f, 1f), V(0f, -80f), 96f);
         spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
         menu.loadingText = Label("Text", box, "Loading...", 40f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 40f), V(660f, 60f), bold: true);

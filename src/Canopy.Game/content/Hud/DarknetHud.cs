@@ -274,10 +274,7 @@ public static class DarknetHud
         var layer = Layer("DeliverPanel", root);
         var box = Rect("Box", layer, Centre, Centre, BoxPosition, BoxSize);
         // Solid, unlike a dialog's see-through box: the world under it is then not drawn at all.
-        var bg = Panel(box, DialogColor with { A = 1f }, 28f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = ButtonColor;
-        bg.Opaque = true;
+        Framed(box, 28f, DialogColor with { A = 1f }).Opaque = true;
         Icon("Icon", box, "customer", TopLeft, V(60f, -50f), 60f);
         Label("Title", box, "Delivery", 40f, TextAnchor.MiddleLeft, TopLeft, TopLeft, V(100f, -20f), V(400f, 60f), bold: true);
 

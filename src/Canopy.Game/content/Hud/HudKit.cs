@@ -27,6 +27,15 @@ public static class HudKit
 
     public static Image Panel(RectTransform rt, Color color, float radius = 18f) => UiKit.Fill(rt, color, radius);
 
+    /// <summary>A dialog's surface on <paramref name="rt"/>, edged in the accent colour like every dialog's box.</summary>
+    public static Image Framed(RectTransform rt, float radius, Color? fill = null)
+    {
+        var img = Panel(rt, fill ?? DialogColor, radius);
+        img.OutlineWidth = 3f;
+        img.OutlineColor = ButtonColor;
+        return img;
+    }
+
     /// <summary>An empty horizontal fill bar over all of <paramref name="track"/>.</summary>
     public static Image FillBar(string name, RectTransform track, Color color, float radius)
     {
