@@ -35,7 +35,7 @@ public static class MainMenuScene
         cam.Transform.LookAt(new Vector3(door.X + ViewAcross + ViewAim, ViewLookUp, door.Z));
         cam.AddComponent<CameraSway>();
 
-        var canvas = LaunchScene.TitleCanvas("Menu", 20);
+        var canvas = HouseAdViews.OverlayCanvas("Menu", null, 20);
         var menu = canvas.GameObject.AddComponent<MainMenu>(m =>
         {
             m.Session = session;
