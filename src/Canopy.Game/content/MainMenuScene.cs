@@ -110,8 +110,7 @@ public static class MainMenuScene
         back.GameObject.AddComponent<Image>().Color = new Color(0.03f, 0.07f, 0.05f, 0.78f);
         var box = Rect("Box", back, Centre, Centre, V(0f, -40f), V(720f, 260f));
         Framed(box, 28f);
-        var spinner = Icon("Spinner", box, "spinner", V(0.5f, 1f), V(0f, -80f), 96f);
-        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        Spinner(box, V(0.5f, 1f), V(0f, -80f), 96f);
         menu.loadingText = Label("Text", box, "Loading...", 40f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 40f), V(660f, 60f), bold: true);
         back.GameObject.SetActive(false);
         menu.loading = back.GameObject;

@@ -201,8 +201,7 @@ public static class DarknetHud
 
         var connecting = Ui.CreateStretched("Connecting", screen);
         Panel(connecting, Screen, 14f);
-        var spinner = Icon("Spinner", connecting, "spinner", Centre, V(0f, 50f), 110f);
-        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -220f);
+        Spinner(connecting, Centre, V(0f, 50f), 110f, speed: -220f);
         Label("Text", connecting, "Connecting to the darknet…", 34f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -60f), V(900f, 60f), bold: true);
         connecting.GameObject.SetActive(false);
 

@@ -49,6 +49,10 @@ public static class HudKit
     public static Image Icon(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, float size)
         => UiKit.Icon(name, parent, sprite, anchor, position, size);
 
+    /// <summary>The turning "Spinner" of a wait; <paramref name="speed"/> in degrees a second, negative clockwise.</summary>
+    public static Rotator Spinner(Transform parent, Vector2 anchor, Vector2 position, float size, float speed = -240f)
+        => Icon("Spinner", parent, "spinner", anchor, position, size).GameObject.AddComponent<Rotator>(r => r.RotationSpeed = speed);
+
     /// <summary>A label filling its parent.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, bool bold = false)
         => UiKit.Label(name, parent, text, fontSize, alignment, TextColor, bold);
