@@ -127,10 +127,7 @@ public static class DarknetHud
         screen.Stretch(20f, 20f, 20f, 20f);
 
         // Title bar: the messenger's name and its close button.
-        var bar = Rect("TitleBar", screen, Top, Top, Vector2.Zero, V(BoxSize.X - 40f, TitleHeight));
-        bar.AnchorMin = V(0f, 1f);
-        bar.AnchorMax = V(1f, 1f);
-        bar.SizeDelta = V(0f, TitleHeight);
+        var bar = Ui.CreateRect("TitleBar", screen, TopLeft, TopRight, Top, Vector2.Zero, V(0f, TitleHeight));
         Panel(bar, Bar, 14f).RaycastTarget = false;
         Icon("Icon", bar, "chat", Left, V(46f, 0f), 50f);
         Label("Title", bar, "Darknet Messenger", 34f, TextAnchor.MiddleLeft, Left, Left, V(84f, 0f), V(520f, 56f), bold: true);
