@@ -23,7 +23,7 @@ public static class LaunchScene
         cam.AddComponent<Camera>();
         AdsSetup.Build(GameContent.Shipped);
 
-        var canvasRt = TitleCanvas("Splash", 50);
+        var canvasRt = HouseAdViews.OverlayCanvas("Splash", null, 50);
         var back = Ui.CreateStretched("Backdrop", canvasRt).GameObject.AddComponent<Image>();
         back.Color = Backdrop;
         back.RaycastTarget = false;
@@ -45,17 +45,6 @@ public static class LaunchScene
             s.Session = session;
             s.PlayScene = PlayScene.BuildIndex;
         });
-    }
-
-    /// <summary>A full-screen canvas on the 1920 × 1080 frame, as the play HUD's.</summary>
-    internal static RectTransform TitleCanvas(string name, int order)
-    {
-        var canvasRt = Ui.CreateRect(name, null);
-        canvasRt.GameObject.AddComponent<Canvas>().SortingOrder = order;
-        var scaler = canvasRt.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = V(PlayHud.ReferenceWidth, PlayHud.ReferenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvasRt;
     }
 
     /// <summary>The game's name drawn large with its line beneath, as the splash and the menu show it.</summary>

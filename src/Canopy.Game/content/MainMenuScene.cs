@@ -35,7 +35,7 @@ public static class MainMenuScene
         cam.Transform.LookAt(new Vector3(door.X + ViewAcross + ViewAim, ViewLookUp, door.Z));
         cam.AddComponent<CameraSway>();
 
-        var canvas = LaunchScene.TitleCanvas("Menu", 20);
+        var canvas = HouseAdViews.OverlayCanvas("Menu", null, 20);
         var menu = canvas.GameObject.AddComponent<MainMenu>(m =>
         {
             m.Session = session;
@@ -90,10 +90,7 @@ public static class MainMenuScene
             Panel(row, PanelColor, 24f).RaycastTarget = false;
             Icon("Icon", row, game.Sprite, V(0f, 0.5f), V(72f, 0f), 112f);
             Label("Name", row, game.title, 36f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, 26f), V(520f, 48f), bold: true);
-            var pitch = Label("Pitch", row, game.pitch, 24f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, -24f), V(520f, 56f));
-            pitch.AutoSize = true;
-            pitch.MinFontSize = 16f;
-            pitch.MaxFontSize = 24f;
+            Fit(Label("Pitch", row, game.pitch, 24f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(148f, -24f), V(520f, 56f)), 16f);
             var open = Button("Open", row, V(1f, 0.5f), V(1f, 0.5f), V(-20f, 0f), V(190f, 84f), label: "Play free");
             string link = game.link;
             open.OnClick.Add(() => open.Engine.Device.OpenUrl(link));
@@ -112,11 +109,8 @@ public static class MainMenuScene
         var back = Ui.CreateStretched("Loading", canvas);
         back.GameObject.AddComponent<Image>().Color = new Color(0.03f, 0.07f, 0.05f, 0.78f);
         var box = Rect("Box", back, Centre, Centre, V(0f, -40f), V(720f, 260f));
-        var bg = Panel(box, DialogColor, 28f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = ButtonColor;
-        var spinner = Icon("Spinner", box, "spinner", V(0.5f, 1f), V(0f, -80f), 96f);
-        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        Framed(box, 28f);
+        Spinner(box, V(0.5f, 1f), V(0f, -80f), 96f);
         menu.loadingText = Label("Text", box, "Loading...", 40f, TextAnchor.MiddleCenter, V(0.5f, 0f), V(0.5f, 0f), V(0f, 40f), V(660f, 60f), bold: true);
         back.GameObject.SetActive(false);
         menu.loading = back.GameObject;

@@ -26,35 +26,16 @@ public static class TutorialSetup
         var volumes = world.TutorialVolumes;
         var shelf = world.Shelves[0].Slots[0];
         // The first volume ends the walk in front of the first shelf and opens its first place to the look lesson.
-        var first = volumes[0].GameObject.AddComponent<onPotMesh>(m =>
-        {
-            m.instructionNumber = 1;
-            m.nextinstruction = -1;
-            m.usecollider = true;
-            m.ShelfPositions = new[] { shelf.Object };
-            m.clr = Color.White;
-        });
+        var first = Volume(volumes[0].GameObject, 1, shelf.Object);
         // The second, inside the front door, goes live after the first cut; reaching it opens the shop and the third.
         var third = volumes[2].GameObject;
-        var second = volumes[1].GameObject.AddComponent<onPotMesh>(m =>
-        {
-            m.instructionNumber = -1;
-            m.nextinstruction = -1;
-            m.usecollider = true;
-            m.ShelfPositions = new[] { third };
-            m.clr = Color.White;
-        });
+        var second = Volume(volumes[1].GameObject, -1, third);
         volumes[1].GameObject.SetActive(false);
         // The third, behind the counter, ends the lessons (its whole group goes) and brings the view to the laptop.
         TutorialSteps? steps = null;
-        var last = third.AddComponent<onPotMesh>(m =>
+        var last = Volume(third, -1, world.Laptop, m =>
         {
-            m.instructionNumber = -1;
-            m.nextinstruction = -1;
-            m.usecollider = true;
-            m.ShelfPositions = new[] { world.Laptop };
             m.offfootparent = true;
-            m.clr = Color.White;
             m.callBack.Add(() => steps?.ChangePlayerPos());
         });
         third.SetActive(false);
@@ -93,6 +74,18 @@ public static class TutorialSetup
         });
         return steps;
     }
+
+    // A volume of the first path: walking into it shows tutorial text <paramref name="instruction"/> (-1 none) and opens <paramref name="leadsTo"/>.
+    private static onPotMesh Volume(GameObject volume, int instruction, GameObject leadsTo, Action<onPotMesh>? more = null)
+        => volume.AddComponent<onPotMesh>(m =>
+        {
+            m.instructionNumber = instruction;
+            m.nextinstruction = -1;
+            m.usecollider = true;
+            m.ShelfPositions = new[] { leadsTo };
+            m.clr = Color.White;
+            more?.Invoke(m);
+        });
 
     /// <summary>The yaw (0 along +Z, growing to the right) of the way from <paramref name="from"/> to <paramref name="to"/>, in [0, 360).</summary>
     public static float Heading(Vector3 from, Vector3 to)

@@ -67,10 +67,7 @@ public static class AdPacingSetup
         var pill = HudKit.Rect("AdComing", canvas, V(0.5f, 1f), V(0.5f, 1f), V(0f, -150f), V(520f, 84f));
         var text = HudKit.Label("Text", pill, "", 38f, TextAnchor.MiddleCenter, Centre, Centre, V(30f, 0f), V(440f, 70f), bold: true);
         text.RaycastTarget = false;
-        var bg = HudKit.Panel(pill, HudKit.DialogColor, 42f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = HudKit.ButtonColor;
-        bg.RaycastTarget = false;
+        HudKit.Framed(pill, 42f).RaycastTarget = false;
         HudKit.Icon("Icon", pill, "advert", V(0f, 0.5f), V(52f, 0f), 56f).RaycastTarget = false;
         pill.GameObject.AddComponent<PanelPopIn>();
         pill.GameObject.SetActive(false);
@@ -114,11 +111,8 @@ public static class AdPacingSetup
         var back = Ui.CreateStretched(LoadingOverlayName, canvas);
         back.GameObject.AddComponent<Image>().Color = HudKit.DimColor;
         var pill = HudKit.Rect("Box", back, Centre, Centre, Vector2.Zero, V(520f, 120f));
-        var bg = HudKit.Panel(pill, HudKit.DialogColor, 60f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = HudKit.ButtonColor;
-        var spinner = HudKit.Icon("Spinner", pill, "spinner", V(0f, 0.5f), V(70f, 0f), 76f);
-        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        HudKit.Framed(pill, 60f);
+        HudKit.Spinner(pill, V(0f, 0.5f), V(70f, 0f), 76f);
         HudKit.Label("Text", pill, LoadingOverlayText, 38f, TextAnchor.MiddleLeft, V(0f, 0.5f), V(0f, 0.5f), V(130f, 0f), V(370f, 80f), bold: true);
         back.GameObject.SetActive(false);
         return back.GameObject;
@@ -131,8 +125,7 @@ public static class AdPacingSetup
     {
         var box = HudKit.Dialog("RewardedLoading", canvas, V(880f, 520f), "Rewarded advert", out var root);
         root.AddComponent<PanelPopIn>();
-        var spinner = HudKit.Icon("Spinner", box, "spinner", Centre, V(0f, 60f), 110f);
-        h.rvPanelCircleLoading = spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -240f);
+        h.rvPanelCircleLoading = HudKit.Spinner(box, Centre, V(0f, 60f), 110f);
         h.rvPanelText = HudKit.Label("Text", box, AdsRespnseHandle.LoadingText, 36f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -50f), V(800f, 100f));
         h.rvPanelRetrybtn = HouseAdViews.DialogButton(box, "Retry", "Retry", 200f, HudKit.ButtonColor);
         h.rvPanelClosebtn = HouseAdViews.DialogButton(box, "Close", "Close", -200f, HudKit.PanelColor);

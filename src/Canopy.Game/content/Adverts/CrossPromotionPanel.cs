@@ -19,9 +19,7 @@ public static class CrossPromotionPanel
     public static CrossPromotionNativeAD Build(Transform parent, AdvertsFile adverts, Vector2 anchor, Vector2 position)
     {
         var card = HudKit.Rect("CrossPromotion", parent, anchor, anchor, position, Size);
-        var bg = HudKit.Panel(card, HudKit.DialogColor, 26f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = HudKit.ButtonColor;
+        HudKit.Framed(card, 26f);
         HudKit.Label("Title", card, "More from our studio", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -18f), V(480f, 44f), bold: true);
         var picture = HudKit.Icon("Picture", card, "moregames", V(0.5f, 1f), V(0f, -152f), 164f);
         var name = HudKit.Label("Name", card, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -244f), V(480f, 46f), bold: true);

@@ -155,8 +155,6 @@ public sealed class CustomerBench : Behaviour
         if (templates.Count == 0 || slots == null || slots.ChildCount == 0 || n == 0) return;
         home = new Vector3[n];
         counter = new Vector3[n];
-        goingIn = new bool[n];
-        legTime = new float[n];
         for (int i = 0; i < n; i++)
         {
             var template = Engine.Resources.Load(GameManager1.CustomerTemplatePrefix + templates[i % templates.Count]);

@@ -54,15 +54,6 @@ public static class DarknetHud
         BuildNotice(root, ui);
     }
 
-    /// <summary>A label that shrinks its type (down to <paramref name="min"/>) rather than leave its box.</summary>
-    private static Text Fit(Text t, float min = 18f)
-    {
-        t.AutoSize = true;
-        t.MaxFontSize = t.FontSize;
-        t.MinFontSize = min;
-        return t;
-    }
-
     private static Image Circle(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rt = Rect(name, parent, anchor, Centre, position, V(size, size));
@@ -136,10 +127,7 @@ public static class DarknetHud
         screen.Stretch(20f, 20f, 20f, 20f);
 
         // Title bar: the messenger's name and its close button.
-        var bar = Rect("TitleBar", screen, Top, Top, Vector2.Zero, V(BoxSize.X - 40f, TitleHeight));
-        bar.AnchorMin = V(0f, 1f);
-        bar.AnchorMax = V(1f, 1f);
-        bar.SizeDelta = V(0f, TitleHeight);
+        var bar = Ui.CreateRect("TitleBar", screen, TopLeft, TopRight, Top, Vector2.Zero, V(0f, TitleHeight));
         Panel(bar, Bar, 14f).RaycastTarget = false;
         Icon("Icon", bar, "chat", Left, V(46f, 0f), 50f);
         Label("Title", bar, "Darknet Messenger", 34f, TextAnchor.MiddleLeft, Left, Left, V(84f, 0f), V(520f, 56f), bold: true);
@@ -210,8 +198,7 @@ public static class DarknetHud
 
         var connecting = Ui.CreateStretched("Connecting", screen);
         Panel(connecting, Screen, 14f);
-        var spinner = Icon("Spinner", connecting, "spinner", Centre, V(0f, 50f), 110f);
-        spinner.GameObject.AddComponent<Rotator>(r => r.RotationSpeed = -220f);
+        Spinner(connecting, Centre, V(0f, 50f), 110f, speed: -220f);
         Label("Text", connecting, "Connecting to the darknet…", 34f, TextAnchor.MiddleCenter, Centre, Centre, V(0f, -60f), V(900f, 60f), bold: true);
         connecting.GameObject.SetActive(false);
 
@@ -283,10 +270,7 @@ public static class DarknetHud
         var layer = Layer("DeliverPanel", root);
         var box = Rect("Box", layer, Centre, Centre, BoxPosition, BoxSize);
         // Solid, unlike a dialog's see-through box: the world under it is then not drawn at all.
-        var bg = Panel(box, DialogColor with { A = 1f }, 28f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = ButtonColor;
-        bg.Opaque = true;
+        Framed(box, 28f, DialogColor with { A = 1f }).Opaque = true;
         Icon("Icon", box, "customer", TopLeft, V(60f, -50f), 60f);
         Label("Title", box, "Delivery", 40f, TextAnchor.MiddleLeft, TopLeft, TopLeft, V(100f, -20f), V(400f, 60f), bold: true);
 

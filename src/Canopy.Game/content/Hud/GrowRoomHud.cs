@@ -159,9 +159,7 @@ public static class GrowRoomHud
     private static RectTransform PickerBox(RectTransform root, string name, float width, out RectTransform content)
     {
         var box = Rect(name, root, V(0.5f, 0.5f), Centre, V(0f, -60f), V(width, EntryHeight + 60f));
-        var bg = Panel(box, DialogColor, 28f);
-        bg.OutlineWidth = 3f;
-        bg.OutlineColor = ButtonColor;
+        Framed(box, 28f);
         var viewport = Ui.CreateStretched("Viewport", box);
         viewport.Stretch(20f, 20f, 20f, 20f);
         viewport.GameObject.AddComponent<Image>().Color = Color.Clear;
@@ -202,9 +200,7 @@ public static class GrowRoomHud
     private static void FitLine(Text text, float minSize)
     {
         text.Wrapping = false;
-        text.AutoSize = true;
-        text.MinFontSize = minSize;
-        text.MaxFontSize = text.FontSize;
+        Fit(text, minSize);
     }
 
     private static void RegisterEntryTemplates(Canopy.Engine.Engine engine)

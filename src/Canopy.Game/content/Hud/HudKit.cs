@@ -27,6 +27,15 @@ public static class HudKit
 
     public static Image Panel(RectTransform rt, Color color, float radius = 18f) => UiKit.Fill(rt, color, radius);
 
+    /// <summary>A dialog's surface on <paramref name="rt"/>, edged in the accent colour like every dialog's box.</summary>
+    public static Image Framed(RectTransform rt, float radius, Color? fill = null)
+    {
+        var img = Panel(rt, fill ?? DialogColor, radius);
+        img.OutlineWidth = 3f;
+        img.OutlineColor = ButtonColor;
+        return img;
+    }
+
     /// <summary>An empty horizontal fill bar over all of <paramref name="track"/>.</summary>
     public static Image FillBar(string name, RectTransform track, Color color, float radius)
     {
@@ -40,12 +49,25 @@ public static class HudKit
     public static Image Icon(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, float size)
         => UiKit.Icon(name, parent, sprite, anchor, position, size);
 
+    /// <summary>The turning "Spinner" of a wait; <paramref name="speed"/> in degrees a second, negative clockwise.</summary>
+    public static Rotator Spinner(Transform parent, Vector2 anchor, Vector2 position, float size, float speed = -240f)
+        => Icon("Spinner", parent, "spinner", anchor, position, size).GameObject.AddComponent<Rotator>(r => r.RotationSpeed = speed);
+
     /// <summary>A label filling its parent.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, bool bold = false)
         => UiKit.Label(name, parent, text, fontSize, alignment, TextColor, bold);
 
     public static Text Label(string name, Transform parent, string text, float fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool bold = false)
         => UiKit.Label(Rect(name, parent, anchor, pivot, position, size), text, fontSize, alignment, TextColor, bold);
+
+    /// <summary>A label that shrinks its type (down to <paramref name="min"/>) rather than leave its box.</summary>
+    public static Text Fit(Text t, float min = 18f)
+    {
+        t.AutoSize = true;
+        t.MaxFontSize = t.FontSize;
+        t.MinFontSize = min;
+        return t;
+    }
 
     /// <summary>A rounded button with an optional icon and label; it plays the click sound when released over it.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,

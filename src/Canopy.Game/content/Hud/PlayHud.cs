@@ -321,14 +321,8 @@ public sealed class PlayHud
     {
         var box = Dialog("AwayPanel", root, V(980f, 560f), AwayPanel.Title, out var panelRoot);
         Icon("Icon", box, "clock", V(0.5f, 1f), V(0f, -130f), 70f);
-        var closed = Label("Closed", box, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -180f), V(900f, 56f), bold: true);
-        closed.AutoSize = true;
-        closed.MinFontSize = 20f;
-        closed.MaxFontSize = 34f;
-        var shelves = Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -246f), V(900f, 176f));
-        shelves.AutoSize = true;
-        shelves.MinFontSize = 18f;
-        shelves.MaxFontSize = 32f;
+        var closed = Fit(Label("Closed", box, "", 34f, TextAnchor.MiddleCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -180f), V(900f, 56f), bold: true), 20f);
+        var shelves = Fit(Label("Shelves", box, "", 32f, TextAnchor.UpperCenter, V(0.5f, 1f), V(0.5f, 1f), V(0f, -246f), V(900f, 176f)), 18f);
         shelves.LineSpacing = 1.15f;
         var ok = HudKit.Button("Ok", box, Bottom, V(0.5f, 0f), V(0f, 36f), V(260f, 96f), label: "OK");
         panelRoot.AddComponent<BackClosable>(b => b.CloseButton = ok);

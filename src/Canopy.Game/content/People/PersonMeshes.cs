@@ -6,6 +6,8 @@ namespace Canopy.Game.Content;
 /// <summary>The meshes of one look, one per moving part, each laid out round its own joint.</summary>
 public sealed class PersonParts
 {
+    /// <summary>The look's name, which the merged mesh carries.</summary>
+    public string Name = "";
     public Mesh Hips = null!, Spine = null!, Head = null!;
     /// <summary>By side: 0 left (−X), 1 right (+X).</summary>
     public Mesh[] UpperArm = new Mesh[2], LowerArm = new Mesh[2], UpperLeg = new Mesh[2], LowerLeg = new Mesh[2], Foot = new Mesh[2];
@@ -19,7 +21,7 @@ public sealed class PersonParts
         get
         {
             if (skin != null) return skin;
-            lock (this) return skin ??= PersonSkinMesh.Merge(Hips.Name.Replace(" Hips", "", StringComparison.Ordinal), All.ToArray());
+            lock (this) return skin ??= PersonSkinMesh.Merge(Name, All.ToArray());
         }
     }
 
@@ -45,6 +47,7 @@ public static class PersonMeshes
     {
         var parts = new PersonParts
         {
+            Name = look.Name,
             Hips = BuildHips(look, body),
             Spine = BuildSpine(look, body),
             Head = BuildHead(look, body),
