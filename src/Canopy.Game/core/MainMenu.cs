@@ -22,8 +22,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>The loading panel.</summary>
     public GameObject? loading;
     public Text? loadingText;
-    /// <summary>The pot files' name before their shelf number.</summary>
-    public string path = TestNewJson.PotFilePrefix;
     /// <summary>Web pages, from the content's settings; opened only when absolute http or https.</summary>
     public string PrivacyPolicyUrl = "", StudioPageUrl = "";
     /// <summary>The run's launch state (the loading count shows once a run).</summary>
@@ -168,9 +166,5 @@ public sealed class MainMenu : Behaviour
     public void Quit() => Engine.RequestQuit();
 
     /// <summary>Deletes the pot files "PotNumber0" to "PotNumber3" where they exist.</summary>
-    public void deleteAllPlantsData()
-    {
-        for (int i = 0; i < PotFiles; i++)
-            if (FileHandler.DeleteAt(FileHandler.GetDataFolderPath(path + i.ToString(System.Globalization.CultureInfo.InvariantCulture)))) Debug.Log("Exists");
-    }
+    public void deleteAllPlantsData() => TestNewJson.DeletePotFiles(PotFiles);
 }
