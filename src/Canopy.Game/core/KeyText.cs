@@ -6,7 +6,7 @@ namespace Canopy.Game.Core;
 /// <summary>
 /// Texts that name the player's keys: "{Action}" in a text becomes the keys bound to that action ("E", "E or F",
 /// "the right mouse button"), read from the key bindings, so a rebound key shows. A filled text is kept until
-/// the bindings it names change, so showing it again costs nothing.
+/// the bindings change, so showing it again costs nothing.
 /// </summary>
 public sealed class KeyText
 {
@@ -25,8 +25,7 @@ public sealed class KeyText
     private sealed class Entry
     {
         public string Text = "";
-        public readonly List<string> Actions = new();
-        public readonly List<IReadOnlyList<string>> Keys = new();
+        public int Version;
     }
 
     public KeyText(InputSystem input) => this.input = input;
@@ -35,10 +34,9 @@ public sealed class KeyText
     public string Fill(string template)
     {
         if (string.IsNullOrEmpty(template) || template.IndexOf('{') < 0) return template ?? "";
-        if (filled.TryGetValue(template, out var entry) && Current(entry)) return entry.Text;
+        if (filled.TryGetValue(template, out var entry) && entry.Version == input.BindingsVersion) return entry.Text;
         entry ??= new Entry();
-        entry.Keys.Clear();
-        entry.Actions.Clear();
+        entry.Version = input.BindingsVersion;
         sb.Clear();
         int i = 0;
         while (i < template.Length)
@@ -48,23 +46,12 @@ public sealed class KeyText
             if (open < 0 || close < 0) { sb.Append(template, i, template.Length - i); break; }
             sb.Append(template, i, open - i);
             var action = template.Substring(open + 1, close - open - 1);
-            var keys = input.KeysOf(action);
-            entry.Actions.Add(action);
-            entry.Keys.Add(keys);
-            AppendKeys(action, keys);
+            AppendKeys(action, input.KeysOf(action));
             i = close + 1;
         }
         entry.Text = sb.ToString();
         filled[template] = entry;
         return entry.Text;
-    }
-
-    // The bindings named in the text are the very lists the fill was made from: nothing was rebound since.
-    private bool Current(Entry entry)
-    {
-        for (int n = 0; n < entry.Actions.Count; n++)
-            if (!ReferenceEquals(input.KeysOf(entry.Actions[n]), entry.Keys[n])) return false;
-        return true;
     }
 
     private void AppendKeys(string action, IReadOnlyList<string> keys)
