@@ -28,7 +28,14 @@ public sealed class KeyText
         public int Version;
     }
 
-    public KeyText(InputSystem input) => this.input = input;
+    /// <summary>Each "{Action}" is its action's first key alone, as a keycap or a picture's caption reads ("W A S D").</summary>
+    public bool FirstKeyOnly { get; }
+
+    public KeyText(InputSystem input, bool firstKeyOnly = false)
+    {
+        this.input = input;
+        FirstKeyOnly = firstKeyOnly;
+    }
 
     /// <summary><paramref name="template"/> with every "{Action}" replaced by that action's keys; text without braces as it is.</summary>
     public string Fill(string template)
@@ -56,6 +63,11 @@ public sealed class KeyText
 
     private void AppendKeys(string action, IReadOnlyList<string> keys)
     {
+        if (FirstKeyOnly)
+        {
+            sb.Append(keys.Count > 0 ? Cap(keys[0]) : action);
+            return;
+        }
         names.Clear();
         // A sentence names the keyboard's and the mouse's keys; a gamepad button only when nothing else is bound.
         for (int k = 0; k < keys.Count; k++) if (!IsPadButton(keys[k])) names.Add(keys[k]);
@@ -79,5 +91,14 @@ public sealed class KeyText
         "Escape" => "Esc",
         "Up" => "↑", "Down" => "↓", "Left" => "←", "Right" => "→",
         _ => key,
+    };
+
+    /// <summary>How a key reads on a keycap: short.</summary>
+    public static string Cap(string key) => key switch
+    {
+        "MouseLeft" => "LMB",
+        "MouseRight" => "RMB",
+        "MouseMiddle" => "MMB",
+        _ => Label(key),
     };
 }
