@@ -70,7 +70,7 @@ public sealed class KeyText
         }
         names.Clear();
         // A sentence names the keyboard's and the mouse's keys; a gamepad button only when nothing else is bound.
-        for (int k = 0; k < keys.Count; k++) if (!IsPadButton(keys[k])) names.Add(keys[k]);
+        for (int k = 0; k < keys.Count; k++) if (!InputSystem.IsPadKey(keys[k])) names.Add(keys[k]);
         if (names.Count == 0) for (int k = 0; k < keys.Count; k++) names.Add(keys[k]);
         if (names.Count == 0) names.Add(Defaults.TryGetValue(action, out var d) ? d : action);
         for (int k = 0; k < names.Count; k++)
@@ -79,8 +79,6 @@ public sealed class KeyText
             sb.Append(Label(names[k]));
         }
     }
-
-    private static bool IsPadButton(string key) => key.StartsWith("Pad", StringComparison.Ordinal);
 
     /// <summary>How a key reads in a sentence.</summary>
     public static string Label(string key) => key switch
