@@ -14,6 +14,7 @@ namespace Canopy.Game.Core;
 public sealed class MainMenu : Behaviour
 {
     public const int LowMemoryMB = 2048;
+    /// <summary>The grow room's shelves, one pot file each: a fresh start away from the play scene deletes them all.</summary>
     public const int PotFiles = 4;
 
     public float fakeLoadingTime = 5f;

@@ -71,8 +71,6 @@ public sealed class TutorialSteps : Behaviour
     /// <summary>How far the handle nudges forward, in the joystick's canvas units, while the walk lesson shows it.</summary>
     public float HandleNudge = 60f;
 
-    /// <summary>The grow room's shelves: a restart away from the play scene deletes the files of all of them.</summary>
-    private const int WorldShelves = 4;
     private Routine? turnGuide;
     private bool wayToDoorLive;
     private Action<float>? nudgeHandle;
@@ -342,7 +340,7 @@ public sealed class TutorialSteps : Behaviour
         Prefs.SetInt(GameManager1.TutorialCompleteKey, 0);
         // In the play scene the pot-file keeper drops its records too, so its next commit does not write them back.
         if (TestNewJson.Instance is { } keeper) keeper.deleteAllPlantsData();
-        else TestNewJson.DeletePotFiles(WorldShelves);
+        else TestNewJson.DeletePotFiles(MainMenu.PotFiles);
         GameManager1.Instance?.ClearData();
     }
 
