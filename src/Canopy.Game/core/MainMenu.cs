@@ -34,7 +34,6 @@ public sealed class MainMenu : Behaviour
     public bool SessionStart { get => Session.SessionStart; set => Session.SessionStart = value; }
 
     private Routine? fakeLoading, playLoading;
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     protected override void Awake()
     {
@@ -79,7 +78,7 @@ public sealed class MainMenu : Behaviour
             SetLoadingText(LoadingCount(progress));
         }
         SetLoadingText("Loading complete!");
-        yield return HalfSecond;
+        yield return StaticVariables.waitZeroFiveSec;
         loading?.SetActive(false);
         SetLoadingText("Loading...");
         AdManager.Instance?.ShowMediumRectangleBanner(true);

@@ -76,7 +76,6 @@ public sealed class TutorialSteps : Behaviour
     private Action<float>? nudgeHandle;
     private int handleTween;
     private static readonly WaitForSeconds TurnGuidePoll = new(0.1f), TurnGuideSettle = new(0.01f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>The walk lesson's hint, shown a second after it begins.</summary>
     public const string WalkHint = "Drag Joystick to move";
@@ -179,7 +178,7 @@ public sealed class TutorialSteps : Behaviour
 
     private IEnumerator FreeJoystickLater()
     {
-        yield return OneSecond;
+        yield return StaticVariables.waitOneSec;
         if (JoyStick != null)
         {
             JoyStick.AxisOptions = AxisOptions.Both;
