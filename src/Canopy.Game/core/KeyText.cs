@@ -6,7 +6,7 @@ namespace Canopy.Game.Core;
 /// <summary>
 /// Texts that name the player's keys: "{Action}" in a text becomes the keys bound to that action ("E", "E or F",
 /// "the right mouse button"), read from the key bindings, so a rebound key shows. A filled text is kept until
-/// the bindings it names change, so showing it again costs nothing.
+/// the bindings change, so showing it again costs nothing.
 /// </summary>
 public sealed class KeyText
 {
@@ -25,20 +25,25 @@ public sealed class KeyText
     private sealed class Entry
     {
         public string Text = "";
-        public readonly List<string> Actions = new();
-        public readonly List<IReadOnlyList<string>> Keys = new();
+        public int Version;
     }
 
-    public KeyText(InputSystem input) => this.input = input;
+    /// <summary>Each "{Action}" is its action's first key alone, as a keycap or a picture's caption reads ("W A S D").</summary>
+    public bool FirstKeyOnly { get; }
+
+    public KeyText(InputSystem input, bool firstKeyOnly = false)
+    {
+        this.input = input;
+        FirstKeyOnly = firstKeyOnly;
+    }
 
     /// <summary><paramref name="template"/> with every "{Action}" replaced by that action's keys; text without braces as it is.</summary>
     public string Fill(string template)
     {
         if (string.IsNullOrEmpty(template) || template.IndexOf('{') < 0) return template ?? "";
-        if (filled.TryGetValue(template, out var entry) && Current(entry)) return entry.Text;
+        if (filled.TryGetValue(template, out var entry) && entry.Version == input.BindingsVersion) return entry.Text;
         entry ??= new Entry();
-        entry.Keys.Clear();
-        entry.Actions.Clear();
+        entry.Version = input.BindingsVersion;
         sb.Clear();
         int i = 0;
         while (i < template.Length)
@@ -48,10 +53,7 @@ public sealed class KeyText
             if (open < 0 || close < 0) { sb.Append(template, i, template.Length - i); break; }
             sb.Append(template, i, open - i);
             var action = template.Substring(open + 1, close - open - 1);
-            var keys = input.KeysOf(action);
-            entry.Actions.Add(action);
-            entry.Keys.Add(keys);
-            AppendKeys(action, keys);
+            AppendKeys(action, input.KeysOf(action));
             i = close + 1;
         }
         entry.Text = sb.ToString();
@@ -59,19 +61,16 @@ public sealed class KeyText
         return entry.Text;
     }
 
-    // The bindings named in the text are the very lists the fill was made from: nothing was rebound since.
-    private bool Current(Entry entry)
-    {
-        for (int n = 0; n < entry.Actions.Count; n++)
-            if (!ReferenceEquals(input.KeysOf(entry.Actions[n]), entry.Keys[n])) return false;
-        return true;
-    }
-
     private void AppendKeys(string action, IReadOnlyList<string> keys)
     {
+        if (FirstKeyOnly)
+        {
+            sb.Append(keys.Count > 0 ? Cap(keys[0]) : action);
+            return;
+        }
         names.Clear();
         // A sentence names the keyboard's and the mouse's keys; a gamepad button only when nothing else is bound.
-        for (int k = 0; k < keys.Count; k++) if (!IsPadButton(keys[k])) names.Add(keys[k]);
+        for (int k = 0; k < keys.Count; k++) if (!InputSystem.IsPadKey(keys[k])) names.Add(keys[k]);
         if (names.Count == 0) for (int k = 0; k < keys.Count; k++) names.Add(keys[k]);
         if (names.Count == 0) names.Add(Defaults.TryGetValue(action, out var d) ? d : action);
         for (int k = 0; k < names.Count; k++)
@@ -80,8 +79,6 @@ public sealed class KeyText
             sb.Append(Label(names[k]));
         }
     }
-
-    private static bool IsPadButton(string key) => key.StartsWith("Pad", StringComparison.Ordinal);
 
     /// <summary>How a key reads in a sentence.</summary>
     public static string Label(string key) => key switch
@@ -92,5 +89,14 @@ public sealed class KeyText
         "Escape" => "Esc",
         "Up" => "↑", "Down" => "↓", "Left" => "←", "Right" => "→",
         _ => key,
+    };
+
+    /// <summary>How a key reads on a keycap: short.</summary>
+    public static string Cap(string key) => key switch
+    {
+        "MouseLeft" => "LMB",
+        "MouseRight" => "RMB",
+        "MouseMiddle" => "MMB",
+        _ => Label(key),
     };
 }

@@ -14,6 +14,7 @@ namespace Canopy.Game.Core;
 public sealed class MainMenu : Behaviour
 {
     public const int LowMemoryMB = 2048;
+    /// <summary>The grow room's shelves, one pot file each: a fresh start away from the play scene deletes them all.</summary>
     public const int PotFiles = 4;
 
     public float fakeLoadingTime = 5f;
@@ -22,8 +23,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>The loading panel.</summary>
     public GameObject? loading;
     public Text? loadingText;
-    /// <summary>The pot files' name before their shelf number.</summary>
-    public string path = TestNewJson.PotFilePrefix;
     /// <summary>Web pages, from the content's settings; opened only when absolute http or https.</summary>
     public string PrivacyPolicyUrl = "", StudioPageUrl = "";
     /// <summary>The run's launch state (the loading count shows once a run).</summary>
@@ -35,7 +34,6 @@ public sealed class MainMenu : Behaviour
     public bool SessionStart { get => Session.SessionStart; set => Session.SessionStart = value; }
 
     private Routine? fakeLoading, playLoading;
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     protected override void Awake()
     {
@@ -80,7 +78,7 @@ public sealed class MainMenu : Behaviour
             SetLoadingText(LoadingCount(progress));
         }
         SetLoadingText("Loading complete!");
-        yield return HalfSecond;
+        yield return StaticVariables.waitZeroFiveSec;
         loading?.SetActive(false);
         SetLoadingText("Loading...");
         AdManager.Instance?.ShowMediumRectangleBanner(true);
@@ -168,9 +166,5 @@ public sealed class MainMenu : Behaviour
     public void Quit() => Engine.RequestQuit();
 
     /// <summary>Deletes the pot files "PotNumber0" to "PotNumber3" where they exist.</summary>
-    public void deleteAllPlantsData()
-    {
-        for (int i = 0; i < PotFiles; i++)
-            if (FileHandler.DeleteAt(FileHandler.GetDataFolderPath(path + i.ToString(System.Globalization.CultureInfo.InvariantCulture)))) Debug.Log("Exists");
-    }
+    public void deleteAllPlantsData() => TestNewJson.DeletePotFiles(PotFiles);
 }

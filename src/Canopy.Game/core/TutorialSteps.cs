@@ -71,14 +71,11 @@ public sealed class TutorialSteps : Behaviour
     /// <summary>How far the handle nudges forward, in the joystick's canvas units, while the walk lesson shows it.</summary>
     public float HandleNudge = 60f;
 
-    /// <summary>The grow room's shelves: a restart away from the play scene deletes the files of all of them.</summary>
-    private const int WorldShelves = 4;
     private Routine? turnGuide;
     private bool wayToDoorLive;
     private Action<float>? nudgeHandle;
     private int handleTween;
     private static readonly WaitForSeconds TurnGuidePoll = new(0.1f), TurnGuideSettle = new(0.01f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>The walk lesson's hint, shown a second after it begins.</summary>
     public const string WalkHint = "Drag Joystick to move";
@@ -181,7 +178,7 @@ public sealed class TutorialSteps : Behaviour
 
     private IEnumerator FreeJoystickLater()
     {
-        yield return OneSecond;
+        yield return StaticVariables.waitOneSec;
         if (JoyStick != null)
         {
             JoyStick.AxisOptions = AxisOptions.Both;
@@ -342,7 +339,7 @@ public sealed class TutorialSteps : Behaviour
         Prefs.SetInt(GameManager1.TutorialCompleteKey, 0);
         // In the play scene the pot-file keeper drops its records too, so its next commit does not write them back.
         if (TestNewJson.Instance is { } keeper) keeper.deleteAllPlantsData();
-        else TestNewJson.DeletePotFiles(WorldShelves);
+        else TestNewJson.DeletePotFiles(MainMenu.PotFiles);
         GameManager1.Instance?.ClearData();
     }
 

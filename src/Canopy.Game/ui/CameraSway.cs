@@ -13,7 +13,7 @@ public sealed class CameraSway : Behaviour
     /// <summary>Seconds of one whole swing.</summary>
     public float Period = 24f;
 
-    private Vector3 homePosition, homeEuler;
+    private Vector3 homePosition, homeEuler, homeRight;
     private bool hasHome;
     private float t;
 
@@ -21,6 +21,7 @@ public sealed class CameraSway : Behaviour
     {
         homePosition = Transform.Position;
         homeEuler = Transform.EulerAngles;
+        homeRight = Vector3.Transform(Vector3.UnitX, MathX.Euler(0f, homeEuler.Y, 0f));
         hasHome = true;
     }
 
@@ -30,7 +31,6 @@ public sealed class CameraSway : Behaviour
         t += Time.UnscaledDeltaTime;
         float s = MathF.Sin(t / Period * MathF.Tau);
         Transform.EulerAngles = new Vector3(homeEuler.X, homeEuler.Y + s * YawAmplitude, homeEuler.Z);
-        var right = Vector3.Transform(Vector3.UnitX, MathX.Euler(0f, homeEuler.Y, 0f));
-        Transform.Position = homePosition + right * (s * DriftAmplitude);
+        Transform.Position = homePosition + homeRight * (s * DriftAmplitude);
     }
 }

@@ -15,67 +15,16 @@ public sealed class KeyLabel : Behaviour
 
     private Text? text;
     private KeyText? keys;
-    // The template cut into its plain pieces and the actions between them, once; and the bindings last shown.
-    private List<string>? pieces, actions;
-    private readonly List<IReadOnlyList<string>> shownKeys = new();
-    private readonly System.Text.StringBuilder sb = new();
 
-    protected override void OnEnable() => Refresh(force: true);
+    protected override void OnEnable() => Refresh();
 
-    protected override void Update() => Refresh(force: false);
+    protected override void Update() => Refresh();
 
-    private void Refresh(bool force)
+    private void Refresh()
     {
         text ??= GetComponent<Text>();
         if (text == null) return;
-        if (!FirstKeyOnly)
-        {
-            keys ??= new KeyText(Engine.Input);
-            text.Value = keys.Fill(Template);
-            return;
-        }
-        if (pieces == null || actions == null) Cut(out pieces, out actions);
-        if (!force && shownKeys.Count == actions.Count)
-        {
-            bool same = true;
-            for (int n = 0; n < actions.Count && same; n++) same = ReferenceEquals(Engine.Input.KeysOf(actions[n]), shownKeys[n]);
-            if (same) return;
-        }
-        shownKeys.Clear();
-        sb.Clear();
-        for (int n = 0; n < pieces.Count; n++)
-        {
-            sb.Append(pieces[n]);
-            if (n >= actions.Count) continue;
-            var bound = Engine.Input.KeysOf(actions[n]);
-            shownKeys.Add(bound);
-            sb.Append(bound.Count > 0 ? Cap(bound[0]) : actions[n]);
-        }
-        text.Value = sb.ToString();
+        if (keys == null || keys.FirstKeyOnly != FirstKeyOnly) keys = new KeyText(Engine.Input, FirstKeyOnly);
+        text.Value = keys.Fill(Template);
     }
-
-    private void Cut(out List<string> plain, out List<string> named)
-    {
-        plain = new List<string>();
-        named = new List<string>();
-        int i = 0;
-        while (true)
-        {
-            int open = Template.IndexOf('{', i);
-            int close = open < 0 ? -1 : Template.IndexOf('}', open + 1);
-            if (open < 0 || close < 0) { plain.Add(Template.Substring(i)); return; }
-            plain.Add(Template.Substring(i, open - i));
-            named.Add(Template.Substring(open + 1, close - open - 1));
-            i = close + 1;
-        }
-    }
-
-    /// <summary>How a key reads on a keycap: short.</summary>
-    public static string Cap(string key) => key switch
-    {
-        "MouseLeft" => "LMB",
-        "MouseRight" => "RMB",
-        "MouseMiddle" => "MMB",
-        _ => KeyText.Label(key),
-    };
 }

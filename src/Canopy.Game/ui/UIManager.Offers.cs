@@ -68,7 +68,7 @@ public partial class UIManager
     private static void Show(Button? b, bool shown) => b?.GameObject.SetActive(shown);
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
     /// <summary>A price per unit as the panels show it: up to two decimals.</summary>
-    public static string Decimal(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string Decimal(float v) => Canopy.Game.UI.ItemInfo.Decimal(v);
 
     /// <summary>Every listener of the two panels' buttons removed.</summary>
     public void UnbindOfferButtons()
